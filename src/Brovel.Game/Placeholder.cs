@@ -1,0 +1,2 @@
+namespace Brovel.Game;
+internal static class GameAssembly { }

@@ -1,0 +1,2 @@
+namespace Brovel.Platform;
+internal static class PlatformAssembly { }
