@@ -1,6 +1,95 @@
+using System.Reflection;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+
 namespace Brovel.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("Brovel " + AppVersion);
+            return 0;
+        }
+        try
+        {
+            if (options.ArtSheet != null || options.SoundSheet != null) return Sheets.Write(options);
+            return options.Headless ? RunHeadless(options) : WindowHost.Run(options);
+        }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 2;
+        }
+    }
+
+    /// The version shown in the main menu.
+    public static string AppVersion =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+
+    /// Ad unit ids come from the build (see the project file).
+    public static string AdUnit(string purpose)
+    {
+        var key = purpose switch { "banner" => "BannerAdUnitId", "gameover" => "GameOverAdUnitId", _ => "QuestSkipAdUnitId" };
+        foreach (var m in typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (m.Key == key && m.Value != null) return m.Value;
+        return "";
+    }
+
+    /// The store of this run: --save-dir, else the user's data folder; problems reported on stderr.
+    public static Store OpenStore(Options o) => Store.Open(o.SaveDir ?? Store.DefaultDirectory(), Console.Error.WriteLine);
+
+    private static int RunHeadless(Options o)
+    {
+        var scripted = new List<ScriptLine>();
+        var host = new HeadlessHost(new HostOptions
+        {
+            Seed = o.Seed ?? 1,
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+            Store = OpenStore(o),
+            App = new HeadlessApplication(AppVersion),
+            EchoLog = o.Log,
+        });
+        GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameScenes.RegisterAutomation(automation);
+        if (o.Script != null)
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(o.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ScriptError($"cannot read script '{o.Script}': {e.Message}");
+            }
+            scripted = automation.Parse(lines);
+        }
+        var scene = o.Scene ?? GameScenes.FirstScene(host.Store);
+        if (!host.Scenes.Exists(scene))
+            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+        host.Start(scene);
+        automation.RunHeadless(scripted);
+        if (o.Dump != null) automation.WriteDump(o.Dump);
+        return 0;
+    }
 }

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Brovel.Platform;
+
+namespace Brovel.Desktop;
+
+/// Command-line options; any mistake is one clear line and exit status 2.
+public sealed class Options
+{
+    public bool Headless { get; private set; }
+    public ulong? Seed { get; private set; }
+    public string? SaveDir { get; private set; }
+    public string? Scene { get; private set; }
+    public string? Script { get; private set; }
+    public string? Dump { get; private set; }
+    public bool Log { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool NoAudio { get; private set; }
+    public int Width { get; private set; } = 1080;
+    public int Height { get; private set; } = 1920;
+    public bool AdsFail { get; private set; }
+    public string? ArtSheet { get; private set; }
+    public string? SoundSheet { get; private set; }
+    public int? BenchFrames { get; private set; }
+    public int Warm { get; private set; } = 120;
+    public bool Uncapped { get; private set; }
+    public bool Baseline { get; private set; }
+
+    public const string Usage = """
+        Usage: Brovel [options]
+          --headless              run without a window (automation mode)
+          --seed N                seed of the random source (default: from the clock in a window, 1 headless)
+          --save-dir DIR          keep the saved game in DIR instead of the user's data folder
+          --scene NAME            start in this scene (mainmenu, gamescene, shop, firstplay)
+          --script FILE           run an automation script (in the window too; the game stays open after it)
+          --dump FILE             write the state as JSON when the script ends (headless)
+          --log                   echo the game's debug log to stderr
+          --resolution WxH        size of the virtual portrait screen (default 1080x1920)
+          --no-audio              run silent
+          --ads ok|fail           the simulated ad network serves adverts, or fails to load them
+          --art-sheet FILE.png    paint every sprite, labelled with its id, into one sheet and exit
+          --sound-sheet DIR       write every sound as DIR/<id>.wav and exit
+          --bench-frames N        measure N frames in the window and print the figures (with --warm W, --uncapped, --baseline)
+          --version               print the version and exit
+          --help                  print this help and exit
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ScriptError($"option {a} needs a value (see --help)");
+                return args[++i];
+            }
+            int IntValue(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ScriptError($"option {a} needs a whole number of at least {min}, got '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--seed":
+                    var s = Value();
+                    if (!ulong.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new ScriptError($"option --seed needs a whole number from 0, got '{s}'");
+                    o.Seed = seed;
+                    break;
+                case "--save-dir": o.SaveDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--dump": o.Dump = Value(); break;
+                case "--log": o.Log = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--resolution":
+                    var r = Value();
+                    var parts = r.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
+                        || w < 90 || h < 160 || w > 8192 || h > 8192)
+                        throw new ScriptError($"option --resolution needs WxH between 90x160 and 8192x8192, got '{r}'");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "--ads":
+                    var ads = Value();
+                    o.AdsFail = ads switch
+                    {
+                        "fail" => true,
+                        "ok" => false,
+                        _ => throw new ScriptError($"option --ads takes ok or fail, got '{ads}'"),
+                    };
+                    break;
+                case "--art-sheet": o.ArtSheet = Value(); break;
+                case "--sound-sheet": o.SoundSheet = Value(); break;
+                case "--bench-frames": o.BenchFrames = IntValue(1); break;
+                case "--warm": o.Warm = IntValue(0); break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--baseline": o.Baseline = true; break;
+                default: throw new ScriptError($"unknown option '{a}' (see --help)");
+            }
+        }
+        if (o.Dump != null && !o.Headless) throw new ScriptError("option --dump goes with --headless");
+        return o;
+    }
+}

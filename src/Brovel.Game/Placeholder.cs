@@ -1,2 +1,0 @@
-namespace Brovel.Game;
-internal static class GameAssembly { }

@@ -1,0 +1,17 @@
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// The registry of the game's scenes and the game's own automation commands.
+public static class GameScenes
+{
+    public static void RegisterAll(SceneDirector scenes)
+    {
+        scenes.Register("sample", SampleScene.Build);
+    }
+
+    /// Where the application opens.
+    public static string FirstScene(Store store) => "sample";
+
+    public static void RegisterAutomation(Automation automation) { }
+}

@@ -1,0 +1,100 @@
+namespace Brovel.Platform;
+
+/// Headless adverts: each rewarded advert ends as the script said (`ad reward|close|fail-load|fail-show`), default reward.
+public sealed class ScriptedAdClient : IAdClient
+{
+    private readonly MainThreadQueue _queue;
+    private readonly Queue<string> _outcomes = new();
+
+    public ScriptedAdClient(MainThreadQueue queue) => _queue = queue;
+
+    public static readonly string[] Outcomes = ["reward", "close", "fail-load", "fail-show"];
+
+    /// The outcome of the next advert to load or show.
+    public void Next(string outcome) => _outcomes.Enqueue(outcome);
+
+    /// Everything the game asked of the client, for tests and the dump.
+    public List<string> Calls { get; } = new();
+
+    public string UnitId(string purpose) => "test-" + purpose;
+
+    public void Initialize(Action? done)
+    {
+        Calls.Add("initialize");
+        if (done != null) _queue.Post(done);
+    }
+
+    public IBannerAd CreateBanner(string adUnitId)
+    {
+        Calls.Add("banner-create");
+        return new Banner(this);
+    }
+
+    public IRewardedAd CreateRewarded(string adUnitId)
+    {
+        Calls.Add("rewarded-create");
+        return new Rewarded(this);
+    }
+
+    private string Peek() => _outcomes.Count > 0 ? _outcomes.Peek() : "reward";
+
+    private sealed class Banner(ScriptedAdClient c) : IBannerAd
+    {
+        public bool Shown { get; private set; }
+
+        public void Load()
+        {
+            c.Calls.Add("banner-load");
+            Shown = true;
+        }
+
+        public void Destroy()
+        {
+            c.Calls.Add("banner-destroy");
+            Shown = false;
+        }
+    }
+
+    private sealed class Rewarded(ScriptedAdClient c) : IRewardedAd
+    {
+        public event Action<string>? FailedToLoad;
+        public event Action? Opening;
+        public event Action<string>? FailedToShow;
+        public event Action<string, double>? UserEarnedReward;
+        public event Action? Closed;
+
+        public bool IsLoaded { get; private set; }
+
+        public void Load()
+        {
+            c.Calls.Add("rewarded-load");
+            if (c.Peek() == "fail-load")
+            {
+                c._outcomes.Dequeue();
+                c._queue.Post(() => FailedToLoad?.Invoke("no fill"));
+                return;
+            }
+            c._queue.Post(() => IsLoaded = true);
+        }
+
+        public void Show()
+        {
+            c.Calls.Add("rewarded-show");
+            if (!IsLoaded)
+            {
+                c._queue.Post(() => FailedToShow?.Invoke("not loaded"));
+                return;
+            }
+            IsLoaded = false;
+            var outcome = c._outcomes.Count > 0 ? c._outcomes.Dequeue() : "reward";
+            if (outcome == "fail-show")
+            {
+                c._queue.Post(() => FailedToShow?.Invoke("scripted failure"));
+                return;
+            }
+            c._queue.Post(() => Opening?.Invoke());
+            if (outcome == "reward") c._queue.Post(() => UserEarnedReward?.Invoke("Reward", 1));
+            c._queue.Post(() => Closed?.Invoke());
+        }
+    }
+}

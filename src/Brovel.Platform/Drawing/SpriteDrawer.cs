@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Brovel.Platform;
+
+/// Draws one sprite of the art catalogue at its object, tinted, optionally mirrored.
+public sealed class SpriteDrawer : Component
+{
+    /// Catalogue id of the sprite; null or empty draws nothing.
+    public string? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool MirrorX { get; set; }
+
+    /// Sorting layer by name: "Background" lies under "Default", which lies under "Foreground".
+    public string Layer { get; set; } = "Default";
+
+    /// Order within the layer; higher draws on top.
+    public int Order { get; set; }
+
+    /// Size in world units; zero means the sprite's own size.
+    public Vector2 Size { get; set; }
+
+    /// Repeat the texture over Size and shift it by TextureOffset (in texture lengths).
+    public bool Tiled { get; set; }
+
+    /// The material's texture offset, for a scrolling background.
+    public Vector2 TextureOffset { get; set; }
+
+    /// The layers in drawing order, bottom first.
+    public static readonly string[] Layers = ["Background", "Default", "Foreground", "Effects"];
+
+    /// Index of a layer name in Layers; unknown names draw with "Default".
+    public static int LayerIndex(string layer)
+    {
+        for (var i = 0; i < Layers.Length; i++)
+            if (Layers[i] == layer) return i;
+        return 1;
+    }
+}

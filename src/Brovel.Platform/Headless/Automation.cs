@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Brovel.Platform;
+
+/// A bad line in an automation script, or a bad argument: reported as one line, exit status 2.
+public sealed class ScriptError(string message) : Exception(message);
+
+/// One parsed script line.
+public sealed record ScriptLine(int Number, string Command, string[] Args)
+{
+    public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
+
+    public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw Error($"{what} must be a whole number, got '{Args[i]}'");
+        if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
+        return v;
+    }
+
+    public float Float(int i, string what)
+    {
+        if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw Error($"{what} must be a number, got '{Args[i]}'");
+        return v;
+    }
+}
+
+/// Runs automation scripts against a host, one command per line, and writes state dumps.
+/// Commands hand back the frames they need, so the window host can run them at its own pace.
+public sealed class Automation
+{
+    /// A command: checks its line when the script is read, and runs it later, yielding once per frame it needs.
+    public sealed record Command(string Usage, int ArgCount, Action<ScriptLine> Check, Func<ScriptLine, IEnumerable<int>> Run);
+
+    private readonly Dictionary<string, Command> _commands = new();
+    private readonly List<(string Name, Action<Utf8JsonWriter> Write)> _sections = new();
+    private UiButton? _press;
+
+    public Automation(GameHost host)
+    {
+        Host = host;
+        AddBuiltins();
+    }
+
+    public GameHost Host { get; }
+
+    /// The scripted pointer: fed to the host's input before every frame.
+    public bool Down { get; private set; }
+    public Vector2 Pointer { get; private set; }
+
+    public IReadOnlyDictionary<string, Command> Commands => _commands;
+
+    public void AddCommand(string name, Command command) => _commands[name] = command;
+
+    /// Adds a field to every dump.
+    public void AddDumpSection(string name, Action<Utf8JsonWriter> write) => _sections.Add((name, write));
+
+    /// Reads a whole script, checking every line before anything runs.
+    public List<ScriptLine> Parse(IEnumerable<string> lines)
+    {
+        var result = new List<ScriptLine>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var text = raw;
+            var hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            var name = parts[0];
+            if (!_commands.TryGetValue(name, out var cmd))
+                throw new ScriptError($"script line {n}: unknown command '{name}' (known: {string.Join(", ", _commands.Keys.Order())})");
+            var line = new ScriptLine(n, name, parts[1..]);
+            if (line.Args.Length != cmd.ArgCount)
+                throw line.Error($"takes {cmd.ArgCount} argument(s): {name} {cmd.Usage}");
+            cmd.Check(line);
+            result.Add(line);
+        }
+        return result;
+    }
+
+    /// Runs parsed lines; yields once before each frame the caller must run.
+    public IEnumerable<int> Run(List<ScriptLine> script)
+    {
+        foreach (var line in script)
+            foreach (var f in _commands[line.Command].Run(line))
+                yield return f;
+    }
+
+    /// Runs a whole script on a headless host.
+    public void RunHeadless(List<ScriptLine> script)
+    {
+        foreach (var _ in Run(script)) StepFrame();
+    }
+
+    /// One frame with the scripted pointer.
+    public void StepFrame()
+    {
+        BeforeFrame();
+        Host.Step();
+    }
+
+    /// Feeds the scripted pointer and any press to the host; call right before its frame.
+    public void BeforeFrame()
+    {
+        Host.Input.Feed(Down, Pointer);
+        var p = _press;
+        _press = null;
+        p?.Press();
+    }
+
+    /// The pressable button with that name, or null.
+    public UiButton? FindButton(string name)
+    {
+        var scene = Host.Scenes.Active;
+        if (scene == null) return null;
+        foreach (var b in scene._buttons)
+            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
+        return null;
+    }
+
+    private static IEnumerable<int> Once(Action a)
+    {
+        a();
+        yield break;
+    }
+
+    private static void NoCheck(ScriptLine _) { }
+
+    /// The tap of a screen point: touch begins in one frame, ends in the next.
+    public IEnumerable<int> TapAt(Vector2 p)
+    {
+        Down = true;
+        Pointer = p;
+        yield return 0;
+        Down = false;
+        yield return 0;
+    }
+
+    private void AddBuiltins()
+    {
+        AddCommand("frames", new Command("N", 1, l => l.Int(0, "N", 0, 10_000_000), l => FramesOf(l.Int(0, "N"))));
+        AddCommand("tap", new Command("X Y", 2, l => { l.Float(0, "X"); l.Float(1, "Y"); },
+            l => TapAt(new Vector2(l.Float(0, "X"), l.Float(1, "Y")))));
+        AddCommand("drag", new Command("X1 Y1 X2 Y2 N", 5, l => { l.Float(0, "X1"); l.Float(1, "Y1"); l.Float(2, "X2"); l.Float(3, "Y2"); l.Int(4, "N", 1, 100_000); },
+            l => DragOf(new Vector2(l.Float(0, "X1"), l.Float(1, "Y1")), new Vector2(l.Float(2, "X2"), l.Float(3, "Y2")), l.Int(4, "N"))));
+        AddCommand("press", new Command("NAME", 1, NoCheck, PressOf));
+        AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V")))));
+        AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V")))));
+        AddCommand("dump", new Command("FILE", 1, NoCheck, l => Once(() => WriteDump(l.Args[0], l))));
+        AddCommand("ad", new Command("OUTCOME", 1, l =>
+        {
+            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{l.Args[0]}'");
+        }, l => Once(() =>
+        {
+            if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
+            else if (Host.Ads is IScriptableAds d) d.Next(l.Args[0]);
+        })));
+    }
+
+    private static IEnumerable<int> FramesOf(int n)
+    {
+        for (var i = 0; i < n; i++) yield return 0;
+    }
+
+    private IEnumerable<int> DragOf(Vector2 from, Vector2 to, int n)
+    {
+        Down = true;
+        Pointer = from;
+        yield return 0;
+        for (var i = 1; i <= n; i++)
+        {
+            Pointer = Vector2.Lerp(from, to, i / (float)n);
+            yield return 0;
+        }
+        Down = false;
+        yield return 0;
+    }
+
+    private IEnumerable<int> PressOf(ScriptLine l)
+    {
+        var b = FindButton(l.Args[0]);
+        if (b == null)
+        {
+            var known = string.Join(", ", PressableNames());
+            throw l.Error($"no active, enabled button named '{l.Args[0]}' (pressable now: {(known.Length == 0 ? "none" : known)})");
+        }
+        _press = b;
+        yield return 0;
+    }
+
+    /// Names of the buttons a press can reach now.
+    public IEnumerable<string> PressableNames()
+    {
+        var scene = Host.Scenes.Active;
+        if (scene == null) yield break;
+        foreach (var b in scene._buttons)
+            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
+    }
+
+    /// Writes the state dump as JSON.
+    public void WriteDump(string path, ScriptLine? line = null)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var stream = File.Create(path);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            WriteState(w);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            var where = line != null ? $"script line {line.Number}: dump: " : "";
+            throw new ScriptError($"{where}cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// The whole state as one JSON object.
+    public void WriteState(Utf8JsonWriter w)
+    {
+        var host = Host;
+        w.WriteStartObject();
+        w.WriteNumber("frame", host.Time.Frame);
+        w.WriteString("scene", host.Scenes.ActiveName);
+        w.WriteNumber("timeScale", host.Time.TimeScale);
+        w.WriteNumber("gameTime", Math.Round(host.Time.GameTime, 6));
+        w.WriteNumber("errors", host.ErrorCount);
+        w.WriteStartArray("log");
+        foreach (var l in host.Log.Lines) w.WriteStringValue(l);
+        w.WriteEndArray();
+        w.WriteStartObject("store");
+        foreach (var (key, v) in host.Store.Entries)
+        {
+            w.WriteStartObject(key);
+            w.WriteString("type", v.Type == StoreValueType.Int ? "int" : "float");
+            if (v.Type == StoreValueType.Int) w.WriteNumber("value", v.IntValue);
+            else if (float.IsFinite(v.FloatValue)) w.WriteNumber("value", v.FloatValue);
+            else w.WriteString("value", v.FloatValue.ToString(CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteStartArray("buttons");
+        foreach (var n in PressableNames()) w.WriteStringValue(n);
+        w.WriteEndArray();
+        w.WriteStartObject("labels");
+        var scene = host.Scenes.Active;
+        if (scene != null)
+        {
+            var seen = new HashSet<string>();
+            foreach (var r in scene.Roots) WriteLabels(r, w, seen);
+        }
+        w.WriteEndObject();
+        if (host.Audio is RecordingAudio rec)
+        {
+            w.WriteStartArray("sounds");
+            foreach (var s in rec.Played.TakeLast(50)) w.WriteStringValue(s);
+            w.WriteEndArray();
+        }
+        if (host.Ads is ScriptedAdClient ads)
+        {
+            w.WriteStartArray("adCalls");
+            foreach (var c in ads.Calls.TakeLast(50)) w.WriteStringValue(c);
+            w.WriteEndArray();
+        }
+        foreach (var (name, write) in _sections)
+        {
+            w.WritePropertyName(name);
+            write(w);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteLabels(SceneObject o, Utf8JsonWriter w, HashSet<string> seen)
+    {
+        if (!o.ActiveSelf) return;
+        var label = o.Get<TextLabel>();
+        if (label != null && label.Enabled && seen.Add(o.Name)) w.WriteString(o.Name, label.Text);
+        foreach (var c in o.Children) WriteLabels(c, w, seen);
+    }
+}
+
+/// An advert client whose outcomes a script can choose.
+public interface IScriptableAds
+{
+    void Next(string outcome);
+}

@@ -1,2 +1,0 @@
-namespace Brovel.Platform;
-internal static class PlatformAssembly { }

@@ -1,0 +1,118 @@
+namespace Brovel.Platform;
+
+/// What a host is made with; everything has a headless default.
+public sealed class HostOptions
+{
+    public ulong Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public Store? Store { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public Func<MainThreadQueue, IAdClient>? Ads { get; init; }
+    public IApplication? App { get; init; }
+    public ITextMeasurer? Text { get; init; }
+    public bool EchoLog { get; init; }
+}
+
+/// Runs scenes frame by frame and owns every service a scene reaches: clock, input, random, store, audio, ads, log.
+public class GameHost
+{
+    private static readonly Lazy<FontMetrics> s_fonts = new(() => new FontMetrics());
+
+    public GameHost(HostOptions? options = null)
+    {
+        var o = options ?? new HostOptions();
+        Random = new Rng(o.Seed);
+        Screen = new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
+        Store = o.Store ?? Store.InMemory();
+        Audio = o.Audio ?? new RecordingAudio();
+        MainThread = new MainThreadQueue();
+        Ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
+        App = o.App ?? new HeadlessApplication("1.0");
+        Text = o.Text ?? s_fonts.Value;
+        Log.Echo = o.EchoLog;
+        Messages = new MessageBus(this);
+        Ui = new UiSystem(this);
+        Input.Bind(Ui);
+        Scenes = new SceneDirector(this);
+    }
+
+    public Clock Time { get; } = new();
+    public Rng Random { get; }
+    public TouchInput Input { get; } = new();
+    public Store Store { get; }
+    public SceneDirector Scenes { get; }
+    public DebugLog Log { get; } = new();
+    public ScreenInfo Screen { get; }
+    public IAudioOutput Audio { get; }
+    public IAdClient Ads { get; }
+    public IApplication App { get; }
+    public ITextMeasurer Text { get; }
+    public MessageBus Messages { get; }
+    public UiSystem Ui { get; }
+    public MainThreadQueue MainThread { get; }
+
+    /// Exceptions caught from game code so far (each also wrote a log line).
+    public int ErrorCount { get; internal set; }
+
+    /// Scene-wide hooks the host runs after the frame's removals (the desktop host draws then).
+    public event Action? FrameEnded;
+
+    /// Loads the first scene at once.
+    public void Start(string scene) => Scenes.LoadNow(scene);
+
+    /// One frame, in the fixed order: callbacks, input, starts, ticks, routines, contacts, removals, store.
+    public void Step()
+    {
+        MainThread.Drain(this);
+        Time.Advance();
+        Input.BeginFrame();
+        var scene = Scenes.Active;
+        if (scene != null)
+        {
+            Ui.Process(Input);
+            scene.RunStarts();
+            scene.RunTicks();
+            scene.Routines.RunDue();
+            var dt = Time.FrameTime;
+            var anims = scene._animations;
+            for (var i = 0; i < anims.Count; i++) anims[i].Advance(dt);
+            scene.Contacts.Run();
+            scene.RunRemovals();
+        }
+        Scenes.FinishFrame();
+        Store.Flush();
+        FrameEnded?.Invoke();
+    }
+
+    internal void Guard<T>(T target, Action<T> call) where T : Component
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            ReportError(target, "", e);
+        }
+    }
+
+    internal void Guard<T>(T target, SceneObject other, Action<T, SceneObject> call) where T : Component
+    {
+        try
+        {
+            call(target, other);
+        }
+        catch (Exception e)
+        {
+            ReportError(target, "contact", e);
+        }
+    }
+
+    internal void ReportError(Component where, string what, Exception e)
+    {
+        ErrorCount++;
+        var name = where.IsAttached ? where.Object.Name : "?";
+        Log.Write("Error in " + where.GetType().Name + " on " + name + (what.Length > 0 ? " (" + what + ")" : "") + ": " + e.GetType().Name + ": " + e.Message);
+    }
+}

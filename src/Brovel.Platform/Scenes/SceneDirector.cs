@@ -1,0 +1,92 @@
+namespace Brovel.Platform;
+
+/// Builds a scene's objects from scene data.
+public sealed class SceneBuilder
+{
+    internal SceneBuilder(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+    public GameHost Host => Scene.Host;
+
+    /// A new root object of the scene.
+    public SceneObject Object(string name, string tag = "Untagged") => Scene.Add(new SceneObject(name, tag));
+
+    /// Adds a ready-made object tree as a root.
+    public SceneObject Add(SceneObject root) => Scene.Add(root);
+}
+
+/// Loads scenes whole by name from the registry of scene builders.
+public sealed class SceneDirector
+{
+    private readonly GameHost _host;
+    private readonly Dictionary<string, Action<SceneBuilder>> _builders = new();
+    private string? _pending;
+
+    internal SceneDirector(GameHost host) => _host = host;
+
+    /// The scene shown now.
+    public Scene? Active { get; private set; }
+
+    public string ActiveName => Active?.Name ?? "";
+
+    /// Raised after a scene has been built and set up, before its first frame; passes the scene name.
+    public event Action<string>? Loaded;
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    public bool Exists(string name) => _builders.ContainsKey(name);
+
+    public void Register(string name, Action<SceneBuilder> build) => _builders[name] = build;
+
+    /// Requests the named scene; it replaces the active one at the end of this frame.
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _host.Log.Write("There is no scene named " + name);
+            return;
+        }
+        _pending = name;
+    }
+
+    /// Unloading in the background: the next load replaces the scene anyway, so there is nothing left to do.
+    public void UnloadInBackground(string name)
+    {
+        if (name != ActiveName) _host.Log.Write("Scene " + name + " is not loaded");
+    }
+
+    public bool LoadPending => _pending != null;
+
+    internal void FinishFrame()
+    {
+        if (_pending == null) return;
+        var name = _pending;
+        _pending = null;
+        LoadNow(name);
+    }
+
+    internal void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException("unknown scene " + name);
+        Active?.Unload();
+        _host.Ui.SceneChanged();
+        var scene = new Scene(_host, name);
+        Active = scene;
+        build(new SceneBuilder(scene));
+        scene.Begin();
+        var handlers = Loaded;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)h)(name);
+            }
+            catch (Exception e)
+            {
+                _host.Log.Write("Error in a scene-loaded handler: " + e.Message);
+                _host.ErrorCount++;
+            }
+        }
+    }
+}

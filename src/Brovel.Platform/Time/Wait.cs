@@ -1,0 +1,20 @@
+namespace Brovel.Platform;
+
+/// What a timed routine waits for: seconds of scaled game time, or the next frame.
+public readonly struct Wait
+{
+    private Wait(double seconds, bool nextFrame)
+    {
+        SecondsToWait = seconds;
+        IsNextFrame = nextFrame;
+    }
+
+    public double SecondsToWait { get; }
+    public bool IsNextFrame { get; }
+
+    /// Resume in the first later frame whose game time has reached now + s.
+    public static Wait Seconds(double s) => new(s, false);
+
+    /// Resume in the next frame, whatever the time scale.
+    public static Wait NextFrame => new(0, true);
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Brovel.Platform;
+
+/// The root of a user-interface tree: over the whole screen, or a panel placed in the world.
+public sealed class Canvas : Component
+{
+    /// False: laid out over the virtual screen. True: a panel of Size pixels centred on the object in the world.
+    public bool InWorld { get; set; }
+
+    /// Size in canvas pixels of a world panel.
+    public Vector2 Size { get; set; } = new(1080, 1920);
+
+    /// Canvas pixels per world unit of a world panel.
+    public float PixelsPerUnit { get; set; } = 216;
+
+    /// Screen canvases with higher order draw on top; every screen canvas lies over every world panel.
+    public int SortOrder { get; set; }
+
+    /// Canvas-space rectangle of the whole canvas.
+    internal Rect CanvasRect => InWorld ? new Rect(Vector2.Zero, Size) : new Rect(Vector2.Zero, new Vector2(Host.Screen.Width, Host.Screen.Height));
+
+    /// Maps a canvas pixel to a virtual screen pixel.
+    public Vector2 ToScreen(Vector2 canvasPixel)
+    {
+        if (!InWorld) return canvasPixel;
+        var cam = Object.Scene?.MainCamera;
+        var world = Object.Position + (canvasPixel - Size * 0.5f) / PixelsPerUnit * Object.WorldScale;
+        return cam == null ? world : cam.WorldToScreen(world);
+    }
+
+    /// Screen pixels per canvas pixel.
+    public float ScreenScale
+    {
+        get
+        {
+            if (!InWorld) return 1f;
+            var cam = Object.Scene?.MainCamera;
+            return cam == null ? 1f : cam.PixelsPerUnit / PixelsPerUnit * Object.WorldScale.X;
+        }
+    }
+}
+
+/// An axis-aligned rectangle, origin bottom-left.
+public readonly record struct Rect(Vector2 Min, Vector2 Size)
+{
+    public Vector2 Max => Min + Size;
+    public Vector2 Centre => Min + Size * 0.5f;
+    public bool Contains(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X <= Min.X + Size.X && p.Y <= Min.Y + Size.Y;
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Brovel.Platform;
+
+/// A drawn user-interface element; one that takes input can be hit by a touch.
+public abstract class UiWidget : Component
+{
+    /// Touches over this widget count as over the interface, and reach its button.
+    public bool TakesInput { get; set; } = true;
+
+    public Color Color { get; set; } = Color.White;
+}
+
+/// A sprite drawn into its rectangle.
+public sealed class UiImage : UiWidget
+{
+    public string? Sprite { get; set; }
+
+    /// Keep the sprite's proportions inside the rectangle.
+    public bool PreserveAspect { get; set; }
+}
+
+public enum TextAlign
+{
+    TopLeft, Top, TopRight,
+    Left, Centre, Right,
+    BottomLeft, Bottom, BottomRight,
+}
+
+/// A text label; with BestFit the largest whole size between MinSize and MaxSize that fits its rectangle is used.
+public sealed class TextLabel : UiWidget
+{
+    private string _text = "";
+    private string? _laidText;
+    private Vector2 _laidSize;
+    private int _laidFont, _laidMin, _laidMax;
+    private bool _laidBest, _laidBold;
+    private readonly List<string> _lines = new();
+
+    public TextLabel() => TakesInput = false;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// The size used without best fit.
+    public int FontSize { get; set; } = 40;
+    public bool BestFit { get; set; }
+    public int MinSize { get; set; } = 10;
+
+    /// The best-fit maximum size.
+    public int MaxSize { get; set; } = 80;
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Centre;
+
+    /// Wrap words onto further lines when they do not fit the width.
+    public bool Wrap { get; set; } = true;
+
+    /// The size the last layout used (the best-fit result, or FontSize).
+    public int FittedSize { get; private set; }
+
+    /// The laid-out lines.
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            Layout();
+            return _lines;
+        }
+    }
+
+    /// Lays the text out for its rectangle; cheap when nothing changed since the last call.
+    public void Layout()
+    {
+        var rect = Object.Get<UiRect>();
+        var size = rect?.CanvasRect.Size ?? new Vector2(10000, 10000);
+        if (ReferenceEquals(_laidText, _text) && _laidSize == size && _laidFont == FontSize && _laidMin == MinSize
+            && _laidMax == MaxSize && _laidBest == BestFit && _laidBold == Bold) return;
+        _laidText = _text;
+        _laidSize = size;
+        _laidFont = FontSize;
+        _laidMin = MinSize;
+        _laidMax = MaxSize;
+        _laidBest = BestFit;
+        _laidBold = Bold;
+        var m = Host.Text;
+        if (!BestFit)
+        {
+            FittedSize = FontSize;
+            TextLayout.Wrap(m, _text, FontSize, Bold, Wrap ? size.X : float.PositiveInfinity, _lines);
+            return;
+        }
+        FittedSize = TextLayout.BestFit(m, _text, MinSize, MaxSize, Bold, size, Wrap, _lines);
+    }
+}
+
+/// A pressable button; its press handlers run when a touch that began on it ends on it.
+public sealed class UiButton : Component
+{
+    private readonly List<Action> _handlers = new();
+
+    /// False: the button shows its disabled look and ignores presses.
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Color PressedTint { get; set; } = new(0.72f, 0.72f, 0.72f);
+    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
+
+    /// Sprites shown instead of tints, where set.
+    public string? PressedSprite { get; set; }
+    public string? DisabledSprite { get; set; }
+
+    /// A touch is held on the button now.
+    public bool Held { get; internal set; }
+
+    /// The mouse hovers over the button.
+    public bool Hovered { get; internal set; }
+
+    /// Adds a press handler (scene data binds behaviour operations here).
+    public UiButton OnPress(Action handler)
+    {
+        _handlers.Add(handler);
+        return this;
+    }
+
+    public int HandlerCount => _handlers.Count;
+
+    /// Runs the press handlers, as a click would.
+    public void Press()
+    {
+        if (!Interactable || !ActiveAndEnabled) return;
+        var host = Host;
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            try
+            {
+                _handlers[i]();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(this, "button " + Object.Name, e);
+            }
+        }
+    }
+
+    /// The tint to draw with now.
+    public Color CurrentTint => !Interactable ? DisabledTint : Held ? PressedTint : Hovered ? HoverTint : NormalTint;
+}
