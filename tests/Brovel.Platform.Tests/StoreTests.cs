@@ -260,8 +260,23 @@ public sealed class StoreTests : IDisposable
         }
 
         Assert.Equal(499, store.GetInt("frame"));
-        Assert.True(store.HasChanges);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
         Assert.Single(_reports);
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_damaged_backup_starts_empty_and_keeps_the_backup()
+    {
+        var dir = NewDir();
+        File.WriteAllText(StorePath(dir) + ".bak", "{\"format\":1,");
+
+        var store = Open(dir);
+
+        Assert.Empty(store.Entries);
+        var line = Assert.Single(_reports);
+        var kept = Assert.Single(Directory.GetFiles(dir, Store.FileName + ".bak.damaged-*"));
+        Assert.Contains(kept, line);
+        Assert.Equal("{\"format\":1,", File.ReadAllText(kept));
     }
 
     [Fact]

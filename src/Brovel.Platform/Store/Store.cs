@@ -93,21 +93,20 @@ public sealed class Store
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(report);
-        var path = Path.Combine(Path.GetFullPath(directory), FileName);
-        var backupPath = path + ".bak";
-
+        string path;
         try
         {
+            path = Path.Combine(Path.GetFullPath(directory), FileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            report($"store: cannot use the folder {Path.GetDirectoryName(path)} ({e.Message}); " +
-                   "the game runs without saving.");
-            var memoryOnly = new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), path, report);
-            memoryOnly.MarkSaveFailing();
+            report($"store: cannot use the folder \"{directory}\" ({e.Message}); the game runs without saving.");
+            var memoryOnly = new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), null, report);
             return memoryOnly;
         }
+
+        var backupPath = path + ".bak";
 
         var main = Load(path);
         if (main.Values != null)
