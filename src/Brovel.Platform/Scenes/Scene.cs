@@ -67,17 +67,17 @@ public sealed class Scene
     public SceneObject Make(Template template, Vector2 position, float rotation = 0, SceneObject? parent = null)
     {
         var obj = template.Create();
-        obj.LocalPosition = position;
-        obj.LocalRotation = rotation;
-        if (parent != null && parent._scene == this)
+        if (parent != null && parent._scene == this && !parent._removed)
         {
+            // placed before it joins, so its set-up already sees where it stands
+            obj.LocalPosition = parent.InverseTransformPoint(position);
+            obj.LocalRotation = rotation - parent.Rotation;
             obj.SetParent(parent, keepWorld: false);
-            obj.Position = position;
-            obj.Rotation = rotation;
-            Attach(obj);
         }
         else
         {
+            obj.LocalPosition = position;
+            obj.LocalRotation = rotation;
             Add(obj);
         }
         return obj;
