@@ -16,6 +16,34 @@ public sealed class GameTexts : Behaviour
     public static int Healed;
     public static int ammocollected;
 
+    public TextLabel? Scoretext;
+    public TextLabel? Killtext;
+    public TextLabel? Distancetext;
+
+    // the texts last shown, rebuilt only when a counter changes
+    private int _shownScore = -1, _shownKills = -1, _shownDistance = -1;
+
+    public override void SetUp() => ResetCounters();
+
+    public override void Tick()
+    {
+        if (Scoretext != null && _shownScore != Score)
+        {
+            _shownScore = Score;
+            Scoretext.Text = "Score: " + Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Killtext != null && _shownKills != Kills)
+        {
+            _shownKills = Kills;
+            Killtext.Text = "Kills: " + Kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Distancetext != null && _shownDistance != Distance)
+        {
+            _shownDistance = Distance;
+            Distancetext.Text = "Distance: " + Distance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     /// Every counter back to 0, as at the start of a run.
     public static void ResetCounters()
     {

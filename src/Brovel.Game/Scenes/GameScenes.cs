@@ -8,10 +8,14 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector scenes)
     {
         scenes.Register("sample", SampleScene.Build);
+        scenes.Register("gamescene", GameScene.Build);
     }
 
     /// Where the application opens.
     public static string FirstScene(Store store) => "sample";
 
-    public static void RegisterAutomation(Automation automation) { }
+    public static void RegisterAutomation(Automation automation)
+    {
+        BattleAutomation.Register(automation);
+    }
 }
