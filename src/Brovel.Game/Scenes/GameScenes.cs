@@ -17,5 +17,6 @@ public static class GameScenes
     public static void RegisterAutomation(Automation automation)
     {
         BattleAutomation.Register(automation);
+        EntityAutomation.Register(automation);
     }
 }
