@@ -137,9 +137,11 @@ public sealed class Enemy : Behaviour
         }
     }
 
-    private void DirectionMoving()
+    private void DirectionMoving() => DirectionMoving(Random.Range(0, 4));
+
+    /// One attempt to start a move in direction d (0 up, 1 down, 2 right, 3 left); a blocked one is dropped.
+    internal void DirectionMoving(int d)
     {
-        var d = Random.Range(0, 4);
         var p = Entity.Position;
         var c = Mathx.Trunc(p.X) + 2;
         var r = Mathx.Trunc(p.Y) + 4;
@@ -190,6 +192,9 @@ public sealed class Enemy : Behaviour
             downNow = false;
             oldpos.Y -= 1;
         }
+        // The slide already carries the tank down one row; driving toward the lowered target at the same
+        // time would take it down twice, off the cell it claimed. It drives on once the rows are shifted.
+        if (gameTiles.started) return;
         var ox = Mathx.Trunc(oldpos.X);
         var oy = Mathx.Trunc(oldpos.Y);
         Vector2 goal;

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
+using Brovel.Game.Scenes;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Enemies;
+
+/// A run of "gamescene" on the headless host with an open field, and hands to place enemy tanks and items.
+public sealed class EnemyField : IDisposable
+{
+    private EnemyField(ulong seed, Action<Store>? store)
+    {
+        var s = Store.InMemory();
+        store?.Invoke(s);
+        Host = new HeadlessHost(new HostOptions { Seed = seed, Store = s });
+        GameScenes.RegisterAll(Host.Scenes);
+        Host.Start("gamescene");
+        Host.Frames(1);
+        Field = BattleDebug.Field(Host) ?? throw new InvalidOperationException("gamescene has no battlefield");
+        for (var c = 0; c < 5; c++)
+            for (var r = 0; r <= 8; r++) BattleDebug.SetCell(Field, c, r, 0);
+        Host.Frames(1);
+    }
+
+    public HeadlessHost Host { get; }
+    public gameTiles Field { get; }
+    public Scene Scene => Host.Scenes.Active!;
+    public SceneObject Tank => Field.Tank;
+    public health Health => Field.health;
+    public ammoManager Ammo => Field.ammoManager;
+
+    /// A run on an all-empty field, the tank on cell (2, 4).
+    public static EnemyField Open(ulong seed = 1, Action<Store>? store = null) => new(seed, store);
+
+    public void Dispose() => Assert.Equal(0, Host.ErrorCount);
+
+    public void SetCell(int c, int r, int code) => BattleDebug.SetCell(Field, c, r, code);
+
+    public obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
+
+    public Enemy SpawnEnemy(int type, int c, int r)
+    {
+        var entity = EntityAutomation.SpawnEnemy(Field, c, r, type)!;
+        return entity.Child(0).Get<Enemy>()!;
+    }
+
+    public itemManager SpawnItem(int type, int c, int r)
+        => EntityAutomation.SpawnItem(Field, c, r, type)!.Get<itemManager>()!;
+
+    public void Frames(int n) => Host.Frames(n);
+
+    public void Seconds(double s) => Host.Frames((int)Math.Round(s * 60));
+
+    /// The standing cell of an enemy tank.
+    public static (int C, int R) CellOf(Enemy e)
+    {
+        var p = e.Entity.Position;
+        return (Mathx.Trunc(p.X) + 2, Mathx.Trunc(p.Y) + 4);
+    }
+
+    /// Projectiles in flight fired by this object.
+    public List<bullet> ShotsOf(SceneObject firer)
+        => Scene.Behaviours.OfType<bullet>().Where(b => b.Object.Exists && b.spawnObject == firer).ToList();
+
+    /// An object with a trigger area and no behaviour, to stand in a flame.
+    public SceneObject Dummy(Vector2 at, string tag = "Untagged")
+    {
+        var o = new SceneObject("Dummy", tag);
+        o.Add<CircleCollider>(c => c.Radius = 0.1f);
+        o.LocalPosition = at;
+        return Scene.Add(o);
+    }
+}

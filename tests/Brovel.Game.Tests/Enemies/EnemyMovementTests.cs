@@ -1,0 +1,158 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Enemies;
+
+public sealed class EnemyMovementTests
+{
+    // What stands in the way: nothing, a block, water, the tank, another enemy.
+    [Theory]
+    [InlineData(4, 2, 2, null, 4, 2)]     // column 4, right: off the field
+    [InlineData(0, 2, 3, null, 0, 2)]     // column 0, left
+    [InlineData(1, 8, 0, null, 1, 8)]     // row 8, up: never into row 9
+    [InlineData(1, 0, 1, null, 1, 0)]     // row 0, down
+    [InlineData(2, 5, 1, "tank", 2, 5)]   // down onto the tank's position
+    [InlineData(1, 4, 2, "tank", 1, 4)]   // right onto the tank's position
+    [InlineData(3, 7, 3, "stone", 3, 7)]
+    [InlineData(3, 7, 3, "water", 3, 7)]
+    [InlineData(3, 7, 3, "enemy", 3, 7)]  // a cell another enemy holds
+    [InlineData(3, 7, 3, null, 2, 7)]
+    [InlineData(3, 7, 2, null, 4, 7)]
+    [InlineData(3, 7, 0, null, 3, 8)]
+    [InlineData(3, 7, 1, null, 3, 6)]
+    public void A_move_goes_only_into_a_free_neighbour_cell_of_the_field(int c, int r, int d, string? obstacle, int ec, int er)
+    {
+        using var run = EnemyField.Open();
+        var (tc, tr) = d switch { 0 => (c, r + 1), 1 => (c, r - 1), 2 => (c + 1, r), _ => (c - 1, r) };
+        if (obstacle == "stone") run.SetCell(tc, tr, 1);
+        if (obstacle == "water") run.SetCell(tc, tr, 3);
+        if (obstacle == "enemy") run.SpawnEnemy(3, tc, tr).FlameThrower.SetActive(false);
+        var enemy = run.SpawnEnemy(3, c, r);
+        enemy.FlameThrower.SetActive(false);
+
+        enemy.DirectionMoving(d);
+        run.Seconds(0.2);
+
+        Assert.Equal((ec, er), EnemyField.CellOf(enemy));
+        Assert.False(enemy.Moving);
+        Assert.False(run.Cell(ec, er).passable);
+        if ((ec, er) != (c, r)) Assert.True(run.Cell(c, r).passable);
+        var p = enemy.Entity.Position;
+        Assert.Equal(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), p);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, -90f)]
+    [InlineData(3, 90f)]
+    public void The_hull_faces_the_move_and_down_faces_up(int d, float facing)
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(1, 1, 6);
+        enemy.DirectionMoving(d);
+        Assert.True(enemy.Moving);
+        Assert.Equal(facing, enemy.Object.Rotation);
+        run.Frames(7);
+        Assert.False(enemy.Moving);
+    }
+
+    [Fact]
+    public void The_first_move_comes_two_to_three_seconds_after_the_tank_appears()
+    {
+        using var run = EnemyField.Open(seed: 3);
+        var enemies = Enumerable.Range(0, 5).Select(c => run.SpawnEnemy(3, c, 7)).ToList();
+        foreach (var e in enemies) e.FlameThrower.SetActive(false);
+        var start = enemies.Select(e => e.Entity.Position).ToList();
+
+        run.Seconds(1.98);
+        Assert.Equal(start, enemies.Select(e => e.Entity.Position));
+        run.Seconds(1.1);
+        Assert.NotEqual(start, enemies.Select(e => e.Entity.Position));
+    }
+
+    [Theory]
+    [InlineData(0, 2, 1, 6)]   // up, a third of the way: ends in the claimed cell, one row lower
+    [InlineData(0, 4, 1, 6)]   // up, two thirds of the way
+    [InlineData(2, 2, 2, 5)]   // right
+    [InlineData(1, 4, 1, 4)]   // down
+    public void A_move_under_way_when_a_scroll_begins_ends_in_the_cell_it_claimed(int d, int framesBefore, int ec, int er)
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(3, 1, 6);
+        enemy.FlameThrower.SetActive(false);
+        var claimed = d switch { 0 => run.Cell(1, 7), 1 => run.Cell(1, 5), _ => run.Cell(2, 6) };
+        run.Frames(1);
+        enemy.DirectionMoving(d);
+        run.Frames(framesBefore);
+
+        run.Field.MoveRowsDown();
+        run.Host.RunUntil(() => !gameTiles.started && !enemy.Moving, 2, "the scroll and the move to end");
+
+        Assert.Equal((ec, er), EnemyField.CellOf(enemy));
+        Assert.Same(claimed, run.Cell(ec, er));
+        Assert.False(claimed.passable);
+        Assert.Equal(new Vector2(ec - 2, er - 4), enemy.Entity.Position);
+        Assert.Single(run.Host.Log.Lines, l => l == "true");
+    }
+
+    [Fact]
+    public void While_the_field_scrolls_no_move_starts()
+    {
+        using var run = EnemyField.Open(seed: 5);
+        var enemy = run.SpawnEnemy(3, 0, 0);
+        enemy.FlameThrower.SetActive(false);
+        run.Seconds(1.9);
+        run.Field.Enabled = false;  // a scroll that never ends
+        gameTiles.started = true;
+        var before = enemy.Entity.Position;
+        run.Seconds(10);
+        Assert.Equal(before, enemy.Entity.Position);
+        gameTiles.started = false;
+    }
+
+    // Many tanks wandering a walled field with scrolls in between: the grid and the tanks always agree.
+    [Fact]
+    public void Wandering_tanks_never_share_a_cell_enter_blocks_or_row_9_or_drive_onto_the_tank()
+    {
+        using var run = EnemyField.Open(seed: 11);
+        var rng = new Rng(99);
+        for (var i = 0; i < 8; i++) run.SetCell(rng.Range(0, 5), rng.Range(0, 9), rng.Range(1, 4));
+        var cells = new List<(int, int)>();
+        for (var c = 0; c < 5; c++)
+            for (var r = 0; r <= 8; r++)
+                if (run.Cell(c, r).passable && (c, r) != (2, 4)) cells.Add((c, r));
+        var enemies = new List<Enemy>();
+        for (var i = 0; i < 12; i++)
+        {
+            var (c, r) = cells[rng.Range(0, cells.Count)];
+            cells.Remove((c, r));
+            var e = run.SpawnEnemy(3, c, r);
+            e.FlameThrower.SetActive(false);
+            enemies.Add(e);
+        }
+
+        for (var frame = 0; frame < 60 * 120; frame++)
+        {
+            if (frame % 1500 == 1499) run.Field.MoveRowsDown();
+            run.Frames(1);
+            run.Health.hitpoints = 8;
+            var live = enemies.Where(e => e.Object.Exists).ToList();
+            foreach (var e in live) Assert.True(e.Entity.Position.Y <= 4f, "an enemy entered row 9");
+            if (gameTiles.started || live.Any(e => e.Moving)) continue;
+            var standing = live.Select(EnemyField.CellOf).ToList();
+            Assert.Equal(standing.Count, standing.Distinct().Count());
+            foreach (var (c, r) in standing)
+            {
+                var record = run.Cell(c, r);
+                Assert.False(record.passable, $"cell ({c}, {r}) of an enemy is passable");
+                Assert.True(record.destroyed, $"an enemy stands on an intact block at ({c}, {r})");
+                Assert.False(record.type == 3, $"an enemy stands in water at ({c}, {r})");
+            }
+            foreach (var e in live) Assert.False(Mathx.SamePosition(e.Entity.Position, run.Tank.Position), "an enemy drove onto the tank");
+        }
+        Assert.Contains(enemies, e => e.Object.Exists);
+    }
+}
