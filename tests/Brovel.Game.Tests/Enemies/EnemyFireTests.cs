@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Enemies;
+
+public sealed class EnemyFireTests
+{
+    // The tank stands on cell (2, 4), world (0, 0).
+    [Theory]
+    [InlineData(2, 8, 0f, -10f, 180f)]   // straight above: straight down
+    [InlineData(2, 0, 0f, 10f, 0f)]      // straight below: straight up
+    [InlineData(4, 4, -10f, 0f, 90f)]    // same row, to the right: sideways left
+    [InlineData(0, 4, 10f, 0f, -90f)]    // same row, to the left: sideways right
+    public void A_tracker_fires_along_the_line_to_the_tank_as_soon_as_it_appears(int c, int r, float vx, float vy, float turret)
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(2, c, r);
+
+        var shot = Assert.Single(run.ShotsOf(enemy.Object));
+        Assert.Equal((vx, vy), (shot.speedX, shot.speedY));
+        Assert.Equal(0, shot.Type);
+        Assert.Equal(turret, enemy.Object.Child(0).Rotation, 3);
+    }
+
+    [Fact]
+    public void A_tracker_on_the_tanks_own_cell_holds_its_fire_and_aims_again_later()
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(2, 2, 4);
+        Assert.Empty(run.ShotsOf(enemy.Object));
+        run.Seconds(3.1);
+        Assert.Empty(run.ShotsOf(enemy.Object));
+
+        run.Tank.Position = new Vector2(0, -3);
+        run.Host.RunUntil(() => run.ShotsOf(enemy.Object).Count > 0, 3.1, "the tracker to fire again");
+        var shot = run.ShotsOf(enemy.Object)[0];
+        Assert.Equal(10f, new Vector2(shot.speedX, shot.speedY).Length(), 3);
+        Assert.True(shot.speedY < 0, "the tank is below the tracker");
+        Assert.DoesNotContain(run.Scene.Behaviours.OfType<bullet>(), b => float.IsNaN(b.speedX) || float.IsNaN(b.speedY));
+    }
+
+    [Fact]
+    public void A_random_fire_tank_fires_at_speed_10_into_every_quarter_every_one_to_two_seconds()
+    {
+        using var run = EnemyField.Open(seed: 4);
+        run.SetCell(2, 5, 3); run.SetCell(2, 3, 3); run.SetCell(1, 4, 3); run.SetCell(3, 4, 3);
+        var enemy = run.SpawnEnemy(1, 0, 8);
+        var shots = new HashSet<bullet>();
+        var frames = new List<long>();
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            foreach (var b in run.ShotsOf(enemy.Object))
+                if (shots.Add(b)) frames.Add(run.Host.Time.Frame);
+            run.Frames(1);
+            run.Health.hitpoints = 8;
+            run.Host.Time.TimeScale = 1;
+        }
+
+        Assert.All(shots, b => Assert.Equal(10f, new Vector2(b.speedX, b.speedY).Length(), 3));
+        var quarters = shots.Select(b => (b.speedX >= 0, b.speedY >= 0)).Distinct().Count();
+        Assert.Equal(4, quarters);
+        Assert.InRange(shots.Max(b => MathF.Abs(b.speedX)), 9f, 10f);
+        Assert.InRange(shots.Min(b => MathF.Abs(b.speedX)), 0f, 1f);
+        var gaps = frames.Zip(frames.Skip(1), (a, b) => b - a).ToList();
+        Assert.InRange(gaps.Min(), 60, 120);
+        Assert.InRange(gaps.Max(), 60, 121);
+    }
+
+    // A flamethrower on cell (2, 5) with its turret held pointing down at the tank on (2, 4).
+    private static Enemy FlameAbove(EnemyField run)
+    {
+        var enemy = run.SpawnEnemy(3, 2, 5);
+        enemy.rotation = 180;
+        enemy.Object.Child(0).Rotation = 180;
+        return enemy;
+    }
+
+    [Fact]
+    public void The_flame_costs_the_tank_one_hit_point_every_half_second()
+    {
+        using var run = EnemyField.Open();
+        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        run.Seconds(0.45);
+        Assert.Equal(8, run.Health.hitpoints);
+        Assert.True(flame.Colliding);
+        run.Seconds(0.15);
+        Assert.Equal(7, run.Health.hitpoints);
+        run.Seconds(1.0);
+        Assert.Equal(5, run.Health.hitpoints);
+    }
+
+    [Fact]
+    public void The_flames_timer_is_shared_by_everything_in_it()
+    {
+        using var run = EnemyField.Open();
+        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        run.Frames(2);
+        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice
+        run.Seconds(1.0);
+        Assert.InRange(run.Health.hitpoints, 3, 5);
+    }
+
+    [Fact]
+    public void Nothing_burns_behind_the_own_tank_in_the_flames_list()
+    {
+        using var run = EnemyField.Open();
+        var enemy = FlameAbove(run);
+        var flame = enemy.FlameThrower.Get<flameThrower>()!;
+        flame.collider.Insert(0, enemy.Object.Get<Collider>()!);
+        run.Seconds(2);
+        Assert.Equal(8, run.Health.hitpoints);
+        Assert.Equal(6, enemy.health);
+    }
+
+    [Fact]
+    public void After_a_second_thing_leaves_the_flame_the_tank_in_it_takes_no_damage()
+    {
+        using var run = EnemyField.Open();
+        FlameAbove(run);
+        var dummy = run.Dummy(new Vector2(0.2f, 0.3f));
+        run.Seconds(0.2);
+        dummy.LocalPosition = new Vector2(3, 3);
+        run.Seconds(2);
+        Assert.Equal(8, run.Health.hitpoints);
+    }
+
+    [Fact]
+    public void An_enemy_burnt_to_death_by_another_earns_the_player_nothing()
+    {
+        using var run = EnemyField.Open();
+        run.Tank.Position = new Vector2(0, -4);
+        var burner = run.SpawnEnemy(3, 1, 7);
+        burner.rotation = -90;
+        burner.Object.Child(0).Rotation = -90;
+        var victim = run.SpawnEnemy(3, 2, 7);
+        victim.FlameThrower.SetActive(false);
+        var entity = victim.Entity;
+
+        run.Seconds(1.1);
+        Assert.Equal(4, victim.health);
+        run.Host.RunUntil(() => !entity.Exists, 3, "the burnt tank to explode");
+        Assert.Equal((0, 0), (GameTexts.Kills, GameTexts.Score));
+        Assert.True(run.Cell(2, 7).passable);
+    }
+}
