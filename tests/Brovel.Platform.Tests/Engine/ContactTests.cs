@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 
 namespace Brovel.Platform.Tests.Engine;
 
@@ -40,6 +41,33 @@ public sealed class ContactTests
         host.Frames(1);
         Assert.Equal(touch, j.Contains("A.begin:B@1"));
         Assert.Equal(touch, j.Contains("B.begin:A@1"));
+    }
+
+    // The quick bounds check in front of the exact test must never rule out a pair that touches.
+    [Fact]
+    public void TheContactPassAgreesWithTheExactShapeTestForTurnedAndScaledShapes()
+    {
+        var shape = Gen.Select(Gen.Bool, Gen.Float[0.1f, 2f], Gen.Float[0.1f, 2f], Gen.Float[-360f, 360f], Gen.Float[-2f, 2f], Gen.Float[-2f, 2f], Gen.Float[0.5f, 2f]);
+        Gen.Select(shape, shape).Sample((a, b) =>
+        {
+            Collider? ca = null, cb = null;
+            var host = Kit.Run(s =>
+            {
+                SceneObject Make(string name, (bool Box, float W, float H, float Rot, float X, float Y, float Scale) d)
+                {
+                    var o = s.Object(name);
+                    o.LocalPosition = new Vector2(d.X, d.Y);
+                    o.LocalRotation = d.Rot;
+                    o.LocalScale = new Vector2(d.Scale, 1);
+                    o.Add(d.Box ? new BoxCollider { Size = new Vector2(d.W, d.H) } : (Collider)new CircleCollider { Radius = d.W * 0.5f });
+                    return o;
+                }
+                ca = Make("a", a).Get<Collider>();
+                cb = Make("b", b).Get<Collider>();
+            });
+            host.Frames(1);
+            return (host.Scenes.Active!.Contacts.Count == 1) == ca!.Overlaps(cb!);
+        }, iter: 3000);
     }
 
     private static (HeadlessHost Host, SceneObject Shell, SceneObject Tank, List<string> J) Pair(float shellX)
