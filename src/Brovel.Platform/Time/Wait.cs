@@ -15,8 +15,8 @@ public readonly struct Wait
     /// Resume in the first later frame whose game time has reached now + s.
     public static Wait Seconds(double s) => new(s, false);
 
-    /// The same for a single-precision wait, taken at its shortest decimal value, so that 0.3f is 18 frames as 0.3 is.
-    public static Wait Seconds(float s) => new(float.IsFinite(s) && MathF.Abs(s) < 1e9f ? (double)(decimal)s : s, false);
+    /// The same for a float duration, taken as written (0.3f waits exactly 18 frames at 60 Hz).
+    public static Wait Seconds(float s) => new(Clock.AsWritten(s), false);
 
     /// Resume in the next frame, whatever the time scale.
     public static Wait NextFrame => new(0, true);
