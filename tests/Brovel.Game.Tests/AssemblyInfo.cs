@@ -1,2 +1,2 @@
-// The run counters and the scroll flag are process-wide statics of the game: one test at a time.
+// The run counters and the scrolling flag are process-wide, so runs never overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -10,9 +10,6 @@ public sealed class Explosion : StateHandler
         var effect = machine.Object;
         var scene = effect.Scene;
         if (scene == null) return;
-        // the bang goes with the flash, when sound effects are switched on
-        var sound = effect.Get<SoundPlayer>();
-        if (sound != null && scene.Host.Store.GetInt("Setting1", 0) == 1) sound.Play();
         scene.Remove(effect, length);
     }
 }

@@ -12,11 +12,11 @@ public static class EntityTemplates
     /// Six hit-point blocks in a row above the tank, in world units.
     public const float BlockSize = 0.11f;
 
-    public static readonly string[] ExplosionFrames =
-        ["explosion_0", "explosion_1", "explosion_2", "explosion_3", "explosion_4", "explosion_5"];
+    /// Frames per second of the explosion.
+    public const float ExplosionSpeed = 1f / Art.ExplosionFrameSeconds;
 
-    /// Frames per second of the explosion: six frames in half a second.
-    public const float ExplosionSpeed = 12f;
+    // The gun's muzzle, just past the hull's collider: the flame starts here.
+    private const float Muzzle = 0.45f;
 
     /// Hands the battlefield what its new rows make: items, and enemy tanks that fire this projectile.
     public static void Wire(gameTiles field, Template bullet)
@@ -31,22 +31,27 @@ public static class EntityTemplates
     {
         var entity = new SceneObject("Enemy", "Enemy");
         var tank = new SceneObject("EnemyTank", "Enemy");
-        var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = "enemy_body"; d.Size = new Vector2(0.86f, 0.86f); d.Order = 3; });
+        var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.EnemyHull; d.Order = 3; });
         tank.Add<CircleCollider>(c => c.Radius = 0.4f);
         entity.AddChild(tank);
 
         var turretObject = new SceneObject("Turret");
-        var gun = turretObject.Add<SpriteDrawer>(d => { d.Sprite = "enemy_turret"; d.Size = new Vector2(0.86f, 0.86f); d.Order = 5; });
+        var gun = turretObject.Add<SpriteDrawer>(d => { d.Sprite = Art.EnemyTurret; d.Order = 5; });
         tank.AddChild(turretObject);
 
-        // The flame reaches one cell ahead of the gun and stops short of its own hull.
+        // The flame burns into the next cell ahead of the gun and stops short of its own hull.
         var flame = new SceneObject("Flame");
-        flame.LocalPosition = new Vector2(0, 1f);
-        flame.Add<SpriteDrawer>(d => { d.Sprite = "flame"; d.Size = new Vector2(0.6f, 1f); d.Order = 4; d.Layer = "Foreground"; });
-        flame.Add<BoxCollider>(c => c.Size = new Vector2(0.5f, 1f));
+        flame.LocalPosition = new Vector2(0, Muzzle);
+        flame.Add<SpriteDrawer>(d => { d.Sprite = Art.Flame; d.Order = 4; d.Layer = "Foreground"; });
+        flame.Add<BoxCollider>(c => { c.Offset = new Vector2(0, 0.5f); c.Size = new Vector2(0.5f, 0.9f); });
         flame.Add<flameThrower>();
         flame.SetActive(false);
         turretObject.AddChild(flame);
+
+        var shadow = new SceneObject("Shadow");
+        shadow.LocalPosition = new Vector2(0.06f, -0.06f);
+        shadow.Add<SpriteDrawer>(d => { d.Sprite = Art.EnemyShadow; d.Order = 2; });
+        entity.AddChild(shadow);
 
         var display = new SceneObject("Hitpoints");
         display.LocalPosition = new Vector2(0, 0.42f);
@@ -56,7 +61,7 @@ public static class EntityTemplates
         {
             var block = new SceneObject("Block" + i);
             block.LocalPosition = new Vector2((i - 2.5f) * (BlockSize + 0.02f), 0);
-            blocks[i] = block.Add<SpriteDrawer>(d => { d.Sprite = "hp_block"; d.Size = new Vector2(BlockSize, BlockSize); d.Layer = "Foreground"; d.Order = 6; d.Color = new Color(0, 1, 0); });
+            blocks[i] = block.Add<SpriteDrawer>(d => { d.Sprite = Art.HitPointPip; d.Size = new Vector2(BlockSize, BlockSize); d.Layer = "Foreground"; d.Order = 6; d.Color = new Color(0, 1, 0); });
             display.AddChild(block);
         }
 
@@ -76,9 +81,8 @@ public static class EntityTemplates
     public static Template ExplosionEffect() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
-        o.Add<SpriteDrawer>(d => { d.Sprite = ExplosionFrames[0]; d.Size = new Vector2(1.3f, 1.3f); d.Layer = "Effects"; });
-        o.Add<SoundPlayer>(p => p.Clip = "explosion");
-        var state = new AnimationState("explode", ExplosionFrames, ExplosionSpeed);
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.ExplosionFrames[0]; d.Layer = "Effects"; });
+        var state = new AnimationState("explode", Art.ExplosionFrames, ExplosionSpeed);
         state.Handlers.Add(new Explosion());
         o.Add<AnimationStates>(a => a.States.Add(state));
         return o;
@@ -89,14 +93,14 @@ public static class EntityTemplates
     {
         var o = new SceneObject("Item", "Item");
         var look = new SceneObject("Look");
-        look.Add<SpriteDrawer>(d => { d.Sprite = "item_heal"; d.Size = new Vector2(0.7f, 0.7f); d.Order = 2; });
+        look.Add<SpriteDrawer>(d => { d.Sprite = Art.Heal; d.Order = 2; });
         o.AddChild(look);
         o.Add<CircleCollider>(c => c.Radius = 0.35f);
         o.Add<itemManager>(i =>
         {
-            i.Heal = "item_heal";
-            i.ammotype_0_resupply = "item_ammo0";
-            i.ammotype_1_resupply = "item_ammo1";
+            i.Heal = Art.Heal;
+            i.ammotype_0_resupply = Art.AmmoBox0;
+            i.ammotype_1_resupply = Art.AmmoBox1;
         });
         return o;
     });

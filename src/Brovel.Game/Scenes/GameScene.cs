@@ -35,11 +35,11 @@ public static class GameScene
         });
 
         var tank = b.Object("Tank", tag: "Player");
-        tank.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
+        tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
         tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
-        var driving = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.Drive);
-        var pickup = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.Pickup);
-        var gameOverSound = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.GameOver);
+        var driving = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Drive);
+        var pickup = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Pickup);
+        var gameOverSound = tank.Add<SoundPlayer>(p => p.Clip = Sounds.GameOver);
         tank.Add<movement>(m =>
         {
             m.gameTiles = field;
@@ -48,11 +48,11 @@ public static class GameScene
         });
         var hp = tank.Add<health>(h => h.gameOver = gameOverSound);
         var turret = tank.AddChild(new SceneObject("Turret"));
-        turret.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Turret; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
+        turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
         var fireSound = turret.Add<SoundPlayer>();
 
         var music = b.Object("Music");
-        var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = BattleIds.MusicRun; p.Loop = true; });
+        var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
         hp.music = musicPlayer;
 
         var canvasObject = b.Object("Canvas");
@@ -60,14 +60,14 @@ public static class GameScene
 
         var manager = canvasObject.Add<ammoManager>(a =>
         {
-            a.load_0 = BattleIds.Load[0];
-            a.load_1 = BattleIds.Load[1];
-            a.load_2 = BattleIds.Load[2];
-            a.load_3 = BattleIds.Load[3];
-            a.load_4 = BattleIds.Load[4];
+            a.load_0 = Art.Load[0];
+            a.load_1 = Art.Load[1];
+            a.load_2 = Art.Load[2];
+            a.load_3 = Art.Load[3];
+            a.load_4 = Art.Load[4];
         });
-        var ammo0 = AmmoButton(canvasObject, screen, 0, BattleIds.AmmoButton0, manager);
-        var ammo1 = AmmoButton(canvasObject, screen, 1, BattleIds.AmmoButton1, manager);
+        var ammo0 = AmmoButton(canvasObject, screen, 0, Art.AmmoButton0, manager);
+        var ammo1 = AmmoButton(canvasObject, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
         manager.ammotype_0_image = ammo0.Reload;
         manager.ammotype_1_image = ammo1.Reload;
@@ -78,7 +78,7 @@ public static class GameScene
         {
             s.Manager = manager;
             s.gameTiles = field;
-            s.audioClips = BattleIds.Fire;
+            s.audioClips = Sounds.Fire;
             s.audioSource = fireSound;
             s.speed = ShotSpeed;
             s.bullet = BulletTemplate();
@@ -107,16 +107,18 @@ public static class GameScene
     private static Template TileTemplate() => new("Tile", () =>
     {
         var o = new SceneObject("Tile");
-        o.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Ground; d.Layer = "Default"; d.Order = 0; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Ground; d.Layer = "Default"; d.Order = 0; });
         var water = o.Add<FrameAnimation>(a =>
         {
-            a.Frames = BattleIds.WaterFrames;
-            a.FramesPerSecond = 1f / BattleIds.WaterFrameSeconds;
+            a.Frames = Art.WaterFrames;
+            a.FramesPerSecond = 1f / Art.WaterFrameSeconds;
             a.Enabled = false;
         });
         o.Add<Tile>(t =>
         {
-            t.grass = BattleIds.Grass;
+            t.grass = Art.Grass;
+            t.stone_0 = Art.Stone0; t.stone_1 = Art.Stone1; t.stone_2 = Art.Stone2; t.stone_3 = Art.Stone3; t.stone_4 = Art.Stone4;
+            t.dirt_0 = Art.Dirt0; t.dirt_1 = Art.Dirt1; t.dirt_2 = Art.Dirt2;
             t.wateranimator = water;
         });
         return o;
@@ -125,12 +127,12 @@ public static class GameScene
     private static Template BulletTemplate() => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
         o.Add<CircleCollider>(c => c.Radius = 0.12f);
         o.Add<bullet>(x =>
         {
-            x.ammo_0 = BattleIds.Bullet0;
-            x.ammo_1 = BattleIds.Bullet1;
+            x.ammo_0 = Art.Bullet0;
+            x.ammo_1 = Art.Bullet1;
         });
         return o;
     });
@@ -197,7 +199,7 @@ public static class GameScene
                 r.Position = new Vector2(x, 0);
                 r.Size = new Vector2(w, h);
             });
-            blocks[i] = block.Add<UiImage>(img => { img.Sprite = BattleIds.HitPointBlock; img.TakesInput = false; });
+            blocks[i] = block.Add<UiImage>(img => { img.Sprite = Art.HitPointBlock; img.TakesInput = false; });
         }
         return blocks;
     }

@@ -10,20 +10,15 @@ namespace Brovel.Game.Tests.Enemies;
 /// A run of "gamescene" on the headless host with an open field, and hands to place enemy tanks and items.
 public sealed class EnemyField : IDisposable
 {
-    private EnemyField(ulong seed, Action<Store>? store)
+    private EnemyField(GameRun run)
     {
-        var s = Store.InMemory();
-        store?.Invoke(s);
-        Host = new HeadlessHost(new HostOptions { Seed = seed, Store = s });
-        GameScenes.RegisterAll(Host.Scenes);
-        Host.Start("gamescene");
-        Host.Frames(1);
-        Field = BattleDebug.Field(Host) ?? throw new InvalidOperationException("gamescene has no battlefield");
-        for (var c = 0; c < 5; c++)
-            for (var r = 0; r <= 8; r++) BattleDebug.SetCell(Field, c, r, 0);
-        Host.Frames(1);
+        Run = run;
+        Host = run.Host;
+        Field = run.Field;
     }
 
+    /// The battle's own fixture underneath.
+    public GameRun Run { get; }
     public HeadlessHost Host { get; }
     public gameTiles Field { get; }
     public Scene Scene => Host.Scenes.Active!;
@@ -32,9 +27,13 @@ public sealed class EnemyField : IDisposable
     public ammoManager Ammo => Field.ammoManager;
 
     /// A run on an all-empty field, the tank on cell (2, 4).
-    public static EnemyField Open(ulong seed = 1, Action<Store>? store = null) => new(seed, store);
+    public static EnemyField Open(int seed = 1, Action<Store>? store = null) => new(GameRun.Start(Layout.OpenField, seed, store));
 
-    public void Dispose() => Assert.Equal(0, Host.ErrorCount);
+    public void Dispose()
+    {
+        Assert.Equal(0, Host.ErrorCount);
+        Run.Dispose();
+    }
 
     public void SetCell(int c, int r, int code) => BattleDebug.SetCell(Field, c, r, code);
 

@@ -111,14 +111,13 @@ public sealed class EnemyTankTests
     }
 
     [Fact]
-    public void The_explosion_plays_once_and_is_gone_after_its_animation()
+    public void The_explosion_is_gone_after_its_animation()
     {
-        using var run = EnemyField.Open(store: s => s.SetInt("Setting1", 1));
+        using var run = EnemyField.Open();
         var enemy = run.SpawnEnemy(1, 4, 8);
         enemy.HitpointDifference(-6, "Player");
         run.Frames(2);
         var effect = Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
-        Assert.Contains("explosion", run.Host.RecordedAudio!.Played);
 
         var length = effect.Get<AnimationStates>()!.States[0].Length;
         run.Seconds(length - 0.1);

@@ -16,8 +16,8 @@ public sealed class ItemTests
 
     [Theory]
     [InlineData(0, "item_heal")]
-    [InlineData(1, "item_ammo0")]
-    [InlineData(2, "item_ammo1")]
+    [InlineData(1, "item_ammo_0")]
+    [InlineData(2, "item_ammo_1")]
     public void Each_kind_shows_its_look(int kind, string sprite)
     {
         using var run = EnemyField.Open();

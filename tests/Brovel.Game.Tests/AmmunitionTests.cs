@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests;
+
+public sealed class AmmunitionTests
+{
+    // The frame in which the condition first holds.
+    private static long ReadyFrame(GameRun run, Func<bool> condition)
+    {
+        run.RunUntil(condition, 10, "readiness");
+        return run.Host.Time.Frame;
+    }
+
+    [Fact]
+    public void The_first_reload_of_a_run_ends_on_time_although_a_shot_started_a_second_one()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(2, 7, 'd'));
+        var normal = run.Ammo.ammotype_0;
+        Assert.True(normal.reloaded);
+
+        run.TapCell(2, 7);
+        Assert.False(normal.reloaded);
+        // the run's first reload began at set-up, before frame 1; the shot's own reload would end in frame 93
+        Assert.Equal(90, ReadyFrame(run, () => normal.reloaded));
+        Assert.Equal("load_4", run.Ammo.ammotype_0_image!.Sprite);
+    }
+
+    [Fact]
+    public void Switching_away_and_back_restarts_the_reload_and_the_active_button_does_nothing()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        run.Frames(120);
+        var normal = run.Ammo.ammotype_0;
+        var he = run.Ammo.ammotype_1;
+
+        Assert.True(run.Host.Press("Ammo0"));
+        Assert.True(normal.reloaded);
+
+        Assert.True(run.Host.Press("Ammo1"));
+        Assert.True(he.active && !normal.active && !normal.reloaded && !he.reloaded);
+        Assert.Null(run.Ammo.ammotype_0_image!.Sprite);
+        // a press lands between two frames, so its reload counts from the frame before
+        var switched = run.Host.Time.Frame;
+        Assert.True(run.Host.Press("Ammo0"));
+        Assert.Equal(switched + 90, ReadyFrame(run, () => normal.reloaded));
+        Assert.False(he.reloaded);
+    }
+
+    [Fact]
+    public void The_last_shell_leaves_the_type_empty_with_no_reload_and_an_empty_type_cannot_be_chosen()
+    {
+        using var run = GameRun.Start(Layout.AllStone);
+        var he = run.Ammo.ammotype_1;
+        run.Host.Press("Ammo1");
+        for (var i = 0; i < 5; i++)
+        {
+            run.RunUntil(() => he.reloaded, 4, "the reload of shell " + i);
+            run.TapCell(2, 8);
+        }
+        Assert.Equal(0, he.Count);
+        Assert.Equal("0/20", run.Ammo.ammotype_1_text!.Text);
+        Assert.Equal(Color.Clear, run.Ammo.ammotype_1_image!.Color);
+        run.Frames(300);
+        Assert.False(he.reloaded);
+
+        run.Host.Press("Ammo0");
+        run.Host.Press("Ammo1");
+        Assert.True(run.Ammo.ammotype_0.active);
+    }
+
+    [Fact]
+    public void No_reload_advances_while_the_game_is_paused()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        run.Frames(120);
+        var switched = run.Host.Time.Frame;
+        run.Host.Press("Ammo1");
+        run.Frames(99);
+        run.Host.Time.TimeScale = 0;
+        run.Frames(500);
+        Assert.False(run.Ammo.ammotype_1.reloaded);
+        run.Host.Time.TimeScale = 1;
+        Assert.Equal(switched + 500 + 210, ReadyFrame(run, () => run.Ammo.ammotype_1.reloaded));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1.5f, 3.5f)]
+    [InlineData(10, 10, 0.5f, 1.5f)]
+    [InlineData(3, 0, 1.2f, 3.5f)]
+    public void Reload_upgrades_shorten_the_reload_times(int l0, int l1, float r0, float r1)
+    {
+        using var run = GameRun.Start(Layout.OpenField, store: s => { s.SetInt("Upgrade_ammo0", l0); s.SetInt("Upgrade_ammo1", l1); });
+        Assert.Equal(r0, run.Ammo.ammotype_0.reloadtime, 5);
+        Assert.Equal(r1, run.Ammo.ammotype_1.reloadtime, 5);
+        Assert.Equal("10/20", run.Ammo.ammotype_0_text!.Text);
+    }
+
+    [Fact]
+    public void Buttons_stand_at_the_right_edge_by_default_and_where_stored_otherwise_even_at_0()
+    {
+        using (var run = GameRun.Start(Layout.OpenField))
+        {
+            Near(new Vector2(820.8f, 1100.4f), run.Ammo.Buttons[0].Position);
+            Near(new Vector2(820.8f, 679.2f), run.Ammo.Buttons[1].Position);
+        }
+        using var stored = GameRun.Start(Layout.OpenField, store: s => { s.SetFloat("ammo0_X", 0); s.SetFloat("ammo0_Y", 300); s.SetInt("Upgrade_Ammorack", 2); });
+        Assert.Equal(new Vector2(0, 300), stored.Ammo.Buttons[0].Position);
+        Near(new Vector2(820.8f, 679.2f), stored.Ammo.Buttons[1].Position);
+        Assert.Equal("5/30", stored.Ammo.ammotype_1_text!.Text);
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual)
+        => Assert.True(Vector2.Distance(expected, actual) < 0.001f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests;
+
+public sealed class AutomationTests
+{
+    // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
+    private static JsonElement RunScript(params string[] lines)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameScenes.RegisterAutomation(automation);
+        var script = automation.Parse(lines);
+        host.Start("gamescene");
+        var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            automation.RunHeadless(script);
+            automation.WriteDump(file);
+            return JsonDocument.Parse(File.ReadAllText(file)).RootElement.Clone();
+        }
+        finally
+        {
+            File.Delete(file);
+            Brovel.Game.Battlefield.gameTiles.started = false;
+        }
+    }
+
+    [Fact]
+    public void A_script_sets_cells_taps_them_and_the_dump_shows_grid_tank_ammo_entities_and_counters()
+    {
+        var d = RunScript("frames 1", "set-cell 2 6 2", "set-cell 2 5 0", "tap-cell 2 6", "frames 40", "set-cell 1 4 0", "tap-cell 1 4", "frames 30");
+
+        var cell = d.GetProperty("grid")[2][6];
+        Assert.Equal(2, cell.GetProperty("type").GetInt32());
+        Assert.Equal(1, cell.GetProperty("destructionLevel").GetInt32());
+        Assert.False(cell.GetProperty("passable").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, d.GetProperty("grid")[0][9].ValueKind);
+        Assert.Equal(5, d.GetProperty("grid").GetArrayLength());
+        Assert.Equal(10, d.GetProperty("grid")[4].GetArrayLength());
+
+        var tank = d.GetProperty("tank");
+        Assert.Equal((-1.0, 0.0, 90.0, 8), (tank.GetProperty("x").GetDouble(), tank.GetProperty("y").GetDouble(), tank.GetProperty("rotation").GetDouble(), tank.GetProperty("hitpoints").GetInt32()));
+
+        var ammo = d.GetProperty("ammo");
+        Assert.Equal(9, ammo[0].GetProperty("Count").GetInt32());
+        Assert.True(ammo[0].GetProperty("active").GetBoolean());
+        Assert.Equal(3.5, ammo[1].GetProperty("reloadtime").GetDouble());
+
+        var entity = Assert.Single(d.GetProperty("entities").EnumerateArray());
+        Assert.Equal("Player", entity.GetProperty("tag").GetString());
+        Assert.True(entity.GetProperty("alive").GetBoolean());
+        Assert.Equal(0, d.GetProperty("counters").GetProperty("Score").GetInt32());
+        Assert.Equal(10, d.GetProperty("counters").EnumerateObject().Count());
+        Assert.Equal("9/20", d.GetProperty("labels").GetProperty("Ammo0Count").GetString());
+    }
+
+    [Theory]
+    [InlineData("set-cell 5 0 1", "script line 2: set-cell: C must be from 0 to 4, got 5")]
+    [InlineData("set-cell 0 0 4", "script line 2: set-cell: CODE must be from 0 to 3, got 4")]
+    [InlineData("set-cell 0 x 1", "script line 2: set-cell: R must be a whole number, got 'x'")]
+    [InlineData("tap-cell 1", "script line 2: tap-cell: takes 2 argument(s): tap-cell C R")]
+    public void Bad_arguments_name_the_line(string line, string message)
+    {
+        var e = Assert.Throws<ScriptError>(() => RunScript("frames 1", line));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Row_9_can_be_set_only_while_the_field_scrolls()
+    {
+        var e = Assert.Throws<ScriptError>(() => RunScript("frames 1", "set-cell 0 9 1"));
+        Assert.Equal("script line 2: set-cell: row 9 holds cells only while the field scrolls", e.Message);
+    }
+}
