@@ -29,6 +29,7 @@ public class GameHost
         MainThread = new MainThreadQueue();
         Ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
         App = o.App ?? new HeadlessApplication("1.0");
+        if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
         Log.Echo = o.EchoLog;
         Messages = new MessageBus(this);
@@ -57,6 +58,70 @@ public class GameHost
 
     /// Scene-wide hooks the host runs after the frame's removals (the desktop host draws then).
     public event Action? FrameEnded;
+
+    /// The back key (Esc on the desktop) was pressed.
+    public event Action? BackPressed;
+
+    /// The window gained (true) or lost (false) the input focus.
+    public event Action<bool>? FocusChanged;
+
+    /// The application is about to end (window closed or quit requested); raised once, the store is written after it.
+    public event Action? Quitting;
+
+    /// True once Quitting has been raised.
+    public bool IsQuitting { get; private set; }
+
+    /// Tells the game that the back key was pressed.
+    public void RaiseBack() => Raise(BackPressed, "back key");
+
+    /// Tells the game that the window gained or lost the focus.
+    public void RaiseFocus(bool focused)
+    {
+        var handlers = FocusChanged;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)h)(focused);
+            }
+            catch (Exception e)
+            {
+                ReportHostEventError("focus", e);
+            }
+        }
+    }
+
+    /// Tells the game that the application ends, once, then writes the store so nothing said in the handlers is lost.
+    public void RaiseQuitting()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Raise(Quitting, "quitting");
+        Store.Flush();
+    }
+
+    private void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)h)();
+            }
+            catch (Exception e)
+            {
+                ReportHostEventError(what, e);
+            }
+        }
+    }
+
+    private void ReportHostEventError(string what, Exception e)
+    {
+        ErrorCount++;
+        Log.Write("Error in a " + what + " handler: " + e.GetType().Name + ": " + e.Message);
+    }
 
     /// Loads the first scene at once.
     public void Start(string scene) => Scenes.LoadNow(scene);
