@@ -8,10 +8,15 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector scenes)
     {
         scenes.Register("sample", SampleScene.Build);
+        scenes.Register("mainmenu", MainMenuScene.Build);
     }
 
     /// Where the application opens.
-    public static string FirstScene(Store store) => "sample";
+    public static string FirstScene(Store store)
+    {
+        // the first-start redirect to the tutorial goes here, before the menu
+        return "mainmenu";
+    }
 
     public static void RegisterAutomation(Automation automation) { }
 }
