@@ -88,9 +88,9 @@ public sealed class GameTexts : Behaviour
             Add(store, slot + "_destroyBlocks", BlocksDestroied);
             Add(store, slot + "_destroyDirt", dirtDestroied);
             Add(store, slot + "_destroyStone", stoneDestroied);
-            Raise(store, slot + "_score_oneRun", Score);
-            Raise(store, slot + "_distance_oneRun", Distance);
-            Raise(store, slot + "_destroyBlocks_oneRun", BlocksDestroied);
+            Best(store, slot + "_score_oneRun", Score);
+            Best(store, slot + "_distance_oneRun", Distance);
+            Best(store, slot + "_destroyBlocks_oneRun", BlocksDestroied);
         }
         Raise(store, "Highscore", Score);
         Raise(store, "Highkills", Kills);
@@ -98,6 +98,9 @@ public sealed class GameTexts : Behaviour
     }
 
     private static void Add(Store store, string key, int amount) => store.SetInt(key, store.GetInt(key, 0) + amount);
+
+    // every slot key is written after a run, the best single run kept
+    private static void Best(Store store, string key, int value) => store.SetInt(key, Math.Max(store.GetInt(key, 0), value));
 
     // a record moves only when strictly beaten
     private static void Raise(Store store, string key, int value)
