@@ -29,6 +29,9 @@ public sealed class GameTexts : Behaviour
 
     private Action? _onQuitting;
 
+    // the texts last shown, rebuilt only when a counter changes
+    private int _shownScore = -1, _shownKills = -1, _shownDistance = -1;
+
     /// Whether the current run has been saved already.
     public static bool RunSaved => s_runSaved;
 
@@ -58,9 +61,21 @@ public sealed class GameTexts : Behaviour
 
     public override void Tick()
     {
-        if (Scoretext != null) Scoretext.Text = "Score: " + Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Killtext != null) Killtext.Text = "Kills: " + Kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Distancetext != null) Distancetext.Text = "Distance: " + Distance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Scoretext != null && _shownScore != Score)
+        {
+            _shownScore = Score;
+            Scoretext.Text = "Score: " + Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Killtext != null && _shownKills != Kills)
+        {
+            _shownKills = Kills;
+            Killtext.Text = "Kills: " + Kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Distancetext != null && _shownDistance != Distance)
+        {
+            _shownDistance = Distance;
+            Distancetext.Text = "Distance: " + Distance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// Ends the run's bookkeeping: adds the counters to every quest slot's progress and raises the records.

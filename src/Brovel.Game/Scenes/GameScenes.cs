@@ -9,6 +9,7 @@ public static class GameScenes
     {
         scenes.Register("sample", SampleScene.Build);
         scenes.Register("mainmenu", MainMenuScene.Build);
+        scenes.Register("gamescene", GameScene.Build);
     }
 
     /// Where the application opens.
@@ -18,5 +19,8 @@ public static class GameScenes
         return "mainmenu";
     }
 
-    public static void RegisterAutomation(Automation automation) { }
+    public static void RegisterAutomation(Automation automation)
+    {
+        BattleAutomation.Register(automation);
+    }
 }

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// The run: battlefield, the player's tank, the ammunition buttons, hit points, counters and the hidden game-over screen.
+public static class GameScene
+{
+    /// The player's shots fly at this many world units per second.
+    public const int ShotSpeed = 12;
+
+    public static void Build(SceneBuilder b)
+    {
+        var screen = b.Host.Screen;
+
+        // Five columns across the screen; the field sits a little low so the counters fit above row 8.
+        var camera = b.Object("Main Camera");
+        camera.LocalPosition = new Vector2(0, 0.5f);
+        camera.Add<Camera>(c =>
+        {
+            c.OrthographicSize = 2.5f * screen.Height / screen.Width;
+            c.Background = new Color(0.36f, 0.3f, 0.22f);
+        });
+
+        var battlefield = b.Object("Battlefield");
+        var field = battlefield.Add<gameTiles>(g =>
+        {
+            g.Tile = TileTemplate();
+            g.Firstplay = false;
+        });
+
+        var tank = b.Object("Tank", tag: "Player");
+        tank.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
+        tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
+        var driving = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.Drive);
+        var pickup = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.Pickup);
+        var gameOverSound = tank.Add<SoundPlayer>(p => p.Clip = BattleIds.GameOver);
+        tank.Add<movement>(m =>
+        {
+            m.gameTiles = field;
+            m.audioSource = driving;
+            m.audioSourceItems = pickup;
+        });
+        var hp = tank.Add<health>(h => h.gameOver = gameOverSound);
+        var turret = tank.AddChild(new SceneObject("Turret"));
+        turret.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Turret; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
+        var fireSound = turret.Add<SoundPlayer>();
+
+        var music = b.Object("Music");
+        var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = BattleIds.MusicRun; p.Loop = true; });
+        hp.music = musicPlayer;
+
+        var canvasObject = b.Object("Canvas");
+        canvasObject.Add<Canvas>();
+
+        var manager = canvasObject.Add<ammoManager>(a =>
+        {
+            a.load_0 = BattleIds.Load[0];
+            a.load_1 = BattleIds.Load[1];
+            a.load_2 = BattleIds.Load[2];
+            a.load_3 = BattleIds.Load[3];
+            a.load_4 = BattleIds.Load[4];
+        });
+        var ammo0 = AmmoButton(canvasObject, screen, 0, BattleIds.AmmoButton0, manager);
+        var ammo1 = AmmoButton(canvasObject, screen, 1, BattleIds.AmmoButton1, manager);
+        manager.Buttons = [ammo0.Rect, ammo1.Rect];
+        manager.ammotype_0_image = ammo0.Reload;
+        manager.ammotype_1_image = ammo1.Reload;
+        manager.ammotype_0_text = ammo0.Count;
+        manager.ammotype_1_text = ammo1.Count;
+
+        turret.Add<Shoot>(s =>
+        {
+            s.Manager = manager;
+            s.gameTiles = field;
+            s.audioClips = BattleIds.Fire;
+            s.audioSource = fireSound;
+            s.speed = ShotSpeed;
+            s.bullet = BulletTemplate();
+        });
+
+        hp.Blocks = HitPointBlocks(canvasObject);
+
+        var texts = canvasObject.Add<GameTexts>(t =>
+        {
+            t.Scoretext = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
+            t.Killtext = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
+            t.Distancetext = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
+        });
+        _ = texts;
+
+        var gameOver = GameOverScreen(canvasObject);
+        hp.GOScreen = gameOver;
+
+        field.Tank = tank;
+        field.ammoManager = manager;
+        field.health = hp;
+
+        GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
+    }
+
+    private static Template TileTemplate() => new("Tile", () =>
+    {
+        var o = new SceneObject("Tile");
+        o.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Ground; d.Layer = "Default"; d.Order = 0; });
+        var water = o.Add<FrameAnimation>(a =>
+        {
+            a.Frames = BattleIds.WaterFrames;
+            a.FramesPerSecond = 1f / BattleIds.WaterFrameSeconds;
+            a.Enabled = false;
+        });
+        o.Add<Tile>(t =>
+        {
+            t.grass = BattleIds.Grass;
+            t.wateranimator = water;
+        });
+        return o;
+    });
+
+    private static Template BulletTemplate() => new("Bullet", () =>
+    {
+        var o = new SceneObject("Bullet");
+        o.Add<SpriteDrawer>(d => { d.Sprite = BattleIds.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<CircleCollider>(c => c.Radius = 0.12f);
+        o.Add<bullet>(x =>
+        {
+            x.ammo_0 = BattleIds.Bullet0;
+            x.ammo_1 = BattleIds.Bullet1;
+        });
+        return o;
+    });
+
+    private sealed record AmmoWidgets(UiRect Rect, UiImage Reload, TextLabel Count);
+
+    // 0.24 × 0.13 screen widths, anchored bottom-left so that its place is the lower-left corner.
+    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, ammoManager manager)
+    {
+        var button = canvas.AddChild(new SceneObject("Ammo" + type));
+        var size = new Vector2(screen.Width * 0.24f, screen.Width * 0.13f);
+        var rect = button.Add<UiRect>(r =>
+        {
+            r.Anchor = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.Size = size;
+        });
+        button.Add<UiImage>(i => i.Sprite = look);
+        button.Add<UiButton>().OnPress(() => manager.SwitchAmmo(type));
+
+        var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));
+        reload.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0, 0.5f);
+            r.Pivot = new Vector2(0, 0.5f);
+            r.Position = new Vector2(size.Y * 0.1f, 0);
+            r.Size = new Vector2(size.Y * 0.8f, size.Y * 0.8f);
+        });
+        var image = reload.Add<UiImage>(i => { i.TakesInput = false; i.PreserveAspect = true; });
+
+        var count = button.AddChild(new SceneObject("Ammo" + type + "Count"));
+        count.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(1, 0.5f);
+            r.Pivot = new Vector2(1, 0.5f);
+            r.Position = new Vector2(-size.Y * 0.1f, 0);
+            r.Size = new Vector2(size.X - size.Y * 1.1f, size.Y * 0.6f);
+        });
+        var label = count.Add<TextLabel>(l => { l.BestFit = true; l.MinSize = 14; l.MaxSize = 48; l.Bold = true; l.Wrap = false; });
+        return new AmmoWidgets(rect, image, label);
+    }
+
+    // Eight blocks along the bottom edge, under the field's lowest row.
+    private static UiImage[] HitPointBlocks(SceneObject canvas)
+    {
+        const float w = 96, h = 48, gap = 8;
+        var row = canvas.AddChild(new SceneObject("Hitpoints"));
+        row.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 0);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.Position = new Vector2(0, 22);
+            r.Size = new Vector2(8 * w + 7 * gap, h);
+        });
+        var blocks = new UiImage[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var block = row.AddChild(new SceneObject("Hitpoint" + i));
+            var x = i * (w + gap);
+            block.Add<UiRect>(r =>
+            {
+                r.Anchor = Vector2.Zero;
+                r.Pivot = Vector2.Zero;
+                r.Position = new Vector2(x, 0);
+                r.Size = new Vector2(w, h);
+            });
+            blocks[i] = block.Add<UiImage>(img => { img.Sprite = BattleIds.HitPointBlock; img.TakesInput = false; });
+        }
+        return blocks;
+    }
+
+    // The strip above the field's top row.
+    private static TextLabel CounterLabel(SceneObject canvas, string name, float anchorX, TextAlign align)
+    {
+        var o = canvas.AddChild(new SceneObject(name));
+        o.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(anchorX, 1);
+            r.Pivot = new Vector2(anchorX, 1);
+            r.Position = new Vector2((0.5f - anchorX) * 40, -12);
+            r.Size = new Vector2(340, 72);
+        });
+        return o.Add<TextLabel>(l =>
+        {
+            l.Text = name + ": 0";
+            l.BestFit = true;
+            l.MinSize = 16;
+            l.MaxSize = 48;
+            l.Bold = true;
+            l.Wrap = false;
+            l.Align = align;
+        });
+    }
+
+    // Hidden during play; covers the field so that taps land on it once shown.
+    private static SceneObject GameOverScreen(SceneObject canvas)
+    {
+        var panel = canvas.AddChild(new SceneObject("GameOver"));
+        panel.Add<UiRect>(r => r.FillParent = true);
+        panel.Add<UiImage>(i => i.Color = new Color(0, 0, 0, 0.6f));
+        var title = panel.AddChild(new SceneObject("GameOverTitle"));
+        title.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 0.5f);
+            r.Position = new Vector2(0, 420);
+            r.Size = new Vector2(900, 200);
+        });
+        title.Add<TextLabel>(l => { l.Text = "GAME OVER"; l.BestFit = true; l.MinSize = 40; l.MaxSize = 140; l.Bold = true; });
+        panel.SetActive(false);
+        return panel;
+    }
+}
