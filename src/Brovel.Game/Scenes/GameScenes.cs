@@ -22,5 +22,6 @@ public static class GameScenes
     public static void RegisterAutomation(Automation automation)
     {
         BattleAutomation.Register(automation);
+        MenuAutomation.Register(automation);
     }
 }
