@@ -1,0 +1,53 @@
+using System.Numerics;
+using Brovel.Game.Ads;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
+using Brovel.Game.Screens;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+/// A run on the headless host, with handles on the screens' behaviours.
+internal sealed class RunHost
+{
+    public RunHost(Action<Store>? prepare = null, ulong seed = 1)
+    {
+        Host = MenuHost.Start("gamescene", prepare, seed);
+        Host.Frames(1); // the rewarded advert's load is answered
+    }
+
+    public HeadlessHost Host { get; }
+    public ScriptedAdClient Ads => Host.ScriptedAds!;
+    public float TimeScale => Host.Time.TimeScale;
+
+    public T Get<T>() where T : Behaviour
+        => Host.Scenes.Active!.Behaviours.OfType<T>().First(b => b.Object.Exists);
+
+    public Pause Pause => Get<Pause>();
+    public health Health => Get<health>();
+    public gameTiles Field => Get<gameTiles>();
+    public gameOver_AD GameOver => Get<gameOver_AD>();
+    public SceneObject GameOverScreen => Host.Obj("GameOver");
+
+    /// Damage that ends the run at the given hit points.
+    public void DieAt(int hitpoints)
+    {
+        Health.HitpointDifference(hitpoints - Health.hitpoints);
+        Host.Frames(1);
+    }
+
+    /// An enemy tank standing on a cell, listed as the battlefield lists them; its cell blocked.
+    public SceneObject Enemy(int c, int r)
+    {
+        var e = Host.Scenes.Active!.Add(new SceneObject("Enemy", "Enemy"));
+        e.Position = new Vector2(c - 2, r - 4);
+        Field.Tiles[c, r] = new obstacles(0) { passable = false };
+        Field.Entities.Add(e);
+        return e;
+    }
+
+    public void Press(params string[] names) => Host.PressAll(names);
+
+    public int Saved(string key = "0_score") => Host.Store.GetInt(key, -1);
+}
