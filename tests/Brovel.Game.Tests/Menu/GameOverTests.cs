@@ -146,6 +146,7 @@ public sealed class GameOverTests
         GameTexts.Distance = 4;
 
         run.Host.RaiseQuitting();
+        Assert.Equal(17, run.Saved());
         run.Host.RaiseQuitting();
         run.Pause.MainMenu(); // leaving in the same frame must not count it again
 

@@ -55,9 +55,11 @@ public sealed class PauseTests
         Assert.Equal(0f, run.TimeScale);
 
         run.Host.RaiseBack();
+        Assert.Equal(0f, run.TimeScale);
         run.Host.RaiseFocus(false);
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.GameOverScreen.Active);
+        Assert.False(run.Host.Obj("PauseMenu").Active);
 
         run.Pause.PauseChanged();
         Assert.Equal(1f, run.TimeScale);
