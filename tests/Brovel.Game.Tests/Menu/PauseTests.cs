@@ -54,9 +54,9 @@ public sealed class PauseTests
         run.DieAt(0);
         Assert.Equal(0f, run.TimeScale);
 
-        run.Host.RaiseBack();
+        run.Back();
         Assert.Equal(0f, run.TimeScale);
-        run.Host.RaiseFocus(false);
+        run.Focus(false);
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.GameOverScreen.Active);
         Assert.False(run.Host.Obj("PauseMenu").Active);
@@ -74,15 +74,15 @@ public sealed class PauseTests
         var menu = run.Host.Obj("PauseMenu");
         var settings = run.Host.Obj("RunSettings");
 
-        run.Host.RaiseBack();
+        run.Back();
         Assert.Equal((0f, true), (run.TimeScale, menu.Active));
 
         run.Press("PauseSettings");
         Assert.Equal((false, true), (menu.Active, settings.Active));
-        run.Host.RaiseBack();
+        run.Back();
         Assert.Equal((true, false, 0f), (menu.Active, settings.Active, run.TimeScale));
 
-        run.Host.RaiseBack();
+        run.Back();
         Assert.Equal((1f, false), (run.TimeScale, menu.Active));
     }
 
@@ -91,13 +91,13 @@ public sealed class PauseTests
     {
         using var _ = new Counters();
         var run = new RunHost();
-        run.Host.RaiseFocus(true);
+        run.Focus(true);
         Assert.Equal(1f, run.TimeScale);
 
-        run.Host.RaiseFocus(false);
+        run.Focus(false);
         Assert.Equal(0f, run.TimeScale);
-        run.Host.RaiseFocus(false);
-        run.Host.RaiseFocus(true);
+        run.Focus(false);
+        run.Focus(true);
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.Host.Obj("PauseMenu").Active);
     }

@@ -47,6 +47,20 @@ internal sealed class RunHost
         return e;
     }
 
+    /// The back key (Esc), heard in the next frame.
+    public void Back()
+    {
+        Host.ReportBack();
+        Host.Frames(1);
+    }
+
+    /// The window's focus changing, heard in the next frame.
+    public void Focus(bool focused)
+    {
+        Host.ReportFocus(focused);
+        Host.Frames(1);
+    }
+
     public void Press(params string[] names) => Host.PressAll(names);
 
     public int Saved(string key = "0_score") => Host.Store.GetInt(key, -1);
