@@ -10,6 +10,11 @@ public abstract class Collider : Component
 
     internal abstract bool Overlaps(Collider other);
 
+    /// A world-space box around the area, a little generous, so most pairs are ruled out without the exact test.
+    internal abstract void Bounds(out Vector2 min, out Vector2 max);
+
+    private protected const float BoundsSlack = 1e-4f;
+
     internal Vector2 WorldCentre => Object.TransformPoint(Offset);
 }
 
@@ -32,6 +37,20 @@ public sealed class BoxCollider : Collider
         c[3] = centre - axisX * half.X + axisY * half.Y;
     }
 
+    internal override void Bounds(out Vector2 min, out Vector2 max)
+    {
+        var s = Object.WorldScale;
+        var hx = MathF.Abs(Size.X * s.X) * 0.5f;
+        var hy = MathF.Abs(Size.Y * s.Y) * 0.5f;
+        var rot = Object.Rotation;
+        var ax = Mathx.Rotate(Vector2.UnitX, rot);
+        var ay = Mathx.Rotate(Vector2.UnitY, rot);
+        var ext = new Vector2(MathF.Abs(ax.X) * hx + MathF.Abs(ay.X) * hy, MathF.Abs(ax.Y) * hx + MathF.Abs(ay.Y) * hy) + new Vector2(BoundsSlack);
+        var centre = WorldCentre;
+        min = centre - ext;
+        max = centre + ext;
+    }
+
     internal override bool Overlaps(Collider other) => other switch
     {
         CircleCollider c => Shapes.BoxCircle(this, c),
@@ -52,6 +71,14 @@ public sealed class CircleCollider : Collider
             var s = Object.WorldScale;
             return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
+    }
+
+    internal override void Bounds(out Vector2 min, out Vector2 max)
+    {
+        var ext = new Vector2(WorldRadius + BoundsSlack);
+        var centre = WorldCentre;
+        min = centre - ext;
+        max = centre + ext;
     }
 
     internal override bool Overlaps(Collider other) => other switch

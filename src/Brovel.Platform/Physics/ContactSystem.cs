@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brovel.Platform;
 
 /// Finds which trigger areas overlap each frame and reports contacts that begin and end.
@@ -8,6 +10,7 @@ public sealed class ContactSystem
     private Dictionary<long, (Collider A, Collider B)> _current = new();
     private readonly List<(Collider A, Collider B)> _ended = new();
     private Collider[] _active = new Collider[64];
+    private Vector2[] _min = new Vector2[64], _max = new Vector2[64];
 
     internal ContactSystem(Scene scene) => _scene = scene;
 
@@ -26,16 +29,30 @@ public sealed class ContactSystem
     {
         var all = _scene._colliders;
         var n = 0;
-        if (_active.Length < all.Count) _active = new Collider[Math.Max(all.Count, _active.Length * 2)];
+        if (_active.Length < all.Count)
+        {
+            var size = Math.Max(all.Count, _active.Length * 2);
+            _active = new Collider[size];
+            _min = new Vector2[size];
+            _max = new Vector2[size];
+        }
         foreach (var c in all)
-            if (c.ActiveAndEnabled) _active[n++] = c;
+        {
+            if (!c.ActiveAndEnabled) continue;
+            _active[n] = c;
+            c.Bounds(out _min[n], out _max[n]);
+            n++;
+        }
 
         _current.Clear();
         for (var i = 0; i < n; i++)
         {
             var a = _active[i];
+            Vector2 minA = _min[i], maxA = _max[i];
             for (var j = i + 1; j < n; j++)
             {
+                // the exact test turns corners through sines and cosines; most pairs are far apart
+                if (_max[j].X < minA.X || _min[j].X > maxA.X || _max[j].Y < minA.Y || _min[j].Y > maxA.Y) continue;
                 var b = _active[j];
                 if (a.Object == b.Object) continue;
                 if (a.Overlaps(b)) _current[Key(a, b)] = (a, b);

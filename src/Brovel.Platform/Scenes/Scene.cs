@@ -150,28 +150,31 @@ public sealed class Scene
     internal void OnBecameInactive(SceneObject obj)
     {
         if (!Live) return;
-        NotifyInactive(obj);
+        NotifyInactive(obj, switchedOff: true);
     }
 
-    private void NotifyInactive(SceneObject obj)
+    // The object that was switched off has its own flag down already; below it, children switched off earlier were told then.
+    private void NotifyInactive(SceneObject obj, bool switchedOff = false)
     {
-        if (!obj.ActiveSelf) return;
+        if (!switchedOff && !obj.ActiveSelf) return;
         foreach (var c in obj._components)
             if (c is Behaviour { _setUp: true } b) b.BecameInactive();
         for (var i = 0; i < obj._children.Count; i++) NotifyInactive(obj._children[i]);
     }
 
     // Set-up of an active subtree, in scene order; objects switched off below are left for their first activation.
-    private void RunSetUp(SceneObject obj)
+    // onlyNew: the scene's own set-up pass, which leaves alone what a set-up before it has made (and told) already.
+    private void RunSetUp(SceneObject obj, bool onlyNew = false)
     {
         if (!obj.ActiveSelf || obj._removed) return;
         for (var i = 0; i < obj._components.Count; i++)
-            if (obj._components[i] is Behaviour b) SetUpOne(b);
-        for (var i = 0; i < obj._children.Count; i++) RunSetUp(obj._children[i]);
+            if (obj._components[i] is Behaviour b) SetUpOne(b, onlyNew);
+        for (var i = 0; i < obj._children.Count; i++) RunSetUp(obj._children[i], onlyNew);
     }
 
-    private void SetUpOne(Behaviour b)
+    private void SetUpOne(Behaviour b, bool onlyNew = false)
     {
+        if (b._setUp && onlyNew) return;
         if (!b._setUp)
         {
             b._setUp = true;
@@ -184,8 +187,10 @@ public sealed class Scene
     internal void Begin()
     {
         Live = true;
-        for (var i = 0; i < _roots.Count; i++)
-            if (_roots[i].Active) RunSetUp(_roots[i]);
+        // a set-up may make or re-parent roots; those made are set up inside the call that makes them
+        var roots = _roots.ToArray();
+        foreach (var r in roots)
+            if (r.Active && !r._removed) RunSetUp(r, onlyNew: true);
     }
 
     internal void RunStarts()

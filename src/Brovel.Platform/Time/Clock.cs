@@ -33,10 +33,15 @@ public sealed class Clock
     /// Number of the current frame (1 in the first frame).
     public long Frame { get; private set; }
 
+    /// A float duration or scale as the game wrote it: 0.3f means 0.3, not 0.30000001192092896, which would end
+    /// a 0.3 s wait one frame late. Seven significant digits are all a float promises anyway.
+    internal static double AsWritten(float v)
+        => float.IsFinite(v) && MathF.Abs(v) < 1e9f ? (double)(decimal)v : v;
+
     internal void Advance()
     {
         Frame++;
-        var dt = Step * _timeScale;
+        var dt = Step * AsWritten(_timeScale);
         FrameTime = (float)dt;
         GameTime += dt;
         RealTime += Step;

@@ -98,7 +98,7 @@ public sealed class RoutineRunner
             _scene.Host.Log.Write("Trying to call " + target.GetType().Name + "." + method + " later, but there is no such method");
             return;
         }
-        _calls.Add(new DelayedCall { Target = target, Method = method, Invoker = invoker, DueAt = Clock.GameTime + Math.Max(0, seconds), Frame = Clock.Frame });
+        _calls.Add(new DelayedCall { Target = target, Method = method, Invoker = invoker, DueAt = Clock.GameTime + Math.Max(0, Clock.AsWritten(seconds)), Frame = Clock.Frame });
     }
 
     internal bool IsCallPending(Behaviour target, string method)
@@ -123,7 +123,7 @@ public sealed class RoutineRunner
     }
 
     internal void RemoveLater(SceneObject target, float seconds)
-        => _removals.Add(new DelayedRemoval { Target = target, DueAt = Clock.GameTime + seconds, Frame = Clock.Frame });
+        => _removals.Add(new DelayedRemoval { Target = target, DueAt = Clock.GameTime + Clock.AsWritten(seconds), Frame = Clock.Frame });
 
     internal void RunDue()
     {

@@ -15,6 +15,9 @@ public readonly struct Wait
     /// Resume in the first later frame whose game time has reached now + s.
     public static Wait Seconds(double s) => new(s, false);
 
+    /// The same for a float duration, taken as written (0.3f waits exactly 18 frames at 60 Hz).
+    public static Wait Seconds(float s) => new(Clock.AsWritten(s), false);
+
     /// Resume in the next frame, whatever the time scale.
     public static Wait NextFrame => new(0, true);
 }

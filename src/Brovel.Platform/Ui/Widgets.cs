@@ -58,8 +58,19 @@ public sealed class TextLabel : UiWidget
     /// Wrap words onto further lines when they do not fit the width.
     public bool Wrap { get; set; } = true;
 
-    /// The size the last layout used (the best-fit result, or FontSize).
-    public int FittedSize { get; private set; }
+    /// The size the text is laid out at now (the best-fit result, or FontSize); read headless too, where nothing draws.
+    public int FittedSize
+    {
+        get
+        {
+            // laid out on demand: without a window nothing else would, and the game reads this right after setting the text
+            if (_object?._scene != null) Layout();
+            return _fittedSize;
+        }
+        private set => _fittedSize = value;
+    }
+
+    private int _fittedSize;
 
     /// The laid-out lines.
     public IReadOnlyList<string> Lines

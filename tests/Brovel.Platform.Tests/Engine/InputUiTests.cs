@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Brovel.Platform.Tests.Engine;
+
+public sealed class InputUiTests
+{
+    private static readonly Vector2 OnPlay = new(200, 150);
+    private static readonly Vector2 OnTitle = new(300, 450);
+    private static readonly Vector2 Nowhere = new(900, 1500);
+
+    private sealed class Menu
+    {
+        public HeadlessHost Host = null!;
+        public UiButton Play = null!;
+        public TextLabel Title = null!;
+        public int Presses;
+        public List<string> J = new();
+    }
+
+    private static SceneObject Widget(SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = parent.AddChild(new SceneObject(name));
+        o.Add(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = at, Size = size });
+        return o;
+    }
+
+    private static Menu Build()
+    {
+        var m = new Menu();
+        m.Host = Kit.Run(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add(new Canvas());
+            var play = Widget(canvas, "Play", new Vector2(100, 100), new Vector2(200, 100));
+            play.Add(new UiImage());
+            play.Probed(m.J);
+            m.Play = play.Add(new UiButton()).OnPress(() => m.Presses++);
+            var title = Widget(canvas, "Title", new Vector2(100, 400), new Vector2(400, 100));
+            m.Title = title.Add(new TextLabel { Text = "Brovel" });
+        });
+        return m;
+    }
+
+    [Fact]
+    public void ATouchGoesThroughItsPhasesFrameByFrame()
+    {
+        var m = Build();
+        var input = m.Host.Input;
+        var seen = new List<(TouchPhase, Vector2)>();
+        void Frame() { m.Host.Frames(1); seen.Add((input.GetTouch(0).Phase, input.GetTouch(0).Position)); }
+
+        m.Host.TouchDown(new Vector2(10, 20));
+        Frame();
+        Frame();
+        m.Host.TouchDown(new Vector2(15, 20));
+        Frame();
+        m.Host.TouchUp();
+        Frame();
+        Assert.Equal([(TouchPhase.Began, new(10, 20)), (TouchPhase.Stationary, new(10, 20)), (TouchPhase.Moved, new(15, 20)), (TouchPhase.Ended, new(15, 20))], seen);
+        m.Host.Frames(1);
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData("button", true)]
+    [InlineData("label", false)] // a label does not take input
+    [InlineData("nowhere", false)]
+    [InlineData("switched-off button", false)]
+    public void IsOverWidgetCountsActiveWidgetsThatTakeInput(string where, bool over)
+    {
+        var m = Build();
+        if (where == "switched-off button") m.Play.Object.SetActive(false);
+        m.Host.TouchDown(where switch { "label" => OnTitle, "nowhere" => Nowhere, _ => OnPlay });
+        m.Host.Frames(1);
+        Assert.Equal(over, m.Host.Input.IsOverWidget(m.Host.Input.GetTouch(0).FingerId));
+    }
+
+    [Theory]
+    [InlineData("on", "on", true, 1)]
+    [InlineData("on", "off", true, 0)] // slid off before letting go
+    [InlineData("off", "on", true, 0)] // began elsewhere
+    [InlineData("on", "on", false, 0)] // not interactable
+    public void AButtonIsPressedWhenATouchBeginsAndEndsOnIt(string begin, string end, bool interactable, int presses)
+    {
+        var m = Build();
+        m.Play.Interactable = interactable;
+        m.Host.Drag(begin == "on" ? OnPlay : Nowhere, end == "on" ? OnPlay + new Vector2(20, 5) : Nowhere, 3);
+        Assert.Equal(presses, m.Presses);
+        Assert.Equal(begin == "on" ? 1 : 0, m.J.Count(e => e == "Play.pointerdown"));
+    }
+
+    [Fact]
+    public void ADisabledButtonComponentIgnoresPressesFromScripts()
+    {
+        var m = Build();
+        Assert.True(m.Host.Press("Play"));
+        m.Play.Enabled = false;
+        Assert.False(m.Host.Press("Play"));
+        m.Play.Press();
+        Assert.Equal(1, m.Presses);
+    }
+
+    [Fact]
+    public void BestFitShrinksLongerTextWithinItsLimits()
+    {
+        var m = Build();
+        var label = m.Title;
+        label.BestFit = true;
+        label.MinSize = 12;
+        label.MaxSize = 60;
+        label.Text = "Go";
+        var shortSize = label.FittedSize;
+        label.Text = "Coupons buy upgrades and colours";
+        var longSize = label.FittedSize;
+        label.Text = string.Concat(Enumerable.Repeat("Tank ", 200));
+        var hugeSize = label.FittedSize;
+
+        Assert.Equal(60, shortSize);
+        Assert.InRange(longSize, 13, 59);
+        Assert.Equal(12, hugeSize);
+
+        label.MaxSize = 30;
+        label.Text = "Go";
+        Assert.Equal(30, label.FittedSize);
+    }
+}
