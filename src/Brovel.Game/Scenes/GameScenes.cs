@@ -23,5 +23,6 @@ public static class GameScenes
     {
         BattleAutomation.Register(automation);
         MenuAutomation.Register(automation);
+        EntityAutomation.Register(automation);
     }
 }
