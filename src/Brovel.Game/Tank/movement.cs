@@ -167,9 +167,15 @@ public sealed class movement : Behaviour
             var q = vectors[Count - 1];
             direction(Object.Position, q);
             var cell = new Vector2(Mathx.Trunc(q.X), Mathx.Trunc(q.Y));
-            var p = Mathx.MoveToward(Object.Position, cell - new Vector2(2, 4), Speed * Time.FrameTime);
+            var centre = cell - new Vector2(2, 4);
+            var p = Mathx.MoveToward(Object.Position, centre, Speed * Time.FrameTime);
             Object.Position = p;
-            if (Mathx.SamePosition(p + new Vector2(2, 4), cell)) Count -= 1;
+            if (Mathx.SamePosition(p + new Vector2(2, 4), cell))
+            {
+                // arrived: stand exactly on the centre, so that rounding never leaves the tank counted in the cell before
+                Object.Position = centre;
+                Count -= 1;
+            }
             return;
         }
         if (Object.Position.Y > 1.5f) gameTiles.MoveRowsDown();

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests;
+
+public sealed class BattlefieldTests
+{
+    [Fact]
+    public void The_scene_start_fill_keeps_the_square_round_the_tank_open_and_row_9_empty()
+    {
+        for (var seed = 1; seed <= 5; seed++)
+        {
+            using var run = GameRun.Start(layout: null, seed: seed);
+            for (var c = 0; c < 5; c++)
+            {
+                for (var r = 0; r <= 8; r++)
+                {
+                    Assert.NotNull(run.Field.Tiles[c, r]);
+                    Assert.Equal(new Vector2(c - 2, r - 4), run.Field.tilesGO[c, r]!.Position);
+                    if (c is >= 1 and <= 3 && r is >= 3 and <= 5) Assert.Equal(0, run.Cell(c, r).type);
+                }
+                Assert.Null(run.Field.Tiles[c, 9]);
+                Assert.Null(run.Field.tilesGO[c, 9]);
+            }
+            Assert.Equal([run.Tank], run.Field.Entities);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(13, 1)]
+    [InlineData(14, 0)]
+    [InlineData(33, 0)]
+    [InlineData(34, 2)]
+    [InlineData(46, 2)]
+    [InlineData(47, 3)]
+    [InlineData(51, 3)]
+    [InlineData(52, 0)]
+    [InlineData(99, 0)]
+    public void RandomTile_maps_each_draw_to_its_code(int n, int code) => Assert.Equal(code, gameTiles.TileOf(n));
+
+    [Theory]
+    [InlineData(1, 4, "Player", 1, 20, 1, 0)]
+    [InlineData(2, 2, "Player", 1, 10, 0, 1)]
+    [InlineData(1, 4, "Enemy", 0, 0, 0, 0)]
+    [InlineData(2, 2, "Enemy", 0, 0, 0, 0)]
+    public void A_block_falls_to_its_last_hit_and_only_the_player_earns_for_it(int code, int hits, string tag, int blocks, int score, int stone, int dirt)
+    {
+        GameTexts.ResetCounters();
+        var o = new obstacles(code);
+        for (var i = 1; i < hits; i++)
+        {
+            o.Hit(tag);
+            Assert.False(o.passable || o.destroyed);
+            Assert.Equal(0, GameTexts.BlocksDestroied);
+        }
+        o.Hit(tag);
+        Assert.True(o.passable && o.destroyed);
+        Assert.Equal((code, hits), (o.type, o.destructionLevel));
+        Assert.Equal((blocks, score, stone, dirt), (GameTexts.BlocksDestroied, GameTexts.Score, GameTexts.stoneDestroied, GameTexts.dirtDestroied));
+    }
+
+    [Fact]
+    public void A_scroll_counts_once_moves_rows_as_pairs_and_snaps_every_display_to_a_whole_unit()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(0, 1, '#').With(3, 8, 'd'));
+        var field = run.Field;
+        var before = new (obstacles?, SceneObject?)[5, 10];
+        for (var c = 0; c < 5; c++)
+            for (var r = 0; r < 10; r++) before[c, r] = (field.Tiles[c, r], field.tilesGO[c, r]);
+
+        field.MoveRowsDown();
+        var row9 = new (obstacles?, SceneObject?)[5];
+        for (var c = 0; c < 5; c++) row9[c] = (field.Tiles[c, 9], field.tilesGO[c, 9]);
+        field.MoveRowsDown();
+        Assert.Equal((1, 5), (GameTexts.Distance, GameTexts.Score));
+
+        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.Frames(1);
+        Assert.Equal((1, 5), (GameTexts.Distance, GameTexts.Score));
+        Assert.True(run.Logged("RESET"));
+        for (var c = 0; c < 5; c++)
+        {
+            Assert.False(before[c, 0].Item2!.Exists);
+            for (var r = 0; r < 8; r++)
+            {
+                Assert.Same(before[c, r + 1].Item1, field.Tiles[c, r]);
+                Assert.Same(before[c, r + 1].Item2, field.tilesGO[c, r]);
+                Assert.Equal(new Vector2(c - 2, r - 4), field.tilesGO[c, r]!.Position);
+            }
+            Assert.Same(row9[c].Item1, field.Tiles[c, 8]);
+            Assert.Same(row9[c].Item2, field.tilesGO[c, 8]);
+            Assert.Equal(new Vector2(c - 2, 4), field.tilesGO[c, 8]!.Position);
+            Assert.Null(field.Tiles[c, 9]);
+            Assert.Null(field.tilesGO[c, 9]);
+        }
+        Assert.Equal(1, field.Tiles[0, 0]!.type);
+        Assert.Equal(2, field.Tiles[3, 7]!.type);
+    }
+
+    // Below y 0 a slide step stops on the next whole number, so -0.8 ends near -1.67 and snaps to -2.
+    [Theory]
+    [InlineData(3f, 2f)]
+    [InlineData(0f, -1f)]
+    [InlineData(1.3f, 0f)]
+    [InlineData(2.8f, 2f)]
+    [InlineData(-0.8f, -2f)]
+    public void Entities_ride_the_scroll_and_are_snapped_to_the_nearest_whole_unit(float y, float after)
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var probe = Probe(run, new Vector2(1, y));
+
+        run.Field.MoveRowsDown();
+        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+
+        Assert.Equal(new Vector2(1, after), probe.Position);
+        Assert.Equal(new Vector2(0, -1), run.Tank.Position);
+    }
+
+    [Fact]
+    public void Entities_in_row_0_leave_the_field_and_removed_ones_are_dropped_while_the_rest_slide()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var bottom = Probe(run, new Vector2(-2, -4));
+        var gone = Probe(run, new Vector2(1, 2));
+        var stays = Probe(run, new Vector2(2, 2));
+        run.Host.Scenes.Active!.Remove(gone);
+        run.Frames(1);
+        Assert.Contains(gone, run.Field.Entities);
+
+        run.Field.MoveRowsDown();
+        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+
+        Assert.False(bottom.Exists);
+        Assert.DoesNotContain(bottom, run.Field.Entities);
+        Assert.DoesNotContain(gone, run.Field.Entities);
+        Assert.Equal(new Vector2(2, 1), stays.Position);
+    }
+
+    private static SceneObject Probe(GameRun run, Vector2 at)
+    {
+        var obj = run.Host.Scenes.Active!.Add(new SceneObject("Probe", "Item"));
+        obj.Position = at;
+        run.Field.Entities.Add(obj);
+        return obj;
+    }
+
+    [Fact]
+    public void Cells_show_their_damage_stage_water_animates_and_empty_cells_keep_their_first_look()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(0, 6, '#').With(1, 6, 'd').With(2, 6, '~'));
+        string? Look(int c, int r) => run.Field.tilesGO[c, r]!.Get<SpriteDrawer>()!.Sprite;
+
+        var stone = run.Cell(0, 6);
+        var dirt = run.Cell(1, 6);
+        Assert.Equal(("stone_0", "dirt_0"), (Look(0, 6), Look(1, 6)));
+        for (var i = 1; i <= 4; i++)
+        {
+            stone.Hit("Player");
+            if (i <= 2) dirt.Hit("Player");
+            run.Frames(1);
+            Assert.Equal("stone_" + i, Look(0, 6));
+            Assert.Equal("dirt_" + Math.Min(i, 2), Look(1, 6));
+        }
+        Assert.True(run.Field.tilesGO[2, 6]!.Get<FrameAnimation>()!.Enabled);
+
+        var looks = new string?[5];
+        for (var c = 0; c < 5; c++) looks[c] = Look(c, 8);
+        run.Field.MoveRowsDown();
+        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.Frames(2);
+        for (var c = 0; c < 5; c++) Assert.Equal(looks[c], Look(c, 7));
+    }
+
+    [Fact]
+    public void A_new_row_keeps_the_template_look_until_it_becomes_row_8()
+    {
+        using var run = GameRun.Start(Layout.OpenField, seed: 3);
+        run.Field.MoveRowsDown();
+        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
+        run.Frames(3);
+        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
+    }
+}

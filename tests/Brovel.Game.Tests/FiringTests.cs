@@ -1,0 +1,141 @@
+using System.Numerics;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests;
+
+public sealed class FiringTests
+{
+    [Theory]
+    [InlineData(2, 6, 0f, 12f, 0f)]
+    [InlineData(2, 2, 0f, -12f, 180f)]
+    [InlineData(4, 4, 12f, 0f, -90f)]
+    [InlineData(0, 4, -12f, 0f, 90f)]
+    [InlineData(3, 5, 8.485281f, 8.485281f, -45f)]
+    [InlineData(4, 5, 10.733126f, 5.366563f, -63.434948f)]
+    public void A_tap_on_a_block_fires_along_the_cell_offset_and_turns_the_turret(int c, int r, float vx, float vy, float angle)
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(c, r, 'd'));
+
+        run.TapCell(c, r);
+
+        var shot = Assert.Single(run.Bullets());
+        Assert.Equal(vx, shot.speedX, 3);
+        Assert.Equal(vy, shot.speedY, 3);
+        Assert.Equal(angle, run.Turret.Object.Rotation, 2);
+        Assert.Equal(angle, shot.Object.Rotation, 2);
+        Assert.Equal(9, run.Ammo.ammotype_0.Count);
+        run.RunUntil(() => run.Bullets().Count == 0, 1, "the shot to strike");
+        Assert.Equal(1, run.Cell(c, r).destructionLevel);
+        Assert.Equal(8, run.Health.hitpoints);
+    }
+
+    [Theory]
+    [InlineData('.', 2, 6, false)]
+    [InlineData('~', 2, 6, true)]
+    [InlineData('.', 2, 4, false)]
+    [InlineData('.', 5, 4, false)]
+    public void Only_cells_that_are_not_passable_draw_fire(char code, int c, int r, bool fires)
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(2, 6, code));
+        run.TapCell(c, r);
+        Assert.Equal(fires ? 1 : 0, run.Bullets().Count);
+        Assert.Equal(fires ? 9 : 10, run.Ammo.ammotype_0.Count);
+    }
+
+    [Fact]
+    public void A_shot_flies_over_water_to_the_first_block_and_a_second_shot_waits_for_the_reload()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(2, 5, '~').With(2, 7, 'd'));
+        run.TapCell(2, 7);
+        run.TapCell(2, 7);
+        Assert.Single(run.Bullets());
+        run.RunUntil(() => run.Bullets().Count == 0, 1, "the shot to strike");
+        Assert.Equal(1, run.Cell(2, 7).destructionLevel);
+        Assert.Equal(0, run.Cell(2, 5).destructionLevel);
+
+        run.RunUntil(() => run.Ammo.ammotype_0.reloaded, 2, "the reload");
+        run.TapCell(2, 7);
+        run.RunUntil(() => run.Bullets().Count == 0, 1, "the second shot to strike");
+        Assert.True(run.Cell(2, 7).destroyed && run.Cell(2, 7).passable);
+        Assert.Equal(10, Brovel.Game.Progress.GameTexts.Score);
+    }
+
+    // Levels after a high-explosive strike on (c, r) of an all-stone field.
+    [Theory]
+    [InlineData(2, 6, "2,6 1,6 3,6 2,5 2,7")]
+    [InlineData(0, 6, "0,6 1,6 0,5 0,7")]
+    [InlineData(4, 6, "4,6 3,6 4,5 4,7")]
+    [InlineData(2, 0, "2,0 1,0 3,0 2,1")]
+    [InlineData(2, 8, "2,8 1,8 3,8 2,7")]
+    public void The_high_explosive_splash_hits_the_four_neighbours_inside_the_field_only(int c, int r, string hit)
+    {
+        using var run = GameRun.Start(Layout.AllStone);
+        run.Field.MoveRowsDown();
+        for (var i = 0; i < 5; i++) BattleDebug.SetCell(run.Field, i, 9, 1);
+
+        run.Launch(new Vector2(c - 2, r - 4), 0, 0.01f, 1, run.Tank);
+        run.Frames(1);
+
+        var expected = Cells.Parse(hit);
+        for (var i = 0; i < 5; i++)
+            for (var k = 0; k < 10; k++)
+                Assert.True((expected.Contains((i, k)) ? 1 : 0) == run.Field.Tiles[i, k]!.destructionLevel, $"cell ({i}, {k})");
+    }
+
+    [Theory]
+    [InlineData(-12f, 0f, -3.5f, true)]
+    [InlineData(12f, 0f, 2.5f, true)]
+    [InlineData(0f, -12f, -5.5f, false)]
+    [InlineData(0f, 12f, 4.5f, false)]
+    public void A_shot_leaves_once_its_cell_lies_off_the_grid(float vx, float vy, float bound, bool alongX)
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var shot = run.Launch(Vector2.Zero, vx, vy, 0, run.Tank);
+        var seen = new List<Vector2>();
+        run.RunUntil(() =>
+        {
+            seen.Add(shot.Object.Position);
+            return !shot.Object.Exists;
+        }, 2, "the shot to leave");
+        var last = seen[^1];
+        var previous = seen[^2];
+
+        float At(Vector2 p) => alongX ? p.X : p.Y;
+        var sign = MathF.Sign(vx + vy);
+        Assert.True(sign * At(last) >= sign * bound, $"removed at {last}");
+        Assert.True(sign * At(previous) < sign * bound, $"still flying at {previous}");
+    }
+
+    [Fact]
+    public void Enemy_fire_destroys_blocks_without_credit_and_a_shot_whose_firer_is_gone_strikes_nothing()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(0, 8, 'd').With(4, 8, 'd'));
+        var scene = run.Host.Scenes.Active!;
+        var enemy = scene.Add(new SceneObject("EnemyTank", "Enemy"));
+        var gone = scene.Add(new SceneObject("GoneTank", "Enemy"));
+        run.Cell(0, 8).destructionLevel = 1;
+
+        scene.Remove(gone);
+        run.Frames(1);
+        run.Launch(new Vector2(-2, 4), 0, 0.01f, 0, enemy);
+        var ghost = run.Launch(new Vector2(2, 4), 0, 0.01f, 0, gone);
+        run.Frames(1);
+
+        Assert.True(run.Cell(0, 8).destroyed);
+        Assert.Equal(0, Brovel.Game.Progress.GameTexts.BlocksDestroied);
+        Assert.Equal(0, run.Cell(4, 8).destructionLevel);
+        Assert.False(ghost.Object.Exists);
+    }
+
+    [Fact]
+    public void An_enemy_shot_costs_the_player_2_hit_points_and_the_players_own_shot_nothing()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var enemy = run.Host.Scenes.Active!.Add(new SceneObject("EnemyTank", "Enemy"));
+        run.Launch(new Vector2(0, 2), 0, -12, 0, enemy);
+        run.Launch(new Vector2(0, 0), 0, 12, 0, run.Tank);
+        run.RunUntil(() => run.Bullets().Count == 0, 2, "both shots to end");
+        Assert.Equal(6, run.Health.hitpoints);
+    }
+}
