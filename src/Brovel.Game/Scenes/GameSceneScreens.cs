@@ -44,9 +44,14 @@ public static class GameSceneScreens
         banner.gameOverAD = goAd;
         pause.bannerAd = banner;
 
-        // top right, under the distance counter
-        var pauseButton = UiParts.IconButton(canvas, "Pause", "icon_pause", new Vector2(-78, -160), 116);
+        // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
+        var pauseButton = UiParts.IconButton(canvas, "Pause", "icon_pause", new Vector2(-50, -47), 86);
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
+        if (texts.Distancetext?.Object.Get<UiRect>() is { } distance)
+        {
+            distance.Size = new Vector2(300, distance.Size.Y);
+            distance.Position = new Vector2(-110, distance.Position.Y);
+        }
         pauseButton.OnPress(pause.PauseChanged);
 
         // pause menu

@@ -31,13 +31,13 @@ public sealed class GameOverTests
     {
         using var _ = new Counters();
         var run = new RunHost();
+        run.DieAt(-1); // time stands still, so the enemies stay where they are made
         var first = run.Enemy(1, 6);
         var second = run.Enemy(3, 2);
         var killed = run.Enemy(0, 0);
         var after = run.Enemy(4, 7);
         run.Host.Scenes.Active!.Remove(killed);
         run.Host.Frames(1);
-        run.DieAt(-1);
 
         run.Press("Continue");
         run.Host.Frames(1);

@@ -56,6 +56,8 @@ public sealed class PauseTests
 
         run.Back();
         Assert.Equal(0f, run.TimeScale);
+        run.Host.Tap(run.Host.Obj("Pause").Get<UiRect>()!.ScreenRect.Centre); // the screen lies over the pause button
+        Assert.Equal(0f, run.TimeScale);
         run.Focus(false);
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.GameOverScreen.Active);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brovel.Game.Ads;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
@@ -37,13 +36,12 @@ internal sealed class RunHost
         Host.Frames(1);
     }
 
-    /// An enemy tank standing on a cell, listed as the battlefield lists them; its cell blocked.
+    /// An enemy tank on an empty cell, made and listed as a new row makes one; it holds its cell.
     public SceneObject Enemy(int c, int r)
     {
-        var e = Host.Scenes.Active!.Add(new SceneObject("Enemy", "Enemy"));
-        e.Position = new Vector2(c - 2, r - 4);
-        Field.Tiles[c, r] = new obstacles(0) { passable = false };
-        Field.Entities.Add(e);
+        Field.Tiles[c, r] = new obstacles(0);
+        var e = Brovel.Game.Scenes.EntityAutomation.SpawnEnemy(Field, c, r, 1)!;
+        Assert.False(Field.Tiles[c, r]!.passable, "an enemy holds its cell");
         return e;
     }
 
