@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Brovel.Desktop.Art;
+
+/// How one sprite is painted: its size, pivot (fractions from the left and the top) and painter:
+/// a Skia canvas painter, or a raw painter that writes the pixels itself (no Skia, so it can run
+/// while Skia is still starting up). With <see cref="OnGround"/> the canvas starts as a copy of
+/// the ground tile.
+internal sealed record SpriteSpec(string Id, int Width, int Height, float PivotX, float PivotY, Action<SKCanvas, SpriteSpec>? Painter, bool OnGround = false)
+{
+    public SpriteSpec(string id, int width, int height, Action<SKCanvas, SpriteSpec> painter, bool onGround = false)
+        : this(id, width, height, 0.5f, 0.5f, painter, onGround) { }
+
+    public Action<byte[], SpriteSpec>? RawPainter { get; init; }
+
+    public static SpriteSpec Raw(string id, int width, int height, Action<byte[], SpriteSpec> painter) =>
+        new(id, width, height, 0.5f, 0.5f, null) { RawPainter = painter };
+
+    public float W => Width;
+    public float H => Height;
+}
+
+/// Every sprite of the game, painted by code at start-up. Each sprite is painted once and kept.
+public static class ArtCatalogue
+{
+    public const float PixelsPerUnit = Brovel.Game.Scenes.Art.PixelsPerUnit;
+
+    private static readonly SpriteSpec[] s_specs =
+    [
+        .. TerrainArt.Specs(),
+        .. TankArt.Specs(),
+        .. EffectArt.Specs(),
+        .. UiArt.Specs(),
+    ];
+
+    private static readonly Dictionary<string, int> s_index = BuildIndex();
+    private static readonly Lazy<SpriteImage>[] s_cache =
+        [.. s_specs.Select(s => new Lazy<SpriteImage>(() => Render(s), LazyThreadSafetyMode.ExecutionAndPublication))];
+    private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
+    // Raw sprites first (they need no Skia, which takes a while to start), then the largest.
+    private static readonly int[] s_order = [.. Enumerable.Range(0, s_specs.Length)
+        .OrderByDescending(i => s_specs[i].RawPainter is not null)
+        .ThenByDescending(i => s_specs[i].Width * s_specs[i].Height)];
+    private static readonly int s_rawCount = s_specs.Count(s => s.RawPainter is not null);
+
+    /// Every sprite id, in catalogue order.
+    public static IReadOnlyList<string> Ids => s_ids;
+
+    public static bool Contains(string id) => s_index.ContainsKey(id);
+
+    /// The sprite of this id (painted on first use, then kept). An unknown id is an error of the
+    /// caller: <see cref="ArgumentException"/>.
+    public static SpriteImage Paint(string id) =>
+        s_index.TryGetValue(id, out int i) ? s_cache[i].Value : throw new ArgumentException($"no sprite '{id}' in the art catalogue", nameof(id));
+
+    /// Every sprite, in the order of <see cref="Ids"/>, painted in parallel.
+    public static SpriteImage[] PaintAll()
+    {
+        var result = new SpriteImage[s_specs.Length];
+        // Skia's first use costs tens of milliseconds (it scans the system fonts). Start it on a
+        // thread of its own and paint the sprites that need no Skia meanwhile, so that no worker
+        // of the shared pool sits blocked on it.
+        var skia = Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        PaintInParallel(s_order[..s_rawCount], result);
+        skia.Wait();
+        PaintInParallel(s_order[s_rawCount..], result);
+        return result;
+    }
+
+    /// One sprite at a time per worker, biggest first, so that no worker is left with a queue.
+    private static void PaintInParallel(int[] order, SpriteImage[] result) =>
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = s_cache[i].Value);
+
+    private static void WarmUpSkia()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(1, 1, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface?.Canvas.Clear(SKColors.Transparent);
+    }
+
+    /// Paints every sprite, each labelled with its id, onto one PNG sheet.
+    public static void WriteSheet(string pngPath) => SheetWriter.Write(pngPath, PaintAll());
+
+    private static Dictionary<string, int> BuildIndex()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < s_specs.Length; i++)
+            if (!index.TryAdd(s_specs[i].Id, i))
+                throw new InvalidOperationException($"sprite id '{s_specs[i].Id}' is listed twice");
+        return index;
+    }
+
+    private static SpriteImage Render(SpriteSpec spec)
+    {
+        var pixels = new byte[spec.Width * spec.Height * 4];
+        if (spec.RawPainter is not null)
+        {
+            spec.RawPainter(pixels, spec);
+            return new SpriteImage(spec.Id, spec.Width, spec.Height, PixelsPerUnit, spec.PivotX, spec.PivotY, pixels);
+        }
+        if (spec.OnGround)
+        {
+            var ground = Paint(Brovel.Game.Scenes.Art.Ground);
+            if (ground.Width == spec.Width && ground.Height == spec.Height)
+                Buffer.BlockCopy(ground.PremultipliedRgba, 0, pixels, 0, pixels.Length);
+        }
+        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes)
+                ?? throw new InvalidOperationException($"cannot make a {spec.Width}x{spec.Height} canvas for '{spec.Id}'");
+            spec.Painter!(surface.Canvas, spec);
+            surface.Canvas.Flush();
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return new SpriteImage(spec.Id, spec.Width, spec.Height, PixelsPerUnit, spec.PivotX, spec.PivotY, pixels);
+    }
+
+    /// Wraps already painted pixels as a Skia image (shares the pixels; keep the sprite alive).
+    internal static SKImage ToImage(SpriteImage sprite)
+    {
+        var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var data = SKData.CreateCopy(sprite.PremultipliedRgba);
+        return SKImage.FromPixels(info, data, info.RowBytes);
+    }
+}

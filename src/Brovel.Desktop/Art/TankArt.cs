@@ -1,0 +1,375 @@
+using SkiaSharp;
+using A = Brovel.Game.Scenes.Art;
+
+namespace Brovel.Desktop.Art;
+
+/// The player's tank (hull, turret shapes, extensions, shadow pieces) and the enemy tank, all in
+/// light grey so that the game can tint them by multiplying. Every part is painted on a 216 × 216
+/// canvas centred on the tank, front up, so parts stack at the tank's position without offsets.
+internal static class TankArt
+{
+    public const int Size = 216;
+    private const float C = Size / 2f;
+
+    // the hull's footprint, including the tracks
+    private const float HullLeft = 33, HullTop = 13, HullWidth = 150, HullLength = 190;
+
+    public static IEnumerable<SpriteSpec> Specs()
+    {
+        yield return new SpriteSpec(A.TankHull, Size, Size, (c, _) => PaintHull(c));
+        for (int i = 0; i < A.TurretShapes.Length; i++)
+        {
+            int k = i;
+            yield return new SpriteSpec(A.TurretShapes[i], Size, Size, (c, _) => PaintTurret(c, k));
+        }
+        for (int i = 0; i < A.Extensions.Length; i++)
+        {
+            int k = i;
+            yield return new SpriteSpec(A.Extensions[i], Size, Size, (c, _) => PaintExtension(c, k));
+        }
+        foreach (var piece in ShadowPieces()) yield return piece;
+        yield return new SpriteSpec(A.EnemyHull, Size, Size, (c, _) => PaintEnemyHull(c));
+        yield return new SpriteSpec(A.EnemyTurret, Size, Size, (c, _) => PaintEnemyTurret(c));
+        yield return new SpriteSpec(A.EnemyShadow, Size, Size, (c, _) => PaintEnemyShadow(c));
+        yield return new SpriteSpec(A.HitPointPip, 32, 16, (c, s) => PaintPip(c, s));
+        for (int i = 0; i < A.ShopTurrets.Length; i++)
+        {
+            int k = i;
+            yield return new SpriteSpec(A.ShopTurrets[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, k, -1));
+        }
+        for (int i = 0; i < A.ShopExtensions.Length; i++)
+        {
+            int k = i;
+            yield return new SpriteSpec(A.ShopExtensions[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, 0, k));
+        }
+    }
+
+    // ---------------------------------------------------------------- hull
+
+    /// A soft dark halo around a part; it has no direction, so it looks right at any rotation.
+    private static void Halo(SKCanvas canvas, SKPath path, float sigma, float alpha) => canvas.Shadow(path, 0, 0, sigma, alpha);
+
+    private static void Track(SKCanvas canvas, float x, float y, float w, float h, bool chevrons)
+    {
+        using var track = Kit.RoundRect(x, y, w, h, 10);
+        canvas.Bevel(track, Palette.Track, 4f, 0.8f);
+        canvas.Save();
+        canvas.ClipPath(track, SKClipOperation.Intersect, true);
+        for (float ty = y + 6; ty < y + h - 2; ty += 12)
+        {
+            if (chevrons)
+            {
+                using var v = new SKPath();
+                v.MoveTo(x + 4, ty + 4); v.LineTo(x + w / 2, ty - 2); v.LineTo(x + w - 4, ty + 4);
+                canvas.Stroke(v, Palette.TrackDark, 4.5f);
+                using var vl = new SKPath();
+                vl.MoveTo(x + 4, ty + 7); vl.LineTo(x + w / 2, ty + 1); vl.LineTo(x + w - 4, ty + 7);
+                canvas.Stroke(vl, Palette.Track.Shade(1.35f), 1.5f);
+            }
+            else
+            {
+                canvas.Line(x + 3, ty, x + w - 3, ty, Palette.TrackDark, 5f);
+                canvas.Line(x + 3, ty + 3.5f, x + w - 3, ty + 3.5f, Palette.Track.Shade(1.4f), 1.5f);
+            }
+        }
+        // the guide teeth down the middle of the track
+        for (float ty = y + 12; ty < y + h - 6; ty += 24)
+        {
+            using var tooth = Kit.RoundRect(x + w / 2 - 3, ty - 4, 6, 8, 2);
+            canvas.Fill(tooth, Palette.MetalDark);
+        }
+        canvas.Restore();
+    }
+
+    internal static void PaintHull(SKCanvas canvas)
+    {
+        using (var foot = Kit.RoundRect(HullLeft, HullTop, HullWidth, HullLength, 14))
+            Halo(canvas, foot, 5, 0.35f);
+        Track(canvas, HullLeft, HullTop, 36, HullLength, chevrons: false);
+        Track(canvas, HullLeft + HullWidth - 36, HullTop, 36, HullLength, chevrons: false);
+
+        // the body, chamfered at the front
+        using var body = Kit.Polygon(72, 22, 144, 22, 158, 38, 158, 194, 58, 194, 58, 38);
+        Halo(canvas, body, 4, 0.45f);
+        canvas.Bevel(body, Palette.Metal, 7f);
+        // front plate
+        using var glacis = Kit.Polygon(76, 28, 140, 28, 150, 40, 150, 56, 66, 56, 66, 40);
+        canvas.Bevel(glacis, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+        // headlights
+        canvas.Circle(72, 34, 5, Palette.MetalDark);
+        canvas.Circle(71, 33, 3.2f, Palette.MetalLight);
+        canvas.Circle(144, 34, 5, Palette.MetalDark);
+        canvas.Circle(143, 33, 3.2f, Palette.MetalLight);
+        // engine deck with a grille
+        using var deck = Kit.RoundRect(70, 150, 76, 36, 5);
+        canvas.Fill(deck, Palette.MetalDark.Shade(0.95f));
+        for (float gy = 156; gy < 184; gy += 6)
+            canvas.Line(76, gy, 140, gy, Palette.TrackDark.Alpha(0.8f), 2.5f);
+        // exhausts at the rear corners
+        canvas.Circle(66, 186, 6, Palette.TrackDark);
+        canvas.Circle(150, 186, 6, Palette.TrackDark);
+        canvas.Circle(65, 185, 3, Palette.Track);
+        canvas.Circle(149, 185, 3, Palette.Track);
+        // rivets along the sides
+        for (float ry = 64; ry < 146; ry += 20)
+        {
+            canvas.Circle(64, ry, 2.2f, Palette.MetalDark);
+            canvas.Circle(152, ry, 2.2f, Palette.MetalDark);
+        }
+    }
+
+    // ---------------------------------------------------------------- turrets
+
+    private static void Barrel(SKCanvas canvas, float x, float top, float bottom, float width, float muzzle)
+    {
+        using var barrel = Kit.RoundRect(x - width / 2, top + 8, width, bottom - top - 8, width * 0.3f);
+        Halo(canvas, barrel, 3, 0.4f);
+        canvas.Bevel(barrel, Palette.Metal.Shade(0.92f), width * 0.28f);
+        using var tip = Kit.RoundRect(x - muzzle / 2, top, muzzle, 14, 3);
+        canvas.Bevel(tip, Palette.MetalDark.Shade(1.1f), 3f);
+        canvas.Circle(x, top + 4, width * 0.22f, Palette.TrackDark);
+    }
+
+    internal static void PaintTurret(SKCanvas canvas, int shape)
+    {
+        switch (shape)
+        {
+            case 0:
+            {
+                Barrel(canvas, C, 14, C, 15, 21);
+                using var dome = Kit.Oval(C, C + 4, 40, 42);
+                Halo(canvas, dome, 5, 0.5f);
+                canvas.Bevel(dome, Palette.Metal, 8f);
+                using var mantlet = Kit.RoundRect(C - 16, C - 44, 32, 18, 6);
+                canvas.Bevel(mantlet, Palette.Metal.Shade(0.95f), 4f);
+                using var hatch = Kit.Oval(C + 14, C + 18, 14, 14);
+                canvas.Bevel(hatch, Palette.Metal.Shade(1.05f), 3f);
+                canvas.Circle(C - 18, C + 14, 5, Palette.MetalDark);
+                break;
+            }
+            case 1:
+            {
+                Barrel(canvas, C, 4, C, 12, 26);
+                // muzzle brake
+                using var brake = Kit.RoundRect(C - 13, 6, 26, 9, 3);
+                canvas.Bevel(brake, Palette.MetalDark, 2.5f);
+                using var wedge = Kit.Polygon(C - 20, C - 44, C + 20, C - 44, C + 46, C - 8, C + 40, C + 40, C - 40, C + 40, C - 46, C - 8);
+                Halo(canvas, wedge, 5, 0.5f);
+                canvas.Bevel(wedge, Palette.Metal, 7f);
+                using var ridge = Kit.Polygon(C - 12, C - 34, C + 12, C - 34, C + 28, C - 6, C - 28, C - 6);
+                canvas.Bevel(ridge, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+                using var hatch = Kit.RoundRect(C - 28, C + 8, 22, 20, 5);
+                canvas.Bevel(hatch, Palette.Metal.Shade(1.04f), 3f);
+                canvas.Circle(C + 20, C + 18, 6, Palette.MetalDark);
+                canvas.Circle(C + 20, C + 18, 3, Palette.MetalLight);
+                break;
+            }
+            default:
+            {
+                Barrel(canvas, C - 15, 24, C - 10, 12, 17);
+                Barrel(canvas, C + 15, 24, C - 10, 12, 17);
+                using var box = Kit.RoundRect(C - 44, C - 36, 88, 76, 12);
+                Halo(canvas, box, 5, 0.5f);
+                canvas.Bevel(box, Palette.Metal, 7f);
+                using var bustle = Kit.RoundRect(C - 32, C + 36, 64, 16, 5);
+                canvas.Bevel(bustle, Palette.Metal.Shade(0.92f), 3f);
+                using var roof = Kit.RoundRect(C - 30, C - 22, 60, 40, 8);
+                canvas.Bevel(roof, Palette.Metal.Shade(1.05f), 3f, 0.6f);
+                canvas.Circle(C, C - 2, 9, Palette.MetalDark);
+                canvas.Circle(C - 1, C - 3, 5, Palette.MetalLight);
+                break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- extensions
+
+    internal static void PaintExtension(SKCanvas canvas, int part)
+    {
+        switch (part)
+        {
+            case 0: // ram with spikes across the front
+            {
+                using var spikes = new SKPath();
+                for (int i = 0; i < 5; i++)
+                {
+                    float x = 48 + i * 30;
+                    spikes.AddPoly([new SKPoint(x - 10, 16), new SKPoint(x, 0), new SKPoint(x + 10, 16)], true);
+                }
+                Halo(canvas, spikes, 2.5f, 0.4f);
+                canvas.FillLinear(spikes, 0, 0, 0, 16, Palette.MetalLight, Palette.MetalDark);
+                using var bar = Kit.RoundRect(30, 12, 156, 14, 5);
+                Halo(canvas, bar, 3, 0.45f);
+                canvas.Bevel(bar, Palette.Metal.Shade(0.95f), 3.5f);
+                for (int i = 0; i < 5; i++) canvas.Circle(48 + i * 30, 19, 2.4f, Palette.MetalDark);
+                break;
+            }
+            case 1: // two fuel drums on the rear
+            {
+                foreach (float x in new[] { 86f, 130f })
+                {
+                    using var drum = Kit.RoundRect(x - 20, 186, 40, 26, 9);
+                    Halo(canvas, drum, 3, 0.45f);
+                    canvas.FillLinear(drum, 0, 186, 0, 212, Palette.MetalDark, Palette.MetalLight, Palette.Metal, Palette.MetalDark);
+                    canvas.Line(x - 8, 187, x - 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
+                    canvas.Line(x + 8, 187, x + 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
+                    canvas.Circle(x + 14, 199, 2.5f, Palette.TrackDark);
+                }
+                canvas.Line(64, 194, 152, 194, Palette.TrackDark.Alpha(0.7f), 2f);
+                break;
+            }
+            default: // side armour over one track
+            {
+                bool left = part == 2;
+                float x = left ? 28 : 216 - 28 - 44;
+                using var skirt = Kit.Polygon(x + 6, 34, x + 38, 34, x + 44, 44, x + 44, 182, x + 38, 190, x + 6, 190, x, 182, x, 44);
+                Halo(canvas, skirt, 3.5f, 0.45f);
+                canvas.Bevel(skirt, Palette.Metal.Shade(0.97f), 5f);
+                for (float y = 76; y < 190; y += 38)
+                    canvas.Line(x + 4, y, x + 40, y, Palette.MetalDark.Shade(0.9f), 2f);
+                for (float y = 48; y < 186; y += 19)
+                {
+                    canvas.Circle(x + 9, y, 2.2f, Palette.MetalDark);
+                    canvas.Circle(x + 35, y, 2.2f, Palette.MetalDark);
+                }
+                break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- shadow pieces
+
+    // The whole shadow: the hull's footprint, blurred, on an image with this margin around it.
+    private const float ShadowMargin = 26, ShadowCut = 50;
+    private const float ShadowW = HullWidth + 2 * ShadowMargin, ShadowH = HullLength + 2 * ShadowMargin;
+
+    private static IEnumerable<SpriteSpec> ShadowPieces()
+    {
+        float[] xs = [0, ShadowCut, ShadowW - ShadowCut, ShadowW];
+        float[] ys = [0, ShadowCut, ShadowH - ShadowCut, ShadowH];
+        string[,] ids =
+        {
+            { A.ShadowTopLeft, A.ShadowTop, A.ShadowTopRight },
+            { A.ShadowLeft, A.ShadowCenter, A.ShadowRight },
+            { A.ShadowBottomLeft, A.ShadowBottom, A.ShadowBottomRight },
+        };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                float x0 = xs[col], y0 = ys[row];
+                int w = (int)(xs[col + 1] - x0), h = (int)(ys[row + 1] - y0);
+                // every piece pivots on the centre of the whole shadow, which is the tank's centre
+                float pivotX = (ShadowW / 2 - x0) / w, pivotY = (ShadowH / 2 - y0) / h;
+                yield return new SpriteSpec(ids[row, col], w, h, pivotX, pivotY, (c, _) => PaintShadowPart(c, x0, y0));
+            }
+    }
+
+    private static void PaintShadowPart(SKCanvas canvas, float x0, float y0)
+    {
+        canvas.Translate(-x0, -y0);
+        using var foot = Kit.RoundRect(ShadowMargin + 4, ShadowMargin + 4, HullWidth - 8, HullLength - 8, 18);
+        canvas.Shadow(foot, 0, 0, 10f, 0.55f);
+    }
+
+    private static void PaintEnemyShadow(SKCanvas canvas)
+    {
+        using var foot = Kit.RoundRect(C - 80, C - 80, 160, 160, 30);
+        canvas.Shadow(foot, 0, 0, 10f, 0.5f);
+    }
+
+    // ---------------------------------------------------------------- enemy
+
+    internal static void PaintEnemyHull(SKCanvas canvas)
+    {
+        using (var foot = Kit.RoundRect(28, 20, 160, 178, 12))
+            Halo(canvas, foot, 5, 0.35f);
+        Track(canvas, 28, 20, 40, 178, chevrons: true);
+        Track(canvas, 148, 20, 40, 178, chevrons: true);
+        // a pointed prow and a broad rear
+        using var body = Kit.Polygon(C, 10, C + 46, 44, C + 46, 188, C - 46, 188, C - 46, 44);
+        Halo(canvas, body, 4, 0.5f);
+        canvas.Bevel(body, Palette.Metal, 7f);
+        using var prow = Kit.Polygon(C, 22, C + 36, 50, C, 62, C - 36, 50);
+        canvas.Bevel(prow, Palette.Metal.Shade(0.9f), 3f);
+        // warning stripes on the rear deck
+        using var deck = Kit.RoundRect(C - 36, 140, 72, 40, 4);
+        canvas.Save();
+        canvas.ClipPath(deck, SKClipOperation.Intersect, true);
+        canvas.Fill(deck, Palette.Metal.Shade(1.05f));
+        for (float sx = C - 60; sx < C + 60; sx += 20)
+        {
+            using var stripe = Kit.Polygon(sx, 180, sx + 10, 180, sx + 34, 140, sx + 24, 140);
+            canvas.Fill(stripe, Palette.TrackDark);
+        }
+        canvas.Restore();
+        canvas.Stroke(deck, Palette.MetalDark, 2f);
+        // exhaust pipes sticking out at the back
+        foreach (float x in new[] { C - 30f, C + 30f })
+        {
+            using var pipe = Kit.RoundRect(x - 6, 184, 12, 18, 4);
+            canvas.Bevel(pipe, Palette.Track, 2.5f);
+        }
+        for (float ry = 74; ry < 136; ry += 16)
+        {
+            canvas.Circle(C - 38, ry, 2.4f, Palette.MetalDark);
+            canvas.Circle(C + 38, ry, 2.4f, Palette.MetalDark);
+        }
+    }
+
+    internal static void PaintEnemyTurret(SKCanvas canvas)
+    {
+        Barrel(canvas, C, 30, C, 22, 28);
+        using var body = Kit.Polygon(C - 24, C - 38, C + 24, C - 38, C + 38, C - 24, C + 38, C + 30, C + 26, C + 40, C - 26, C + 40, C - 38, C + 30, C - 38, C - 24);
+        Halo(canvas, body, 5, 0.5f);
+        canvas.Bevel(body, Palette.Metal, 7f);
+        // a dark cross on the roof marks the enemy
+        using var cross = new SKPath();
+        cross.AddRect(new SKRect(C - 6, C - 22, C + 6, C + 26));
+        cross.AddRect(new SKRect(C - 22, C - 4, C + 22, C + 8));
+        canvas.Fill(cross, Palette.TrackDark);
+        canvas.Circle(C, C + 2, 10, Palette.TrackDark);
+        canvas.Circle(C, C + 2, 6, Palette.MetalDark);
+    }
+
+    private static void PaintPip(SKCanvas canvas, SpriteSpec s)
+    {
+        using var pip = Kit.RoundRect(1.5f, 1.5f, s.W - 3, s.H - 3, 4);
+        canvas.Fill(pip, Palette.Ink);
+        using var inner = Kit.RoundRect(4, 4, s.W - 8, s.H - 8, 2.5f);
+        canvas.FillLinear(inner, 0, 4, 0, s.H - 4, Palette.White, new SKColor(222, 222, 222));
+    }
+
+    // ---------------------------------------------------------------- shop pictures
+
+    /// A shop picture: the painted tank parts, shrunk; with an extension on show, the tank itself
+    /// steps back (dimmed) so that the extension stands out.
+    private static void PaintShopTank(SKCanvas canvas, SpriteSpec s, int turret, int extension)
+    {
+        float scale = s.W / (float)Size * 0.92f;
+        canvas.Translate(s.W / 2f, s.H / 2f);
+        canvas.Scale(scale);
+        canvas.Translate(-C, -C);
+        using (var foot = Kit.RoundRect(HullLeft + 10, HullTop + 12, HullWidth, HullLength, 18))
+            canvas.Shadow(foot, 0, 0, 8, 0.45f);
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+        void Draw(string id, SKPaint? paint = null)
+        {
+            using var image = ArtCatalogue.ToImage(ArtCatalogue.Paint(id));
+            canvas.DrawImage(image, 0, 0, sampling, paint);
+        }
+        using var dim = SKColorFilter.CreateBlendMode(new SKColor(150, 156, 168), SKBlendMode.Modulate);
+        using var dimmed = new SKPaint { ColorFilter = dim };
+        var tankPaint = extension >= 0 ? dimmed : null;
+        Draw(A.TankHull, tankPaint);
+        Draw(A.TurretShapes[turret], tankPaint);
+        if (extension == 2)
+        {
+            Draw(A.Extensions[2]);
+            Draw(A.Extensions[3]);
+        }
+        else if (extension >= 0)
+        {
+            Draw(A.Extensions[extension]);
+        }
+    }
+}

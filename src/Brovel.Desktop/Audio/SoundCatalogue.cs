@@ -1,0 +1,331 @@
+using System.Collections.Concurrent;
+using System.Text;
+using S = Brovel.Game.Scenes.Sounds;
+
+namespace Brovel.Desktop.Audio;
+
+/// One synthesized sound: mono, 16 bit.
+public sealed record SoundClip(string Id, int SampleRate, short[] Samples, bool Loop)
+{
+    public double Seconds => Samples.Length / (double)SampleRate;
+}
+
+/// Every sound of the game, synthesized at start-up. Each clip is made once and kept.
+public static class SoundCatalogue
+{
+    public const int SampleRate = Mix.Rate;
+
+    private static readonly (string Id, bool Loop, Func<Mix> Make)[] s_specs =
+    [
+        (S.Drive, false, Drive),
+        (S.Pickup, false, Pickup),
+        (S.Fire[0], false, () => Fire(0)),
+        (S.Fire[1], false, () => Fire(1)),
+        (S.Fire[2], false, () => Fire(2)),
+        (S.Fire[3], false, () => Fire(3)),
+        (S.GameOver, false, GameOver),
+        (S.Click, false, Click),
+        (S.Failure, false, Failure),
+        (S.MusicMenu, true, MusicMenu),
+        (S.MusicRun, true, MusicRun),
+    ];
+
+    private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
+    private static readonly Dictionary<string, int> s_index = s_ids.Select((id, i) => (id, i)).ToDictionary(p => p.id, p => p.i, StringComparer.Ordinal);
+    private static readonly Lazy<SoundClip>[] s_cache =
+        [.. s_specs.Select(s => new Lazy<SoundClip>(() => new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Loop ? 0.8f : 0.89f), s.Loop), LazyThreadSafetyMode.ExecutionAndPublication))];
+
+    public static IReadOnlyList<string> Ids => s_ids;
+
+    public static bool Contains(string id) => s_index.ContainsKey(id);
+
+    /// The clip of this id (made on first use, then kept). An unknown id is an error of the
+    /// caller: <see cref="ArgumentException"/>.
+    public static SoundClip Synthesize(string id) =>
+        s_index.TryGetValue(id, out int i) ? s_cache[i].Value : throw new ArgumentException($"no sound '{id}' in the sound catalogue", nameof(id));
+
+    /// Every clip, in the order of <see cref="Ids"/>, made in parallel (the two songs first, as
+    /// they take longest).
+    public static SoundClip[] SynthesizeAll()
+    {
+        var result = new SoundClip[s_specs.Length];
+        var order = Enumerable.Range(0, s_specs.Length).OrderByDescending(i => s_specs[i].Loop).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = s_cache[i].Value);
+        return result;
+    }
+
+    /// Writes every clip as a WAV file named after its id into the directory.
+    public static void WriteSheet(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        foreach (var clip in SynthesizeAll())
+            WriteWav(Path.Combine(directory, clip.Id + ".wav"), clip);
+    }
+
+    public static void WriteWav(string path, SoundClip clip)
+    {
+        using var file = File.Create(path);
+        using var w = new BinaryWriter(file, Encoding.ASCII);
+        int bytes = clip.Samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + bytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1); // PCM
+        w.Write((short)1); // mono
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(bytes);
+        foreach (short s in clip.Samples) w.Write(s);
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    /// Engine rumble rising as the tank sets off, with the clatter of the tracks.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static Mix Drive()
+    {
+        var mix = new Mix(0.7);
+        int n = mix.Length;
+        double phase = 0, phase2 = 0, low = 0;
+        uint x = 12345;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Mix.Rate;
+            double f = 46 + 22 * (1 - Math.Exp(-t * 6)) + 3 * Math.Sin(Math.Tau * 7 * t);
+            double dt = f / Mix.Rate;
+            double engine = Synth.Osc(Wave.Saw, phase, dt) * 0.55 + Synth.Osc(Wave.Pulse25, phase2, dt * 2) * 0.2;
+            phase += dt; if (phase >= 1) phase -= 1;
+            phase2 += dt * 2; if (phase2 >= 1) phase2 -= 1;
+            low += 0.08 * (engine - low);
+            // the tracks: short noise ticks at about 16 per second
+            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+            double white = x / (double)uint.MaxValue * 2 - 1;
+            double tick = (t * 16) % 1.0;
+            double clatter = white * Math.Exp(-tick * 30) * 0.35;
+            double env = Math.Min(1, t / 0.06) * (t < 0.45 ? 1 : Math.Max(0, 1 - (t - 0.45) / 0.25));
+            mix.Data[i] = (float)((low * 1.6 + clatter) * env);
+        }
+        return mix;
+    }
+
+    /// A bright rising arpeggio with a sparkle on top.
+    private static Mix Pickup()
+    {
+        var mix = new Mix(0.5);
+        int[] notes = [72, 76, 79, 84];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            Synth.Note(mix, i * 0.055, 0.07, Synth.Midi(notes[i]), Wave.Pulse25, 0.3f, decay: 0.05, sustain: 0.5, release: 0.08);
+            Synth.Note(mix, i * 0.055, 0.07, Synth.Midi(notes[i] + 12), Wave.Triangle, 0.2f, decay: 0.05, sustain: 0.5, release: 0.08);
+        }
+        Synth.Note(mix, 0.23, 0.12, Synth.Midi(96), Wave.Sine, 0.25f, decay: 0.1, sustain: 0.2, release: 0.12);
+        return mix;
+    }
+
+    /// Cannon shots: a crack, a blast of noise and a low thump. Clip 0 is a quiet pop (never
+    /// played); 1-3 are three different guns.
+    private static Mix Fire(int variant)
+    {
+        var mix = new Mix(variant == 3 ? 1.0 : 0.8);
+        switch (variant)
+        {
+            case 0:
+                Synth.Noise(mix, 0, 0.25, 0.5f, 18, 0.25, seed: 3);
+                Synth.Kick(mix, 0, 0.6f, 180, 70, 0.2);
+                break;
+            case 1: // the standard gun: a sharp crack and a round boom
+                Synth.Noise(mix, 0, 0.05, 0.9f, 60, 0.9, seed: 11, highPass: true);
+                Synth.Noise(mix, 0.003, 0.6, 0.8f, 8, 0.12, seed: 12);
+                Synth.Kick(mix, 0, 1.0f, 160, 40, 0.4);
+                break;
+            case 2: // higher and snappier
+                Synth.Noise(mix, 0, 0.07, 1.0f, 45, 1.0, seed: 21, highPass: true);
+                Synth.Noise(mix, 0.002, 0.45, 0.7f, 12, 0.22, seed: 22);
+                Synth.Kick(mix, 0, 0.8f, 240, 70, 0.25);
+                Synth.Note(mix, 0, 0.04, 900, Wave.Saw, 0.12f, attack: 0.001, decay: 0.03, sustain: 0.1, release: 0.03, slide: 0.05);
+                break;
+            default: // the heavy gun: a deep blast with a long rolling tail
+                Synth.Noise(mix, 0, 0.06, 0.8f, 50, 0.8, seed: 31, highPass: true);
+                Synth.Noise(mix, 0.004, 0.95, 0.9f, 5, 0.07, seed: 32);
+                Synth.Kick(mix, 0, 1.1f, 120, 32, 0.6);
+                Synth.Noise(mix, 0.12, 0.8, 0.35f, 4, 0.04, seed: 33, attack: 0.08);
+                break;
+        }
+        return mix;
+    }
+
+    /// A slow falling tune ending on a low chord, over a distant rumble.
+    private static Mix GameOver()
+    {
+        var mix = new Mix(2.6);
+        (int Note, double Start, double Length)[] tune = [(67, 0, 0.22), (66, 0.25, 0.22), (65, 0.5, 0.22), (64, 0.75, 0.6)];
+        foreach (var (note, start, length) in tune)
+        {
+            Synth.Note(mix, start, length, Synth.Midi(note), Wave.Pulse25, 0.28f, decay: 0.1, sustain: 0.6, release: 0.1, vibrato: 0.01);
+            Synth.Note(mix, start, length, Synth.Midi(note - 12), Wave.Triangle, 0.3f, decay: 0.1, sustain: 0.7, release: 0.1);
+        }
+        foreach (int n in new[] { 48, 51, 55 })
+            Synth.Note(mix, 1.45, 0.8, Synth.Midi(n), Wave.Triangle, 0.25f, attack: 0.01, decay: 0.3, sustain: 0.6, release: 0.3, vibrato: 0.006);
+        Synth.Note(mix, 1.45, 0.8, Synth.Midi(36), Wave.Sine, 0.4f, attack: 0.01, decay: 0.4, sustain: 0.5, release: 0.3);
+        Synth.Noise(mix, 0, 2.5, 0.15f, 1.2, 0.03, seed: 41, attack: 0.2);
+        return mix;
+    }
+
+    /// A short soft tick for buttons.
+    private static Mix Click()
+    {
+        var mix = new Mix(0.09);
+        Synth.Note(mix, 0, 0.02, 1400, Wave.Sine, 0.7f, attack: 0.001, decay: 0.02, sustain: 0.2, release: 0.04, slide: 0.2);
+        Synth.Note(mix, 0, 0.01, 2800, Wave.Triangle, 0.15f, attack: 0.001, decay: 0.01, sustain: 0.1, release: 0.02);
+        Synth.Noise(mix, 0, 0.03, 0.2f, 120, 0.6, seed: 51, highPass: true);
+        return mix;
+    }
+
+    /// Two low buzzing notes going down: "no".
+    private static Mix Failure()
+    {
+        var mix = new Mix(0.45);
+        Synth.Note(mix, 0, 0.12, Synth.Midi(52), Wave.Pulse50, 0.3f, decay: 0.05, sustain: 0.8, release: 0.03);
+        Synth.Note(mix, 0.16, 0.18, Synth.Midi(48), Wave.Pulse50, 0.3f, decay: 0.05, sustain: 0.8, release: 0.08);
+        Synth.Note(mix, 0, 0.12, Synth.Midi(40), Wave.Triangle, 0.3f, decay: 0.05, sustain: 0.8, release: 0.03);
+        Synth.Note(mix, 0.16, 0.18, Synth.Midi(36), Wave.Triangle, 0.3f, decay: 0.05, sustain: 0.8, release: 0.08);
+        return mix;
+    }
+
+    // ---------------------------------------------------------------- music
+
+    /// Parses "E5:1 G5:0.5 -:1 ..." (note name and octave, or "-" for a rest, and beats).
+    private static IEnumerable<(int Note, double Beats)> Tune(string text)
+    {
+        foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = token.Split(':');
+            double beats = double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            yield return (parts[0] == "-" ? -1 : NoteNumber(parts[0]), beats);
+        }
+    }
+
+    private static int NoteNumber(string name)
+    {
+        int pitch = name[0] switch { 'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, _ => 11 };
+        int i = 1;
+        if (name[i] == '#') { pitch++; i++; }
+        else if (name[i] == 'b') { pitch--; i++; }
+        int octave = name[i] - '0';
+        return 12 * (octave + 1) + pitch;
+    }
+
+    private static void Melody(Mix mix, string text, double beat, Wave wave, float volume, int transpose = 0, double gate = 0.85, double vibrato = 0.004)
+    {
+        double t = 0;
+        foreach (var (note, beats) in Tune(text))
+        {
+            if (note >= 0)
+                Synth.Note(mix, t * beat, beats * beat * gate, Synth.Midi(note + transpose), wave, volume, decay: 0.12, sustain: 0.6, release: 0.05, vibrato: vibrato);
+            t += beats;
+        }
+    }
+
+    /// Broken chords in eighths: each chord is a root (MIDI) and whether it is minor.
+    private static void Arpeggio(Mix mix, (int Root, bool Minor)[] chords, double beat, int beatsPerChord, Wave wave, float volume, double step = 0.5)
+    {
+        double t = 0;
+        foreach (var (root, minor) in chords)
+        {
+            int[] tones = [root, root + (minor ? 3 : 4), root + 7, root + 12, root + 7, root + (minor ? 3 : 4)];
+            int steps = (int)(beatsPerChord / step);
+            for (int i = 0; i < steps; i++)
+                Synth.Note(mix, (t + i * step) * beat, step * beat * 0.6, Synth.Midi(tones[i % tones.Length]), wave, volume, decay: 0.05, sustain: 0.4, release: 0.03);
+            t += beatsPerChord;
+        }
+    }
+
+    /// Renders the voices of a song side by side and mixes them.
+    private static Mix Layers(double seconds, params Action<Mix>[] voices)
+    {
+        var parts = new Mix[voices.Length];
+        Parallel.For(0, voices.Length, i =>
+        {
+            parts[i] = new Mix(seconds, wrap: true);
+            voices[i](parts[i]);
+        });
+        var mix = parts[0];
+        for (int p = 1; p < parts.Length; p++)
+            for (int i = 0; i < mix.Length; i++) mix.Data[i] += parts[p].Data[i];
+        return mix;
+    }
+
+    private static Mix MusicMenu()
+    {
+        const double bpm = 108, beat = 60.0 / bpm;
+        const int bars = 8;
+        // C - Am - F - G, C - Am - F - G, a calm tune on top
+        (int, bool)[] chords = [(60, false), (57, true), (53, false), (55, false), (60, false), (57, true), (53, false), (55, false)];
+        return Layers(bars * 4 * beat,
+            mix => Melody(mix,
+                "E5:1 G5:1 C6:1.5 B5:0.5 A5:2 E5:1 C5:1 F5:1 A5:1 C6:1 A5:1 G5:3 -:1 " +
+                "E5:1 G5:1 C6:1 E6:1 D6:1.5 C6:0.5 A5:2 F5:1 A5:1 C6:1 B5:1 G5:2 D5:1 -:1",
+                beat, Wave.Pulse25, 0.22f, vibrato: 0.006),
+            mix => Arpeggio(mix, chords, beat, 4, Wave.Pulse12, 0.08f),
+            mix =>
+            {
+                double t = 0;
+                foreach (var (root, _) in chords)
+                {
+                    for (int b = 0; b < 4; b++)
+                        Synth.Note(mix, (t + b) * beat, beat * 0.7, Synth.Midi(root - 24 + (b % 2 == 1 ? 12 : 0)), Wave.Triangle, 0.34f, decay: 0.1, sustain: 0.7, release: 0.05);
+                    t += 4;
+                }
+            },
+            mix =>
+            {
+                for (int b = 0; b < bars * 4; b++)
+                {
+                    if (b % 2 == 0) Synth.Kick(mix, b * beat, 0.45f);
+                    else Synth.Noise(mix, b * beat, 0.16, 0.16f, 22, 0.35, seed: (uint)(700 + b));
+                    Synth.Noise(mix, (b + 0.5) * beat, 0.05, 0.07f, 70, 0.9, seed: (uint)(900 + b), highPass: true);
+                }
+            });
+    }
+
+    private static Mix MusicRun()
+    {
+        const double bpm = 140, beat = 60.0 / bpm;
+        const int bars = 8;
+        // Am - F - C - G, Am - F - G - E: driving, in a minor key
+        (int, bool)[] chords = [(57, true), (53, false), (60, false), (55, false), (57, true), (53, false), (55, false), (52, false)];
+        return Layers(bars * 4 * beat,
+            mix => Melody(mix,
+                "A4:0.5 C5:0.5 E5:1 A5:0.5 G5:0.5 E5:1 F5:0.5 A5:0.5 C6:1 A5:0.5 F5:0.5 C5:1 " +
+                "G5:0.5 E5:0.5 C5:0.5 E5:0.5 G5:1 C6:1 B5:0.5 G5:0.5 D5:0.5 G5:0.5 B5:2 " +
+                "A5:0.5 E5:0.5 A5:0.5 C6:0.5 E6:1 C6:1 A5:0.5 F5:0.5 A5:0.5 C6:0.5 F6:1 E6:1 " +
+                "D6:0.5 B5:0.5 G5:0.5 B5:0.5 D6:1 -:1 E6:0.5 D6:0.5 B5:0.5 G#5:0.5 E5:1 -:1",
+                beat, Wave.Pulse25, 0.2f, gate: 0.75, vibrato: 0.004),
+            mix => Arpeggio(mix, chords, beat, 4, Wave.Pulse12, 0.07f, step: 0.25),
+            mix =>
+            {
+                double t = 0;
+                foreach (var (root, _) in chords)
+                {
+                    for (int e = 0; e < 8; e++)
+                        Synth.Note(mix, (t + e * 0.5) * beat, beat * 0.35, Synth.Midi(root - 24 + (e % 4 == 2 ? 12 : 0)), Wave.Triangle, 0.36f, decay: 0.06, sustain: 0.7, release: 0.03);
+                    t += 4;
+                }
+            },
+            mix =>
+            {
+                for (int b = 0; b < bars * 4; b++)
+                {
+                    Synth.Kick(mix, b * beat, 0.5f, 170, 45, 0.22);
+                    if (b % 2 == 1) Synth.Noise(mix, b * beat, 0.15, 0.22f, 24, 0.4, seed: (uint)(300 + b));
+                    for (int h = 0; h < 4; h++)
+                        Synth.Noise(mix, (b + h * 0.25) * beat, 0.04, h == 2 ? 0.08f : 0.045f, 90, 0.95, seed: (uint)(500 + b * 4 + h), highPass: true);
+                }
+            });
+    }
+}

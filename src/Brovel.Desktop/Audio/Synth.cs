@@ -1,0 +1,224 @@
+using System.Runtime.CompilerServices;
+
+namespace Brovel.Desktop.Audio;
+
+/// The waveforms of the little synthesizer.
+internal enum Wave { Sine, Triangle, Pulse50, Pulse25, Pulse12, Saw }
+
+/// A mono float buffer that notes and noises are mixed into. With <see cref="Wrap"/> set, what
+/// runs past the end is mixed in again from the start, so that a loop joins without a seam.
+internal sealed class Mix
+{
+    public const int Rate = 44100;
+    public readonly float[] Data;
+    public readonly bool Wrap;
+
+    public Mix(double seconds, bool wrap = false)
+    {
+        Data = new float[(int)Math.Round(seconds * Rate)];
+        Wrap = wrap;
+    }
+
+    public int Length => Data.Length;
+
+    public void Add(int index, float value)
+    {
+        if (index < 0) return;
+        if (index >= Data.Length)
+        {
+            if (!Wrap) return;
+            index %= Data.Length;
+        }
+        Data[index] += value;
+    }
+}
+
+internal static class Synth
+{
+    public static double Midi(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
+
+    /// sin(2π p) for a phase p in [0, 1), by a short series: far cheaper than Math.Sin, and off
+    /// by less than 2e-4, which no one hears.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double Sin01(double p)
+    {
+        double x = p * Math.Tau;
+        if (x > Math.PI) x -= Math.Tau;
+        if (x > Math.PI / 2) x = Math.PI - x;
+        else if (x < -Math.PI / 2) x = -Math.PI - x;
+        double x2 = x * x;
+        return x * (1 - x2 / 6 * (1 - x2 / 20 * (1 - x2 / 42)));
+    }
+
+    /// Band-limited step correction for the pulse and saw waves (keeps high notes from buzzing).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double PolyBlep(double t, double dt)
+    {
+        if (t < dt) { t /= dt; return t + t - t * t - 1.0; }
+        if (t > 1.0 - dt) { t = (t - 1.0) / dt; return t * t + t + t + 1.0; }
+        return 0.0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double Osc(Wave wave, double phase, double dt) => wave switch
+    {
+        Wave.Sine => Sin01(phase),
+        Wave.Triangle => 4.0 * Math.Abs(phase - 0.5) - 1.0,
+        Wave.Saw => 2.0 * phase - 1.0 - PolyBlep(phase, dt),
+        _ => Pulse(phase, dt, wave switch { Wave.Pulse25 => 0.25, Wave.Pulse12 => 0.125, _ => 0.5 }),
+    };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Pulse(double t, double dt, double duty)
+    {
+        double v = t < duty ? 1.0 : -1.0;
+        v += PolyBlep(t, dt);
+        double t2 = t - duty;
+        if (t2 < 0) t2 += 1.0;
+        v -= PolyBlep(t2, dt);
+        return v;
+    }
+
+    /// A note: attack, decay to a sustain level, release after its length; optional vibrato and a
+    /// pitch slide (the frequency is multiplied by slide per second).
+    public static void Note(Mix mix, double start, double length, double freq, Wave wave, float volume,
+        double attack = 0.005, double decay = 0.08, double sustain = 0.7, double release = 0.06,
+        double vibrato = 0, double slide = 1.0)
+    {
+        var shape = new NoteShape(start, length, freq, volume, attack, decay, sustain, release, vibrato, slide);
+        switch (wave)
+        {
+            case Wave.Sine: Render<SineWave>(mix, shape); break;
+            case Wave.Triangle: Render<TriangleWave>(mix, shape); break;
+            case Wave.Saw: Render<SawWave>(mix, shape); break;
+            case Wave.Pulse25: Render<Pulse25Wave>(mix, shape); break;
+            case Wave.Pulse12: Render<Pulse12Wave>(mix, shape); break;
+            default: Render<Pulse50Wave>(mix, shape); break;
+        }
+    }
+
+    private readonly record struct NoteShape(double Start, double Length, double Freq, float Volume, double Attack, double Decay,
+        double Sustain, double Release, double Vibrato, double Slide);
+
+    private interface IWave { static abstract double At(double phase, double dt); }
+    private struct SineWave : IWave { public static double At(double p, double dt) => Sin01(p); }
+    private struct TriangleWave : IWave { public static double At(double p, double dt) => 4.0 * Math.Abs(p - 0.5) - 1.0; }
+    private struct SawWave : IWave { public static double At(double p, double dt) => 2.0 * p - 1.0 - PolyBlep(p, dt); }
+    private struct Pulse50Wave : IWave { public static double At(double p, double dt) => Pulse(p, dt, 0.5); }
+    private struct Pulse25Wave : IWave { public static double At(double p, double dt) => Pulse(p, dt, 0.25); }
+    private struct Pulse12Wave : IWave { public static double At(double p, double dt) => Pulse(p, dt, 0.125); }
+
+    /// The note loop, made once per waveform so that the wave is inlined.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Render<TWave>(Mix mix, in NoteShape n) where TWave : struct, IWave
+    {
+        var data = mix.Data;
+        int len = data.Length;
+        int s0 = (int)Math.Round(n.Start * Mix.Rate);
+        int count = (int)((n.Length + n.Release) * Mix.Rate);
+        const double step = 1.0 / Mix.Rate;
+        double phase = 0, t = 0;
+        double slideStep = Math.Pow(n.Slide, step), slide = 1.0;
+        // the vibrato's sine turns by rotation, sample by sample
+        double vs = 0, vc = 1, rs = Math.Sin(Math.Tau * 5.5 * step), rc = Math.Cos(Math.Tau * 5.5 * step);
+        float volume = n.Volume;
+        double attack = n.Attack, decay = n.Decay, sustain = n.Sustain, length = n.Length, release = n.Release;
+        double freq = n.Freq, vibrato = n.Vibrato;
+        double decayEnd = attack + decay;
+        bool wrap = mix.Wrap;
+        for (int i = 0; i < count; i++, t += step)
+        {
+            int index = s0 + i;
+            if (index >= len)
+            {
+                if (!wrap) break;
+                index -= len;
+                if (index >= len) break;
+            }
+            double env = t < attack ? t / attack
+                : t < decayEnd ? 1.0 - (1.0 - sustain) * (t - attack) / decay
+                : sustain;
+            if (t > length) env *= Math.Max(0.0, 1.0 - (t - length) / release);
+            double f = freq * slide;
+            slide *= slideStep;
+            if (vibrato > 0)
+            {
+                double ns = vs * rc + vc * rs;
+                vc = vc * rc - vs * rs;
+                vs = ns;
+                if (t > 0.12) f *= 1.0 + vibrato * vs * Math.Min(1.0, (t - 0.12) * 4);
+            }
+            double dt = f * step;
+            data[index] += (float)(TWave.At(phase, dt) * env) * volume;
+            phase += dt;
+            if (phase >= 1.0) phase -= 1.0;
+        }
+    }
+
+    /// A drum kick: a sine that drops in pitch, with a click at its start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Kick(Mix mix, double start, float volume, double from = 150, double to = 42, double length = 0.28)
+    {
+        int s0 = (int)Math.Round(start * Mix.Rate);
+        int n = (int)(length * Mix.Rate);
+        double phase = 0, sweep = 1, env = 1;
+        double sweepStep = Math.Exp(-28.0 / Mix.Rate), envStep = Math.Exp(-9.0 / Mix.Rate);
+        int click = (int)(0.002 * Mix.Rate);
+        for (int i = 0; i < n; i++)
+        {
+            double f = to + (from - to) * sweep;
+            double a = env * Math.Min(1.0, i / (double)click) * (1.0 - i / (double)n);
+            mix.Add(s0 + i, (float)(Sin01(phase) * a * volume));
+            phase += f / Mix.Rate;
+            if (phase >= 1) phase -= 1;
+            sweep *= sweepStep;
+            env *= envStep;
+        }
+    }
+
+    /// Filtered noise with an exponential decay: hats (bright), snares and blasts (darker).
+    /// brightness 0..1 moves a one-pole filter from a dull rumble to a hiss.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Noise(Mix mix, double start, double length, float volume, double decayPerSecond, double brightness,
+        uint seed = 1, double attack = 0.001, bool highPass = false)
+    {
+        int s0 = (int)Math.Round(start * Mix.Rate);
+        int n = (int)(length * Mix.Rate);
+        uint x = seed == 0 ? 1u : seed;
+        double low = 0, prev = 0, env = 1;
+        double step = Math.Exp(-decayPerSecond / Mix.Rate);
+        double a = Math.Clamp(brightness, 0.001, 1.0);
+        double attackSamples = Math.Max(1.0, attack * Mix.Rate), endSamples = 0.01 * Mix.Rate;
+        for (int i = 0; i < n; i++)
+        {
+            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+            double white = (x / (double)uint.MaxValue) * 2.0 - 1.0;
+            low += a * (white - low);
+            double v = low;
+            if (highPass) { v = low - prev; prev = low; }
+            double shape = env * Math.Min(1.0, i / attackSamples) * Math.Min(1.0, (n - i) / endSamples);
+            mix.Add(s0 + i, (float)(v * shape * volume));
+            env *= step;
+        }
+    }
+
+    /// Peak-normalises to the given level, fades the ends of a one-shot, and converts to 16 bit.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] Finish(Mix mix, float peak = 0.89f, double fadeIn = 0.003, double fadeOut = 0.02)
+    {
+        var d = mix.Data;
+        if (!mix.Wrap)
+        {
+            int fi = (int)(fadeIn * Mix.Rate), fo = (int)(fadeOut * Mix.Rate);
+            for (int i = 0; i < fi && i < d.Length; i++) d[i] *= i / (float)fi;
+            for (int i = 0; i < fo && i < d.Length; i++) d[d.Length - 1 - i] *= i / (float)fo;
+        }
+        float max = 0;
+        foreach (float v in d) max = Math.Max(max, Math.Abs(v));
+        float gain = max > 0 ? peak / max : 0f;
+        var samples = new short[d.Length];
+        for (int i = 0; i < d.Length; i++)
+            samples[i] = (short)Math.Clamp((int)MathF.Round(d[i] * gain * 32767f), -32767, 32767);
+        return samples;
+    }
+}

@@ -1,0 +1,145 @@
+namespace Brovel.Game.Scenes;
+
+/// The sprite ids of the art catalogue, as the scene data names them.
+/// World sprites are painted at 216 pixels per world unit (one tile = 216 px); UI sprites at the
+/// pixel size they have on the 1080 × 1920 virtual screen. Every sprite points up the screen
+/// (rotation 0) and is centred on its pivot unless noted.
+public static class Art
+{
+    public const float PixelsPerUnit = 216f;
+
+    // ---- battlefield (216 × 216, opaque, tile seamlessly) ----
+    public const string Ground = "ground";
+    public const string Stone0 = "stone_0";
+    public const string Stone1 = "stone_1";
+    public const string Stone2 = "stone_2";
+    public const string Stone3 = "stone_3";
+    /// Rubble of a shot-away stone block lying on the ground.
+    public const string Stone4 = "stone_4";
+    public const string Dirt0 = "dirt_0";
+    public const string Dirt1 = "dirt_1";
+    /// Loose soil left by a shot-away dirt block.
+    public const string Dirt2 = "dirt_2";
+    public static readonly string[] Stone = [Stone0, Stone1, Stone2, Stone3, Stone4];
+    public static readonly string[] Dirt = [Dirt0, Dirt1, Dirt2];
+    /// Ground with grass: whole tiles that replace the plain ground look of an empty cell.
+    public static readonly string[] Grass = ["grass_0", "grass_1", "grass_2", "grass_3", "grass_4", "grass_5"];
+    /// Water, one loop of four frames; neighbouring water cells join without seams.
+    public static readonly string[] WaterFrames = ["water_0", "water_1", "water_2", "water_3"];
+    /// Seconds per water frame that make the loop look calm.
+    public const float WaterFrameSeconds = 0.25f;
+
+    // ---- main menu ----
+    /// Grass patches that drift down the main menu (transparent around the grass).
+    public static readonly string[] GrassPatches = ["grass_patch_0", "grass_patch_1", "grass_patch_2"];
+    /// 1080 × 1080, seamless vertically and horizontally: the scrolling menu background.
+    public const string MenuBackground = "menu_background";
+
+    // ---- player tank (light grey: tint by multiplying; every part 216 × 216 centred on the tank) ----
+    public const string TankHull = "tank_hull";
+    public static readonly string[] TurretShapes = ["turret_0", "turret_1", "turret_2"];
+    /// Extension parts: 0 front spikes, 1 rear fuel drums, 2 and 3 the left and right side armour
+    /// (extension 2 of the shop is the pair 2 + 3). Each lies over the hull, same centre.
+    public static readonly string[] Extensions = ["tank_ext_0", "tank_ext_1", "tank_ext_2", "tank_ext_3"];
+
+    /// The nine pieces of the hull's soft shadow. Each piece's pivot is the tank's centre, so all
+    /// of them drawn at the tank's position (rotated with it) assemble the whole shadow; show the
+    /// pieces on the down-right side of the tank for the current heading.
+    public const string ShadowCenter = "shadow_center";
+    public const string ShadowTop = "shadow_top";
+    public const string ShadowBottom = "shadow_bottom";
+    public const string ShadowLeft = "shadow_left";
+    public const string ShadowRight = "shadow_right";
+    public const string ShadowTopLeft = "shadow_top_left";
+    public const string ShadowTopRight = "shadow_top_right";
+    public const string ShadowBottomLeft = "shadow_bottom_left";
+    public const string ShadowBottomRight = "shadow_bottom_right";
+    public static readonly string[] ShadowPieces =
+    [
+        ShadowCenter, ShadowTop, ShadowBottom, ShadowLeft, ShadowRight,
+        ShadowTopLeft, ShadowTopRight, ShadowBottomLeft, ShadowBottomRight,
+    ];
+
+    // ---- enemy tank (light grey, tinted by kind) ----
+    public const string EnemyHull = "enemy_hull";
+    public const string EnemyTurret = "enemy_turret";
+    /// A soft square shadow for an enemy tank; draw it unrotated under the hull, offset down-right.
+    public const string EnemyShadow = "enemy_shadow";
+    /// One small block of an enemy's hit-point display (white, tinted green or white).
+    public const string HitPointPip = "hp_pip";
+    /// The flame jet: pivot at the nozzle (bottom centre), pointing up; FlameLength world units long.
+    public const string Flame = "flame";
+    public const float FlameLength = 1.3f;
+    public const float FlameWidth = 0.6f;
+
+    // ---- projectiles and effects ----
+    public const string Bullet0 = "bullet_0";
+    public const string Bullet1 = "bullet_1";
+    public static readonly string[] ExplosionFrames =
+        ["explosion_0", "explosion_1", "explosion_2", "explosion_3", "explosion_4", "explosion_5", "explosion_6", "explosion_7"];
+    /// Seconds per explosion frame (the whole animation lasts 8 × this).
+    public const float ExplosionFrameSeconds = 0.07f;
+
+    // ---- items (world, about 0.7 units) ----
+    public const string Heal = "item_heal";
+    public const string AmmoBox0 = "item_ammo_0";
+    public const string AmmoBox1 = "item_ammo_1";
+
+    // ---- hud ----
+    /// One segment of the player's hit-point bar; white, tinted green, cyan or white by the game.
+    public const string HitPointBlock = "hp_block";
+    public const int HitPointBlockWidth = 96, HitPointBlockHeight = 48;
+    /// Reload display from just begun (0) to ready (4).
+    public static readonly string[] Load = ["load_0", "load_1", "load_2", "load_3", "load_4"];
+    public const int LoadSize = 112;
+    public const string AmmoButton0 = "button_ammo_0";
+    public const string AmmoButton1 = "button_ammo_1";
+    /// The ammunition buttons are 0.24 × 0.13 screen widths.
+    public const int AmmoButtonWidth = 260, AmmoButtonHeight = 140;
+
+    // ---- icons ----
+    public const string IconPause = "icon_pause";
+    public const string IconPlay = "icon_play";
+    public const string IconBack = "icon_back";
+    public const string IconSettings = "icon_settings";
+    public const string IconSound = "icon_sound";
+    public const string IconMusic = "icon_music";
+    public const string IconAd = "icon_ad";
+    public const int RoundIconSize = 140;
+    public const string IconCoupon = "icon_coupon";
+    public const string IconLock = "icon_lock";
+    public const string IconCheck = "icon_check";
+    public const int SmallIconSize = 100;
+
+    // ---- panels, tabs, buttons (tint for pressed or disabled looks) ----
+    public const string Panel = "panel";
+    public const int PanelWidth = 960, PanelHeight = 1400;
+    public const string PanelSmall = "panel_small";
+    public const int PanelSmallWidth = 840, PanelSmallHeight = 560;
+    public const string Button = "button";
+    public const int ButtonWidth = 440, ButtonHeight = 150;
+    public const string ButtonWide = "button_wide";
+    public const int ButtonWideWidth = 720, ButtonWideHeight = 180;
+    public const string ButtonSquare = "button_square";
+    public const int ButtonSquareSize = 170;
+    public const string TabActive = "tab_active";
+    public const string TabInactive = "tab_inactive";
+    public const int TabWidth = 460, TabHeight = 140;
+
+    // ---- shop ----
+    /// Upgrade pictures by upgrade button: 0 ammunition rack, 1 reload, 2 armour.
+    public static readonly string[] Upgrades = ["upgrade_ammo_rack", "upgrade_reload", "upgrade_armour"];
+    public const int UpgradeSize = 220;
+    /// White swatch in a frame, tinted to present a colour.
+    public const string ColorBox = "color_box";
+    public const int ColorBoxSize = 140;
+    /// Shop pictures of the turret shapes and the extensions (a small tank wearing each).
+    public static readonly string[] ShopTurrets = ["shop_turret_0", "shop_turret_1", "shop_turret_2"];
+    public static readonly string[] ShopExtensions = ["shop_ext_0", "shop_ext_1", "shop_ext_2"];
+    public const int ShopPictureSize = 200;
+
+    // ---- tutorial ----
+    /// A pointing hand; its pivot is the fingertip (top of the image).
+    public const string Pointer = "pointer";
+    public const int PointerWidth = 180, PointerHeight = 220;
+}

@@ -1,0 +1,17 @@
+namespace Brovel.Game.Scenes;
+
+/// The sound ids of the sound catalogue, as the scene data names them.
+public static class Sounds
+{
+    /// Engine and tracks, played once when the tank sets off on a new path.
+    public const string Drive = "drive";
+    public const string Pickup = "pickup";
+    /// The firing clips; clip 0 is never played, one of 1-3 is chosen per shot.
+    public static readonly string[] Fire = ["fire_0", "fire_1", "fire_2", "fire_3"];
+    public const string GameOver = "gameover";
+    public const string Click = "click";
+    public const string Failure = "failure";
+    /// Looping music of the main menu and of a run.
+    public const string MusicMenu = "music_menu";
+    public const string MusicRun = "music_run";
+}
