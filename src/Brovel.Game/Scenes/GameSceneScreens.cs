@@ -27,12 +27,12 @@ public static class GameSceneScreens
         // the run's music: the battlefield's own music object if it made one
         var music = b.Scene.Find("Music") ?? b.Object("Music");
         if (music.Get<Music>() == null) music.Add<Music>();
-        var musicPlayer = music.Get<SoundPlayer>() ?? music.Add<SoundPlayer>(p => { p.Clip = "music_run"; p.Loop = true; });
+        var musicPlayer = music.Get<SoundPlayer>() ?? music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
         if (health != null) health.music = musicPlayer;
 
         var control = b.Object("RunControl");
         var pause = control.Add<Pause>();
-        pause.audioSource = control.Add<SoundPlayer>(p => p.Clip = "click");
+        pause.audioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         pause.music = musicPlayer;
         pause.ammoManager = ammo;
 
@@ -45,7 +45,7 @@ public static class GameSceneScreens
         pause.bannerAd = banner;
 
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
-        var pauseButton = UiParts.IconButton(canvas, "Pause", "icon_pause", new Vector2(-50, -47), 86);
+        var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
         if (texts.Distancetext?.Object.Get<UiRect>() is { } distance)
         {
@@ -57,11 +57,11 @@ public static class GameSceneScreens
         // pause menu
         var menu = UiParts.Fill(canvas, "PauseMenu");
         UiParts.Veil(menu, "PauseVeil");
-        var panel = UiParts.Image(menu, "PausePanel", "panel", Vector2.Zero, new Vector2(900, 1000), input: true);
+        var panel = UiParts.Image(menu, "PausePanel", Art.Panel, Vector2.Zero, new Vector2(900, 1000), input: true);
         UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Ink, bold: true);
-        UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), "button_wide", 84).OnPress(pause.PauseChanged);
-        var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), "button_wide", 84);
-        UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), "button_wide", 84).OnPress(pause.MainMenu);
+        UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
+        var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
+        UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
         menu.SetActive(false);
         pause.PauseMenu = menu;
 
@@ -94,9 +94,9 @@ public static class GameSceneScreens
         keys.CloseSettings = CloseSettings;
 
         // game-over buttons
-        var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), "button_wide", 84);
+        var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
         cont.OnPress(goAd.ClickAd);
-        UiParts.Image(cont.Object, "ContinueAdMark", "icon_ad", new Vector2(-290, 0), new Vector2(110, 110));
+        UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
         UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart);
         UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu);
 

@@ -11,7 +11,7 @@ internal static class SettingsPanel
     public static settings Build(SceneObject root, Action<settings> back, Action<settings, int>? afterChange = null)
     {
         UiParts.Veil(root, "SettingsVeil");
-        var panel = UiParts.Image(root, "SettingsPanel", "panel", new Vector2(0, 0), new Vector2(960, 1100), input: true);
+        var panel = UiParts.Image(root, "SettingsPanel", Art.Panel, new Vector2(0, 0), new Vector2(960, 1100), input: true);
         UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Ink, bold: true);
 
         var s = root.Add<settings>();
@@ -28,11 +28,11 @@ internal static class SettingsPanel
 
     private static (SceneObject Button, SceneObject Check) Switch(SceneObject panel, settings s, string name, string caption, int type, Vector2 centre, Action<settings, int>? afterChange)
     {
-        var button = UiParts.Button(panel, name, "", centre, new Vector2(760, 170), "button_wide");
+        var button = UiParts.Button(panel, name, "", centre, new Vector2(760, 170), Art.ButtonWide);
         var row = button.Object;
         UiParts.Label(row, name + "Caption", caption, new Vector2(-90, 0), new Vector2(480, 110), 62, UiParts.Ink, bold: true, align: TextAlign.Left);
-        var box = UiParts.Image(row, name + "Box", "color_box", new Vector2(270, 0), new Vector2(120, 120), UiParts.Cream);
-        var check = UiParts.Image(box, name + "Check", "icon_check", Vector2.Zero, new Vector2(100, 100));
+        var box = UiParts.Image(row, name + "Box", Art.ColorBox, new Vector2(270, 0), new Vector2(120, 120), UiParts.Cream);
+        var check = UiParts.Image(box, name + "Check", Art.IconCheck, Vector2.Zero, new Vector2(100, 100));
         button.OnPress(() =>
         {
             s.SettingsChange(type);

@@ -73,7 +73,7 @@ internal static class UiParts
     }
 
     /// A button named after what it does, with a caption over its sprite.
-    public static UiButton Button(SceneObject parent, string name, string caption, Vector2 centre, Vector2 size, string sprite = "button", int captionSize = 64)
+    public static UiButton Button(SceneObject parent, string name, string caption, Vector2 centre, Vector2 size, string sprite = Art.Button, int captionSize = 64)
     {
         var o = Rect(parent, name, centre, size);
         o.Add<UiImage>(i => i.Sprite = sprite);
