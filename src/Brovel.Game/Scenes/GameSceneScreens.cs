@@ -58,7 +58,7 @@ public static class GameSceneScreens
         var menu = UiParts.Fill(canvas, "PauseMenu");
         UiParts.Veil(menu, "PauseVeil");
         var panel = UiParts.Image(menu, "PausePanel", Art.Panel, Vector2.Zero, new Vector2(900, 1000), input: true);
-        UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Ink, bold: true);
+        UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Cream, bold: true);
         UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
         var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
         UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);

@@ -43,9 +43,9 @@ public static class MainMenuScene
 
         var records = UiParts.Image(canvas, "Records", Art.PanelSmall, new Vector2(0, 330), new Vector2(840, 330));
         var hs = records.Add<Highscore>();
-        hs.HSText = UiParts.Label(records, "HSText", "", new Vector2(0, 95), new Vector2(720, 80), 60, UiParts.Ink, bold: true);
-        hs.KillText = UiParts.Label(records, "KillText", "", new Vector2(0, 0), new Vector2(720, 80), 56, UiParts.Ink);
-        hs.DistText = UiParts.Label(records, "DistText", "", new Vector2(0, -95), new Vector2(720, 80), 56, UiParts.Ink);
+        hs.HSText = UiParts.Label(records, "HSText", "", new Vector2(0, 95), new Vector2(720, 80), 60, UiParts.Cream, bold: true);
+        hs.KillText = UiParts.Label(records, "KillText", "", new Vector2(0, 0), new Vector2(720, 80), 56, UiParts.Cream);
+        hs.DistText = UiParts.Label(records, "DistText", "", new Vector2(0, -95), new Vector2(720, 80), 56, UiParts.Cream);
 
         UiParts.Button(canvas, "Play", "PLAY", new Vector2(0, 20), new Vector2(720, 200), Art.ButtonWide, 110).OnPress(menu.Play);
         UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop);
@@ -61,8 +61,8 @@ public static class MainMenuScene
         var quests = UiParts.WorldCanvas(b, "QuestsScreen", PanelHidden);
         UiParts.Veil(quests, "QuestsVeil");
         var questPanel = UiParts.Image(quests, "QuestsPanel", Art.Panel, Vector2.Zero, new Vector2(960, 1100), input: true);
-        UiParts.Label(questPanel, "QuestsTitle", "Quests", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Ink, bold: true);
-        UiParts.Label(questPanel, "QuestsNote", "Three quests at a time, a coupon for each one done.\nComing soon!", new Vector2(0, 60), new Vector2(800, 400), 64, UiParts.Ink);
+        UiParts.Label(questPanel, "QuestsTitle", "Quests", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
+        UiParts.Label(questPanel, "QuestsNote", "Three quests at a time, a coupon for each one done.\nComing soon!", new Vector2(0, 60), new Vector2(800, 400), 64, UiParts.Cream);
         UiParts.Button(questPanel, "QuestsBack", "Back", new Vector2(0, -390), new Vector2(440, 150)).OnPress(menu.Close);
         menu.QuestsGO = quests;
 

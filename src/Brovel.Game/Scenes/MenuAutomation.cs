@@ -13,6 +13,16 @@ public static class MenuAutomation
     {
         var host = automation.Host;
         automation.AddDumpSection("run", w => WriteRun(host, w));
+        // debug: bring about a game over (or a heal) without waiting for the enemies
+        automation.AddCommand("hitpoints", new Automation.Command("DIFF", 1, l => l.Int(0, "DIFF"), l => Hitpoints(host, l)));
+    }
+
+    private static IEnumerable<int> Hitpoints(GameHost host, ScriptLine line)
+    {
+        var tank = host.Scenes.Active?.Behaviours.OfType<Brovel.Game.Tank.health>().FirstOrDefault(h => h.Object.Exists);
+        if (tank == null) throw line.Error("there is no tank in scene " + host.Scenes.ActiveName);
+        tank.HitpointDifference(line.Int(0, "DIFF"));
+        yield break;
     }
 
     private static void WriteRun(GameHost host, Utf8JsonWriter w)

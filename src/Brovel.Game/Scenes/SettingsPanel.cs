@@ -12,7 +12,7 @@ internal static class SettingsPanel
     {
         UiParts.Veil(root, "SettingsVeil");
         var panel = UiParts.Image(root, "SettingsPanel", Art.Panel, new Vector2(0, 0), new Vector2(960, 1100), input: true);
-        UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Ink, bold: true);
+        UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
 
         var s = root.Add<settings>();
         var sound = Switch(panel, s, "ToggleSound", "Sound effects", 1, new Vector2(0, 140), afterChange);
