@@ -46,7 +46,7 @@ public sealed class HealthTests
     [InlineData(1)]
     public void Zero_hit_points_freeze_the_run_and_show_the_game_over_screen(int sound)
     {
-        using var run = GameRun.Start(Layout.OpenField, store: s => s.SetInt("Setting1", sound));
+        using var run = GameRun.Start(Layout.OpenField, store: s => { s.SetInt("Setting1", sound); s.SetInt("Setting2", 1); });
         Assert.False(run.Health.GOScreen!.ActiveSelf);
 
         run.Health.HitpointDifference(-8);

@@ -131,6 +131,8 @@ public sealed class EnemyFireTests
     {
         using var run = EnemyField.Open();
         run.Tank.Position = new Vector2(0, -4);
+        // stone all round, so neither tank wanders out of the flame
+        foreach (var (c, r) in new[] { (0, 7), (1, 8), (1, 6), (3, 7), (2, 8), (2, 6) }) run.SetCell(c, r, 1);
         var burner = run.SpawnEnemy(3, 1, 7);
         burner.rotation = -90;
         burner.Object.Child(0).Rotation = -90;
@@ -140,7 +142,13 @@ public sealed class EnemyFireTests
 
         run.Seconds(1.1);
         Assert.Equal(4, victim.health);
-        run.Host.RunUntil(() => !entity.Exists, 3, "the burnt tank to explode");
+        // the burner keeps its flame on the victim, whatever new angle its turret draws
+        run.Host.RunUntil(() =>
+        {
+            burner.rotation = -90;
+            burner.Object.Child(0).Rotation = -90;
+            return !entity.Exists;
+        }, 3, "the burnt tank to explode");
         Assert.Equal((0, 0), (GameTexts.Kills, GameTexts.Score));
         Assert.True(run.Cell(2, 7).passable);
     }
