@@ -95,6 +95,13 @@ internal static class TankArt
         // front plate
         using var glacis = Kit.Polygon(76, 28, 140, 28, 150, 40, 150, 56, 66, 56, 66, 40);
         canvas.Bevel(glacis, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+        // spare track links across the front plate
+        for (int i = 0; i < 4; i++)
+        {
+            using var link = Kit.RoundRect(78 + i * 15, 42, 12, 9, 2);
+            canvas.Fill(link, Palette.Track);
+            canvas.Line(80 + i * 15, 46.5f, 88 + i * 15, 46.5f, Palette.TrackDark, 2);
+        }
         // headlights
         canvas.Circle(72, 34, 5, Palette.MetalDark);
         canvas.Circle(71, 33, 3.2f, Palette.MetalLight);

@@ -62,7 +62,8 @@ internal static class TerrainArt
             {
                 float u = x / (float)Tile;
                 float n = 0.5f * big.At(u, v) + 0.32f * mid.At(u, v) + 0.18f * fine.At(u, v);
-                float t = Math.Clamp((n - 0.25f) * 1.9f, 0f, 1f);
+                // gentle blotches: every empty cell repeats this tile, so it must not stand out
+                float t = Math.Clamp(0.5f + (n - 0.5f) * 1.1f, 0f, 1f);
                 var c = t < 0.5f ? Kit.Mix(dark, sand, t * 2f) : Kit.Mix(sand, light, (t - 0.5f) * 2f);
                 // a fine grain keeps the sand from looking like plastic
                 uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
@@ -76,9 +77,9 @@ internal static class TerrainArt
             }
         }
         var rng = new Rng("ground");
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 7; i++)
         {
-            float x = rng.Range(0, Tile), y = rng.Range(0, Tile), r = rng.Range(2.5f, 5.5f);
+            float x = rng.Range(0, Tile), y = rng.Range(0, Tile), r = rng.Range(2f, 4.5f);
             var col = Kit.Mix(dark, stone, rng.Range(0.2f, 0.7f));
             RawPebble(px, x, y, r, col);
         }
