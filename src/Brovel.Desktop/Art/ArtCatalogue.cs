@@ -27,6 +27,11 @@ public static class ArtCatalogue
 {
     public const float PixelsPerUnit = Brovel.Game.Scenes.Art.PixelsPerUnit;
 
+    // Skia's first use costs tens of milliseconds (it scans the system fonts): begin it on a thread
+    // of its own the moment the catalogue is first touched, before anything else here.
+    private static readonly Task s_skiaReady =
+        Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private static readonly SpriteSpec[] s_specs =
     [
         .. TerrainArt.Specs(),
@@ -59,12 +64,10 @@ public static class ArtCatalogue
     public static SpriteImage[] PaintAll()
     {
         var result = new SpriteImage[s_specs.Length];
-        // Skia's first use costs tens of milliseconds (it scans the system fonts). Start it on a
-        // thread of its own and paint the sprites that need no Skia meanwhile, so that no worker
-        // of the shared pool sits blocked on it.
-        var skia = Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // paint the sprites that need no Skia while it starts up, so that no worker of the shared
+        // pool sits blocked on it
         PaintInParallel(s_order[..s_rawCount], result);
-        skia.Wait();
+        s_skiaReady.Wait();
         PaintInParallel(s_order[s_rawCount..], result);
         return result;
     }

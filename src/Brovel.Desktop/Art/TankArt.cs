@@ -95,6 +95,13 @@ internal static class TankArt
         // front plate
         using var glacis = Kit.Polygon(76, 28, 140, 28, 150, 40, 150, 56, 66, 56, 66, 40);
         canvas.Bevel(glacis, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+        // spare track links across the front plate
+        for (int i = 0; i < 4; i++)
+        {
+            using var link = Kit.RoundRect(78 + i * 15, 42, 12, 9, 2);
+            canvas.Fill(link, Palette.Track);
+            canvas.Line(80 + i * 15, 46.5f, 88 + i * 15, 46.5f, Palette.TrackDark, 2);
+        }
         // headlights
         canvas.Circle(72, 34, 5, Palette.MetalDark);
         canvas.Circle(71, 33, 3.2f, Palette.MetalLight);
@@ -134,49 +141,53 @@ internal static class TankArt
     {
         switch (shape)
         {
-            case 0:
+            case 0: // a round cast turret with one long gun
             {
-                Barrel(canvas, C, 14, C, 15, 21);
-                using var dome = Kit.Oval(C, C + 4, 40, 42);
-                Halo(canvas, dome, 5, 0.5f);
-                canvas.Bevel(dome, Palette.Metal, 8f);
-                using var mantlet = Kit.RoundRect(C - 16, C - 44, 32, 18, 6);
+                Barrel(canvas, C, 2, C, 17, 24);
+                using var dome = Kit.Oval(C, C + 6, 50, 52);
+                Halo(canvas, dome, 6, 0.5f);
+                canvas.Bevel(dome, Palette.Metal, 10f);
+                using var mantlet = Kit.RoundRect(C - 19, C - 54, 38, 22, 7);
                 canvas.Bevel(mantlet, Palette.Metal.Shade(0.95f), 4f);
-                using var hatch = Kit.Oval(C + 14, C + 18, 14, 14);
-                canvas.Bevel(hatch, Palette.Metal.Shade(1.05f), 3f);
-                canvas.Circle(C - 18, C + 14, 5, Palette.MetalDark);
+                using var hatch = Kit.Oval(C + 18, C + 22, 17, 17);
+                canvas.Bevel(hatch, Palette.Metal.Shade(1.05f), 3.5f);
+                canvas.Circle(C + 18, C + 22, 5, Palette.MetalDark);
+                canvas.Circle(C - 22, C + 18, 7, Palette.MetalDark);
+                canvas.Circle(C - 23, C + 17, 4, Palette.MetalLight);
                 break;
             }
-            case 1:
+            case 1: // an angular wedge with a long gun and a muzzle brake
             {
-                Barrel(canvas, C, 4, C, 12, 26);
-                // muzzle brake
-                using var brake = Kit.RoundRect(C - 13, 6, 26, 9, 3);
+                Barrel(canvas, C, 0, C, 14, 28);
+                using var brake = Kit.RoundRect(C - 15, 2, 30, 11, 3);
                 canvas.Bevel(brake, Palette.MetalDark, 2.5f);
-                using var wedge = Kit.Polygon(C - 20, C - 44, C + 20, C - 44, C + 46, C - 8, C + 40, C + 40, C - 40, C + 40, C - 46, C - 8);
-                Halo(canvas, wedge, 5, 0.5f);
-                canvas.Bevel(wedge, Palette.Metal, 7f);
-                using var ridge = Kit.Polygon(C - 12, C - 34, C + 12, C - 34, C + 28, C - 6, C - 28, C - 6);
-                canvas.Bevel(ridge, Palette.Metal.Shade(1.06f), 3f, 0.7f);
-                using var hatch = Kit.RoundRect(C - 28, C + 8, 22, 20, 5);
-                canvas.Bevel(hatch, Palette.Metal.Shade(1.04f), 3f);
-                canvas.Circle(C + 20, C + 18, 6, Palette.MetalDark);
-                canvas.Circle(C + 20, C + 18, 3, Palette.MetalLight);
+                using var wedge = Kit.Polygon(C - 24, C - 52, C + 24, C - 52, C + 58, C - 10, C + 50, C + 48, C - 50, C + 48, C - 58, C - 10);
+                Halo(canvas, wedge, 6, 0.5f);
+                canvas.Bevel(wedge, Palette.Metal, 9f);
+                using var ridge = Kit.Polygon(C - 15, C - 40, C + 15, C - 40, C + 36, C - 8, C - 36, C - 8);
+                canvas.Bevel(ridge, Palette.Metal.Shade(1.06f), 3.5f, 0.7f);
+                using var hatch = Kit.RoundRect(C - 36, C + 10, 28, 24, 6);
+                canvas.Bevel(hatch, Palette.Metal.Shade(1.04f), 3.5f);
+                canvas.Circle(C + 24, C + 22, 8, Palette.MetalDark);
+                canvas.Circle(C + 23, C + 21, 4, Palette.MetalLight);
                 break;
             }
-            default:
+            default: // a broad box with twin guns
             {
-                Barrel(canvas, C - 15, 24, C - 10, 12, 17);
-                Barrel(canvas, C + 15, 24, C - 10, 12, 17);
-                using var box = Kit.RoundRect(C - 44, C - 36, 88, 76, 12);
-                Halo(canvas, box, 5, 0.5f);
-                canvas.Bevel(box, Palette.Metal, 7f);
-                using var bustle = Kit.RoundRect(C - 32, C + 36, 64, 16, 5);
-                canvas.Bevel(bustle, Palette.Metal.Shade(0.92f), 3f);
-                using var roof = Kit.RoundRect(C - 30, C - 22, 60, 40, 8);
-                canvas.Bevel(roof, Palette.Metal.Shade(1.05f), 3f, 0.6f);
-                canvas.Circle(C, C - 2, 9, Palette.MetalDark);
-                canvas.Circle(C - 1, C - 3, 5, Palette.MetalLight);
+                Barrel(canvas, C - 18, 8, C - 10, 14, 19);
+                Barrel(canvas, C + 18, 8, C - 10, 14, 19);
+                using var box = Kit.RoundRect(C - 54, C - 42, 108, 90, 14);
+                Halo(canvas, box, 6, 0.5f);
+                canvas.Bevel(box, Palette.Metal, 9f);
+                using var bustle = Kit.RoundRect(C - 40, C + 46, 80, 18, 6);
+                canvas.Bevel(bustle, Palette.Metal.Shade(0.92f), 3.5f);
+                using var roof = Kit.RoundRect(C - 38, C - 26, 76, 52, 10);
+                canvas.Bevel(roof, Palette.Metal.Shade(1.05f), 3.5f, 0.6f);
+                canvas.Circle(C + 16, C, 11, Palette.MetalDark);
+                canvas.Circle(C + 15, C - 1, 6, Palette.MetalLight);
+                using var vent = Kit.RoundRect(C - 30, C - 12, 28, 24, 4);
+                canvas.Fill(vent, Palette.MetalDark);
+                for (float y = C - 8; y < C + 10; y += 6) canvas.Line(C - 27, y, C - 5, y, Palette.TrackDark, 2);
                 break;
             }
         }
@@ -318,17 +329,17 @@ internal static class TankArt
 
     internal static void PaintEnemyTurret(SKCanvas canvas)
     {
-        Barrel(canvas, C, 30, C, 22, 28);
-        using var body = Kit.Polygon(C - 24, C - 38, C + 24, C - 38, C + 38, C - 24, C + 38, C + 30, C + 26, C + 40, C - 26, C + 40, C - 38, C + 30, C - 38, C - 24);
-        Halo(canvas, body, 5, 0.5f);
-        canvas.Bevel(body, Palette.Metal, 7f);
-        // a dark cross on the roof marks the enemy
-        using var cross = new SKPath();
-        cross.AddRect(new SKRect(C - 6, C - 22, C + 6, C + 26));
-        cross.AddRect(new SKRect(C - 22, C - 4, C + 22, C + 8));
-        canvas.Fill(cross, Palette.TrackDark);
-        canvas.Circle(C, C + 2, 10, Palette.TrackDark);
-        canvas.Circle(C, C + 2, 6, Palette.MetalDark);
+        Barrel(canvas, C, 16, C, 24, 30);
+        using var body = Kit.Polygon(C - 28, C - 46, C + 28, C - 46, C + 46, C - 28, C + 46, C + 34, C + 32, C + 48, C - 32, C + 48, C - 46, C + 34, C - 46, C - 28);
+        Halo(canvas, body, 6, 0.5f);
+        canvas.Bevel(body, Palette.Metal, 9f);
+        // a dark chevron pointing forward marks the enemy
+        using var chevron = Kit.Polygon(C, C - 34, C + 34, C - 2, C + 34, C + 16, C, C - 14, C - 34, C + 16, C - 34, C - 2);
+        canvas.Fill(chevron, Palette.TrackDark);
+        using var chevron2 = Kit.Polygon(C, C - 2, C + 30, C + 26, C + 30, C + 40, C, C + 14, C - 30, C + 40, C - 30, C + 26);
+        canvas.Fill(chevron2, Palette.TrackDark);
+        canvas.Circle(C + 30, C - 30, 6, Palette.MetalDark);
+        canvas.Circle(C + 29, C - 31, 3, Palette.MetalLight);
     }
 
     private static void PaintPip(SKCanvas canvas, SpriteSpec s)

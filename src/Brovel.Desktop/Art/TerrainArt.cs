@@ -12,7 +12,7 @@ internal static class TerrainArt
 
     public static IEnumerable<SpriteSpec> Specs()
     {
-        yield return SpriteSpec.Raw(A.Ground, Tile, Tile, (px, _) => PaintGround(px));
+        yield return SpriteSpec.Raw(A.Ground, Tile, Tile, (px, _) => PaintGround(px, Palette.SandDark, Palette.Sand, Palette.SandLight, Palette.Stone));
         for (int i = 0; i < A.Grass.Length; i++)
         {
             int k = i;
@@ -31,7 +31,7 @@ internal static class TerrainArt
         for (int i = 0; i < A.WaterFrames.Length; i++)
         {
             int k = i;
-            yield return SpriteSpec.Raw(A.WaterFrames[i], Tile, Tile, (px, _) => PaintWater(px, k, A.WaterFrames.Length));
+            yield return SpriteSpec.Raw(A.WaterFrames[i], Tile, Tile, (px, _) => PaintWater(px, k, A.WaterFrames.Length, Palette.WaterDeep, Palette.Water, Palette.WaterLight));
         }
         for (int i = 0; i < A.GrassPatches.Length; i++)
         {
@@ -43,10 +43,14 @@ internal static class TerrainArt
 
     // ---------------------------------------------------------------- ground
 
+    // The pixel painters below are compiled fully optimised at their first call. They take their
+    // colours as arguments: such a method must not read static readonly fields of a class that
+    // may not be initialised yet (it was seen to read zeros, painting a black tile).
+
     /// The sand, painted pixel by pixel without Skia (so it is ready while Skia starts up):
     /// periodic noise in three sizes, a fine grain, and a few pebbles, all wrapping at the edges.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PaintGround(byte[] px)
+    private static void PaintGround(byte[] px, SKColor dark, SKColor sand, SKColor light, SKColor stone)
     {
         var big = new TileNoise(4, 11);
         var mid = new TileNoise(9, 23);
@@ -58,8 +62,9 @@ internal static class TerrainArt
             {
                 float u = x / (float)Tile;
                 float n = 0.5f * big.At(u, v) + 0.32f * mid.At(u, v) + 0.18f * fine.At(u, v);
-                float t = Math.Clamp((n - 0.25f) * 1.9f, 0f, 1f);
-                var c = t < 0.5f ? Kit.Mix(Palette.SandDark, Palette.Sand, t * 2f) : Kit.Mix(Palette.Sand, Palette.SandLight, (t - 0.5f) * 2f);
+                // gentle blotches: every empty cell repeats this tile, so it must not stand out
+                float t = Math.Clamp(0.5f + (n - 0.5f) * 1.1f, 0f, 1f);
+                var c = t < 0.5f ? Kit.Mix(dark, sand, t * 2f) : Kit.Mix(sand, light, (t - 0.5f) * 2f);
                 // a fine grain keeps the sand from looking like plastic
                 uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
                 h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
@@ -72,10 +77,10 @@ internal static class TerrainArt
             }
         }
         var rng = new Rng("ground");
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 7; i++)
         {
-            float x = rng.Range(0, Tile), y = rng.Range(0, Tile), r = rng.Range(2.5f, 5.5f);
-            var col = Kit.Mix(Palette.SandDark, Palette.Stone, rng.Range(0.2f, 0.7f));
+            float x = rng.Range(0, Tile), y = rng.Range(0, Tile), r = rng.Range(2f, 4.5f);
+            var col = Kit.Mix(dark, stone, rng.Range(0.2f, 0.7f));
             RawPebble(px, x, y, r, col);
         }
     }
@@ -429,7 +434,7 @@ internal static class TerrainArt
     // ---------------------------------------------------------------- water
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PaintWater(byte[] px, int frame, int frames)
+    private static void PaintWater(byte[] px, int frame, int frames, SKColor deep, SKColor water, SKColor light)
     {
         float phase = MathF.Tau * frame / frames;
         var noise = new TileNoise(6, 91);
@@ -448,9 +453,9 @@ internal static class TerrainArt
                 float hl = Math.Clamp(0.55f * l1 + 0.45f * l2 + 0.6f * l1 * l2, 0f, 1f) * 0.6f;
                 float t = Math.Clamp(swell, 0f, 1f);
                 int o = (y * Tile + x) * 4;
-                px[o] = Channel(Palette.WaterDeep.Red, Palette.Water.Red, Palette.WaterLight.Red, t, hl);
-                px[o + 1] = Channel(Palette.WaterDeep.Green, Palette.Water.Green, Palette.WaterLight.Green, t, hl);
-                px[o + 2] = Channel(Palette.WaterDeep.Blue, Palette.Water.Blue, Palette.WaterLight.Blue, t, hl);
+                px[o] = Channel(deep.Red, water.Red, light.Red, t, hl);
+                px[o + 1] = Channel(deep.Green, water.Green, light.Green, t, hl);
+                px[o + 2] = Channel(deep.Blue, water.Blue, light.Blue, t, hl);
                 px[o + 3] = 255;
             }
         }

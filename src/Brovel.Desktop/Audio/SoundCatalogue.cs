@@ -156,6 +156,7 @@ public static class SoundCatalogue
                 Synth.Noise(mix, 0.12, 0.8, 0.35f, 4, 0.04, seed: 33, attack: 0.08);
                 break;
         }
+        Synth.Saturate(mix, variant == 0 ? 1.5f : 3f);
         return mix;
     }
 
@@ -257,6 +258,7 @@ public static class SoundCatalogue
         var mix = parts[0];
         for (int p = 1; p < parts.Length; p++)
             for (int i = 0; i < mix.Length; i++) mix.Data[i] += parts[p].Data[i];
+        Synth.Soften(mix, 7000);
         return mix;
     }
 

@@ -202,6 +202,33 @@ internal static class Synth
         }
     }
 
+    /// Soft saturation: gives a blast more body for the same peak.
+    public static void Saturate(Mix mix, float drive)
+    {
+        var d = mix.Data;
+        float max = 0;
+        foreach (float v in d) max = Math.Max(max, Math.Abs(v));
+        if (max <= 0) return;
+        float norm = MathF.Tanh(drive);
+        for (int i = 0; i < d.Length; i++) d[i] = MathF.Tanh(d[i] / max * drive) / norm;
+    }
+
+    /// A gentle one-pole low-pass that takes the edge off square waves. On a loop the filter runs
+    /// round twice, so that its state at the start is the state at the end: no seam.
+    public static void Soften(Mix mix, double cutoffHz)
+    {
+        var d = mix.Data;
+        float a = (float)(1.0 - Math.Exp(-Math.Tau * cutoffHz / Mix.Rate));
+        float y = 0;
+        if (mix.Wrap)
+            foreach (float v in d) y += a * (v - y);
+        for (int i = 0; i < d.Length; i++)
+        {
+            y += a * (d[i] - y);
+            d[i] = y;
+        }
+    }
+
     /// Peak-normalises to the given level, fades the ends of a one-shot, and converts to 16 bit.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] Finish(Mix mix, float peak = 0.89f, double fadeIn = 0.003, double fadeOut = 0.02)

@@ -1,0 +1,209 @@
+using System.Reflection;
+using Brovel.Desktop.Art;
+using Brovel.Desktop.Audio;
+
+namespace Brovel.Desktop.Tests;
+
+using Art = Brovel.Game.Scenes.Art;
+using Sounds = Brovel.Game.Scenes.Sounds;
+
+public class CatalogueTests
+{
+    private static readonly Lazy<Dictionary<string, SpriteImage>> s_sprites =
+        new(() => ArtCatalogue.PaintAll().ToDictionary(s => s.Id));
+
+    private static readonly Lazy<Dictionary<string, SoundClip>> s_clips =
+        new(() => SoundCatalogue.SynthesizeAll().ToDictionary(c => c.Id));
+
+    private static SpriteImage Sprite(string id) => s_sprites.Value[id];
+
+    [Fact]
+    public void Ids_AreUniqueAndNamedInLowerSnakeCase()
+    {
+        foreach (var ids in new[] { ArtCatalogue.Ids, SoundCatalogue.Ids })
+        {
+            Assert.NotEmpty(ids);
+            Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
+            Assert.All(ids, id => Assert.Matches("^[a-z][a-z0-9_]*$", id));
+        }
+    }
+
+    [Fact]
+    public void EverySprite_IsPaintedAtItsStatedSize_PremultipliedAndVisible()
+    {
+        var sprites = ArtCatalogue.PaintAll();
+        Assert.Equal(ArtCatalogue.Ids, sprites.Select(s => s.Id));
+        Assert.All(sprites, s =>
+        {
+            Assert.True(s.Width > 0 && s.Height > 0, s.Id);
+            Assert.Equal(s.Width * s.Height * 4, s.PremultipliedRgba.Length);
+            Assert.Equal(216f, s.PixelsPerUnit);
+            Assert.True(float.IsFinite(s.PivotX) && float.IsFinite(s.PivotY), s.Id);
+            var px = s.PremultipliedRgba;
+            int visible = 0;
+            var colours = new HashSet<int>();
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                byte a = px[i + 3];
+                Assert.True(px[i] <= a && px[i + 1] <= a && px[i + 2] <= a, $"{s.Id}: a colour channel exceeds alpha, so the pixel is not premultiplied");
+                if (a >= 60) visible++;
+                if (colours.Count < 3) colours.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | a << 24);
+            }
+            Assert.True(visible > 0, $"{s.Id} has no visible pixel");
+            Assert.True(colours.Count > 2, $"{s.Id} is flat: a single colour");
+        });
+    }
+
+    [Fact]
+    public void Paint_KeepsOneImagePerId_AndRefusesUnknownIds()
+    {
+        Assert.Same(ArtCatalogue.Paint(Art.Stone0), ArtCatalogue.Paint(Art.Stone0));
+        Assert.Same(SoundCatalogue.Synthesize(Sounds.Click), SoundCatalogue.Synthesize(Sounds.Click));
+        Assert.Throws<ArgumentException>(() => ArtCatalogue.Paint("no_such_sprite"));
+        Assert.Throws<ArgumentException>(() => SoundCatalogue.Synthesize("no_such_sound"));
+    }
+
+    public static TheoryData<string> Tiles() =>
+        [.. new[] { Art.Ground }.Concat(Art.Grass).Concat(Art.Stone).Concat(Art.Dirt).Concat(Art.WaterFrames)];
+
+    [Theory]
+    [MemberData(nameof(Tiles))]
+    public void CellLooks_AreWholeOpaqueTiles(string id)
+    {
+        var s = Sprite(id);
+        Assert.Equal((216, 216), (s.Width, s.Height));
+        for (int i = 3; i < s.PremultipliedRgba.Length; i += 4)
+            Assert.True(s.PremultipliedRgba[i] == 255, $"{id} has a see-through pixel at {i / 4 % s.Width},{i / 4 / s.Width}");
+    }
+
+    public static TheoryData<string, bool> Seamless() => new()
+    {
+        { "water_0", true }, { "water_1", true }, { "water_2", true }, { "water_3", true },
+        { "ground", true }, { "menu_background", false },
+    };
+
+    /// Where a tile meets its copy, the step from its last row to its first is no bigger than the
+    /// ordinary step between neighbouring rows inside the tile (on average over the tile).
+    [Theory]
+    [MemberData(nameof(Seamless))]
+    public void RepeatingLooks_JoinWithoutASeam(string id, bool alsoAcross)
+    {
+        var s = Sprite(id);
+        double Step(int x0, int y0, int x1, int y1)
+        {
+            int a = (y0 * s.Width + x0) * 4, b = (y1 * s.Width + x1) * 4;
+            return Math.Abs(s.PremultipliedRgba[a] - s.PremultipliedRgba[b]) + Math.Abs(s.PremultipliedRgba[a + 1] - s.PremultipliedRgba[b + 1]) + Math.Abs(s.PremultipliedRgba[a + 2] - s.PremultipliedRgba[b + 2]);
+        }
+        double Seam(bool vertical) => Enumerable.Range(0, vertical ? s.Width : s.Height)
+            .Average(i => vertical ? Step(i, s.Height - 1, i, 0) : Step(s.Width - 1, i, 0, i));
+        double Inside(bool vertical) => Enumerable.Range(0, vertical ? s.Height - 1 : s.Width - 1)
+            .Average(k => Enumerable.Range(0, vertical ? s.Width : s.Height)
+                .Average(i => vertical ? Step(i, k, i, k + 1) : Step(k, i, k + 1, i)));
+        Assert.True(Seam(true) <= Inside(true) * 2 + 2, $"{id}: top/bottom seam {Seam(true):F1} against {Inside(true):F1} inside");
+        if (alsoAcross)
+            Assert.True(Seam(false) <= Inside(false) * 2 + 2, $"{id}: left/right seam {Seam(false):F1} against {Inside(false):F1} inside");
+    }
+
+    [Fact]
+    public void ShadowPieces_AllPivotOnOnePoint_AndFitTogether()
+    {
+        SpriteImage P(string id) => Sprite(id);
+        // the pivot in each piece's own pixels; pieces of one column share x, of one row share y
+        float Px(string id) => P(id).PivotX * P(id).Width;
+        float Py(string id) => P(id).PivotY * P(id).Height;
+        string[][] rows =
+        [
+            [Art.ShadowTopLeft, Art.ShadowTop, Art.ShadowTopRight],
+            [Art.ShadowLeft, Art.ShadowCenter, Art.ShadowRight],
+            [Art.ShadowBottomLeft, Art.ShadowBottom, Art.ShadowBottomRight],
+        ];
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                Assert.Equal(Px(rows[0][c]), Px(rows[r][c]), 3);
+                Assert.Equal(Py(rows[r][0]), Py(rows[r][c]), 3);
+                Assert.Equal(P(rows[0][c]).Width, P(rows[r][c]).Width);
+                Assert.Equal(P(rows[r][0]).Height, P(rows[r][c]).Height);
+            }
+        // each piece starts where its neighbour ends
+        for (int c = 1; c < 3; c++)
+            Assert.Equal(Px(rows[0][c - 1]) - P(rows[0][c - 1]).Width, Px(rows[0][c]), 3);
+        for (int r = 1; r < 3; r++)
+            Assert.Equal(Py(rows[r - 1][0]) - P(rows[r - 1][0]).Height, Py(rows[r][0]), 3);
+    }
+
+    [Fact]
+    public void EverySound_Is44kMono16Bit_AudibleUnclippedAndFadedAtTheEnds()
+    {
+        var clips = SoundCatalogue.SynthesizeAll();
+        Assert.Equal(SoundCatalogue.Ids, clips.Select(c => c.Id));
+        Assert.All(clips, c =>
+        {
+            Assert.Equal(44100, c.SampleRate);
+            Assert.InRange(c.Seconds, 0.05, 20.0);
+            int peak = c.Samples.Max(s => Math.Abs((int)s));
+            double rms = Math.Sqrt(c.Samples.Average(s => (double)s * s));
+            Assert.True(peak < 32000, $"{c.Id} peaks at {peak}: it clips");
+            Assert.True(rms > 1000, $"{c.Id} is nearly silent (rms {rms:F0})");
+            // no click where the clip starts, ends or loops round
+            Assert.InRange(Math.Abs((int)c.Samples[0]), 0, 300);
+            Assert.InRange(Math.Abs((int)c.Samples[^1]), 0, 300);
+        });
+        Assert.True(s_clips.Value[Sounds.MusicMenu].Loop && s_clips.Value[Sounds.MusicRun].Loop);
+        Assert.False(s_clips.Value[Sounds.Click].Loop);
+    }
+
+    [Fact]
+    public void FiringClips_AreDistinct()
+    {
+        var shots = Sounds.Fire.Select(id => s_clips.Value[id].Samples).ToArray();
+        for (int i = 0; i < shots.Length; i++)
+            for (int j = i + 1; j < shots.Length; j++)
+                Assert.False(shots[i].AsSpan().SequenceEqual(shots[j]), $"{Sounds.Fire[i]} sounds like {Sounds.Fire[j]}");
+    }
+
+    public static TheoryData<string, string, bool> GameConstants()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var (type, isArt) in new[] { (typeof(Art), true), (typeof(Sounds), false) })
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (f.FieldType == typeof(string)) data.Add($"{type.Name}.{f.Name}", (string)f.GetValue(null)!, isArt);
+                else if (f.FieldType == typeof(string[]))
+                    foreach (var id in (string[])f.GetValue(null)!) data.Add($"{type.Name}.{f.Name}", id, isArt);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(GameConstants))]
+    public void EveryIdTheGameNames_IsInItsCatalogue(string constant, string id, bool isArt) =>
+        Assert.True(isArt ? ArtCatalogue.Contains(id) : SoundCatalogue.Contains(id), $"{constant} = \"{id}\" is not in the catalogue");
+
+    [Fact]
+    public void Sheets_AreWrittenAsOnePngAndOneWavPerSound()
+    {
+        var dir = Directory.CreateTempSubdirectory("brovel-sheets-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "art", "sheet.png");
+            ArtCatalogue.WriteSheet(png);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(png)[..4]);
+
+            var wavs = Path.Combine(dir.FullName, "sounds");
+            SoundCatalogue.WriteSheet(wavs);
+            foreach (var id in SoundCatalogue.Ids)
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(wavs, id + ".wav"));
+                Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+                Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+                Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+                Assert.Equal(44 + SoundCatalogue.Synthesize(id).Samples.Length * 2, bytes.Length);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
