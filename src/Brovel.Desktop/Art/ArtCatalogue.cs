@@ -8,14 +8,14 @@ namespace Brovel.Desktop.Art;
 /// a Skia canvas painter, or a raw painter that writes the pixels itself (no Skia, so it can run
 /// while Skia is still starting up). With <see cref="OnGround"/> the canvas starts as a copy of
 /// the ground tile.
-internal sealed record SpriteSpec(string Id, int Width, int Height, float PivotX, float PivotY, Action<SKCanvas, SpriteSpec>? Painter, bool OnGround = false)
+internal sealed record SpriteRecipe(string Id, int Width, int Height, float PivotX, float PivotY, Action<SKCanvas, SpriteRecipe>? Painter, bool OnGround = false)
 {
-    public SpriteSpec(string id, int width, int height, Action<SKCanvas, SpriteSpec> painter, bool onGround = false)
+    public SpriteRecipe(string id, int width, int height, Action<SKCanvas, SpriteRecipe> painter, bool onGround = false)
         : this(id, width, height, 0.5f, 0.5f, painter, onGround) { }
 
-    public Action<byte[], SpriteSpec>? RawPainter { get; init; }
+    public Action<byte[], SpriteRecipe>? RawPainter { get; init; }
 
-    public static SpriteSpec Raw(string id, int width, int height, Action<byte[], SpriteSpec> painter) =>
+    public static SpriteRecipe Raw(string id, int width, int height, Action<byte[], SpriteRecipe> painter) =>
         new(id, width, height, 0.5f, 0.5f, null) { RawPainter = painter };
 
     public float W => Width;
@@ -32,12 +32,12 @@ public static class ArtCatalogue
     private static readonly Task s_skiaReady =
         Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static readonly SpriteSpec[] s_specs =
+    private static readonly SpriteRecipe[] s_specs =
     [
-        .. TerrainArt.Specs(),
-        .. TankArt.Specs(),
-        .. EffectArt.Specs(),
-        .. UiArt.Specs(),
+        .. TerrainArt.Recipes(),
+        .. TankArt.Recipes(),
+        .. EffectArt.Recipes(),
+        .. UiArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();
@@ -94,34 +94,34 @@ public static class ArtCatalogue
         return index;
     }
 
-    private static SpriteImage Render(SpriteSpec spec)
+    private static SpriteImage Render(SpriteRecipe recipe)
     {
-        var pixels = new byte[spec.Width * spec.Height * 4];
-        if (spec.RawPainter is not null)
+        var pixels = new byte[recipe.Width * recipe.Height * 4];
+        if (recipe.RawPainter is not null)
         {
-            spec.RawPainter(pixels, spec);
-            return new SpriteImage(spec.Id, spec.Width, spec.Height, PixelsPerUnit, spec.PivotX, spec.PivotY, pixels);
+            recipe.RawPainter(pixels, recipe);
+            return new SpriteImage(recipe.Id, recipe.Width, recipe.Height, PixelsPerUnit, recipe.PivotX, recipe.PivotY, pixels);
         }
-        if (spec.OnGround)
+        if (recipe.OnGround)
         {
             var ground = Paint(Brovel.Game.Scenes.Art.Ground);
-            if (ground.Width == spec.Width && ground.Height == spec.Height)
+            if (ground.Width == recipe.Width && ground.Height == recipe.Height)
                 Buffer.BlockCopy(ground.PremultipliedRgba, 0, pixels, 0, pixels.Length);
         }
-        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes)
-                ?? throw new InvalidOperationException($"cannot make a {spec.Width}x{spec.Height} canvas for '{spec.Id}'");
-            spec.Painter!(surface.Canvas, spec);
+                ?? throw new InvalidOperationException($"cannot make a {recipe.Width}x{recipe.Height} canvas for '{recipe.Id}'");
+            recipe.Painter!(surface.Canvas, recipe);
             surface.Canvas.Flush();
         }
         finally
         {
             handle.Free();
         }
-        return new SpriteImage(spec.Id, spec.Width, spec.Height, PixelsPerUnit, spec.PivotX, spec.PivotY, pixels);
+        return new SpriteImage(recipe.Id, recipe.Width, recipe.Height, PixelsPerUnit, recipe.PivotX, recipe.PivotY, pixels);
     }
 
     /// Wraps already painted pixels as a Skia image (shares the pixels; keep the sprite alive).

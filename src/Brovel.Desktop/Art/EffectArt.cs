@@ -6,26 +6,26 @@ namespace Brovel.Desktop.Art;
 /// Projectiles, the flame jet, the explosion and the three pick-up items.
 internal static class EffectArt
 {
-    public static IEnumerable<SpriteSpec> Specs()
+    public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return new SpriteSpec(A.Bullet0, 40, 76, (c, s) => PaintBullet(c, s, highExplosive: false));
-        yield return new SpriteSpec(A.Bullet1, 56, 96, (c, s) => PaintBullet(c, s, highExplosive: true));
+        yield return new SpriteRecipe(A.Bullet0, 40, 76, (c, s) => PaintBullet(c, s, highExplosive: false));
+        yield return new SpriteRecipe(A.Bullet1, 56, 96, (c, s) => PaintBullet(c, s, highExplosive: true));
         int flameW = (int)MathF.Round(A.FlameWidth * A.PixelsPerUnit), flameH = (int)MathF.Round(A.FlameLength * A.PixelsPerUnit);
-        yield return new SpriteSpec(A.Flame, flameW, flameH, 0.5f, 1f, (c, s) => PaintFlame(c, s));
+        yield return new SpriteRecipe(A.Flame, flameW, flameH, 0.5f, 1f, (c, s) => PaintFlame(c, s));
         for (int i = 0; i < A.ExplosionFrames.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.ExplosionFrames[i], 300, 300, (c, s) => PaintExplosion(c, s, k, A.ExplosionFrames.Length));
+            yield return new SpriteRecipe(A.ExplosionFrames[i], 300, 300, (c, s) => PaintExplosion(c, s, k, A.ExplosionFrames.Length));
         }
-        yield return new SpriteSpec(A.Heal, 160, 160, (c, s) => PaintHeal(c, s));
-        yield return new SpriteSpec(A.AmmoBox0, 160, 160, (c, s) => PaintAmmoBox(c, s, highExplosive: false));
-        yield return new SpriteSpec(A.AmmoBox1, 160, 160, (c, s) => PaintAmmoBox(c, s, highExplosive: true));
+        yield return new SpriteRecipe(A.Heal, 160, 160, (c, s) => PaintHeal(c, s));
+        yield return new SpriteRecipe(A.AmmoBox0, 160, 160, (c, s) => PaintAmmoBox(c, s, highExplosive: false));
+        yield return new SpriteRecipe(A.AmmoBox1, 160, 160, (c, s) => PaintAmmoBox(c, s, highExplosive: true));
     }
 
     // ---------------------------------------------------------------- projectiles
 
     /// A shell seen from above, nose up, with a short glowing trail behind it.
-    private static void PaintBullet(SKCanvas canvas, SpriteSpec s, bool highExplosive)
+    private static void PaintBullet(SKCanvas canvas, SpriteRecipe s, bool highExplosive)
     {
         float cx = s.W / 2f;
         float bodyW = highExplosive ? 20 : 14;
@@ -70,7 +70,7 @@ internal static class EffectArt
 
     // ---------------------------------------------------------------- flame
 
-    private static void PaintFlame(SKCanvas canvas, SpriteSpec s)
+    private static void PaintFlame(SKCanvas canvas, SpriteRecipe s)
     {
         float cx = s.W / 2f, w = s.W, h = s.H;
         var rng = new Rng("flame");
@@ -125,7 +125,7 @@ internal static class EffectArt
         return x * x * (3 - 2 * x);
     }
 
-    private static void PaintExplosion(SKCanvas canvas, SpriteSpec s, int frame, int frames)
+    private static void PaintExplosion(SKCanvas canvas, SpriteRecipe s, int frame, int frames)
     {
         float t = frame / (float)(frames - 1);
         float cx = s.W / 2f, cy = s.H / 2f;
@@ -199,7 +199,7 @@ internal static class EffectArt
 
     // ---------------------------------------------------------------- items
 
-    private static void PaintHeal(SKCanvas canvas, SpriteSpec s)
+    private static void PaintHeal(SKCanvas canvas, SpriteRecipe s)
     {
         using var box = Kit.RoundRect(24, 28, 110, 100, 18);
         canvas.Shadow(box, 7, 8, 5, 0.45f);
@@ -215,7 +215,7 @@ internal static class EffectArt
         canvas.Bevel(crossShape, Palette.Red, 3.5f);
     }
 
-    private static void PaintAmmoBox(SKCanvas canvas, SpriteSpec s, bool highExplosive)
+    private static void PaintAmmoBox(SKCanvas canvas, SpriteRecipe s, bool highExplosive)
     {
         var wood = highExplosive ? new SKColor(70, 70, 74) : Palette.Olive;
         using var crate = Kit.RoundRect(18, 22, 122, 118, 10);

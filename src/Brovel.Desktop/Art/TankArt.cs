@@ -14,33 +14,33 @@ internal static class TankArt
     // the hull's footprint, including the tracks
     private const float HullLeft = 33, HullTop = 13, HullWidth = 150, HullLength = 190;
 
-    public static IEnumerable<SpriteSpec> Specs()
+    public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return new SpriteSpec(A.TankHull, Size, Size, (c, _) => PaintHull(c));
+        yield return new SpriteRecipe(A.TankHull, Size, Size, (c, _) => PaintHull(c));
         for (int i = 0; i < A.TurretShapes.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.TurretShapes[i], Size, Size, (c, _) => PaintTurret(c, k));
+            yield return new SpriteRecipe(A.TurretShapes[i], Size, Size, (c, _) => PaintTurret(c, k));
         }
         for (int i = 0; i < A.Extensions.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.Extensions[i], Size, Size, (c, _) => PaintExtension(c, k));
+            yield return new SpriteRecipe(A.Extensions[i], Size, Size, (c, _) => PaintExtension(c, k));
         }
         foreach (var piece in ShadowPieces()) yield return piece;
-        yield return new SpriteSpec(A.EnemyHull, Size, Size, (c, _) => PaintEnemyHull(c));
-        yield return new SpriteSpec(A.EnemyTurret, Size, Size, (c, _) => PaintEnemyTurret(c));
-        yield return new SpriteSpec(A.EnemyShadow, Size, Size, (c, _) => PaintEnemyShadow(c));
-        yield return new SpriteSpec(A.HitPointPip, 32, 16, (c, s) => PaintPip(c, s));
+        yield return new SpriteRecipe(A.EnemyHull, Size, Size, (c, _) => PaintEnemyHull(c));
+        yield return new SpriteRecipe(A.EnemyTurret, Size, Size, (c, _) => PaintEnemyTurret(c));
+        yield return new SpriteRecipe(A.EnemyShadow, Size, Size, (c, _) => PaintEnemyShadow(c));
+        yield return new SpriteRecipe(A.HitPointPip, 32, 16, (c, s) => PaintPip(c, s));
         for (int i = 0; i < A.ShopTurrets.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.ShopTurrets[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, k, -1));
+            yield return new SpriteRecipe(A.ShopTurrets[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, k, -1));
         }
         for (int i = 0; i < A.ShopExtensions.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.ShopExtensions[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, 0, k));
+            yield return new SpriteRecipe(A.ShopExtensions[i], A.ShopPictureSize, A.ShopPictureSize, (c, s) => PaintShopTank(c, s, 0, k));
         }
     }
 
@@ -254,7 +254,7 @@ internal static class TankArt
     private const float ShadowMargin = 26, ShadowCut = 50;
     private const float ShadowW = HullWidth + 2 * ShadowMargin, ShadowH = HullLength + 2 * ShadowMargin;
 
-    private static IEnumerable<SpriteSpec> ShadowPieces()
+    private static IEnumerable<SpriteRecipe> ShadowPieces()
     {
         float[] xs = [0, ShadowCut, ShadowW - ShadowCut, ShadowW];
         float[] ys = [0, ShadowCut, ShadowH - ShadowCut, ShadowH];
@@ -271,7 +271,7 @@ internal static class TankArt
                 int w = (int)(xs[col + 1] - x0), h = (int)(ys[row + 1] - y0);
                 // every piece pivots on the centre of the whole shadow, which is the tank's centre
                 float pivotX = (ShadowW / 2 - x0) / w, pivotY = (ShadowH / 2 - y0) / h;
-                yield return new SpriteSpec(ids[row, col], w, h, pivotX, pivotY, (c, _) => PaintShadowPart(c, x0, y0));
+                yield return new SpriteRecipe(ids[row, col], w, h, pivotX, pivotY, (c, _) => PaintShadowPart(c, x0, y0));
             }
     }
 
@@ -342,7 +342,7 @@ internal static class TankArt
         canvas.Circle(C + 29, C - 31, 3, Palette.MetalLight);
     }
 
-    private static void PaintPip(SKCanvas canvas, SpriteSpec s)
+    private static void PaintPip(SKCanvas canvas, SpriteRecipe s)
     {
         using var pip = Kit.RoundRect(1.5f, 1.5f, s.W - 3, s.H - 3, 4);
         canvas.Fill(pip, Palette.Ink);
@@ -354,7 +354,7 @@ internal static class TankArt
 
     /// A shop picture: the painted tank parts, shrunk; with an extension on show, the tank itself
     /// steps back (dimmed) so that the extension stands out.
-    private static void PaintShopTank(SKCanvas canvas, SpriteSpec s, int turret, int extension)
+    private static void PaintShopTank(SKCanvas canvas, SpriteRecipe s, int turret, int extension)
     {
         float scale = s.W / (float)Size * 0.92f;
         canvas.Translate(s.W / 2f, s.H / 2f);

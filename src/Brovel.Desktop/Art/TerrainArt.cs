@@ -10,35 +10,35 @@ internal static class TerrainArt
 {
     public const int Tile = 216;
 
-    public static IEnumerable<SpriteSpec> Specs()
+    public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return SpriteSpec.Raw(A.Ground, Tile, Tile, (px, _) => PaintGround(px, Palette.SandDark, Palette.Sand, Palette.SandLight, Palette.Stone));
+        yield return SpriteRecipe.Raw(A.Ground, Tile, Tile, (px, _) => PaintGround(px, Palette.SandDark, Palette.Sand, Palette.SandLight, Palette.Stone));
         for (int i = 0; i < A.Grass.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.Grass[i], Tile, Tile, (c, _) => PaintGrassTile(c, k), onGround: true);
+            yield return new SpriteRecipe(A.Grass[i], Tile, Tile, (c, _) => PaintGrassTile(c, k), onGround: true);
         }
         for (int i = 0; i < A.Stone.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.Stone[i], Tile, Tile, (c, _) => PaintStone(c, k), onGround: true);
+            yield return new SpriteRecipe(A.Stone[i], Tile, Tile, (c, _) => PaintStone(c, k), onGround: true);
         }
         for (int i = 0; i < A.Dirt.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.Dirt[i], Tile, Tile, (c, _) => PaintDirt(c, k), onGround: true);
+            yield return new SpriteRecipe(A.Dirt[i], Tile, Tile, (c, _) => PaintDirt(c, k), onGround: true);
         }
         for (int i = 0; i < A.WaterFrames.Length; i++)
         {
             int k = i;
-            yield return SpriteSpec.Raw(A.WaterFrames[i], Tile, Tile, (px, _) => PaintWater(px, k, A.WaterFrames.Length, Palette.WaterDeep, Palette.Water, Palette.WaterLight));
+            yield return SpriteRecipe.Raw(A.WaterFrames[i], Tile, Tile, (px, _) => PaintWater(px, k, A.WaterFrames.Length, Palette.WaterDeep, Palette.Water, Palette.WaterLight));
         }
         for (int i = 0; i < A.GrassPatches.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.GrassPatches[i], 320, 240, (c, s) => PaintGrassPatch(c, s, k));
+            yield return new SpriteRecipe(A.GrassPatches[i], 320, 240, (c, s) => PaintGrassPatch(c, s, k));
         }
-        yield return new SpriteSpec(A.MenuBackground, 1080, 1080, (c, s) => PaintMenuBackground(c, s));
+        yield return new SpriteRecipe(A.MenuBackground, 1080, 1080, (c, s) => PaintMenuBackground(c, s));
     }
 
     // ---------------------------------------------------------------- ground
@@ -239,7 +239,7 @@ internal static class TerrainArt
         }
     }
 
-    private static void PaintGrassPatch(SKCanvas canvas, SpriteSpec s, int variant)
+    private static void PaintGrassPatch(SKCanvas canvas, SpriteRecipe s, int variant)
     {
         var rng = new Rng("grass_patch_" + variant.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int tufts = 4 + variant * 2;
@@ -478,7 +478,7 @@ internal static class TerrainArt
 
     // ---------------------------------------------------------------- menu background
 
-    private static void PaintMenuBackground(SKCanvas canvas, SpriteSpec s)
+    private static void PaintMenuBackground(SKCanvas canvas, SpriteRecipe s)
     {
         // whole-pixel copies only (no scaling, no filtering): this is the largest sprite
         using (var ground = ArtCatalogue.ToImage(ArtCatalogue.Paint(A.Ground)))

@@ -7,50 +7,50 @@ namespace Brovel.Desktop.Art;
 /// the pixel size they have on the 1080 × 1920 virtual screen.
 internal static class UiArt
 {
-    public static IEnumerable<SpriteSpec> Specs()
+    public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return new SpriteSpec(A.HitPointBlock, A.HitPointBlockWidth, A.HitPointBlockHeight, (c, s) => PaintHitPointBlock(c, s));
+        yield return new SpriteRecipe(A.HitPointBlock, A.HitPointBlockWidth, A.HitPointBlockHeight, (c, s) => PaintHitPointBlock(c, s));
         for (int i = 0; i < A.Load.Length; i++)
         {
             int k = i;
-            yield return new SpriteSpec(A.Load[i], A.LoadSize, A.LoadSize, (c, s) => PaintLoad(c, s, k, A.Load.Length));
+            yield return new SpriteRecipe(A.Load[i], A.LoadSize, A.LoadSize, (c, s) => PaintLoad(c, s, k, A.Load.Length));
         }
-        yield return new SpriteSpec(A.AmmoButton0, A.AmmoButtonWidth, A.AmmoButtonHeight, (c, s) => PaintAmmoButton(c, s, highExplosive: false));
-        yield return new SpriteSpec(A.AmmoButton1, A.AmmoButtonWidth, A.AmmoButtonHeight, (c, s) => PaintAmmoButton(c, s, highExplosive: true));
+        yield return new SpriteRecipe(A.AmmoButton0, A.AmmoButtonWidth, A.AmmoButtonHeight, (c, s) => PaintAmmoButton(c, s, highExplosive: false));
+        yield return new SpriteRecipe(A.AmmoButton1, A.AmmoButtonWidth, A.AmmoButtonHeight, (c, s) => PaintAmmoButton(c, s, highExplosive: true));
 
         int r = A.RoundIconSize;
-        yield return new SpriteSpec(A.IconPause, r, r, (c, s) => RoundIcon(c, s, Pause));
-        yield return new SpriteSpec(A.IconPlay, r, r, (c, s) => RoundIcon(c, s, Play));
-        yield return new SpriteSpec(A.IconBack, r, r, (c, s) => RoundIcon(c, s, Back));
-        yield return new SpriteSpec(A.IconSettings, r, r, (c, s) => RoundIcon(c, s, Gear));
-        yield return new SpriteSpec(A.IconSound, r, r, (c, s) => RoundIcon(c, s, Speaker));
-        yield return new SpriteSpec(A.IconMusic, r, r, (c, s) => RoundIcon(c, s, Note));
-        yield return new SpriteSpec(A.IconAd, r, r, (c, s) => RoundIcon(c, s, Film));
+        yield return new SpriteRecipe(A.IconPause, r, r, (c, s) => RoundIcon(c, s, Pause));
+        yield return new SpriteRecipe(A.IconPlay, r, r, (c, s) => RoundIcon(c, s, Play));
+        yield return new SpriteRecipe(A.IconBack, r, r, (c, s) => RoundIcon(c, s, Back));
+        yield return new SpriteRecipe(A.IconSettings, r, r, (c, s) => RoundIcon(c, s, Gear));
+        yield return new SpriteRecipe(A.IconSound, r, r, (c, s) => RoundIcon(c, s, Speaker));
+        yield return new SpriteRecipe(A.IconMusic, r, r, (c, s) => RoundIcon(c, s, Note));
+        yield return new SpriteRecipe(A.IconAd, r, r, (c, s) => RoundIcon(c, s, Film));
         int q = A.SmallIconSize;
-        yield return new SpriteSpec(A.IconCoupon, q, q, (c, s) => PaintCoupon(c, s));
-        yield return new SpriteSpec(A.IconLock, q, q, (c, s) => PaintLock(c, s));
-        yield return new SpriteSpec(A.IconCheck, q, q, (c, s) => PaintCheck(c, s));
+        yield return new SpriteRecipe(A.IconCoupon, q, q, (c, s) => PaintCoupon(c, s));
+        yield return new SpriteRecipe(A.IconLock, q, q, (c, s) => PaintLock(c, s));
+        yield return new SpriteRecipe(A.IconCheck, q, q, (c, s) => PaintCheck(c, s));
 
-        yield return new SpriteSpec(A.Panel, A.PanelWidth, A.PanelHeight, (c, s) => PaintPanel(c, s, 52));
-        yield return new SpriteSpec(A.PanelSmall, A.PanelSmallWidth, A.PanelSmallHeight, (c, s) => PaintPanel(c, s, 44));
-        yield return new SpriteSpec(A.Button, A.ButtonWidth, A.ButtonHeight, (c, s) => PaintButton(c, s));
-        yield return new SpriteSpec(A.ButtonWide, A.ButtonWideWidth, A.ButtonWideHeight, (c, s) => PaintButton(c, s));
-        yield return new SpriteSpec(A.ButtonSquare, A.ButtonSquareSize, A.ButtonSquareSize, (c, s) => PaintButton(c, s));
-        yield return new SpriteSpec(A.TabActive, A.TabWidth, A.TabHeight, (c, s) => PaintTab(c, s, active: true));
-        yield return new SpriteSpec(A.TabInactive, A.TabWidth, A.TabHeight, (c, s) => PaintTab(c, s, active: false));
+        yield return new SpriteRecipe(A.Panel, A.PanelWidth, A.PanelHeight, (c, s) => PaintPanel(c, s, 52));
+        yield return new SpriteRecipe(A.PanelSmall, A.PanelSmallWidth, A.PanelSmallHeight, (c, s) => PaintPanel(c, s, 44));
+        yield return new SpriteRecipe(A.Button, A.ButtonWidth, A.ButtonHeight, (c, s) => PaintButton(c, s));
+        yield return new SpriteRecipe(A.ButtonWide, A.ButtonWideWidth, A.ButtonWideHeight, (c, s) => PaintButton(c, s));
+        yield return new SpriteRecipe(A.ButtonSquare, A.ButtonSquareSize, A.ButtonSquareSize, (c, s) => PaintButton(c, s));
+        yield return new SpriteRecipe(A.TabActive, A.TabWidth, A.TabHeight, (c, s) => PaintTab(c, s, active: true));
+        yield return new SpriteRecipe(A.TabInactive, A.TabWidth, A.TabHeight, (c, s) => PaintTab(c, s, active: false));
 
         int u = A.UpgradeSize;
-        yield return new SpriteSpec(A.Upgrades[0], u, u, (c, s) => PaintAmmoRack(c, s));
-        yield return new SpriteSpec(A.Upgrades[1], u, u, (c, s) => PaintReload(c, s));
-        yield return new SpriteSpec(A.Upgrades[2], u, u, (c, s) => PaintArmour(c, s));
-        yield return new SpriteSpec(A.ColorBox, A.ColorBoxSize, A.ColorBoxSize, (c, s) => PaintColorBox(c, s));
+        yield return new SpriteRecipe(A.Upgrades[0], u, u, (c, s) => PaintAmmoRack(c, s));
+        yield return new SpriteRecipe(A.Upgrades[1], u, u, (c, s) => PaintReload(c, s));
+        yield return new SpriteRecipe(A.Upgrades[2], u, u, (c, s) => PaintArmour(c, s));
+        yield return new SpriteRecipe(A.ColorBox, A.ColorBoxSize, A.ColorBoxSize, (c, s) => PaintColorBox(c, s));
         // the fingertip is the pivot
-        yield return new SpriteSpec(A.Pointer, A.PointerWidth, A.PointerHeight, 76f / A.PointerWidth, 6f / A.PointerHeight, (c, s) => PaintPointer(c, s));
+        yield return new SpriteRecipe(A.Pointer, A.PointerWidth, A.PointerHeight, 76f / A.PointerWidth, 6f / A.PointerHeight, (c, s) => PaintPointer(c, s));
     }
 
     // ---------------------------------------------------------------- hud
 
-    private static void PaintHitPointBlock(SKCanvas canvas, SpriteSpec s)
+    private static void PaintHitPointBlock(SKCanvas canvas, SpriteRecipe s)
     {
         using var outer = Kit.RoundRect(2, 2, s.W - 4, s.H - 4, 10);
         canvas.Fill(outer, Palette.Ink);
@@ -60,7 +60,7 @@ internal static class UiArt
         canvas.Fill(shine, Palette.White.Alpha(0.8f));
     }
 
-    private static void PaintLoad(SKCanvas canvas, SpriteSpec s, int stage, int stages)
+    private static void PaintLoad(SKCanvas canvas, SpriteRecipe s, int stage, int stages)
     {
         float c = s.W / 2f, radius = s.W / 2f - 14, thick = 14;
         bool ready = stage == stages - 1;
@@ -110,7 +110,7 @@ internal static class UiArt
         canvas.Stroke(body, color.Shade(0.45f), 3f);
     }
 
-    private static void PaintAmmoButton(SKCanvas canvas, SpriteSpec s, bool highExplosive)
+    private static void PaintAmmoButton(SKCanvas canvas, SpriteRecipe s, bool highExplosive)
     {
         var color = highExplosive ? new SKColor(196, 60, 44) : new SKColor(70, 116, 168);
         Face(canvas, 4, 4, s.W - 12, s.H - 12, 30, color, 12);
@@ -149,7 +149,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- round icons
 
-    private static void RoundIcon(SKCanvas canvas, SpriteSpec s, Action<SKCanvas, float, float, float> glyph)
+    private static void RoundIcon(SKCanvas canvas, SpriteRecipe s, Action<SKCanvas, float, float, float> glyph)
     {
         float c = s.W / 2f, r = s.W / 2f - 10;
         using var disc = Kit.Oval(c, c, r, r);
@@ -247,7 +247,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- small icons
 
-    private static void PaintCoupon(SKCanvas canvas, SpriteSpec s)
+    private static void PaintCoupon(SKCanvas canvas, SpriteRecipe s)
     {
         canvas.Translate(s.W / 2f, s.H / 2f);
         canvas.RotateDegrees(-14);
@@ -270,7 +270,7 @@ internal static class UiArt
         canvas.Stroke(star, Palette.GoldDark, 2f);
     }
 
-    private static void PaintLock(SKCanvas canvas, SpriteSpec s)
+    private static void PaintLock(SKCanvas canvas, SpriteRecipe s)
     {
         float c = s.W / 2f;
         using var shackle = new SKPath();
@@ -291,7 +291,7 @@ internal static class UiArt
         canvas.Fill(slot, Palette.Ink);
     }
 
-    private static void PaintCheck(SKCanvas canvas, SpriteSpec s)
+    private static void PaintCheck(SKCanvas canvas, SpriteRecipe s)
     {
         using var tick = new SKPath();
         tick.MoveTo(18, 52);
@@ -321,7 +321,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- panels, buttons, tabs
 
-    private static void PaintPanel(SKCanvas canvas, SpriteSpec s, float radius)
+    private static void PaintPanel(SKCanvas canvas, SpriteRecipe s, float radius)
     {
         using var body = Kit.RoundRect(10, 8, s.W - 24, s.H - 26, radius);
         canvas.Shadow(body, 6, 10, 6, 0.5f);
@@ -339,10 +339,10 @@ internal static class UiArt
         }
     }
 
-    private static void PaintButton(SKCanvas canvas, SpriteSpec s) =>
+    private static void PaintButton(SKCanvas canvas, SpriteRecipe s) =>
         Face(canvas, 4, 4, s.W - 12, s.H - 12, Math.Min(34, s.H * 0.3f), Palette.Orange, Math.Max(10, s.H * 0.07f));
 
-    private static void PaintTab(SKCanvas canvas, SpriteSpec s, bool active)
+    private static void PaintTab(SKCanvas canvas, SpriteRecipe s, bool active)
     {
         var tab = new SKPath();
         float r = 30, x0 = 6, x1 = s.W - 6, top = active ? 6 : 18, bottom = s.H;
@@ -391,7 +391,7 @@ internal static class UiArt
         canvas.Line(x - hw + 1.5f, bottom - 5, x + hw - 1.5f, bottom - 5, Palette.BrassDark.Shade(0.7f), 2.5f);
     }
 
-    private static void PaintAmmoRack(SKCanvas canvas, SpriteSpec s)
+    private static void PaintAmmoRack(SKCanvas canvas, SpriteRecipe s)
     {
         using var frame = Kit.RoundRect(20, 30, 180, 166, 14);
         canvas.Shadow(frame, 5, 7, 5, 0.45f);
@@ -408,7 +408,7 @@ internal static class UiArt
         }
     }
 
-    private static void PaintReload(SKCanvas canvas, SpriteSpec s)
+    private static void PaintReload(SKCanvas canvas, SpriteRecipe s)
     {
         float c = s.W / 2f;
         using var dial = Kit.Oval(c, c, 92, 92);
@@ -443,7 +443,7 @@ internal static class UiArt
         }
     }
 
-    private static void PaintArmour(SKCanvas canvas, SpriteSpec s)
+    private static void PaintArmour(SKCanvas canvas, SpriteRecipe s)
     {
         float c = s.W / 2f;
         using var shield = new SKPath();
@@ -470,7 +470,7 @@ internal static class UiArt
         canvas.Stroke(star, Palette.GoldDark, 2f);
     }
 
-    private static void PaintColorBox(SKCanvas canvas, SpriteSpec s)
+    private static void PaintColorBox(SKCanvas canvas, SpriteRecipe s)
     {
         using var frame = Kit.RoundRect(8, 8, s.W - 18, s.H - 18, 24);
         canvas.Shadow(frame, 3, 5, 4, 0.45f);
@@ -481,7 +481,7 @@ internal static class UiArt
         canvas.Fill(shine, Palette.White.Alpha(0.35f));
     }
 
-    private static void PaintPointer(SKCanvas canvas, SpriteSpec s)
+    private static void PaintPointer(SKCanvas canvas, SpriteRecipe s)
     {
         // a white glove pointing up; the fingertip is at (76, 6)
         var hand = Kit.RoundRect(58, 6, 36, 120, 18);
