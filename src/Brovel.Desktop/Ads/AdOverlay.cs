@@ -49,7 +49,7 @@ public sealed class AdOverlay(SimulatedAds ads, ITextMeasurer text)
         if (window.X >= x && window.X <= x + w && window.Y >= y && window.Y <= y + h) ads.Close(now);
     }
 
-    /// Whether a window pixel lies on the banner (clicks there do not reach the game).
+    /// Whether a virtual screen point lies on the banner (clicks there do not reach the game).
     public bool OnBanner(Vector2 virtualPoint, in Letterbox box) => ads.BannerShown && virtualPoint.Y < BannerHeight(box.VirtualWidth);
 
     public void Draw(in Letterbox box, IDrawSink sink, double now)

@@ -19,19 +19,19 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
     private readonly List<Banner> _banners = new();
     private readonly List<Timer> _timers = new();
     private readonly object _gate = new();
+    private readonly Action<double, Action>? _schedule;
 
-    public SimulatedAds(MainThreadQueue queue, bool failLoads, Func<string, string> unitIds, double loadDelay = LoadDelay)
+    /// schedule(seconds, answer): how the network answers later; by default a timer on another thread.
+    public SimulatedAds(MainThreadQueue queue, bool failLoads, Func<string, string> unitIds, Action<double, Action>? schedule = null)
     {
         _queue = queue;
         FailLoads = failLoads;
         _unitIds = unitIds;
-        Delay = loadDelay;
+        _schedule = schedule;
     }
 
     /// Loads fail ("no fill") instead of succeeding.
     public bool FailLoads { get; }
-
-    public double Delay { get; }
 
     /// The rewarded advert on screen now, or null.
     public Showing? Current { get; private set; }
@@ -89,6 +89,11 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
     // the network answers from its own thread; the queue brings the answer to the game between frames
     private void After(double seconds, Action onMainThread)
     {
+        if (_schedule != null)
+        {
+            _schedule(seconds, () => _queue.Post(onMainThread));
+            return;
+        }
         Timer? timer = null;
         timer = new Timer(_ =>
         {
@@ -127,7 +132,8 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
         _queue.Post(c.Advert.RaiseClosed);
     }
 
-    internal double Now { get; set; }
+    /// The real time in seconds, set by the window before each update.
+    public double Now { get; set; }
 
     private sealed class Banner(SimulatedAds ads) : IBannerAd
     {
@@ -139,7 +145,7 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
         public void Load()
         {
             if (_destroyed) return;
-            ads.After(ads.Delay, () =>
+            ads.After(LoadDelay, () =>
             {
                 if (!ads.FailLoads && !_destroyed) _shown = true;
             });
@@ -170,7 +176,7 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
             if (_loading || IsLoaded) return;
             _loading = true;
             var fail = ads.FailLoads || ads.TakeScripted("fail-load") != null;
-            ads.After(ads.Delay, () =>
+            ads.After(LoadDelay, () =>
             {
                 _loading = false;
                 if (fail) FailedToLoad?.Invoke("simulated network: no fill");

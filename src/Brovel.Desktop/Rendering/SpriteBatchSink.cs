@@ -36,7 +36,8 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     private static FontSystem NewFontSystem(byte[] ttf)
     {
-        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        // the engine measures without kerning; drawing without it keeps the window's lines as wide as the engine laid them out
+        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
         fs.AddFont(ttf);
         return fs;
     }
