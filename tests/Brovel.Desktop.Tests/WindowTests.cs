@@ -85,9 +85,9 @@ public sealed class WindowTests(Display display) : IDisposable
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
         Assert.False(WaveHasSound(wave), "nothing should sound before the click");
-        // the button's centre, as the sample scene places it: 560 x 170 at 200 px above the bottom
+        // the click button's centre, where the sample scene places it
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
-        var p = box.ToWindow(new Vector2(540, 285));
+        var p = box.ToWindow(new Vector2(540, Brovel.Game.Scenes.SampleScene.ClickBottom + Brovel.Game.Scenes.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
         GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
         Assert.DoesNotContain("no audio device", game.Stderr);
@@ -103,7 +103,7 @@ public sealed class WindowTests(Display display) : IDisposable
         WaitForDrawing(display, w).Dispose();
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
         // level with the button, in the left bar; then a real click on the button shows the sound path works
-        var p = box.ToWindow(new Vector2(540, 285));
+        var p = box.ToWindow(new Vector2(540, Brovel.Game.Scenes.SampleScene.ClickBottom + Brovel.Game.Scenes.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
         Thread.Sleep(500);
         Assert.False(WaveHasSound(wave), "a click in the bar made a sound");
@@ -135,7 +135,7 @@ public sealed class WindowTests(Display display) : IDisposable
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
-        var p = box.ToWindow(new Vector2(540, 285));
+        var p = box.ToWindow(new Vector2(540, Brovel.Game.Scenes.SampleScene.ClickBottom + Brovel.Game.Scenes.SampleScene.ClickHeight / 2));
         // a click that would play a sound must not upset anything
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
         Thread.Sleep(500);

@@ -9,8 +9,23 @@ public static class SampleScene
     /// The sprite ids shown in the grid; the host fills this from its art catalogue.
     public static IReadOnlyList<string> Sprites { get; set; } = [];
 
-    private const int Columns = 8;
-    private const float Cell = 126;
+    // the grid of sprites fills at most this box, in cells as large as fit
+    private const float GridWidth = 1000;
+    private const float GridHeight = 740;
+
+    private static (int Columns, float Cell) GridFor(int count)
+    {
+        for (var cell = 126f; cell > 30; cell -= 2)
+        {
+            var columns = (int)(GridWidth / cell);
+            if (MathF.Ceiling(count / (float)columns) * cell <= GridHeight) return (columns, cell);
+        }
+        return ((int)(GridWidth / 30), 30);
+    }
+
+    /// Where the click button sits: its bottom edge and height, in pixels above the screen's bottom.
+    public const float ClickBottom = 160;
+    public const float ClickHeight = 150;
 
     public static void Build(SceneBuilder b)
     {
@@ -37,7 +52,8 @@ public static class SampleScene
             for (var i = 0; i < Math.Min(3, sprites.Count); i++)
             {
                 var o = b.Object("World " + sprites[i]);
-                o.LocalPosition = new Vector2(-1.5f + i * 1.5f, -2.4f);
+                o.LocalPosition = new Vector2(-1.5f + i * 1.5f, -1.95f);
+                o.LocalScale = new Vector2(0.5f, 0.5f);
                 o.Add<SpriteDrawer>(d =>
                 {
                     d.Sprite = sprites[Math.Min(sprites.Count - 1, i + 4)];
@@ -59,39 +75,40 @@ public static class SampleScene
             y -= s * 1.3f + 14;
         }
 
+        var (columns, size) = GridFor(sprites.Count);
         var grid = new SceneObject("Sprites");
         grid.Add<UiRect>(r =>
         {
             r.Anchor = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
             r.Position = new Vector2(0, y - 20);
-            r.Size = new Vector2(Columns * Cell, Math.Max(1, (sprites.Count + Columns - 1) / Columns) * Cell);
+            r.Size = new Vector2(columns * size, Math.Max(1, (sprites.Count + columns - 1) / columns) * size);
         });
         canvas.AddChild(grid);
         for (var i = 0; i < sprites.Count; i++)
         {
             var cell = new SceneObject("Sprite " + sprites[i]);
-            var col = i % Columns;
-            var row = i / Columns;
+            var col = i % columns;
+            var row = i / columns;
             cell.Add<UiRect>(r =>
             {
                 r.Anchor = new Vector2(0, 1);
                 r.Pivot = new Vector2(0, 1);
-                r.Position = new Vector2(col * Cell + 4, -row * Cell - 4);
-                r.Size = new Vector2(Cell - 8, Cell - 8);
+                r.Position = new Vector2(col * size + 3, -row * size - 3);
+                r.Size = new Vector2(size - 6, size - 6);
             });
             cell.Add<UiImage>(img => { img.Sprite = sprites[i]; img.PreserveAspect = true; img.TakesInput = false; });
             grid.AddChild(cell);
         }
 
         var button = new SceneObject("Click");
-        button.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0); r.Pivot = new Vector2(0.5f, 0); r.Position = new Vector2(0, 200); r.Size = new Vector2(560, 170); });
+        button.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0); r.Pivot = new Vector2(0.5f, 0); r.Position = new Vector2(0, ClickBottom); r.Size = new Vector2(560, ClickHeight); });
         button.Add<UiImage>(img => img.Color = new Color(0.93f, 0.62f, 0.16f));
         var player = button.Add<SoundPlayer>(p => p.Clip = "click");
         canvas.AddChild(button);
-        var caption = Label(button, "Caption", "Play the click", Vector2.Zero, new Vector2(520, 140), 64, true, TextAlign.Centre, bestFit: true);
+        var caption = Label(button, "Caption", "Play the click", Vector2.Zero, new Vector2(520, ClickHeight - 30), 64, true, TextAlign.Centre, bestFit: true);
         caption.Get<TextLabel>()!.Color = new Color(0.12f, 0.10f, 0.08f);
-        var count = Label(canvas, "Clicks", "Not clicked yet", new Vector2(0, 100), new Vector2(900, 70), 44, false, TextAlign.Centre, anchorBottom: true);
+        var count = Label(canvas, "Clicks", "Not clicked yet", new Vector2(0, 40), new Vector2(900, 70), 44, false, TextAlign.Centre, anchorBottom: true);
         var clicks = 0;
         button.Add<UiButton>().OnPress(() =>
         {
@@ -99,6 +116,21 @@ public static class SampleScene
             clicks++;
             count.Get<TextLabel>()!.Text = clicks == 1 ? "Clicked once" : "Clicked " + clicks + " times";
         });
+
+        var ads = canvas.Add<SampleAds>();
+        ads.Status = Label(canvas, "AdStatus", "Adverts are simulated", new Vector2(0, 440), new Vector2(900, 56), 40, false, TextAlign.Centre, anchorBottom: true).Get<TextLabel>();
+        SmallButton(canvas, "Advert", "Rewarded advert", -250, ads.Advert);
+        SmallButton(canvas, "Banner", "Banner on/off", 250, ads.Banner);
+    }
+
+    private static void SmallButton(SceneObject canvas, string name, string caption, float x, Action press)
+    {
+        var button = new SceneObject(name);
+        button.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0); r.Pivot = new Vector2(0.5f, 0); r.Position = new Vector2(x, 330); r.Size = new Vector2(440, 100); });
+        button.Add<UiImage>(img => img.Color = new Color(0.25f, 0.45f, 0.80f));
+        canvas.AddChild(button);
+        Label(button, "Caption", caption, Vector2.Zero, new Vector2(400, 80), 44, true, TextAlign.Centre, bestFit: true);
+        button.Add<UiButton>().OnPress(press);
     }
 
     private static SceneObject Label(SceneObject parent, string name, string text, Vector2 position, Vector2 size, int fontSize, bool bold,
