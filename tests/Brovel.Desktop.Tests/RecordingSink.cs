@@ -22,8 +22,8 @@ public sealed class RecordingSink : IDrawSink
     public void Fill(float x, float y, float width, float height, Color color)
         => Calls.Add(new Call("fill", -1, new Vector2(x, y), (0, 0, (int)width, (int)height), color, 0, default, new Vector2(width, height), false, false));
 
-    public void Text(string line, float size, bool bold, Vector2 position, Color color)
-        => Calls.Add(new Call("text", -1, position, default, color, 0, default, default, false, false, line, size));
+    public void Text(string line, float size, bool bold, Vector2 position, float width, Color color)
+        => Calls.Add(new Call("text", -1, position, default, color, 0, default, new Vector2(width, 0), false, false, line, size));
 
     public void End() { }
 }

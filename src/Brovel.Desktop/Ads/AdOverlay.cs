@@ -92,6 +92,6 @@ public sealed class AdOverlay(SimulatedAds ads, ITextMeasurer text)
     {
         var w = text.Width(line, size, bold);
         var h = text.LineHeight(size, bold);
-        sink.Text(line, size, bold, new Vector2(cx - w * 0.5f, cy - h * 0.5f), Renderer.Premultiply(colour));
+        sink.Text(line, size, bold, new Vector2(cx - w * 0.5f, cy - h * 0.5f), w, Renderer.Premultiply(colour));
     }
 }

@@ -27,8 +27,9 @@ public interface IDrawSink
     /// A plain filled rectangle.
     void Fill(float x, float y, float width, float height, Color color);
 
-    /// One line of text with its top-left corner at position; size is the font size in window pixels.
-    void Text(string line, float size, bool bold, Vector2 position, Color color);
+    /// One line of text with its top-left corner at position; size is the font size in window pixels,
+    /// width the line's width as the engine measured it (the drawn line is fitted to it).
+    void Text(string line, float size, bool bold, Vector2 position, float width, Color color);
 
     void End();
 }

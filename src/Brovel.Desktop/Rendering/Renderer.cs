@@ -221,7 +221,7 @@ public sealed class Renderer
             if (line.Length == 0) continue;
             var width = measure.Width(line, size, label.Bold) * toScreen;
             var x = column == 0 ? r.Min.X : column == 1 ? r.Centre.X - width * 0.5f : r.Max.X - width;
-            sink.Text(line, windowSize, label.Bold, box.ToWindow(new Vector2(x, top - i * lineHeight)), colour);
+            sink.Text(line, windowSize, label.Bold, box.ToWindow(new Vector2(x, top - i * lineHeight)), width * box.Scale, colour);
         }
     }
 }

@@ -95,15 +95,18 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _batch.Draw(_pixel, new XVector2(x, y), null, ToX(color), 0, XVector2.Zero, new XVector2(width, height), SpriteEffects.None, 0);
     }
 
-    public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, Color color)
+    public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
         if (size < 1) return;
         Sampling(false);
-        // glyphs are rasterized at whole pixel sizes and scaled by what is left, so the width stays exact
+        // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
+        // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
         var whole = MathF.Max(1, MathF.Round(size));
         var font = (bold ? _bold : _regular).GetFont(whole);
         var k = size / whole;
-        _batch.DrawString(font, line, new XVector2(MathF.Round(position.X), MathF.Round(position.Y)), ToX(color), 0, XVector2.Zero, new XVector2(k, k));
+        var drawn = font.MeasureString(line).X;
+        var kx = drawn > 0 && width > 0 ? width / drawn : k;
+        _batch.DrawString(font, line, new XVector2(MathF.Round(position.X), MathF.Round(position.Y)), ToX(color), 0, XVector2.Zero, new XVector2(kx, k));
     }
 
     public void End()

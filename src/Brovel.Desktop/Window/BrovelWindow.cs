@@ -38,7 +38,11 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _polledDown;
     private bool _touchLive;
     private Vector2 _lastTouch;
-    private KeyboardState _keys;
+    private readonly HashSet<Keys> _held = new();
+    private bool _toggleFullscreen;
+    private Point _placedAt;
+    private Point _placementOffset;
+    private int _placedFrames = -1;
     private bool _resizing;
     private bool _wasActive = true;
     private long _benchFrames = -1;
@@ -70,6 +74,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Brovel";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnResized;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
         Exiting += (_, _) => SaveSettings();
@@ -91,7 +97,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.Position = new Point(_windowed.X, _windowed.Y);
+        PlaceWindow(_windowed.X, _windowed.Y);
         Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
         if (_windowed.Fullscreen) ToggleFullscreen();
@@ -121,6 +127,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private void FocusChanged(bool focused)
     {
+        // keys let go in another window never report their release here
+        if (!focused) _held.Clear();
         if (focused == _wasActive) return;
         _wasActive = focused;
         _host.ReportFocus(focused);
@@ -135,7 +143,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (Math.Abs(elapsed - Clock.Step) < 0.0005) elapsed = Clock.Step;
         _ads.Now = now;
         _ads.Update(now);
-        Keys();
+        if (_toggleFullscreen)
+        {
+            _toggleFullscreen = false;
+            ToggleFullscreen();
+        }
+        FollowWindowSize();
+        MeasurePlacement();
         ReadMouse();
         if (_options.Uncapped)
         {
@@ -166,15 +180,16 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _polledDown = down;
     }
 
-    private void Keys()
+    // Keys come as events: a tap shorter than a frame still counts, and a held key's repeats do not
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        var k = Keyboard.GetState();
-        bool Hit(Keys key) => k.IsKeyDown(key) && !_keys.IsKeyDown(key);
-        var alt = k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        if (Hit(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Hit(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
-        if (Hit(Microsoft.Xna.Framework.Input.Keys.Escape)) _host.ReportBack();
-        _keys = k;
+        if (!_held.Add(e.Key)) return;
+        var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
+        if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
+        else if (e.Key == Keys.Escape) _host.ReportBack();
     }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
 
     private void Frame(double now)
     {
@@ -260,18 +275,23 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    private void OnResized(object? sender, EventArgs e)
+    private void OnResized(object? sender, EventArgs e) => FollowWindowSize();
+
+    // The back buffer always has the window's size: after a drag of its edge, and also when a fullscreen request
+    // was not granted as asked (a desktop without a window manager leaves the window as it was).
+    private void FollowWindowSize()
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing) return;
         var b = Window.ClientBounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (b.Width <= 0 || b.Height <= 0 || (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight)) return;
         _resizing = true;
         try
         {
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
-            _windowed = _windowed with { Width = b.Width, Height = b.Height };
+            if (!_graphics.IsFullScreen) _windowed = _windowed with { Width = b.Width, Height = b.Height };
         }
         finally
         {
@@ -299,7 +319,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
                 _graphics.PreferredBackBufferWidth = _windowed.Width;
                 _graphics.PreferredBackBufferHeight = _windowed.Height;
                 _graphics.ApplyChanges();
-                Window.Position = new Point(_windowed.X, _windowed.Y);
+                PlaceWindow(_windowed.X, _windowed.Y);
             }
         }
         finally
@@ -308,11 +328,30 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    // Some desktops place the window's frame where asked but report where its inside is: the difference, measured
+    // once the window has settled, is taken off again when the place is remembered, so the window does not creep.
+    private void PlaceWindow(int x, int y)
+    {
+        Window.Position = new Point(x, y);
+        _placedAt = new Point(x, y);
+        _placedFrames = 0;
+    }
+
+    private void MeasurePlacement()
+    {
+        if (_placedFrames < 0 || ++_placedFrames < 30 || _graphics.IsFullScreen) return;
+        _placedFrames = -1;
+        var p = Window.Position;
+        var offset = new Point(p.X - _placedAt.X, p.Y - _placedAt.Y);
+        // more than a frame's width away: the player moved the window already
+        if (Math.Abs(offset.X) <= 64 && Math.Abs(offset.Y) <= 64) _placementOffset = offset;
+    }
+
     private void RememberWindowed()
     {
         if (_graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
-        var p = Window.Position;
+        var p = Window.Position - _placementOffset;
         _windowed = new WindowSettings(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
     }
 
