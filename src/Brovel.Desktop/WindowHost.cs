@@ -21,6 +21,15 @@ public static class WindowHost
 {
     public static int Run(Options options)
     {
+        // without any display the window library falls back to drawing off screen: a game nobody can see
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            Console.Error.WriteLine("brovel: there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set); "
+                + "run it on a desktop, or without a window: --headless");
+            return 1;
+        }
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
