@@ -112,6 +112,38 @@ public sealed class WindowTests(Display display) : IDisposable
     }
 
     [WindowFact]
+    public void The_simulated_advert_covers_the_game_takes_the_mouse_and_closes_early()
+    {
+        var (env, wave) = WaveAudio(_dir);
+        using var game = new GameProcess(display, _dir, env);
+        var w = game.WaitForWindow();
+        WaitForDrawing(display, w).Dispose();
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        (int X, int Y) At(Vector2 v)
+        {
+            var p = box.ToWindow(v);
+            return (w.X + (int)p.X, w.Y + (int)p.Y);
+        }
+        void Click((int X, int Y) p) => display.Tool("xdotool", $"mousemove {p.X} {p.Y} click 1");
+        var centre = (w.X + w.Width / 2, w.Y + w.Height / 2);
+        bool CardShows()
+        {
+            using var shot = display.Screenshot();
+            var c = shot.GetPixel(centre.Item1, centre.Item2);
+            return c.Red > 200 && c.Green > 180 && c.Blue < 120;
+        }
+        Click(At(new Vector2(540 - 250, 380)));
+        GameProcess.WaitUntil(CardShows, 10, "the simulated advert");
+        // the click button lies under the advert's shade: the game must not hear the click
+        Click(At(new Vector2(540, Brovel.Game.Scenes.SampleScene.ClickBottom + Brovel.Game.Scenes.SampleScene.ClickHeight / 2)));
+        Thread.Sleep(400);
+        Assert.False(WaveHasSound(wave), "a click on the advert reached the game");
+        var (cx, cy, cw, ch) = Brovel.Desktop.Ads.AdOverlay.CloseButton(box);
+        Click((w.X + (int)(cx + cw / 2), w.Y + (int)(cy + ch / 2)));
+        GameProcess.WaitUntil(() => !CardShows(), 5, "the advert closing");
+    }
+
+    [WindowFact]
     public void A_script_drives_the_window_and_the_game_stays_open_after_it()
     {
         var script = Path.Combine(_dir, "press.txt");

@@ -2,7 +2,7 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The sample's advert buttons: a rewarded advert (loaded, then shown) and a banner switched on and off.
+/// The sample's advert buttons (a rewarded advert, loaded then shown; a banner switched on and off) and the back key.
 internal sealed class SampleAds : Behaviour
 {
     private IRewardedAd? _rewarded;
@@ -54,6 +54,11 @@ internal sealed class SampleAds : Behaviour
         Say("Loading a banner...");
     }
 
+    // Esc in the window: the sample only says so; a run's pause will listen here
+    public override void SetUp() => Host.BackPressed += OnBack;
+
+    private void OnBack() => Say("Back pressed");
+
     public override void Tick()
     {
         if (!_showWhenLoaded || _rewarded is not { IsLoaded: true }) return;
@@ -61,5 +66,9 @@ internal sealed class SampleAds : Behaviour
         _rewarded.Show();
     }
 
-    public override void Removed() => _banner?.Destroy();
+    public override void Removed()
+    {
+        Host.BackPressed -= OnBack;
+        _banner?.Destroy();
+    }
 }
