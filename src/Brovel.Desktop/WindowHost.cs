@@ -82,10 +82,16 @@ public static class WindowHost
                 + "Update the graphics driver, or run without a window: --headless");
             return 1;
         }
-        catch (Exception e) when (window == null || e is DllNotFoundException or InvalidOperationException or PlatformNotSupportedException)
+        catch (Exception e) when (window is not { Started: true })
         {
             Console.Error.WriteLine("brovel: cannot open the game window (" + e.GetType().Name + ": " + e.Message + "). "
                 + "Check that a display is available, or run without a window: --headless");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("brovel: the game window failed (" + e.GetType().Name + ": " + e.Message + ")");
+            Console.Error.WriteLine(e.StackTrace);
             return 1;
         }
         finally

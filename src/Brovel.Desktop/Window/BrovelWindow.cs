@@ -110,7 +110,11 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
         _last = _clock.Elapsed.TotalSeconds;
+        Started = true;
     }
+
+    /// True once the window and its device are up and the art is loaded.
+    public bool Started { get; private set; }
 
     protected override void UnloadContent()
     {
