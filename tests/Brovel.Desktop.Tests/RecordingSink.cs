@@ -1,0 +1,45 @@
+using System.Numerics;
+using Brovel.Desktop.Rendering;
+using Brovel.Platform;
+
+namespace Brovel.Desktop.Tests;
+
+/// Remembers the renderer's draw calls.
+public sealed class RecordingSink : IDrawSink
+{
+    public sealed record Call(string Kind, int Texture, Vector2 Position, (int X, int Y, int W, int H) Source, Color Colour,
+        float Rotation, Vector2 Origin, Vector2 Scale, bool FlipX, bool Wrap, string Text = "", float Size = 0);
+
+    public List<Call> Calls { get; } = new();
+    public (int X, int Y, int W, int H) Clip { get; private set; }
+
+    public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) => Clip = (clipX, clipY, clipWidth, clipHeight);
+
+    public void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint, float rotation,
+        Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap)
+        => Calls.Add(new Call("sprite", texture, position, (srcX, srcY, srcWidth, srcHeight), tint, rotation, origin, scale, flipX, wrap));
+
+    public void Fill(float x, float y, float width, float height, Color color)
+        => Calls.Add(new Call("fill", -1, new Vector2(x, y), (0, 0, (int)width, (int)height), color, 0, default, new Vector2(width, height), false, false));
+
+    public void Text(string line, float size, bool bold, Vector2 position, float width, Color color)
+        => Calls.Add(new Call("text", -1, position, default, color, 0, default, new Vector2(width, 0), false, false, line, size));
+
+    public void End() { }
+}
+
+/// Sprites by id with made-up sizes: texture n is the n-th id.
+public sealed class FakeSprites(params (string Id, int W, int H, float PivotX, float PivotY)[] sprites) : ISpriteSource
+{
+    public bool TryGet(string id, out SpriteInfo sprite)
+    {
+        for (var i = 0; i < sprites.Length; i++)
+            if (sprites[i].Id == id)
+            {
+                sprite = new SpriteInfo(i, sprites[i].W, sprites[i].H, 216, sprites[i].PivotX, sprites[i].PivotY);
+                return true;
+            }
+        sprite = default;
+        return false;
+    }
+}

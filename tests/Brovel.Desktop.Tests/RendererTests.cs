@@ -1,0 +1,205 @@
+using System.Numerics;
+using Brovel.Desktop.Rendering;
+using Brovel.Desktop.Window;
+using Brovel.Platform;
+
+namespace Brovel.Desktop.Tests;
+
+/// What the renderer asks to be drawn, and where, for small scenes.
+public sealed class RendererTests
+{
+    private static readonly FakeSprites Sprites = new(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
+        ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f));
+
+    // 1080 x 1920 shown at half size: one world unit is 216 virtual pixels, 108 window pixels
+    private static readonly Letterbox Half = new(540, 960, 1080, 1920);
+
+    private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null)
+    {
+        var host = new HeadlessHost();
+        host.Scenes.Register("t", b =>
+        {
+            b.Object("Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f * 1920 / 1080; c.Background = new Color(0, 0, 1); });
+            build(b);
+        });
+        host.Start("t");
+        host.Frames(1);
+        var sink = new RecordingSink();
+        new Renderer(Sprites).Draw(host, box ?? Half, sink);
+        return (host, sink);
+    }
+
+    private static ITextMeasurer m0(GameHost host) => host.Text;
+
+    private static IEnumerable<RecordingSink.Call> Of(RecordingSink sink, string kind) => sink.Calls.Where(c => c.Kind == kind);
+
+    [Fact]
+    public void Sprites_draw_by_layer_then_order_then_scene_order_and_hidden_ones_not_at_all()
+    {
+        var (_, sink) = Draw(b =>
+        {
+            void Put(string name, string sprite, string layer, int order, bool on = true)
+            {
+                var o = b.Object(name);
+                o.Add<SpriteDrawer>(d => { d.Sprite = sprite; d.Layer = layer; d.Order = order; });
+                o.SetActive(on);
+            }
+            Put("1", "a", "Foreground", -5);
+            Put("2", "b", "Default", 3);
+            Put("3", "c", "Background", 9);
+            Put("4", "d", "Default", 3);
+            Put("5", "e", "no such layer", 1);
+            Put("6", "wide", "Default", 0, on: false);
+            b.Object("7").Add<SpriteDrawer>(d => d.Sprite = "not painted");
+        });
+        // textures: a 0, b 1, c 2, d 3, e 4
+        Assert.Equal([2, 4, 1, 3, 0], Of(sink, "sprite").Select(c => c.Texture));
+        // the game area is cleared to the camera's background first
+        Assert.Equal(new RecordingSink.Call("fill", -1, Vector2.Zero, (0, 0, 540, 960), new Color(0, 0, 1), 0, default, new Vector2(540, 960), false, false), sink.Calls[0]);
+    }
+
+    [Fact]
+    public void A_sprite_sits_at_its_object_turned_scaled_and_mirrored_about_its_pivot()
+    {
+        var (_, sink) = Draw(b =>
+        {
+            var o = b.Object("tank");
+            o.LocalPosition = new Vector2(1, 2);
+            o.LocalRotation = 90;
+            o.LocalScale = new Vector2(2, 1);
+            o.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; d.Color = new Color(1, 0.5f, 0, 0.5f); });
+        });
+        var s = Of(sink, "sprite").Single();
+        // world (1, 2) → virtual (540 + 216, 960 + 432) → window at half size, y down
+        Assert.Equal(378, s.Position.X, 3);
+        Assert.Equal(264, s.Position.Y, 3);
+        Assert.Equal(-MathF.PI / 2, s.Rotation, 5);
+        Assert.Equal(1, s.Scale.X, 5);
+        Assert.Equal(0.5f, s.Scale.Y, 5);
+        Assert.True(s.FlipX);
+        Assert.Equal(new Vector2(432 - 108, 108), s.Origin);
+        Assert.Equal((0, 0, 432, 216), s.Source);
+        // straight alpha in, premultiplied out
+        Assert.Equal(new Color(0.5f, 0.25f, 0, 0.5f), s.Colour);
+    }
+
+    [Fact]
+    public void A_tiled_sprite_repeats_over_its_size_shifted_by_its_texture_offset()
+    {
+        var (_, sink) = Draw(b => b.Object("ground").Add<SpriteDrawer>(d =>
+        {
+            d.Sprite = "a";
+            d.Tiled = true;
+            d.Size = new Vector2(5, 10);
+            d.TextureOffset = new Vector2(0.25f, 2.5f);
+        }));
+        var s = Of(sink, "sprite").Single();
+        Assert.True(s.Wrap);
+        Assert.Equal((54, 108, 1080, 2160), s.Source);
+        Assert.Equal(0.5f, s.Scale.X, 5);
+        Assert.Equal(0.5f, s.Scale.Y, 5);
+        Assert.Equal(new Vector2(540, 1080), s.Origin);
+    }
+
+    [Fact]
+    public void Interface_draws_world_panels_first_then_screen_canvases_by_order_in_tree_order()
+    {
+        var (host, sink) = Draw(b =>
+        {
+            SceneObject Image(SceneObject parent, string name, string? sprite, Vector2 pos, Vector2 size)
+            {
+                var o = new SceneObject(name);
+                o.Add<UiRect>(r => { r.Position = pos; r.Size = size; });
+                o.Add<UiImage>(i => { i.Sprite = sprite; i.Color = new Color(1, 1, 1, 1); });
+                parent.AddChild(o);
+                return o;
+            }
+            var top = b.Object("Top");
+            top.Add<Canvas>(c => c.SortOrder = 5);
+            Image(top, "over", "a", Vector2.Zero, new Vector2(100, 100));
+            var bottom = b.Object("Bottom");
+            bottom.Add<Canvas>(c => c.SortOrder = -1);
+            var panel = Image(bottom, "panel", null, Vector2.Zero, new Vector2(400, 200));
+            Image(panel, "inside", "b", Vector2.Zero, new Vector2(50, 50));
+            var hidden = Image(bottom, "hidden", "c", Vector2.Zero, new Vector2(50, 50));
+            hidden.SetActive(false);
+            var world = b.Object("World");
+            world.Add<Canvas>(c => { c.InWorld = true; c.Size = new Vector2(216, 216); c.PixelsPerUnit = 216; });
+            Image(world, "in the world", "wide", Vector2.Zero, new Vector2(216, 216)).Get<UiImage>()!.PreserveAspect = true;
+        });
+        var drawn = sink.Calls.Skip(1).Select(c => c.Kind == "fill" ? "fill" : "tex" + c.Texture).ToArray();
+        Assert.Equal(["tex5", "fill", "tex1", "tex0"], drawn);
+        // the world panel of one unit at the origin: 108 window pixels wide, the wide sprite kept at 2:1 inside it
+        var panelSprite = sink.Calls[1];
+        Assert.Equal(new Vector2(216, 480 - 54 + 27), panelSprite.Position);
+        Assert.Equal(new Vector2(0.25f, 0.25f), panelSprite.Scale);
+        // a plain panel is a filled rectangle at its place: 400 x 200 centred, at half size
+        var fill = sink.Calls[2];
+        Assert.Equal(new Vector2(270 - 100, 480 - 50), fill.Position);
+        Assert.Equal(new Vector2(200, 100), fill.Scale);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void A_button_tints_its_image_and_shows_its_pressed_sprite_while_held()
+    {
+        UiButton? button = null;
+        var (host, sink) = Draw(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Play");
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => { i.Sprite = "a"; i.Color = new Color(1, 1, 1, 1); });
+            button = o.Add<UiButton>(x => { x.HoverTint = new Color(0.5f, 0.5f, 0.5f); x.PressedSprite = "b"; });
+            canvas.AddChild(o);
+        });
+        var renderer = new Renderer(Sprites);
+        host.Input.FeedHover(new Vector2(540, 960));
+        host.Frames(1);
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), Of(sink, "sprite").Single().Colour);
+        host.TouchDown(new Vector2(540, 960));
+        host.Frames(1);
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Equal(1, Of(sink, "sprite").Single().Texture);
+        host.TouchUp();
+        button!.Interactable = false;
+        host.Frames(1);
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Equal(button.DisabledTint with { R = 0.55f * 0.6f, G = 0.55f * 0.6f, B = 0.55f * 0.6f }, Of(sink, "sprite").Single().Colour);
+    }
+
+    [Fact]
+    public void Label_lines_are_placed_by_alignment_at_the_window_size_of_their_font()
+    {
+        TextLabel? label = null;
+        var (host, sink) = Draw(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Score");
+            o.Add<UiRect>(r => { r.Anchor = new Vector2(0, 1); r.Pivot = new Vector2(0, 1); r.Size = new Vector2(600, 300); });
+            label = o.Add<TextLabel>(l => { l.Text = "12\n345"; l.FontSize = 60; l.Align = TextAlign.TopRight; });
+            canvas.AddChild(o);
+        });
+        var lines = Of(sink, "text").ToArray();
+        Assert.Equal(["12", "345"], lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.Equal(30f, l.Size));
+        // each line is drawn as wide as the engine measured it (the width travels in Scale.X)
+        Assert.Equal(m0(host).Width("345", 60, false) / 2, lines[1].Scale.X, 3);
+        var m = host.Text;
+        // right-aligned in the 600 px box at the top-left corner: halves in the window
+        Assert.Equal(300 - m.Width("12", 60, false) / 2, lines[0].Position.X, 3);
+        Assert.Equal(300 - m.Width("345", 60, false) / 2, lines[1].Position.X, 3);
+        Assert.Equal(0, lines[0].Position.Y, 3);
+        Assert.Equal(m.LineHeight(60, false) / 2, lines[1].Position.Y, 3);
+
+        label!.Align = TextAlign.Bottom;
+        sink.Calls.Clear();
+        new Renderer(Sprites).Draw(host, Half, sink);
+        var bottom = Of(sink, "text").Last();
+        Assert.Equal(150 - m.LineHeight(60, false) / 2, bottom.Position.Y, 3);
+        Assert.Equal(150 - m.Width("345", 60, false) / 4, bottom.Position.X, 3);
+    }
+}
