@@ -130,6 +130,12 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add("--save-dir");
         psi.ArgumentList.Add(saveDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the window tests look at the sample scene unless they ask for another
+        if (!args.Contains("--scene"))
+        {
+            psi.ArgumentList.Add("--scene");
+            psi.ArgumentList.Add("sample");
+        }
         psi.Environment["DISPLAY"] = display.Name;
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
