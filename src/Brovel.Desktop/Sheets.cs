@@ -1,11 +1,31 @@
+using Brovel.Desktop.Art;
+using Brovel.Desktop.Audio;
+using Brovel.Platform;
+
 namespace Brovel.Desktop;
 
-/// --art-sheet and --sound-sheet.
+/// --art-sheet and --sound-sheet: every sprite on one labelled sheet, every sound as a WAV file.
 public static class Sheets
 {
     public static int Write(Options o)
     {
-        Console.Error.WriteLine("brovel: the art and sound catalogues are not built yet");
-        return 1;
+        try
+        {
+            if (o.ArtSheet != null)
+            {
+                ArtCatalogue.WriteSheet(o.ArtSheet);
+                Console.WriteLine("brovel: wrote the art sheet to " + o.ArtSheet);
+            }
+            if (o.SoundSheet != null)
+            {
+                SoundCatalogue.WriteSheet(o.SoundSheet);
+                Console.WriteLine("brovel: wrote the sounds to " + o.SoundSheet);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptError("cannot write the sheet: " + e.Message);
+        }
+        return 0;
     }
 }

@@ -1,11 +1,88 @@
+using Brovel.Desktop.Ads;
+using Brovel.Desktop.Art;
+using Brovel.Desktop.Sound;
+using Brovel.Desktop.Window;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Brovel.Desktop;
+
+/// The application and its window: quitting closes the window.
+internal sealed class WindowApplication(string version) : IApplication
+{
+    public string Version { get; } = version;
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+}
 
 /// The real window; painted and driven by MonoGame.
 public static class WindowHost
 {
     public static int Run(Options options)
     {
-        Console.Error.WriteLine("brovel: the window is not built yet; use --headless");
-        return 1;
+        var saveDir = options.SaveDir ?? Store.DefaultDirectory();
+        var store = Program.OpenStore(options);
+        var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
+        SimulatedAds? ads = null;
+        var host = new GameHost(new HostOptions
+        {
+            Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Store = store,
+            Audio = audio,
+            Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
+            App = new WindowApplication(Program.AppVersion),
+            EchoLog = options.Log,
+        });
+        GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameScenes.RegisterAutomation(automation);
+        List<ScriptLine>? script = null;
+        if (options.Script != null)
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(options.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ScriptError($"cannot read script '{options.Script}': {e.Message}");
+            }
+            script = automation.Parse(lines);
+        }
+        var scene = options.Scene ?? GameScenes.FirstScene(host.Store);
+        if (!host.Scenes.Exists(scene))
+            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+        SampleScene.Sprites = ArtCatalogue.Ids;
+
+        BrovelWindow? window = null;
+        try
+        {
+            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
+            if (script != null) window.UseScript(automation, script);
+            host.Start(scene);
+            window.Run();
+            return 0;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine("brovel: this computer has no graphics device the game can use (" + e.Message + "). "
+                + "Update the graphics driver, or run without a window: --headless");
+            return 1;
+        }
+        catch (Exception e) when (window == null || e is DllNotFoundException or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine("brovel: cannot open the game window (" + e.GetType().Name + ": " + e.Message + "). "
+                + "Check that a display is available, or run without a window: --headless");
+            return 1;
+        }
+        finally
+        {
+            window?.Dispose();
+            (audio as IDisposable)?.Dispose();
+        }
     }
 }

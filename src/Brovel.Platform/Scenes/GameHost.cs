@@ -58,6 +58,24 @@ public class GameHost
     /// Scene-wide hooks the host runs after the frame's removals (the desktop host draws then).
     public event Action? FrameEnded;
 
+    private bool _backPending;
+    private int _focusPending; // 0 nothing new, 1 gained, 2 lost
+    private bool _stoppedForFocus;
+    private float _scaleBeforeFocusLoss = 1;
+
+    /// The player asked to go back (Esc on the desktop, the back key on a phone); raised at the start of the next frame.
+    public event Action? BackPressed;
+
+    /// The window gained (true) or lost (false) the focus; raised at the start of the next frame.
+    /// While no one listens, the host itself holds time still (time scale 0) until the focus returns.
+    public event Action<bool>? FocusChanged;
+
+    /// Host: the back key was pressed; the game hears of it in the next frame.
+    public void ReportBack() => _backPending = true;
+
+    /// Host: the window's focus changed; only the latest change before a frame counts.
+    public void ReportFocus(bool focused) => _focusPending = focused ? 1 : 2;
+
     /// Loads the first scene at once.
     public void Start(string scene) => Scenes.LoadNow(scene);
 
@@ -65,6 +83,7 @@ public class GameHost
     public void Step()
     {
         MainThread.Drain(this);
+        RaiseHostEvents();
         Time.Advance();
         Input.BeginFrame();
         var scene = Scenes.Active;
@@ -83,6 +102,66 @@ public class GameHost
         Scenes.FinishFrame();
         Store.Flush();
         FrameEnded?.Invoke();
+    }
+
+    private void RaiseHostEvents()
+    {
+        if (_focusPending != 0)
+        {
+            var focused = _focusPending == 1;
+            _focusPending = 0;
+            var handlers = FocusChanged;
+            if (handlers != null) RaiseGuarded(handlers, focused);
+            else HoldTimeForFocus(focused);
+        }
+        if (_backPending)
+        {
+            _backPending = false;
+            var handlers = BackPressed;
+            if (handlers != null) RaiseGuarded(handlers);
+        }
+    }
+
+    // Nothing moves while the player is in another window; the scale the game had is given back on return.
+    private void HoldTimeForFocus(bool focused)
+    {
+        if (!focused)
+        {
+            if (_stoppedForFocus) return;
+            _stoppedForFocus = true;
+            _scaleBeforeFocusLoss = Time.TimeScale;
+            Time.TimeScale = 0;
+            return;
+        }
+        if (!_stoppedForFocus) return;
+        _stoppedForFocus = false;
+        if (Time.TimeScale == 0) Time.TimeScale = _scaleBeforeFocusLoss;
+    }
+
+    private void RaiseGuarded(Action handlers)
+    {
+        try
+        {
+            handlers();
+        }
+        catch (Exception e)
+        {
+            ErrorCount++;
+            Log.Write("Error in a back-key handler: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private void RaiseGuarded(Action<bool> handlers, bool focused)
+    {
+        try
+        {
+            handlers(focused);
+        }
+        catch (Exception e)
+        {
+            ErrorCount++;
+            Log.Write("Error in a focus handler: " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     internal void Guard<T>(T target, Action<T> call) where T : Component

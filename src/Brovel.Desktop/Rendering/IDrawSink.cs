@@ -1,0 +1,34 @@
+using System.Numerics;
+using Brovel.Platform;
+
+namespace Brovel.Desktop.Rendering;
+
+/// A sprite as the renderer knows it: a texture handle, its size in texels and where its pivot lies.
+public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY);
+
+/// Looks sprites up by catalogue id.
+public interface ISpriteSource
+{
+    bool TryGet(string id, out SpriteInfo sprite);
+}
+
+/// Where the renderer's draw calls go; every position is in window pixels (origin top-left, y down),
+/// every colour premultiplied.
+public interface IDrawSink
+{
+    /// Starts drawing, cut to a window rectangle (the game area) or not at all.
+    void Begin(int clipX, int clipY, int clipWidth, int clipHeight);
+
+    /// One textured quad. source: texel rectangle (may run past the texture when wrap is on);
+    /// origin: the texel at position; scale: window pixels per texel; rotation: radians, clockwise on the window.
+    void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
+        float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap);
+
+    /// A plain filled rectangle.
+    void Fill(float x, float y, float width, float height, Color color);
+
+    /// One line of text with its top-left corner at position; size is the font size in window pixels.
+    void Text(string line, float size, bool bold, Vector2 position, Color color);
+
+    void End();
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Brovel.Desktop.Window;
+using Brovel.Platform;
+
+namespace Brovel.Desktop.Rendering;
+
+/// Draws a frame of the active scene: the world through the main camera, then the user interface.
+/// Keeps its buffers between frames, so a steady frame allocates nothing.
+public sealed class Renderer
+{
+    private readonly struct DrawEntry(int layer, int order, int sequence, SpriteDrawer drawer, SpriteInfo sprite)
+    {
+        public readonly int Layer = layer;
+        public readonly int Order = order;
+        public readonly int Sequence = sequence;
+        public readonly SpriteDrawer Drawer = drawer;
+        public readonly SpriteInfo Sprite = sprite;
+    }
+
+    private readonly struct CanvasEntry(int group, int order, int sequence, SceneObject root, Canvas canvas)
+    {
+        public readonly int Group = group;
+        public readonly int Order = order;
+        public readonly int Sequence = sequence;
+        public readonly SceneObject Root = root;
+        public readonly Canvas Canvas = canvas;
+    }
+
+    // layer, then order within it, then scene order
+    private static readonly Comparison<DrawEntry> s_drawOrder = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    // world panels first, then screen canvases by sort order, then scene order
+    private static readonly Comparison<CanvasEntry> s_canvasOrder = static (a, b) =>
+        a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    private readonly ISpriteSource _sprites;
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private DrawEntry[] _entries = new DrawEntry[256];
+    private CanvasEntry[] _canvases = new CanvasEntry[16];
+
+    public Renderer(ISpriteSource sprites) => _sprites = sprites;
+
+    /// Sprites drawn in the last frame (for the benchmark and the figures of --bench-frames).
+    public int SpritesDrawn { get; private set; }
+
+    /// Draws the active scene of host into the game area of the letterbox.
+    public void Draw(GameHost host, in Letterbox box, IDrawSink sink)
+    {
+        SpritesDrawn = 0;
+        var area = box.GameArea;
+        sink.Begin(area.X, area.Y, area.Width, area.Height);
+        var scene = host.Scenes.Active;
+        var cam = scene?.MainCamera;
+        sink.Fill(area.X, area.Y, area.Width, area.Height, Premultiply(cam?.Background ?? Color.Black));
+        if (scene != null)
+        {
+            if (cam != null) DrawWorld(host, scene, cam, box, sink);
+            DrawInterface(host, scene, box, sink);
+        }
+        sink.End();
+    }
+
+    public static Color Premultiply(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private bool Lookup(GameHost host, string id, out SpriteInfo sprite)
+    {
+        if (_sprites.TryGet(id, out sprite)) return true;
+        if (_missing.Add(id)) host.Log.Write("There is no sprite named " + id);
+        return false;
+    }
+
+    private void DrawWorld(GameHost host, Scene scene, Camera cam, in Letterbox box, IDrawSink sink)
+    {
+        var drawers = scene.Drawers;
+        if (_entries.Length < drawers.Count) _entries = new DrawEntry[Math.Max(drawers.Count, _entries.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < drawers.Count; i++)
+        {
+            var d = drawers[i];
+            var id = d.Sprite;
+            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled || !Lookup(host, id, out var sprite)) continue;
+            _entries[n++] = new DrawEntry(SpriteDrawer.LayerIndex(d.Layer), d.Order, i, d, sprite);
+        }
+        var span = _entries.AsSpan(0, n);
+        span.Sort(s_drawOrder);
+        var windowPerUnit = cam.PixelsPerUnit * box.Scale;
+        for (var i = 0; i < n; i++) DrawSprite(span[i], cam, box, windowPerUnit, sink);
+        // let go of removed objects
+        Array.Clear(_entries, 0, n);
+    }
+
+    private void DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink)
+    {
+        var d = e.Drawer;
+        var s = e.Sprite;
+        var obj = d.Object;
+        var scale = obj.WorldScale;
+        var sized = d.Size != Vector2.Zero;
+        var worldW = sized ? d.Size.X : s.Width / s.PixelsPerUnit;
+        var worldH = sized ? d.Size.Y : s.Height / s.PixelsPerUnit;
+        int srcX = 0, srcY = 0, srcW = s.Width, srcH = s.Height;
+        if (d.Tiled && sized)
+        {
+            // the texture repeats at its own world size over the drawer's size, shifted by the offset
+            srcW = Math.Max(1, (int)MathF.Round(worldW * s.PixelsPerUnit));
+            srcH = Math.Max(1, (int)MathF.Round(worldH * s.PixelsPerUnit));
+            srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * s.Width);
+            srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * s.Height);
+        }
+        var flipX = d.MirrorX ^ (scale.X < 0);
+        var flipY = scale.Y < 0;
+        var px = new Vector2(worldW * MathF.Abs(scale.X) * windowPerUnit / srcW, worldH * MathF.Abs(scale.Y) * windowPerUnit / srcH);
+        var origin = new Vector2(s.PivotX * srcW, s.PivotY * srcH);
+        // mirroring turns the sprite about its pivot
+        if (flipX) origin.X = srcW - origin.X;
+        if (flipY) origin.Y = srcH - origin.Y;
+        var at = box.ToWindow(cam.WorldToScreen(obj.Position));
+        var rotation = -obj.Rotation * (MathF.PI / 180f);
+        sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, Premultiply(d.Color), rotation, origin, px, flipX, flipY, d.Tiled);
+        SpritesDrawn++;
+    }
+
+    private static float Frac(float v) => float.IsFinite(v) ? v - MathF.Floor(v) : 0;
+
+    private void DrawInterface(GameHost host, Scene scene, in Letterbox box, IDrawSink sink)
+    {
+        var roots = scene.Roots;
+        var n = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.Active || !root.Exists) continue;
+            var canvas = root.Get<Canvas>();
+            if (canvas == null || !canvas.Enabled) continue;
+            if (n == _canvases.Length) Array.Resize(ref _canvases, n * 2);
+            _canvases[n++] = new CanvasEntry(canvas.InWorld ? 0 : 1, canvas.InWorld ? 0 : canvas.SortOrder, i, root, canvas);
+        }
+        var span = _canvases.AsSpan(0, n);
+        span.Sort(s_canvasOrder);
+        for (var i = 0; i < n; i++) Walk(host, span[i].Root, span[i].Canvas, box, sink);
+        Array.Clear(_canvases, 0, n);
+    }
+
+    private void Walk(GameHost host, SceneObject obj, Canvas canvas, in Letterbox box, IDrawSink sink)
+    {
+        if (!obj.ActiveSelf || !obj.Exists) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiImage { Enabled: true } image: DrawImage(host, obj, image, box, sink); break;
+                case TextLabel { Enabled: true } label: DrawLabel(obj, label, canvas, box, sink); break;
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Walk(host, children[i], canvas, box, sink);
+    }
+
+    private void DrawImage(GameHost host, SceneObject obj, UiImage image, in Letterbox box, IDrawSink sink)
+    {
+        var rect = obj.Get<UiRect>();
+        if (rect == null) return;
+        var r = rect.ScreenRect;
+        var tint = image.Color;
+        var id = image.Sprite;
+        var button = obj.Get<UiButton>();
+        if (button is { Enabled: true })
+        {
+            if (!button.Interactable && !string.IsNullOrEmpty(button.DisabledSprite)) id = button.DisabledSprite;
+            else if (button.Interactable && button.Held && !string.IsNullOrEmpty(button.PressedSprite)) id = button.PressedSprite;
+            else tint = Multiply(tint, button.CurrentTint);
+        }
+        var topLeft = box.ToWindow(new Vector2(r.Min.X, r.Max.Y));
+        var w = r.Size.X * box.Scale;
+        var h = r.Size.Y * box.Scale;
+        if (string.IsNullOrEmpty(id))
+        {
+            sink.Fill(topLeft.X, topLeft.Y, w, h, Premultiply(tint));
+            return;
+        }
+        if (!Lookup(host, id, out var s)) return;
+        if (image.PreserveAspect && s.Width > 0 && s.Height > 0)
+        {
+            var k = MathF.Min(w / s.Width, h / s.Height);
+            topLeft += new Vector2((w - s.Width * k) * 0.5f, (h - s.Height * k) * 0.5f);
+            w = s.Width * k;
+            h = s.Height * k;
+        }
+        sink.Sprite(s.Texture, topLeft, 0, 0, s.Width, s.Height, Premultiply(tint), 0, Vector2.Zero,
+            new Vector2(w / s.Width, h / s.Height), false, false, false);
+        SpritesDrawn++;
+    }
+
+    private static void DrawLabel(SceneObject obj, TextLabel label, Canvas canvas, in Letterbox box, IDrawSink sink)
+    {
+        var lines = label.Lines;
+        var size = label.FittedSize;
+        if (lines.Count == 0 || size <= 0) return;
+        var measure = label.Host.Text;
+        var rect = obj.Get<UiRect>();
+        var r = rect?.ScreenRect ?? new Rect(Vector2.Zero, new Vector2(box.VirtualWidth, box.VirtualHeight));
+        var toScreen = canvas.ScreenScale;
+        var lineHeight = measure.LineHeight(size, label.Bold) * toScreen;
+        var block = lines.Count * lineHeight;
+        var row = (int)label.Align / 3;
+        var column = (int)label.Align % 3;
+        var top = row == 0 ? r.Max.Y : row == 1 ? r.Centre.Y + block * 0.5f : r.Min.Y + block;
+        var colour = Premultiply(label.Color);
+        var windowSize = size * toScreen * box.Scale;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var width = measure.Width(line, size, label.Bold) * toScreen;
+            var x = column == 0 ? r.Min.X : column == 1 ? r.Centre.X - width * 0.5f : r.Max.X - width;
+            sink.Text(line, windowSize, label.Bold, box.ToWindow(new Vector2(x, top - i * lineHeight)), colour);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Brovel.Platform;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Brovel.Desktop.Rendering;
+
+/// Draws the renderer's calls with one SpriteBatch straight into the back buffer. Every Begin names all
+/// its states: premultiplied alpha blending, no depth, a scissor for the game area, clamp or wrap sampling.
+public sealed class SpriteBatchSink : IDrawSink, IDisposable
+{
+    private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly Texture2D _pixel;
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private bool _open;
+    private bool _wrap;
+    private float _fontScale = -1;
+
+    public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _pixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _pixel.SetData([XColor.White]);
+        _regular = NewFontSystem(FontFiles.Regular);
+        _bold = NewFontSystem(FontFiles.Bold);
+    }
+
+    private static FontSystem NewFontSystem(byte[] ttf)
+    {
+        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        fs.AddFont(ttf);
+        return fs;
+    }
+
+    /// The regular and bold font systems (for measuring in tests).
+    public FontSystem Regular => _regular;
+
+    /// Drops cached glyphs when the window's scale changes, so old sizes do not pile up.
+    public void ScaleChanged(float scale)
+    {
+        if (scale == _fontScale) return;
+        if (_fontScale > 0)
+        {
+            _regular.Reset();
+            _bold.Reset();
+        }
+        _fontScale = scale;
+    }
+
+    public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
+    {
+        if (_open) End();
+        _device.ScissorRectangle = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
+        _wrap = false;
+        Open();
+    }
+
+    private void Open()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+            DepthStencilState.None, s_clipped, null, null);
+        _open = true;
+    }
+
+    private void Sampling(bool wrap)
+    {
+        if (wrap == _wrap) return;
+        _batch.End();
+        _wrap = wrap;
+        Open();
+    }
+
+    public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
+        float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap)
+    {
+        Sampling(wrap);
+        var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        _batch.Draw(_textures[texture], new XVector2(position.X, position.Y), new XRect(srcX, srcY, srcWidth, srcHeight), ToX(tint),
+            rotation, new XVector2(origin.X, origin.Y), new XVector2(scale.X, scale.Y), effects, 0);
+    }
+
+    public void Fill(float x, float y, float width, float height, Color color)
+    {
+        if (width <= 0 || height <= 0 || color.A <= 0) return;
+        _batch.Draw(_pixel, new XVector2(x, y), null, ToX(color), 0, XVector2.Zero, new XVector2(width, height), SpriteEffects.None, 0);
+    }
+
+    public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, Color color)
+    {
+        if (size < 1) return;
+        Sampling(false);
+        // glyphs are rasterized at whole pixel sizes and scaled by what is left, so the width stays exact
+        var whole = MathF.Max(1, MathF.Round(size));
+        var font = (bold ? _bold : _regular).GetFont(whole);
+        var k = size / whole;
+        _batch.DrawString(font, line, new XVector2(MathF.Round(position.X), MathF.Round(position.Y)), ToX(color), 0, XVector2.Zero, new XVector2(k, k));
+    }
+
+    public void End()
+    {
+        if (!_open) return;
+        _batch.End();
+        _open = false;
+    }
+
+    private static XColor ToX(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _pixel.Dispose();
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+}

@@ -1,0 +1,324 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vector2 = System.Numerics.Vector2;
+using Brovel.Desktop.Ads;
+using Brovel.Desktop.Art;
+using Brovel.Desktop.Rendering;
+using Brovel.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Brovel.Desktop.Window;
+
+/// The application in a window: steps the game at a fixed 60 Hz, feeds it the mouse as touch 0, draws it letterboxed.
+internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
+{
+    /// Frames run at most per update when the window falls behind (a stall is not caught up in full).
+    public const int MaxCatchUp = 4;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Options _options;
+    private readonly GameHost _host;
+    private readonly SimulatedAds _ads;
+    private readonly string _settingsDir;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PointerLatch _latch = new();
+    private IEnumerator<int>? _script;
+    private Automation? _automation;
+    private WindowSettings _windowed;
+    private TextureCache? _textures;
+    private SpriteBatchSink? _sink;
+    private Renderer? _renderer;
+    private AdOverlay? _overlay;
+    private double _last;
+    private double _accumulator;
+    private bool _watchingMouse;
+    private bool _polledDown;
+    private bool _touchLive;
+    private Vector2 _lastTouch;
+    private KeyboardState _keys;
+    private bool _resizing;
+    private bool _wasActive = true;
+    private long _benchFrames = -1;
+    private long _benchStartTicks, _benchStartBytes;
+    private int _benchStartGcs;
+
+    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
+    {
+        _options = options;
+        _host = host;
+        _ads = ads;
+        _settingsDir = settingsDir;
+        // the framework has opened its platform layer by now, so the display can be asked
+        var (dw, dh) = DisplaySize();
+        var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
+        _windowed = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
+            PreferredBackBufferWidth = start.Width,
+            PreferredBackBufferHeight = start.Height,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.FromMilliseconds(8);
+        Window.Title = "Brovel";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnResized;
+        Activated += (_, _) => FocusChanged(true);
+        Deactivated += (_, _) => FocusChanged(false);
+        Exiting += (_, _) => SaveSettings();
+    }
+
+    private static (int Width, int Height) DisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 800);
+    }
+
+    /// Runs the script in the window (from the next frame on); the game stays open after it.
+    public void UseScript(Automation automation, List<ScriptLine> script)
+    {
+        _automation = automation;
+        _script = automation.Run(script).GetEnumerator();
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.Position = new Point(_windowed.X, _windowed.Y);
+        Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
+        _watchingMouse = Sdl.WatchMouse(_latch);
+        if (_windowed.Fullscreen) ToggleFullscreen();
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureCache(GraphicsDevice, ArtCatalogue.PaintAll());
+        _sink = new SpriteBatchSink(GraphicsDevice, _textures);
+        _renderer = new Renderer(_textures);
+        _overlay = new AdOverlay(_ads, _host.Text);
+        _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void UnloadContent()
+    {
+        Sdl.StopWatching();
+        _sink?.Dispose();
+        _textures?.Dispose();
+    }
+
+    private Letterbox CurrentBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _host.Screen.Width, _host.Screen.Height);
+    }
+
+    private void FocusChanged(bool focused)
+    {
+        if (focused == _wasActive) return;
+        _wasActive = focused;
+        _host.ReportFocus(focused);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var elapsed = now - _last;
+        _last = now;
+        // a frame of the display that is within half a millisecond of 1/60 s is taken as exactly one step
+        if (Math.Abs(elapsed - Clock.Step) < 0.0005) elapsed = Clock.Step;
+        _ads.Now = now;
+        _ads.Update(now);
+        Keys();
+        ReadMouse();
+        if (_options.Uncapped)
+        {
+            Frame(now);
+        }
+        else
+        {
+            _accumulator = Math.Min(_accumulator + elapsed, MaxCatchUp * Clock.Step);
+            while (_accumulator >= Clock.Step - 1e-6)
+            {
+                _accumulator -= Clock.Step;
+                Frame(now);
+            }
+        }
+        base.Update(gameTime);
+    }
+
+    private void ReadMouse()
+    {
+        var m = Mouse.GetState(Window);
+        var p = new Vector2(m.X, m.Y);
+        _latch.Move(p);
+        if (_watchingMouse) return;
+        // without SDL's events, the button is sampled once per update
+        var down = m.LeftButton == ButtonState.Pressed;
+        if (down && !_polledDown) _latch.Press(p);
+        else if (!down && _polledDown) _latch.Release(p);
+        _polledDown = down;
+    }
+
+    private void Keys()
+    {
+        var k = Keyboard.GetState();
+        bool Hit(Keys key) => k.IsKeyDown(key) && !_keys.IsKeyDown(key);
+        var alt = k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
+        if (Hit(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Hit(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
+        if (Hit(Microsoft.Xna.Framework.Input.Keys.Escape)) _host.ReportBack();
+        _keys = k;
+    }
+
+    private void Frame(double now)
+    {
+        var box = CurrentBox();
+        var (down, at, began) = _latch.Next();
+        var overlay = _overlay!;
+        if (overlay.Blocking)
+        {
+            // the advert has the mouse; the game sees its touch end and no hover
+            if (began) overlay.Click(at, box, now);
+            _touchLive = false;
+            _host.Input.Feed(false, _lastTouch);
+            _host.Input.FeedHover(null);
+        }
+        else
+        {
+            if (began) _touchLive = box.TryToVirtual(at, out var v) && !overlay.OnBanner(v, box);
+            if (down && _touchLive)
+            {
+                _lastTouch = box.ToVirtualClamped(at);
+                _host.Input.Feed(true, _lastTouch);
+            }
+            else
+            {
+                if (!down) _touchLive = false;
+                _host.Input.Feed(false, _lastTouch);
+            }
+            _host.Input.FeedHover(!down && IsActive && box.TryToVirtual(_latch.Position, out var hover) && !overlay.OnBanner(hover, box) ? hover : null);
+        }
+        RunScriptLine();
+        _host.Step();
+        if (_host.App.QuitRequested) Exit();
+        Bench();
+    }
+
+    private void RunScriptLine()
+    {
+        if (_script == null) return;
+        try
+        {
+            if (_script.MoveNext())
+            {
+                _automation!.BeforeFrame();
+                return;
+            }
+            Console.Error.WriteLine("brovel: the script has ended; the game goes on");
+        }
+        catch (ScriptError e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message + " (the script stops here; the game goes on)");
+        }
+        _script.Dispose();
+        _script = null;
+    }
+
+    private void Bench()
+    {
+        if (_options.BenchFrames is not { } n) return;
+        _benchFrames++;
+        if (_benchFrames == _options.Warm)
+        {
+            _benchStartTicks = Stopwatch.GetTimestamp();
+            _benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            _benchStartGcs = GC.CollectionCount(0);
+        }
+        if (_benchFrames != _options.Warm + n) return;
+        var seconds = Stopwatch.GetElapsedTime(_benchStartTicks).TotalSeconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _benchStartBytes;
+        var box = CurrentBox();
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"frames {n} window {box.WindowWidth}x{box.WindowHeight} ms/frame {seconds * 1000 / n:F3} fps {n / seconds:F1} bytes/frame {bytes / (double)n:F1} gen0 {GC.CollectionCount(0) - _benchStartGcs} sprites {_renderer?.SpritesDrawn ?? 0}{(_options.Baseline ? " baseline" : "")}"));
+        Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(XColor.Black);
+        var box = CurrentBox();
+        var sink = _sink!;
+        sink.ScaleChanged(box.Scale);
+        if (!_options.Baseline) _renderer!.Draw(_host, box, sink);
+        _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
+        base.Draw(gameTime);
+    }
+
+    private void OnResized(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _windowed = _windowed with { Width = b.Width, Height = b.Height };
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                RememberWindowed();
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+                _graphics.ApplyChanges();
+            }
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowed.Width;
+                _graphics.PreferredBackBufferHeight = _windowed.Height;
+                _graphics.ApplyChanges();
+                Window.Position = new Point(_windowed.X, _windowed.Y);
+            }
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void RememberWindowed()
+    {
+        if (_graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        var p = Window.Position;
+        _windowed = new WindowSettings(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
+    }
+
+    private void SaveSettings()
+    {
+        RememberWindowed();
+        (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
+    }
+}

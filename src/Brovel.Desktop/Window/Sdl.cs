@@ -1,0 +1,129 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Brovel.Desktop.Window;
+
+/// The few SDL calls the window needs beyond what the framework offers: mouse button events as they happen
+/// (so a click shorter than a frame is not lost) and a window icon painted at start-up.
+internal static unsafe partial class Sdl
+{
+    private const string Lib = "SDL2";
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const uint PixelFormatRgba32 = 0x16762004; // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A on little-endian machines
+
+    private static bool s_resolverSet;
+    private static PointerLatch? s_latch;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MouseButtonEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public byte Button;
+        public byte State;
+        public byte Clicks;
+        public byte Padding;
+        public int X;
+        public int Y;
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    private static partial void AddEventWatch(delegate* unmanaged[Cdecl]<nint, MouseButtonEvent*, int> filter, nint userdata);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_DelEventWatch")]
+    private static partial void DelEventWatch(delegate* unmanaged[Cdecl]<nint, MouseButtonEvent*, int> filter, nint userdata);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    private static partial nint CreateSurfaceFrom(void* pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetWindowIcon")]
+    private static partial void SetWindowIcon(nint window, nint surface);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
+    private static partial void FreeSurface(nint surface);
+
+    // The framework ships SDL under its own file name; point our imports at the same library.
+    private static void EnsureResolver()
+    {
+        if (s_resolverSet) return;
+        s_resolverSet = true;
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, (name, assembly, path) =>
+        {
+            if (name != Lib) return 0;
+            string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+                : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+                : ["libSDL2-2.0.so.0", "libSDL2.so"];
+            var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+            foreach (var n in names)
+            {
+                var local = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", n);
+                if (NativeLibrary.TryLoad(local, out var h)) return h;
+                if (NativeLibrary.TryLoad(n, assembly, path, out h)) return h;
+            }
+            return 0;
+        });
+    }
+
+    /// Sends the left button's presses and releases to the latch as SDL sees them; false when SDL cannot be reached.
+    public static bool WatchMouse(PointerLatch latch)
+    {
+        try
+        {
+            EnsureResolver();
+            s_latch = latch;
+            AddEventWatch(&OnEvent, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_latch = null;
+            return false;
+        }
+    }
+
+    public static void StopWatching()
+    {
+        if (s_latch == null) return;
+        try
+        {
+            DelEventWatch(&OnEvent, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        s_latch = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnEvent(nint userdata, MouseButtonEvent* e)
+    {
+        var latch = s_latch;
+        if (latch == null || e == null || e->Button != 1) return 1;
+        if (e->Type == MouseButtonDown) latch.Press(new System.Numerics.Vector2(e->X, e->Y));
+        else if (e->Type == MouseButtonUp) latch.Release(new System.Numerics.Vector2(e->X, e->Y));
+        return 1;
+    }
+
+    /// Sets the window icon from straight-alpha RGBA pixels; false when SDL cannot be reached.
+    public static bool SetIcon(nint window, byte[] rgba, int width, int height)
+    {
+        if (window == 0) return false;
+        try
+        {
+            EnsureResolver();
+            fixed (byte* p = rgba)
+            {
+                var surface = CreateSurfaceFrom(p, width, height, 32, width * 4, PixelFormatRgba32);
+                if (surface == 0) return false;
+                SetWindowIcon(window, surface);
+                FreeSurface(surface);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}

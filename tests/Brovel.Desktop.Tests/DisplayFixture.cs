@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Text;
+using SkiaSharp;
+
+namespace Brovel.Desktop.Tests;
+
+/// Skips a test, with the reason shown in the test output, when there is no display to open a window on.
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var missing = Display.WhatIsMissing();
+        if (missing != null) Skip = "SKIPPED, no real window possible: " + missing;
+    }
+}
+
+/// The X display the window tests use: the session's own, or an Xvfb this fixture starts and ends.
+public sealed class Display : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public Display()
+    {
+        var missing = WhatIsMissing();
+        if (missing != null)
+        {
+            Console.Error.WriteLine("Brovel.Desktop.Tests: window tests SKIPPED: " + missing);
+            return;
+        }
+        var own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(own))
+        {
+            Name = own;
+            return;
+        }
+        var n = FreeDisplayNumber();
+        Name = ":" + n;
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1600x1000x24 -nolisten tcp")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        _xvfb.BeginErrorReadLine();
+        _xvfb.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{n}";
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (!File.Exists(socket) && DateTime.UtcNow < until && !_xvfb.HasExited) Thread.Sleep(50);
+        if (!File.Exists(socket)) throw new InvalidOperationException("Xvfb did not come up on " + Name);
+    }
+
+    /// The DISPLAY value for the game and the tools.
+    public string Name { get; } = "";
+
+    /// Null when window tests can run, else what is missing.
+    public static string? WhatIsMissing()
+    {
+        if (!OperatingSystem.IsLinux()) return "the window tests run on Linux under X";
+        foreach (var tool in new[] { "xdotool", "import" })
+            if (!OnPath(tool)) return $"'{tool}' is not installed (apt-get install xdotool imagemagick)";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OnPath("Xvfb"))
+            return "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
+        return null;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    private static int FreeDisplayNumber()
+    {
+        for (var n = 91 + Environment.ProcessId % 50; n < 400; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        throw new InvalidOperationException("no free X display number");
+    }
+
+    /// Runs a tool against the display; returns its standard output.
+    public string Tool(string file, string args, int timeoutMs = 10_000)
+    {
+        var psi = new ProcessStartInfo(file, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{file} {args} took longer than {timeoutMs} ms");
+        }
+        return output.Result + (p.ExitCode != 0 ? error.Result : "");
+    }
+
+    /// A screenshot of the whole display.
+    public SKBitmap Screenshot()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"brovel-shot-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        try
+        {
+            Tool("import", $"-window root {path}");
+            return SKBitmap.Decode(path) ?? throw new InvalidOperationException("the screenshot could not be read");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) _xvfb.Kill(true);
+        _xvfb?.Dispose();
+    }
+}
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<Display>;
+
+/// The real game, started as its own process on the test display; ended when disposed.
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _stderr = new();
+    private readonly StringBuilder _stdout = new();
+    private readonly Display _display;
+
+    public GameProcess(Display display, string saveDir, IDictionary<string, string>? env = null, params string[] args)
+    {
+        _display = display;
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add("--save-dir");
+        psi.ArgumentList.Add(saveDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        _process = Process.Start(psi)!;
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_stdout) _stdout.AppendLine(e.Data); };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    /// The built game next to this test build: src/Brovel.Desktop/bin/<configuration>/<framework>/Brovel.dll.
+    public static string GameDll
+    {
+        get
+        {
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = baseDir.Name;
+            var configuration = baseDir.Parent!.Name;
+            for (var d = baseDir; d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Brovel.slnx")))
+                    return Path.Combine(d.FullName, "src", "Brovel.Desktop", "bin", configuration, framework, "Brovel.dll");
+            throw new InvalidOperationException("cannot find the solution folder above " + baseDir.FullName);
+        }
+    }
+
+    public string Stderr
+    {
+        get { lock (_stderr) return _stderr.ToString(); }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// The window's id and its place on the display, once it has appeared.
+    public (string Id, int X, int Y, int Width, int Height) WaitForWindow(double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the game ended (status {_process.ExitCode}) before its window appeared: {Stderr}");
+            var ids = _display.Tool("xdotool", $"search --onlyvisible --pid {_process.Id} --name ^Brovel$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (ids.Length > 0 && int.TryParse(ids[0], out _))
+            {
+                var geometry = _display.Tool("xdotool", $"getwindowgeometry --shell {ids[0]}");
+                var values = geometry.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2)
+                    .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+                return (ids[0], values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no window named Brovel within {seconds} s; stderr: {Stderr}");
+    }
+
+    /// Polls until the condition holds, failing with what was waited for.
+    public static void WaitUntil(Func<bool> condition, double seconds, string what, Func<string>? lastSeen = null)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"{what} did not happen within {seconds} s" + (lastSeen != null ? "; last seen: " + lastSeen() : ""));
+            Thread.Sleep(100);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(true);
+            _process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Text.Json;
+using Brovel.Desktop.Window;
+using SkiaSharp;
+
+namespace Brovel.Desktop.Tests;
+
+/// The real game in a real window: what shows, what a click does, what is heard.
+[Collection("window")]
+public sealed class WindowTests(Display display) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brovel-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException) { }
+    }
+
+    private void RememberWindow(int width, int height) => File.WriteAllText(Path.Combine(_dir, "window.json"),
+        $$"""{ "x": 20, "y": 20, "width": {{width}}, "height": {{height}}, "fullscreen": false }""");
+
+    private static bool Dark(SKColor c) => c.Red + c.Green + c.Blue < 12;
+
+    // the sample scene has been drawn once its ground shows in the middle of the window
+    private static SKBitmap WaitForDrawing(Display display, (string Id, int X, int Y, int Width, int Height) w)
+    {
+        SKBitmap? shot = null;
+        GameProcess.WaitUntil(() =>
+        {
+            shot?.Dispose();
+            shot = display.Screenshot();
+            return !Dark(shot.GetPixel(w.X + w.Width / 2, w.Y + w.Height / 2));
+        }, 30, "the first drawn frame");
+        return shot!;
+    }
+
+    private static (Dictionary<string, string> Env, string Wave) WaveAudio(string dir)
+    {
+        var wave = Path.Combine(dir, "out.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
+        return (new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" }, wave);
+    }
+
+    [WindowFact]
+    public void A_landscape_window_shows_the_portrait_game_between_black_bars()
+    {
+        RememberWindow(1400, 900);
+        using var game = new GameProcess(display, _dir, null, "--no-audio");
+        var w = game.WaitForWindow();
+        Assert.Equal((1400, 900), (w.Width, w.Height));
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var area = box.GameArea;
+        Assert.True(area.Width < w.Width / 2, $"the game area should be portrait, got {area.Width}x{area.Height}");
+        // the window may still be settling in its first frames: look until the picture is right, say what is wrong if it never is
+        string? wrong = "no screenshot yet";
+        GameProcess.WaitUntil(() =>
+        {
+            using var shot = display.Screenshot();
+            wrong = null;
+            foreach (var y in new[] { 10, w.Height / 2, w.Height - 10 })
+            {
+                // bars on both sides, right up to the game area's edges
+                if (!Dark(shot.GetPixel(w.X + 5, w.Y + y))) wrong = $"left bar at y {y}";
+                else if (!Dark(shot.GetPixel(w.X + area.X - 3, w.Y + y))) wrong = $"left bar's inner edge at y {y}";
+                else if (!Dark(shot.GetPixel(w.X + w.Width - 5, w.Y + y))) wrong = $"right bar at y {y}";
+                else if (!Dark(shot.GetPixel(w.X + area.X + area.Width + 3, w.Y + y))) wrong = $"right bar's inner edge at y {y}";
+                else if (Dark(shot.GetPixel(w.X + area.X + 3, w.Y + y))) wrong = $"game area's left edge at y {y} is black";
+                else if (Dark(shot.GetPixel(w.X + area.X + area.Width - 3, w.Y + y))) wrong = $"game area's right edge at y {y} is black";
+                if (wrong != null) return false;
+            }
+            return true;
+        }, 20, "the letterboxed picture", () => wrong ?? "");
+    }
+
+    [WindowFact]
+    public void A_quick_click_on_the_sample_button_plays_the_click_sound()
+    {
+        var (env, wave) = WaveAudio(_dir);
+        using var game = new GameProcess(display, _dir, env);
+        var w = game.WaitForWindow();
+        WaitForDrawing(display, w).Dispose();
+        Assert.False(WaveHasSound(wave), "nothing should sound before the click");
+        // the button's centre, as the sample scene places it: 560 x 170 at 200 px above the bottom
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var p = box.ToWindow(new Vector2(540, 285));
+        display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
+        GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
+        Assert.DoesNotContain("no audio device", game.Stderr);
+    }
+
+    [WindowFact]
+    public void A_click_in_a_bar_does_not_reach_the_game()
+    {
+        RememberWindow(1400, 900);
+        var (env, wave) = WaveAudio(_dir);
+        using var game = new GameProcess(display, _dir, env);
+        var w = game.WaitForWindow();
+        WaitForDrawing(display, w).Dispose();
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        // level with the button, in the left bar; then a real click on the button shows the sound path works
+        var p = box.ToWindow(new Vector2(540, 285));
+        display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
+        Thread.Sleep(500);
+        Assert.False(WaveHasSound(wave), "a click in the bar made a sound");
+        display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
+        GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
+    }
+
+    [WindowFact]
+    public void A_script_drives_the_window_and_the_game_stays_open_after_it()
+    {
+        var script = Path.Combine(_dir, "press.txt");
+        var dump = Path.Combine(_dir, "dump.json");
+        File.WriteAllLines(script, ["frames 5", "press Click", "frames 2", $"dump {dump}"]);
+        using var game = new GameProcess(display, _dir, null, "--no-audio", "--script", script);
+        game.WaitForWindow();
+        GameProcess.WaitUntil(() => File.Exists(dump) && game.Stderr.Contains("script has ended"), 30, "the end of the script");
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Clicked once", doc.RootElement.GetProperty("labels").GetProperty("Clicks").GetString());
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, "the window closed when the script ended");
+    }
+
+    [WindowFact]
+    public void Without_an_audio_device_the_game_runs_silent_after_one_message()
+    {
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend", ["ALSOFT_CONF"] = Path.Combine(_dir, "none.conf") };
+        File.WriteAllText(env["ALSOFT_CONF"], "[general]\ndrivers=no-such-backend\n");
+        using var game = new GameProcess(display, _dir, env);
+        var w = game.WaitForWindow();
+        WaitForDrawing(display, w).Dispose();
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var p = box.ToWindow(new Vector2(540, 285));
+        // a click that would play a sound must not upset anything
+        display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, "the game ended without an audio device: " + game.Stderr);
+        var messages = game.Stderr.Split('\n').Count(l => l.StartsWith("brovel: no audio device", StringComparison.Ordinal));
+        Assert.Equal(1, messages);
+    }
+
+    /// Whether the wave output holds any sample above a whisper (16-bit or float samples).
+    private static bool WaveHasSound(string path)
+    {
+        if (!File.Exists(path)) return false;
+        byte[] bytes;
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            bytes = new byte[f.Length];
+            f.ReadExactly(bytes);
+        }
+        var i = 12;
+        var bits = 16;
+        var format = 1;
+        while (i + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, i, 4);
+            var size = BitConverter.ToUInt32(bytes, i + 4);
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(bytes, i + 8);
+                bits = BitConverter.ToUInt16(bytes, i + 22);
+                // the extensible format names the real one in its sub-format
+                if (format == 0xFFFE && i + 32 <= bytes.Length) format = BitConverter.ToUInt16(bytes, i + 32);
+            }
+            if (id == "data")
+            {
+                var start = i + 8;
+                // while the game runs the header's length is not final: read what is there
+                var end = (int)Math.Min(bytes.Length, start + (long)size);
+                if (format == 3 && bits == 32)
+                {
+                    for (var k = start; k + 4 <= end; k += 4)
+                        if (Math.Abs(BitConverter.ToSingle(bytes, k)) > 0.01f) return true;
+                }
+                else if (bits == 16)
+                {
+                    for (var k = start; k + 2 <= end; k += 2)
+                        if (Math.Abs((int)BitConverter.ToInt16(bytes, k)) > 300) return true;
+                }
+                return false;
+            }
+            i += 8 + (int)size;
+        }
+        return false;
+    }
+}
