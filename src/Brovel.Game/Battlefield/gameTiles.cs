@@ -125,6 +125,7 @@ public sealed class gameTiles : Behaviour
     private void InitializeEnemy(SceneObject enemy)
     {
         if (enemy.ChildCount == 0) Log.Write("This should not execute!");
+        else enemy.Child(0).Get<Enemies.Enemy>()?.Initialize(this, Tank);
     }
 
     /// One step of a running scroll.

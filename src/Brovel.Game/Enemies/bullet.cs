@@ -96,9 +96,5 @@ public sealed class bullet : Behaviour
 
     // The enemy tank's own hit points take the hit and credit the tag.
     private void HitEnemy(SceneObject enemy, int diff, string tag)
-    {
-        _ = enemy;
-        _ = diff;
-        _ = tag;
-    }
+        => enemy.Get<Enemy>()?.HitpointDifference(diff, tag);
 }

@@ -131,6 +131,7 @@ public static class BattleAutomation
                 w.WriteNumber("x", Math.Round(e.Position.X, 5));
                 w.WriteNumber("y", Math.Round(e.Position.Y, 5));
                 w.WriteBoolean("alive", e.Exists);
+                EntityAutomation.WriteDetails(w, e);
                 w.WriteEndObject();
             }
         }

@@ -31,6 +31,7 @@ public static class GameScene
         {
             g.Tile = TileTemplate();
             g.Firstplay = false;
+            EntityTemplates.Wire(g, BulletTemplate());
         });
 
         var tank = b.Object("Tank", tag: "Player");

@@ -1,7 +1,120 @@
+using System.Numerics;
+using Brovel.Game.Ads;
+using Brovel.Game.Progress;
+using Brovel.Game.Screens;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
 namespace Brovel.Game.Scenes;
 
-/// The run's screens: pause, settings, the game-over actions.
+/// The screens over a run: the statistics, the pause button and menu, the settings panel, the game-over
+/// screen's buttons, the banner and the run's music.
 public static class GameSceneScreens
 {
-    public static void Add(GameSceneRefs refs) { }
+    public static void Add(GameSceneRefs refs)
+    {
+        var b = refs.Builder;
+        var canvas = refs.Canvas;
+        var health = refs.Tank.GetInChildren<health>();
+        var ammo = FindBehaviour<ammoManager>(b.Scene);
+
+        // the run's statistics on the labels the battlefield's HUD laid out
+        var texts = FindBehaviour<GameTexts>(b.Scene) ?? canvas.Add<GameTexts>();
+        texts.Scoretext ??= b.Scene.Find("Score")?.Get<TextLabel>();
+        texts.Killtext ??= b.Scene.Find("Kills")?.Get<TextLabel>();
+        texts.Distancetext ??= b.Scene.Find("Distance")?.Get<TextLabel>();
+
+        // the run's music: the battlefield's own music object if it made one
+        var music = b.Scene.Find("Music") ?? b.Object("Music");
+        if (music.Get<Music>() == null) music.Add<Music>();
+        var musicPlayer = music.Get<SoundPlayer>() ?? music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
+        if (health != null) health.music = musicPlayer;
+
+        var control = b.Object("RunControl");
+        var pause = control.Add<Pause>();
+        pause.audioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        pause.music = musicPlayer;
+        pause.ammoManager = ammo;
+
+        var gameOver = refs.GameOver;
+        var banner = control.Add<bannerAd>();
+        var goAd = gameOver.Get<gameOver_AD>() ?? gameOver.Add<gameOver_AD>();
+        goAd.Health = health;
+        goAd.gameTiles = refs.Battlefield.Get<Brovel.Game.Battlefield.gameTiles>();
+        banner.gameOverAD = goAd;
+        pause.bannerAd = banner;
+
+        // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
+        var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
+        pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
+        if (texts.Distancetext?.Object.Get<UiRect>() is { } distance)
+        {
+            distance.Size = new Vector2(300, distance.Size.Y);
+            distance.Position = new Vector2(-110, distance.Position.Y);
+        }
+        pauseButton.OnPress(pause.PauseChanged);
+
+        // pause menu
+        var menu = UiParts.Fill(canvas, "PauseMenu");
+        UiParts.Veil(menu, "PauseVeil");
+        var panel = UiParts.Image(menu, "PausePanel", Art.Panel, Vector2.Zero, new Vector2(900, 1000), input: true);
+        UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Ink, bold: true);
+        UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
+        var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
+        UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        menu.SetActive(false);
+        pause.PauseMenu = menu;
+
+        // settings, over the pause menu's place
+        var settingsRoot = UiParts.Fill(canvas, "RunSettings");
+        void CloseSettings()
+        {
+            settingsRoot.SetActive(false);
+            menu.SetActive(true);
+            pause.Music();
+            pause.Sound();
+        }
+        SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
+        {
+            if (type == 2) pause.Music();
+            pause.Sound();
+        });
+        settingsRoot.SetActive(false);
+        openSettings.OnPress(() =>
+        {
+            menu.SetActive(false);
+            settingsRoot.SetActive(true);
+            pause.Sound();
+        });
+
+        var keys = control.Add<WindowPause>();
+        keys.pause = pause;
+        keys.GOScreen = gameOver;
+        keys.SettingsPanel = settingsRoot;
+        keys.CloseSettings = CloseSettings;
+
+        // game-over buttons
+        var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
+        cont.OnPress(goAd.ClickAd);
+        UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
+        UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart);
+        UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu);
+
+        // the game-over screen lies over everything else of the run, the pause button included
+        if (gameOver.Parent == canvas)
+        {
+            gameOver.SetParent(null, keepWorld: false);
+            gameOver.SetParent(canvas, keepWorld: false);
+        }
+    }
+
+    private static T? FindBehaviour<T>(Scene scene) where T : Behaviour
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = root.GetInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
 }

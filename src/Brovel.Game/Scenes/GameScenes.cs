@@ -8,14 +8,21 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector scenes)
     {
         scenes.Register("sample", SampleScene.Build);
+        scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
     }
 
     /// Where the application opens.
-    public static string FirstScene(Store store) => "sample";
+    public static string FirstScene(Store store)
+    {
+        // the first-start redirect to the tutorial goes here, before the menu
+        return "mainmenu";
+    }
 
     public static void RegisterAutomation(Automation automation)
     {
         BattleAutomation.Register(automation);
+        MenuAutomation.Register(automation);
+        EntityAutomation.Register(automation);
     }
 }

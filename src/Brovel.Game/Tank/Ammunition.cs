@@ -15,6 +15,11 @@ public sealed class Ammunition
     /// The reload display on this type's button.
     public UiImage? image;
     private readonly ammoManager ammo;
+    // reload routines of this type that have not ended yet
+    internal int reloadsRunning;
+
+    /// A reload of this type is under way.
+    public bool Reloading => reloadsRunning > 0;
 
     public Ammunition(int a_Count, float a_reload, UiImage? a_Image, ammoManager a_Ammo)
     {

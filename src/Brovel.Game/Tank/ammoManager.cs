@@ -84,6 +84,7 @@ public sealed class ammoManager : Behaviour
     public IEnumerator<Wait> Reloading(float Reloadtime, UiImage? image, Ammunition ammunition)
     {
         var wait = Reloadtime / 5f;
+        ammunition.reloadsRunning++;
         if (image != null)
         {
             if (!ammunition.active) image.Sprite = null;
@@ -105,6 +106,7 @@ public sealed class ammoManager : Behaviour
         Stage(image, ammunition, load_3);
         yield return Wait.Seconds(wait);
         if (image != null) image.Sprite = load_4;
+        ammunition.reloadsRunning--;
         ammunition.reloaded = true;
         if (!ammunition.active)
         {

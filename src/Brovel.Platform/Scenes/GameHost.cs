@@ -29,6 +29,7 @@ public class GameHost
         MainThread = new MainThreadQueue();
         Ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
         App = o.App ?? new HeadlessApplication("1.0");
+        if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
         Log.Echo = o.EchoLog;
         Messages = new MessageBus(this);
@@ -75,6 +76,33 @@ public class GameHost
 
     /// Host: the window's focus changed; only the latest change before a frame counts.
     public void ReportFocus(bool focused) => _focusPending = focused ? 1 : 2;
+
+    /// The application is about to end (window closed or quit requested); raised once, the store is written after it.
+    public event Action? Quitting;
+
+    /// True once Quitting has been raised.
+    public bool IsQuitting { get; private set; }
+
+    /// Host: the application ends now; tells the game at once (there is no next frame), then writes the store.
+    public void RaiseQuitting()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        var handlers = Quitting;
+        if (handlers != null)
+        {
+            try
+            {
+                handlers();
+            }
+            catch (Exception e)
+            {
+                ErrorCount++;
+                Log.Write("Error in a quitting handler: " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+        Store.Flush();
+    }
 
     /// Loads the first scene at once.
     public void Start(string scene) => Scenes.LoadNow(scene);

@@ -21,12 +21,21 @@ public interface IApplication
     bool QuitRequested { get; }
 }
 
-/// The headless application: remembers a quit request.
+/// The headless application: remembers a quit request and tells its host, as a closing window would.
 public sealed class HeadlessApplication(string version) : IApplication
 {
     public string Version { get; } = version;
     public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+
+    /// Raised by the first Quit (the host raises its own Quitting from it).
+    public event Action? Quitting;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
 }
 
 /// Plain diagnostic lines of the game, kept for the state dump and echoed to stderr when asked.

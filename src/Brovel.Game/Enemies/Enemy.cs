@@ -1,0 +1,298 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Enemies;
+
+/// An enemy tank: draws its kind, claims its cell, wanders, fires or burns, and explodes when its hit points run out.
+/// Sits on the first child of the entity object; the turret is this object's first child.
+public sealed class Enemy : Behaviour
+{
+    public const int MaxHealth = 6;
+
+    public static readonly Color RandomFireTint = new(1f, 150f / 255f, 150f / 255f);
+    public static readonly Color TrackerTint = new(1f, 1f, 50f / 255f);
+    public static readonly Color FlamethrowerTint = new(150f / 255f, 1f, 150f / 255f);
+
+    public int type;
+    public SpriteDrawer body = null!;
+    public SpriteDrawer turret = null!;
+    public gameTiles gameTiles = null!;
+    public SceneObject Tank = null!;
+    public Template bullet = null!;
+    public Template Explosion = null!;
+    public SceneObject FlameThrower = null!;
+    public bool Moving;
+    private bool downNow;
+    public int Richtung;
+    public Vector2 oldpos;
+    public float rotation;
+    public int health;
+    public SpriteDrawer[] Blocks = [];
+
+    // The record of the cell this tank holds. Records travel with the grid when it scrolls, so the cell
+    // freed at death is the one really held, even mid-move or mid-scroll when the position is between cells.
+    private obstacles? claimed;
+
+    /// The entity object: the one that slides with the field and whose position is the tank's.
+    public SceneObject Entity => Object.Parent ?? Object;
+
+    /// The kind drawn from a number in 1-99: a third each.
+    public static int KindOf(int n) => n <= 33 ? 1 : n <= 66 ? 2 : 3;
+
+    public static Color TintOf(int kind) => kind switch
+    {
+        1 => RandomFireTint,
+        2 => TrackerTint,
+        _ => FlamethrowerTint,
+    };
+
+    public override void SetUp()
+    {
+        SetKind(KindOf(Random.Range(1, 100)));
+        health = MaxHealth;
+    }
+
+    /// Gives the tank a kind and its tint (set-up draws one; the debug spawn picks one before Initialize).
+    public void SetKind(int kind)
+    {
+        type = kind;
+        var tint = TintOf(kind).WithAlpha(1f);
+        if (body != null) body.Color = tint;
+        if (turret != null) turret.Color = tint;
+    }
+
+    public void Initialize(gameTiles a_gameTiles, SceneObject a_Tank)
+    {
+        gameTiles = a_gameTiles;
+        Tank = a_Tank;
+        var p = Entity.Position;
+        var cell = CellAt(Mathx.Trunc(p.X) + 2, Mathx.Trunc(p.Y) + 4);
+        if (cell != null)
+        {
+            cell.passable = false;
+            claimed = cell;
+        }
+        else
+        {
+            Log.Write("Enemy made outside the grid");
+        }
+        StartRoutine(Movement());
+        StartRoutine(Shooting());
+        if (type == 3 && FlameThrower != null) FlameThrower.SetActive(true);
+    }
+
+    public void HitpointDifference(int diff, string tag)
+    {
+        // A tank that has died this frame is still there until the frame ends; it cannot die twice.
+        if (health <= 0) return;
+        health += diff;
+        if (health > MaxHealth)
+        {
+            health = MaxHealth;
+        }
+        else if (health <= 0)
+        {
+            if (tag == "Player")
+            {
+                GameTexts.Kills += 1;
+                GameTexts.Score += 30;
+                if (type == 3) GameTexts.FlamethrowerKills += 1;
+                if (type == 2) GameTexts.TrackerKills += 1;
+            }
+            if (Explosion != null) Make(Explosion, Entity.Position, 0);
+            if (claimed != null) claimed.passable = true;
+            claimed = null;
+            Remove(Entity);
+        }
+        RefreshDisplay();
+    }
+
+    public void RefreshDisplay()
+    {
+        for (var i = 0; i < MaxHealth && i < Blocks.Length; i++)
+            if (Blocks[i] != null) Blocks[i].Color = i < health ? new Color(0, 1, 0, 1) : new Color(1, 1, 1, 1);
+    }
+
+    public override void Tick()
+    {
+        MoveStep();
+        if (type == 3 && Object.ChildCount > 0)
+        {
+            var t = Object.Child(0);
+            t.Rotation = Mathx.RotateToward(t.Rotation, rotation, 100f * Time.FrameTime);
+        }
+    }
+
+    // ---- movement ----
+
+    private IEnumerator<Wait> Movement()
+    {
+        yield return Wait.Seconds(Random.Range(2f, 3f));
+        while (true)
+        {
+            if (!gameTiles.started) DirectionMoving();
+            yield return Wait.Seconds(Random.Range(2f, 3f));
+        }
+    }
+
+    private void DirectionMoving()
+    {
+        var d = Random.Range(0, 4);
+        var p = Entity.Position;
+        var c = Mathx.Trunc(p.X) + 2;
+        var r = Mathx.Trunc(p.Y) + 4;
+        int tc = c, tr = r;
+        var target = p;
+        float facing;
+        switch (d)
+        {
+            case 0:
+                if (r + 1 > 8) return;
+                tr = r + 1; target = new Vector2(p.X, p.Y + 1); facing = 0;
+                break;
+            case 1:
+                if (r - 1 < 0) return;
+                tr = r - 1; target = new Vector2(p.X, p.Y - 1); facing = 0;
+                break;
+            case 2:
+                if (c + 1 > 4) return;
+                tc = c + 1; target = new Vector2(p.X + 1, p.Y); facing = -90;
+                break;
+            default:
+                if (c - 1 < 0) return;
+                tc = c - 1; target = new Vector2(p.X - 1, p.Y); facing = 90;
+                break;
+        }
+        if (Tank != null && Tank.Exists && Mathx.SamePosition(target, Tank.Position)) return;
+        var next = CellAt(tc, tr);
+        if (next == null || !next.passable) return;
+        next.passable = false;
+        if (claimed != null) claimed.passable = true;
+        claimed = next;
+        oldpos = p;
+        Richtung = d;
+        Moving = true;
+        Object.Rotation = facing;
+    }
+
+    private void MoveStep()
+    {
+        if (!Moving)
+        {
+            downNow = true;
+            return;
+        }
+        if (gameTiles.started && downNow)
+        {
+            Log.Write("true");
+            downNow = false;
+            oldpos.Y -= 1;
+        }
+        var ox = Mathx.Trunc(oldpos.X);
+        var oy = Mathx.Trunc(oldpos.Y);
+        Vector2 goal;
+        switch (Richtung)
+        {
+            case 0: goal = new Vector2(ox, oy + 1); break;
+            case 1: goal = new Vector2(ox, oy - 1); break;
+            case 2: goal = new Vector2(ox + 1, oy); break;
+            case 3: goal = new Vector2(ox - 1, oy); break;
+            default: return;
+        }
+        var e = Entity;
+        e.Position = Mathx.MoveToward(e.Position, goal, 10f * Time.FrameTime);
+        var now = e.Position;
+        Moving = Richtung switch
+        {
+            0 => now.Y != oldpos.Y + 1,
+            1 => now.Y != oldpos.Y - 1,
+            2 => now.X != oldpos.X + 1,
+            _ => now.X != oldpos.X - 1,
+        };
+    }
+
+    // ---- fire ----
+
+    private IEnumerator<Wait> Shooting()
+    {
+        while (true)
+        {
+            switch (type)
+            {
+                case 1:
+                    FireRandom();
+                    yield return Wait.Seconds(Random.Range(1f, 2f));
+                    break;
+                case 2:
+                    FireAtTank();
+                    yield return Wait.Seconds(Random.Range(1.5f, 3f));
+                    break;
+                case 3:
+                    rotation = Random.Range(0, 360);
+                    yield return Wait.Seconds(Random.Range(2f, 4f));
+                    break;
+                default:
+                    Log.Write("This shouldn't be executed");
+                    yield return Wait.Seconds(Random.Range(2f, 4f));
+                    break;
+            }
+        }
+    }
+
+    private void FireRandom()
+    {
+        var shot = Make(bullet, Entity.Position, 0);
+        var vx = Random.Range(0f, 10f);
+        var vy = MathF.Sqrt(100f - vx * vx);
+        if (Random.Range(1, 3) == 1) vx = -vx;
+        if (Random.Range(1, 3) == 1) vy = -vy;
+        Launch(shot, vx, vy);
+        SetTurret(Mathx.DirectionAngle(vx, vy));
+    }
+
+    private void FireAtTank()
+    {
+        if (Tank == null || !Tank.Exists) return;
+        var t = Tank.Position;
+        var p = Entity.Position;
+        var dx = Mathx.Trunc(t.X) - Mathx.Trunc(p.X);
+        var dy = Mathx.Trunc(t.Y) - Mathx.Trunc(p.Y);
+        // On the tank's own truncated cell there is no line to aim along: hold fire this pass.
+        if (dx == 0 && dy == 0) return;
+        var shot = Make(bullet, p, 0);
+        var dist = MathF.Sqrt(dx * dx + dy * dy);
+        var vy = 10f * Math.Abs(dy) / dist;
+        var vx = MathF.Sqrt(MathF.Max(0f, 100f - vy * vy));
+        if (dx < 0) vx = -vx;
+        float sy = dy < 0 ? -1 : 1;
+        var angle = -Mathx.Rad2Deg * MathF.Atan(vx / vy * sy);
+        if (dy < 0) angle += 180f;
+        SetTurret(angle);
+        Launch(shot, vx, vy * sy);
+    }
+
+    private void Launch(SceneObject shot, float vx, float vy)
+    {
+        var b = shot.Get<bullet>();
+        if (b == null)
+        {
+            Log.Write("The projectile template carries no bullet");
+            Remove(shot);
+            return;
+        }
+        b.Initialize(gameTiles, vx, vy, 0, Object);
+    }
+
+    private void SetTurret(float angle)
+    {
+        if (Object.ChildCount > 0) Object.Child(0).Rotation = angle;
+    }
+
+    private obstacles? CellAt(int c, int r)
+    {
+        if (gameTiles == null || c < 0 || c > 4 || r < 0 || r > 9) return null;
+        return gameTiles.Tiles[c, r];
+    }
+}

@@ -1,0 +1,56 @@
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Enemies;
+
+/// The flame of a flamethrower tank: whatever stands in it loses a hit point per half second.
+/// Hangs two levels below the object that carries the tank's Enemy and collider.
+public sealed class flameThrower : Behaviour
+{
+    public const float Interval = 0.5f;
+
+    public bool Colliding;
+    public float timer = Interval;
+    public List<Collider> collider = new();
+
+    /// The tank that carries this flame.
+    public SceneObject? OwnTank => Object.Parent?.Parent;
+
+    public override void ContactBegin(SceneObject other)
+    {
+        Colliding = true;
+        var c = other.Get<Collider>();
+        if (c != null) collider.Add(c);
+    }
+
+    public override void ContactEnd(SceneObject other)
+    {
+        Colliding = false;
+        var c = other.Get<Collider>();
+        if (c != null) collider.Remove(c);
+    }
+
+    public override void Tick()
+    {
+        var own = OwnTank;
+        for (var i = 0; i < collider.Count; i++)
+        {
+            var entry = collider[i];
+            if (!entry.IsAttached || !entry.Object.Exists)
+            {
+                collider.RemoveAt(i);
+                return;
+            }
+            var obj = entry.Object;
+            if (obj == own) return;
+            timer -= Time.FrameTime;
+            if (timer >= 0) continue;
+            if (Colliding)
+            {
+                if (obj.Tag == "Player") obj.Get<health>()?.HitpointDifference(-1);
+                else if (obj.Tag == "Enemy") obj.Get<Enemy>()?.HitpointDifference(-1, "notPlayer");
+            }
+            timer = Interval;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+using Brovel.Platform;
+
+namespace Brovel.Game.Progress;
+
+/// The records screen: best score, most kills and longest distance, as stored when it is set up.
+public sealed class Highscore : Behaviour
+{
+    public TextLabel? HSText;
+    public TextLabel? KillText;
+    public TextLabel? DistText;
+
+    public override void SetUp()
+    {
+        if (HSText != null) HSText.Text = "Highscore: " + Store.GetInt("Highscore", 0).ToString(CultureInfo.InvariantCulture);
+        if (KillText != null) KillText.Text = "Most Kills: " + Store.GetInt("Highkills", 0).ToString(CultureInfo.InvariantCulture);
+        if (DistText != null) DistText.Text = "Max Distance: " + Store.GetInt("HighDistance", 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

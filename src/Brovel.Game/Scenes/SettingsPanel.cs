@@ -1,0 +1,43 @@
+using System.Numerics;
+using Brovel.Game.Screens;
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// The settings panel, the same in the main menu and in a run: sound effects and music switches and a back button.
+internal static class SettingsPanel
+{
+    /// Fills root (a canvas or a full-screen rectangle) with the panel; afterChange runs after every switch press.
+    public static settings Build(SceneObject root, Action<settings> back, Action<settings, int>? afterChange = null)
+    {
+        UiParts.Veil(root, "SettingsVeil");
+        var panel = UiParts.Image(root, "SettingsPanel", Art.Panel, new Vector2(0, 0), new Vector2(960, 1100), input: true);
+        UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Ink, bold: true);
+
+        var s = root.Add<settings>();
+        var sound = Switch(panel, s, "ToggleSound", "Sound effects", 1, new Vector2(0, 140), afterChange);
+        var music = Switch(panel, s, "ToggleMusic", "Music", 2, new Vector2(0, -110), afterChange);
+        var backButton = UiParts.Button(panel, "SettingsBack", "Back", new Vector2(0, -390), new Vector2(440, 150));
+        backButton.OnPress(() => back(s));
+
+        s.Boxes = [sound.Check, music.Check];
+        s.Buttons = [sound.Button, music.Button, backButton.Object];
+        s.BackButton = backButton.Object;
+        return s;
+    }
+
+    private static (SceneObject Button, SceneObject Check) Switch(SceneObject panel, settings s, string name, string caption, int type, Vector2 centre, Action<settings, int>? afterChange)
+    {
+        var button = UiParts.Button(panel, name, "", centre, new Vector2(760, 170), Art.ButtonWide);
+        var row = button.Object;
+        UiParts.Label(row, name + "Caption", caption, new Vector2(-90, 0), new Vector2(480, 110), 62, UiParts.Ink, bold: true, align: TextAlign.Left);
+        var box = UiParts.Image(row, name + "Box", Art.ColorBox, new Vector2(270, 0), new Vector2(120, 120), UiParts.Cream);
+        var check = UiParts.Image(box, name + "Check", Art.IconCheck, Vector2.Zero, new Vector2(100, 100));
+        button.OnPress(() =>
+        {
+            s.SettingsChange(type);
+            afterChange?.Invoke(s, type);
+        });
+        return (row, check);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// Small builders for the menus' widgets: panels, labels, buttons with a caption, check boxes.
+internal static class UiParts
+{
+    public static readonly Color Ink = Color.Hex("#2B2118");
+    public static readonly Color Cream = Color.Hex("#FFF4DC");
+    public static readonly Color Shade = new(0.05f, 0.06f, 0.04f, 0.62f);
+
+    /// A world-space canvas of the virtual screen's size, centred on a world point.
+    public static SceneObject WorldCanvas(SceneBuilder b, string name, Vector2 at)
+    {
+        var o = b.Object(name);
+        o.Position = at;
+        o.Add<Canvas>(c =>
+        {
+            c.InWorld = true;
+            c.Size = new Vector2(b.Host.Screen.Width, b.Host.Screen.Height);
+            c.PixelsPerUnit = b.Host.Screen.Width / 5f;
+        });
+        return o;
+    }
+
+    /// A rectangle placed by its centre, relative to the parent's centre.
+    public static SceneObject Rect(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.Add<UiRect>(r => { r.Position = centre; r.Size = size; });
+        parent.AddChild(o);
+        return o;
+    }
+
+    /// A rectangle over the whole parent.
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.Add<UiRect>(r => r.FillParent = true);
+        parent.AddChild(o);
+        return o;
+    }
+
+    /// A dark veil over the whole parent that swallows touches, so nothing behind a panel is pressed.
+    public static SceneObject Veil(SceneObject parent, string name)
+    {
+        var o = Fill(parent, name);
+        o.Add<UiImage>(i => i.Color = Shade);
+        return o;
+    }
+
+    public static SceneObject Image(SceneObject parent, string name, string sprite, Vector2 centre, Vector2 size, Color? color = null, bool input = false)
+    {
+        var o = Rect(parent, name, centre, size);
+        o.Add<UiImage>(i => { i.Sprite = sprite; i.Color = color ?? Color.White; i.TakesInput = input; });
+        return o;
+    }
+
+    public static TextLabel Label(SceneObject parent, string name, string text, Vector2 centre, Vector2 size, int maxSize, Color color, bool bold = false, TextAlign align = TextAlign.Centre)
+    {
+        var o = Rect(parent, name, centre, size);
+        return o.Add<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.BestFit = true;
+            l.MinSize = 14;
+            l.MaxSize = maxSize;
+            l.Bold = bold;
+            l.Color = color;
+            l.Align = align;
+        });
+    }
+
+    /// A button named after what it does, with a caption over its sprite.
+    public static UiButton Button(SceneObject parent, string name, string caption, Vector2 centre, Vector2 size, string sprite = Art.Button, int captionSize = 64)
+    {
+        var o = Rect(parent, name, centre, size);
+        o.Add<UiImage>(i => i.Sprite = sprite);
+        var button = o.Add<UiButton>();
+        if (caption.Length > 0)
+        {
+            var label = Fill(o, name + "Caption");
+            label.Get<UiRect>()!.Inset = size.Y * 0.16f;
+            label.Add<TextLabel>(l =>
+            {
+                l.Text = caption;
+                l.BestFit = true;
+                l.MinSize = 14;
+                l.MaxSize = captionSize;
+                l.Bold = true;
+                l.Color = Ink;
+                l.Wrap = false;
+            });
+        }
+        return button;
+    }
+
+    /// A round icon button (pause, back).
+    public static UiButton IconButton(SceneObject parent, string name, string icon, Vector2 centre, float size)
+    {
+        var o = Rect(parent, name, centre, new Vector2(size, size));
+        o.Add<UiImage>(i => { i.Sprite = icon; i.PreserveAspect = true; });
+        return o.Add<UiButton>();
+    }
+}

@@ -1,0 +1,54 @@
+using Brovel.Platform;
+
+namespace Brovel.Game.Screens;
+
+/// The desktop's ways into the pause menu: the back key acts as the pause button, and a window
+/// that loses the focus pauses a run that is running.
+public sealed class WindowPause : Behaviour
+{
+    public Pause? pause;
+
+    /// The game-over screen: while it shows, the back key leaves it alone.
+    public SceneObject? GOScreen;
+
+    /// The run's settings panel and what its back button does, so that the back key closes it first.
+    public SceneObject? SettingsPanel;
+    public Action? CloseSettings;
+
+    private GameHost? _host;
+
+    public override void SetUp()
+    {
+        _host = Host;
+        _host.BackPressed += OnBack;
+        _host.FocusChanged += OnFocus;
+    }
+
+    public override void Removed()
+    {
+        if (_host == null) return;
+        _host.BackPressed -= OnBack;
+        _host.FocusChanged -= OnFocus;
+        _host = null;
+    }
+
+    private bool Live => IsAttached && Object.Exists && Object.Scene?.Live == true;
+
+    public void OnBack()
+    {
+        if (!Live || pause == null) return;
+        if (GOScreen != null && GOScreen.Active) return;
+        if (SettingsPanel != null && SettingsPanel.Active)
+        {
+            CloseSettings?.Invoke();
+            return;
+        }
+        pause.PauseChanged();
+    }
+
+    public void OnFocus(bool focused)
+    {
+        if (!Live || pause == null || focused) return;
+        if (Time.TimeScale == 1) pause.PauseChanged();
+    }
+}

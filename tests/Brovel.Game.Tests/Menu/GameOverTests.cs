@@ -1,0 +1,168 @@
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+public sealed class GameOverTests
+{
+    [Theory]
+    [InlineData(-2, 6)]
+    [InlineData(0, 8)]
+    public void The_continue_gives_8_hit_points_back_at_most_8_and_play_resumes(int at, int after)
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.DieAt(at);
+        run.Ads.Next("reward");
+
+        run.Press("Continue");
+        run.Host.Frames(1);
+
+        Assert.Equal(after, run.Health.hitpoints);
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(run.GameOverScreen.Active);
+        Assert.True(run.Host.Log.Contains("Ad Finished"));
+        Assert.Equal("gamescene", run.Host.Scenes.ActiveName);
+        Assert.Equal(-1, run.Saved());
+    }
+
+    [Fact]
+    public void The_continue_clears_the_enemies_listed_before_the_first_removed_entry_and_frees_their_cells()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.DieAt(-1); // time stands still, so the enemies stay where they are made
+        var first = run.Enemy(1, 6);
+        var second = run.Enemy(3, 2);
+        var killed = run.Enemy(0, 0);
+        var after = run.Enemy(4, 7);
+        run.Host.Scenes.Active!.Remove(killed);
+        run.Host.Frames(1);
+
+        run.Press("Continue");
+        run.Host.Frames(1);
+
+        Assert.False(first.Exists);
+        Assert.False(second.Exists);
+        Assert.True(after.Exists);
+        Assert.True(run.Field.Tiles[1, 6]!.passable);
+        Assert.True(run.Field.Tiles[3, 2]!.passable);
+        Assert.False(run.Field.Tiles[4, 7]!.passable);
+        Assert.Contains(first, run.Field.Entities);
+        Assert.True(run.Host.Obj("Tank").Exists);
+    }
+
+    [Fact]
+    public void One_continue_per_run_the_second_game_over_goes_straight_to_the_menu_with_the_run_saved_once()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.DieAt(0);
+        run.Press("Continue");
+        run.Host.Frames(1);
+        GameTexts.Score = 40;
+
+        run.DieAt(-3);
+        run.Host.Frames(1);
+
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+        Assert.Equal(1f, run.Host.Time.TimeScale);
+        Assert.Equal(40, run.Saved());
+        Assert.Equal(1, run.Ads.Calls.Count(c => c == "rewarded-show"));
+    }
+
+    [Theory]
+    [InlineData("Restart", "gamescene")]
+    [InlineData("MainMenu", "mainmenu")]
+    public void Restart_and_main_menu_each_save_the_run_once_before_the_scene_changes(string button, string scene)
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        GameTexts.Score = 25;
+        GameTexts.Kills = 2;
+        run.DieAt(0);
+
+        run.Press(button);
+
+        Assert.Equal(scene, run.Host.Scenes.ActiveName);
+        Assert.Equal(1f, run.Host.Time.TimeScale);
+        Assert.Equal(25, run.Saved());
+        Assert.Equal(2, run.Saved("Highkills"));
+        run.Host.RaiseQuitting(); // a new run (restart) saves its own zeros; the menu saves nothing
+        Assert.Equal(25, run.Saved());
+    }
+
+    [Theory]
+    [InlineData("fail-show")]
+    [InlineData("fail-load")]
+    public void An_advert_that_cannot_be_shown_leads_to_the_menu_with_the_run_saved(string outcome)
+    {
+        using var _ = new Counters();
+        var run = new RunHost(s => { }, seed: 1);
+        if (outcome == "fail-load")
+        {
+            // the first advert was loaded at the run's start; the next one fails
+            run.Ads.Next("fail-load");
+            run.GameOver.CreateAndLoadRewardedAd();
+            run.Host.Frames(1);
+        }
+        else run.Ads.Next(outcome);
+        GameTexts.Score = 9;
+        run.DieAt(0);
+
+        run.Press("Continue");
+        run.Host.Frames(2);
+
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+        Assert.Equal(9, run.Saved());
+    }
+
+    [Fact]
+    public void An_advert_closed_before_its_reward_keeps_the_dead_run_stopped_and_continue_then_leads_to_the_menu()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.DieAt(-1);
+        run.Ads.Next("close");
+
+        run.Press("Continue");
+        run.Host.Frames(30);
+
+        Assert.Equal(0f, run.TimeScale);
+        Assert.True(run.GameOverScreen.Active);
+        Assert.Equal(-1, run.Health.hitpoints);
+        Assert.Equal(2, run.Ads.Calls.Count(c => c == "rewarded-create")); // a fresh advert after the close
+
+        run.Press("Continue");
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Closing_the_application_mid_run_saves_it_once()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        GameTexts.Score = 17;
+        GameTexts.Distance = 4;
+
+        run.Host.RaiseQuitting();
+        Assert.Equal(17, run.Saved());
+        run.Host.RaiseQuitting();
+        run.Pause.MainMenu(); // leaving in the same frame must not count it again
+
+        Assert.Equal(17, run.Saved());
+        Assert.Equal(4, run.Saved("HighDistance"));
+    }
+
+    [Fact]
+    public void Quitting_from_the_menu_after_a_run_saves_nothing_more()
+    {
+        using var _ = new Counters();
+        var host = MenuHost.Start("mainmenu");
+        GameTexts.Score = 5; // left over from an earlier run, already saved or not
+
+        host.PressAll("Exit");
+
+        Assert.Equal(-1, host.Store.GetInt("0_score", -1));
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+public sealed class PauseTests
+{
+    [Fact]
+    public void Pause_and_resume_stop_and_restart_time_show_the_menu_and_put_the_ammo_buttons_back()
+    {
+        using var _ = new Counters();
+        var run = new RunHost(s => { s.SetInt("Setting1", 1); s.SetFloat("ammo0_X", 300); s.SetFloat("ammo0_Y", 900); });
+        var ammo0 = run.Host.Obj("Ammo0").Get<UiRect>()!;
+        var menu = run.Host.Obj("PauseMenu");
+        var clicks = run.Host.Clicks();
+
+        ammo0.Position = new Vector2(5, 5);
+        run.Press("Pause");
+        Assert.Equal((0f, true), (run.TimeScale, menu.Active));
+        Assert.Equal(new Vector2(300, 900), ammo0.Position);
+
+        ammo0.Position = new Vector2(5, 5);
+        run.Press("Resume");
+        Assert.Equal((1f, false), (run.TimeScale, menu.Active));
+        Assert.Equal(new Vector2(300, 900), ammo0.Position);
+        Assert.Equal(clicks + 2, run.Host.Clicks());
+    }
+
+    [Fact]
+    public void Pausing_takes_the_banner_down_and_about_half_of_the_resumes_bring_one()
+    {
+        using var _ = new Counters();
+        var run = new RunHost(seed: 7);
+        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        int creates = 0, resumes = 200;
+        for (var i = 0; i < resumes; i++)
+        {
+            run.Press("Pause");
+            Assert.False(banner.Showing, "a banner stays up while paused");
+            var before = run.Ads.Calls.Count(c => c == "banner-create");
+            run.Press("Resume");
+            var made = run.Ads.Calls.Count(c => c == "banner-create") - before;
+            Assert.Equal(made == 1, banner.Showing);
+            creates += made;
+        }
+        Assert.InRange(creates, 70, 130);
+    }
+
+    [Fact]
+    public void Pause_at_game_over_takes_the_resume_branch_but_the_back_key_and_lost_focus_leave_the_screen_alone()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.DieAt(0);
+        Assert.Equal(0f, run.TimeScale);
+
+        run.Back();
+        Assert.Equal(0f, run.TimeScale);
+        run.Host.Tap(run.Host.Obj("Pause").Get<UiRect>()!.ScreenRect.Centre); // the screen lies over the pause button
+        Assert.Equal(0f, run.TimeScale);
+        run.Focus(false);
+        Assert.Equal(0f, run.TimeScale);
+        Assert.True(run.GameOverScreen.Active);
+        Assert.False(run.Host.Obj("PauseMenu").Active);
+
+        run.Pause.PauseChanged();
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(run.Host.Obj("PauseMenu").Active);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_and_resumes_and_first_closes_the_settings_panel()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        var menu = run.Host.Obj("PauseMenu");
+        var settings = run.Host.Obj("RunSettings");
+
+        run.Back();
+        Assert.Equal((0f, true), (run.TimeScale, menu.Active));
+
+        run.Press("PauseSettings");
+        Assert.Equal((false, true), (menu.Active, settings.Active));
+        run.Back();
+        Assert.Equal((true, false, 0f), (menu.Active, settings.Active, run.TimeScale));
+
+        run.Back();
+        Assert.Equal((1f, false), (run.TimeScale, menu.Active));
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_a_running_run_and_never_resumes_one()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.Focus(true);
+        Assert.Equal(1f, run.TimeScale);
+
+        run.Focus(false);
+        Assert.Equal(0f, run.TimeScale);
+        run.Focus(false);
+        run.Focus(true);
+        Assert.Equal(0f, run.TimeScale);
+        Assert.True(run.Host.Obj("PauseMenu").Active);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_saves_once_sets_time_back_to_1_and_takes_the_banner_down()
+    {
+        using var _ = new Counters();
+        var run = new RunHost(seed: 3);
+        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        run.Press("Pause");
+        while (!banner.Showing) banner.RequestBanner();
+        Brovel.Game.Progress.GameTexts.Score = 12;
+
+        run.Press("PauseMainMenu");
+
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+        Assert.Equal(1f, run.Host.Time.TimeScale);
+        Assert.False(banner.Showing);
+        Assert.Equal(12, run.Saved());
+        run.Host.RaiseQuitting();
+        Assert.Equal(12, run.Saved());
+    }
+
+    [Theory]
+    [InlineData(null, 0f)]
+    [InlineData(0, 0f)]
+    [InlineData(1, 1f)]
+    public void The_run_music_plays_at_the_music_switch_and_follows_it_from_the_settings_panel(int? setting2, float volume)
+    {
+        using var _ = new Counters();
+        var run = new RunHost(s => { if (setting2 is { } v) s.SetInt("Setting2", v); });
+        var music = run.Pause.music!;
+        Assert.Equal(volume, music.Volume);
+        Assert.Contains("music_run", run.Host.RecordedAudio!.Looping);
+
+        run.Press("Pause", "PauseSettings", "ToggleMusic");
+        Assert.Equal(1f - volume, music.Volume);
+    }
+
+    [Fact]
+    public void SettingsChange_toggles_a_switch_and_0_only_shows_the_back_button()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        var panel = run.Get<Brovel.Game.Screens.settings>();
+        run.Press("Pause", "PauseSettings");
+        var soundMark = run.Host.Obj("ToggleSoundCheck");
+        Assert.False(soundMark.ActiveSelf);
+
+        panel.SettingsChange(1);
+        Assert.Equal((1, true), (run.Host.Store.GetInt("Setting1", -1), soundMark.ActiveSelf));
+        panel.SettingsChange(1);
+        Assert.Equal((0, false), (run.Host.Store.GetInt("Setting1", -1), soundMark.ActiveSelf));
+
+        panel.BackButton!.SetActive(false);
+        run.Host.Store.SetInt("Setting2", 1); // changed behind the panel's back
+        panel.SettingsChange(0);
+        Assert.True(panel.BackButton.ActiveSelf);
+        Assert.Equal((0, 1), (run.Host.Store.GetInt("Setting1", -1), run.Host.Store.GetInt("Setting2", -1)));
+        Assert.True(run.Host.Obj("ToggleMusicCheck").ActiveSelf);
+    }
+}

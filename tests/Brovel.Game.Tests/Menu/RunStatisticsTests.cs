@@ -1,0 +1,110 @@
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+public sealed class RunStatisticsTests
+{
+    private static readonly string[] SumSuffixes =
+        ["_score", "_distance", "_enemies", "_flamethrower", "_trackertank", "_heal", "_getammo", "_destroyBlocks", "_destroyDirt", "_destroyStone"];
+    private static readonly string[] OneRunSuffixes = ["_score_oneRun", "_distance_oneRun", "_destroyBlocks_oneRun"];
+
+    private static void Run(Store store, int score = 0, int kills = 0, int distance = 0, int blocks = 0, int heals = 0)
+    {
+        GameTexts.ResetCounters();
+        GameTexts.Score = score;
+        GameTexts.Kills = kills;
+        GameTexts.Distance = distance;
+        GameTexts.BlocksDestroied = blocks;
+        GameTexts.Healed = heals;
+        GameTexts.SaveVariables(store);
+    }
+
+    [Fact]
+    public void An_empty_run_writes_all_thirteen_keys_of_all_three_slots_and_no_record()
+    {
+        using var _ = new Counters();
+        var store = Store.InMemory();
+
+        Run(store);
+
+        var keys = store.Entries.Select(e => e.Key).ToHashSet();
+        foreach (var n in new[] { "0", "1", "2" })
+            foreach (var suffix in SumSuffixes.Concat(OneRunSuffixes))
+                Assert.Contains(n + suffix, keys);
+        Assert.Equal(39, keys.Count);   // and no record
+        Assert.All(store.Entries, e => Assert.Equal(0, e.Value.IntValue));
+    }
+
+    [Fact]
+    public void Each_counter_goes_to_its_own_key_in_every_slot()
+    {
+        using var _ = new Counters();
+        var store = Store.InMemory();
+        GameTexts.ResetCounters();
+        (GameTexts.Score, GameTexts.Distance, GameTexts.Kills, GameTexts.FlamethrowerKills, GameTexts.TrackerKills) = (1, 2, 3, 4, 5);
+        (GameTexts.Healed, GameTexts.ammocollected, GameTexts.BlocksDestroied, GameTexts.dirtDestroied, GameTexts.stoneDestroied) = (6, 7, 8, 9, 10);
+
+        GameTexts.SaveVariables(store);
+
+        for (var n = 0; n < 3; n++)
+        {
+            for (var i = 0; i < SumSuffixes.Length; i++)
+                Assert.Equal(i + 1, store.GetInt(n + SumSuffixes[i], -1));
+            Assert.Equal(1, store.GetInt(n + "_score_oneRun", -1));
+            Assert.Equal(2, store.GetInt(n + "_distance_oneRun", -1));
+            Assert.Equal(8, store.GetInt(n + "_destroyBlocks_oneRun", -1));
+        }
+        Assert.Equal((1, 3, 2), (store.GetInt("Highscore", -1), store.GetInt("Highkills", -1), store.GetInt("HighDistance", -1)));
+    }
+
+    [Fact]
+    public void Two_runs_add_their_own_amounts_and_the_one_run_keys_keep_the_better_run()
+    {
+        using var _ = new Counters();
+        var store = Store.InMemory();
+        store.SetInt("1_destroyBlocks", 4);
+
+        Run(store, blocks: 10, heals: 2);
+        Run(store, blocks: 5);
+
+        Assert.Equal(15, store.GetInt("0_destroyBlocks", -1));
+        Assert.Equal(19, store.GetInt("1_destroyBlocks", -1));
+        Assert.Equal(10, store.GetInt("2_destroyBlocks_oneRun", -1));
+        Assert.Equal(2, store.GetInt("2_heal", -1));
+    }
+
+    [Theory]
+    [InlineData(50, 50, 50)]   // equal is not a record
+    [InlineData(50, 51, 51)]   // beaten by one is
+    [InlineData(50, 49, 50)]
+    public void A_record_moves_only_when_strictly_beaten(int stored, int run, int expected)
+    {
+        using var _ = new Counters();
+        var store = Store.InMemory();
+        store.SetInt("Highscore", stored);
+        store.SetInt("Highkills", stored);
+        store.SetInt("HighDistance", stored);
+        store.SetInt("0_score_oneRun", stored);
+
+        Run(store, score: run, kills: run, distance: run);
+
+        Assert.Equal(expected, store.GetInt("Highscore", -1));
+        Assert.Equal(expected, store.GetInt("Highkills", -1));
+        Assert.Equal(expected, store.GetInt("HighDistance", -1));
+        Assert.Equal(expected, store.GetInt("0_score_oneRun", -1));
+    }
+
+    [Fact]
+    public void A_run_is_saved_once_however_many_callers_end_it()
+    {
+        using var _ = new Counters();
+        var store = Store.InMemory();
+        Run(store, score: 5);
+
+        GameTexts.SaveVariables(store);
+        GameTexts.SaveVariables(store);
+
+        Assert.Equal(5, store.GetInt("0_score", -1));
+    }
+}
