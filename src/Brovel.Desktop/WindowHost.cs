@@ -1,5 +1,6 @@
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
+using Brovel.Desktop.Bench;
 using Brovel.Desktop.Sound;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
@@ -53,7 +54,7 @@ public static class WindowHost
             }
             script = automation.Parse(lines);
         }
-        var scene = options.Scene ?? GameScenes.FirstScene(host.Store);
+        var scene = options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store));
         if (!host.Scenes.Exists(scene))
             throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
         SampleScene.Sprites = ArtCatalogue.Ids;
@@ -64,6 +65,7 @@ public static class WindowHost
             window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
             if (script != null) window.UseScript(automation, script);
             host.Start(scene);
+            if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));
             window.Run();
             return 0;
         }
