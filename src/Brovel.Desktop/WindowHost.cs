@@ -22,6 +22,10 @@ public static class WindowHost
 {
     public static int Run(Options options)
     {
+        // the art is painted on other cores while the window, the graphics device and the scenes
+        // come up; the pixels are let go once they are textures. The sound is made only once a
+        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
+        var painting = Task.Run(ArtCatalogue.PaintAllAnew);
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
@@ -62,7 +66,7 @@ public static class WindowHost
         BrovelWindow? window = null;
         try
         {
-            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
+            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine)) { Painting = painting };
             if (script != null) window.UseScript(automation, script);
             host.Start(scene);
             if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));

@@ -87,6 +87,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _script = automation.Run(script).GetEnumerator();
     }
 
+    /// The sprites being painted since start-up (painted here when not given).
+    public Task<SpriteImage[]>? Painting { get; init; }
+
     /// Measures the frames with the probe (--bench-frames); the window closes after the last one.
     public void UseProbe(FrameProbe probe) => _probe = probe;
 
@@ -101,7 +104,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, ArtCatalogue.PaintAll());
+        _textures = new TextureCache(GraphicsDevice, Painting?.Result ?? ArtCatalogue.PaintAll());
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
