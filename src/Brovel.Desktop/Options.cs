@@ -25,6 +25,10 @@ public sealed class Options
     public int Warm { get; private set; } = 120;
     public bool Uncapped { get; private set; }
     public bool Baseline { get; private set; }
+    public bool Idle { get; private set; }
+
+    /// A measurement keeps its own throw-away saves, so it never touches the player's.
+    internal void UseSaveDir(string directory) => SaveDir = directory;
 
     public const string Usage = """
         Usage: Brovel [options]
@@ -40,7 +44,12 @@ public sealed class Options
           --ads ok|fail           the simulated ad network serves adverts, or fails to load them
           --art-sheet FILE.png    paint every sprite, labelled with its id, into one sheet and exit
           --sound-sheet DIR       write every sound as DIR/<id>.wav and exit
-          --bench-frames N        measure N frames in the window and print the figures (with --warm W, --uncapped, --baseline)
+          --bench-frames N        measure N frames in the window, print one line of figures and exit; the scene
+                                  (--scene, default gamescene) runs with ten enemy tanks and twenty shots held in place
+            --warm W              frames to run before measuring (default 120)
+            --uncapped            no vertical sync, one game step per presented frame
+            --idle                the run without the added tanks and shots
+            --baseline            measure a bare window that only clears itself instead
           --version               print the version and exit
           --help                  print this help and exit
         """;
@@ -105,10 +114,14 @@ public sealed class Options
                 case "--warm": o.Warm = IntValue(0); break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--baseline": o.Baseline = true; break;
+                case "--idle": o.Idle = true; break;
                 default: throw new ScriptError($"unknown option '{a}' (see --help)");
             }
         }
         if (o.Dump != null && !o.Headless) throw new ScriptError("option --dump goes with --headless");
+        if (o.BenchFrames == null && (o.Baseline || o.Idle))
+            throw new ScriptError($"option {(o.Baseline ? "--baseline" : "--idle")} goes with --bench-frames");
+        if (o.BenchFrames != null && o.Headless) throw new ScriptError("option --bench-frames measures the window; it does not go with --headless");
         return o;
     }
 }

@@ -31,7 +31,8 @@ public static class Program
         try
         {
             if (options.ArtSheet != null || options.SoundSheet != null) return Sheets.Write(options);
-            return options.Headless ? RunHeadless(options) : WindowHost.Run(options);
+            if (options.Headless) return RunHeadless(options);
+            return options.BenchFrames != null ? Bench.BenchRun.Run(options) : WindowHost.Run(options);
         }
         catch (ScriptError e)
         {

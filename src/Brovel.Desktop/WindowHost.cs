@@ -1,5 +1,6 @@
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
+using Brovel.Desktop.Bench;
 using Brovel.Desktop.Sound;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
@@ -30,6 +31,10 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        // the art is painted on other cores while the window, the graphics device and the scenes
+        // come up; the pixels are let go once they are textures. The sound is made only once a
+        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
+        var painting = Task.Run(ArtCatalogue.PaintAllAnew);
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
@@ -62,7 +67,7 @@ public static class WindowHost
             }
             script = automation.Parse(lines);
         }
-        var scene = options.Scene ?? GameScenes.FirstScene(host.Store);
+        var scene = options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store));
         if (!host.Scenes.Exists(scene))
             throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
         SampleScene.Sprites = ArtCatalogue.Ids;
@@ -70,9 +75,10 @@ public static class WindowHost
         BrovelWindow? window = null;
         try
         {
-            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
+            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine)) { Painting = painting };
             if (script != null) window.UseScript(automation, script);
             host.Start(scene);
+            if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));
             window.Run();
             return 0;
         }

@@ -61,20 +61,26 @@ public static class ArtCatalogue
         s_index.TryGetValue(id, out int i) ? s_cache[i].Value : throw new ArgumentException($"no sprite '{id}' in the art catalogue", nameof(id));
 
     /// Every sprite, in the order of <see cref="Ids"/>, painted in parallel.
-    public static SpriteImage[] PaintAll()
+    public static SpriteImage[] PaintAll() => PaintEvery(i => s_cache[i].Value);
+
+    /// Every sprite painted again and not kept (the sprites others are painted on are): for the
+    /// benchmark, and for a start-up that lets the pixels go once they are textures.
+    public static SpriteImage[] PaintAllAnew() => PaintEvery(i => Render(s_specs[i]));
+
+    private static SpriteImage[] PaintEvery(Func<int, SpriteImage> paint)
     {
         var result = new SpriteImage[s_specs.Length];
-        // paint the sprites that need no Skia while it starts up, so that no worker of the shared
-        // pool sits blocked on it
-        PaintInParallel(s_order[..s_rawCount], result);
+        // paint the sprites that need no Skia while it starts up (it scans the system fonts on first
+        // use), so that no worker of the shared pool sits blocked on it
+        PaintInParallel(s_order[..s_rawCount], result, paint);
         s_skiaReady.Wait();
-        PaintInParallel(s_order[s_rawCount..], result);
+        PaintInParallel(s_order[s_rawCount..], result, paint);
         return result;
     }
 
     /// One sprite at a time per worker, biggest first, so that no worker is left with a queue.
-    private static void PaintInParallel(int[] order, SpriteImage[] result) =>
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = s_cache[i].Value);
+    private static void PaintInParallel(int[] order, SpriteImage[] result, Func<int, SpriteImage> paint) =>
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = paint(i));
 
     private static void WarmUpSkia()
     {

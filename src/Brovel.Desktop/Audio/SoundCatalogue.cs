@@ -33,7 +33,7 @@ public static class SoundCatalogue
     private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
     private static readonly Dictionary<string, int> s_index = s_ids.Select((id, i) => (id, i)).ToDictionary(p => p.id, p => p.i, StringComparer.Ordinal);
     private static readonly Lazy<SoundClip>[] s_cache =
-        [.. s_specs.Select(s => new Lazy<SoundClip>(() => new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Loop ? 0.8f : 0.89f), s.Loop), LazyThreadSafetyMode.ExecutionAndPublication))];
+        [.. Enumerable.Range(0, s_specs.Length).Select(i => new Lazy<SoundClip>(() => Make(i), LazyThreadSafetyMode.ExecutionAndPublication))];
 
     public static IReadOnlyList<string> Ids => s_ids;
 
@@ -46,11 +46,22 @@ public static class SoundCatalogue
 
     /// Every clip, in the order of <see cref="Ids"/>, made in parallel (the two songs first, as
     /// they take longest).
-    public static SoundClip[] SynthesizeAll()
+    public static SoundClip[] SynthesizeAll() => SynthesizeEvery(i => s_cache[i].Value);
+
+    /// Every clip made again and not kept: for the benchmark, and for an output that keeps its own copies.
+    public static SoundClip[] SynthesizeAllAnew() => SynthesizeEvery(Make);
+
+    private static SoundClip Make(int i)
+    {
+        var s = s_specs[i];
+        return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Loop ? 0.8f : 0.89f), s.Loop);
+    }
+
+    private static SoundClip[] SynthesizeEvery(Func<int, SoundClip> make)
     {
         var result = new SoundClip[s_specs.Length];
         var order = Enumerable.Range(0, s_specs.Length).OrderByDescending(i => s_specs[i].Loop).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = s_cache[i].Value);
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = make(i));
         return result;
     }
 

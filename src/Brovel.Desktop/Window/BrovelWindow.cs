@@ -3,6 +3,7 @@ using System.Globalization;
 using Vector2 = System.Numerics.Vector2;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
+using Brovel.Desktop.Bench;
 using Brovel.Desktop.Rendering;
 using Brovel.Platform;
 using Microsoft.Xna.Framework;
@@ -45,9 +46,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private int _placedFrames = -1;
     private bool _resizing;
     private bool _wasActive = true;
-    private long _benchFrames = -1;
-    private long _benchStartTicks, _benchStartBytes;
-    private int _benchStartGcs;
+    private FrameProbe? _probe;
 
     public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
     {
@@ -99,6 +98,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _script = automation.Run(script).GetEnumerator();
     }
 
+    /// The sprites being painted since start-up (painted here when not given).
+    public Task<SpriteImage[]>? Painting { get; init; }
+
+    /// Measures the frames with the probe (--bench-frames); the window closes after the last one.
+    public void UseProbe(FrameProbe probe) => _probe = probe;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -110,7 +115,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, ArtCatalogue.PaintAll());
+        _textures = new TextureCache(GraphicsDevice, Painting?.Result ?? ArtCatalogue.PaintAll());
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
@@ -145,6 +150,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _probe?.FrameBegins();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
         _last = now;
@@ -231,7 +237,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         RunScriptLine();
         _host.Step();
         if (_host.App.QuitRequested) Exit();
-        Bench();
+        if (_probe != null) _probe.Steps++;
     }
 
     private void RunScriptLine()
@@ -254,34 +260,22 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _script = null;
     }
 
-    private void Bench()
-    {
-        if (_options.BenchFrames is not { } n) return;
-        _benchFrames++;
-        if (_benchFrames == _options.Warm)
-        {
-            _benchStartTicks = Stopwatch.GetTimestamp();
-            _benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
-            _benchStartGcs = GC.CollectionCount(0);
-        }
-        if (_benchFrames != _options.Warm + n) return;
-        var seconds = Stopwatch.GetElapsedTime(_benchStartTicks).TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _benchStartBytes;
-        var box = CurrentBox();
-        var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ci, $"frames {n} window {box.WindowWidth}x{box.WindowHeight} ms/frame {seconds * 1000 / n:F3} fps {n / seconds:F1} bytes/frame {bytes / (double)n:F1} gen0 {GC.CollectionCount(0) - _benchStartGcs} sprites {_renderer?.SpritesDrawn ?? 0}{(_options.Baseline ? " baseline" : "")}"));
-        Exit();
-    }
-
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(XColor.Black);
         var box = CurrentBox();
         var sink = _sink!;
         sink.ScaleChanged(box.Scale);
-        if (!_options.Baseline) _renderer!.Draw(_host, box, sink);
+        _renderer!.Draw(_host, box, sink);
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight)) Exit();
     }
 
     private void OnResized(object? sender, EventArgs e) => FollowWindowSize();

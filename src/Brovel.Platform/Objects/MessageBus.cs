@@ -23,14 +23,24 @@ public sealed class MessageBus
     // Method lookups depend only on the types, so every host may share them.
     private static readonly ConcurrentDictionary<(Type, string), Invoker?> s_cache = new();
     private readonly GameHost _host;
+    private Type? _lastType;
+    private string? _lastName;
+    private Invoker? _lastInvoker;
 
     internal MessageBus(GameHost host) => _host = host;
 
     /// The invoker of a public or private instance method named name, or null.
     public Invoker? Resolve(Type type, string name)
     {
-        if (s_cache.TryGetValue((type, name), out var cached)) return cached;
-        return s_cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+        // a frame sends the same message to many objects in a row (every cell's "Display"), and
+        // names are literals, so the last answer is checked by reference before the shared table
+        if (ReferenceEquals(type, _lastType) && ReferenceEquals(name, _lastName)) return _lastInvoker;
+        if (!s_cache.TryGetValue((type, name), out var found))
+            found = s_cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+        _lastInvoker = found;
+        _lastType = type;
+        _lastName = name;
+        return found;
     }
 
     private static Invoker? Build(Type type, string name)
@@ -71,7 +81,7 @@ public sealed class MessageBus
 
     internal void Call(Behaviour b, Invoker inv, object? argument)
     {
-        if (inv.Parameter != null && argument != null && !inv.Parameter.IsInstanceOfType(argument))
+        if (inv.Parameter != null && argument != null && argument.GetType() != inv.Parameter && !inv.Parameter.IsInstanceOfType(argument))
         {
             _host.Log.Write("Message to " + b.GetType().Name + " carries a " + argument.GetType().Name + " where a " + inv.Parameter.Name + " is taken");
             return;

@@ -1,0 +1,100 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Scenes;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Benchmarks;
+
+/// The battlefield's own work: the tank's path search, and the scroll that brings a new row.
+[MemoryDiagnoser]
+public class BattlefieldBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private gameTiles _field = null!;
+    private movement _driver = null!;
+    private Vector2 _from, _to;
+    private Vector2[] _tiles = null!;
+    private Vector2[] _entities = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BenchScenes.Start("gamescene");
+        _field = BattleDebug.Field(_host)!;
+        _driver = _field.Tank.Get<movement>()!;
+        // a winding field: walls with one gap each, so the path from the bottom corner
+        // runs back and forth (near the longest search the tank does)
+        for (var c = 0; c < gameTiles.Columns; c++)
+            for (var r = 0; r <= 8; r++)
+                BattleDebug.SetCell(_field, c, r, r % 2 == 1 && c != (r % 4 == 1 ? 4 : 0) ? 1 : 0);
+        _host.Frames(2);
+        _from = new Vector2(-2, -4);                 // cell (0, 0), as a position
+        _to = new Vector2(4.5f, 6.5f);               // the centre of cell (4, 6), in cell units: 18 steps
+    }
+
+    [Benchmark]
+    public int Pathfinding() => _driver.Pathfinding(_to, _from)?.Length ?? -1;
+
+    [GlobalSetup(Target = nameof(ScrollStep))]
+    public void SetupScroll()
+    {
+        _host = BenchScenes.Start("gamescene");
+        _field = BattleDebug.Field(_host)!;
+        _field.MoveRowsDown();
+        _host.Frames(1);
+        _tiles = new Vector2[gameTiles.Columns * gameTiles.Rows];
+        _entities = new Vector2[_field.Entities.Count];
+        Save();
+    }
+
+    /// One step of a running scroll: every cell and rider moves (their places are put back after it,
+    /// so the scroll never ends and each step is like the first).
+    [Benchmark]
+    public void ScrollStep()
+    {
+        _field.MovingDown();
+        Restore();
+    }
+
+    [GlobalSetup(Target = nameof(WholeScroll))]
+    public void SetupWholeScroll()
+    {
+        _host = BenchScenes.Start("gamescene");
+        _field = BattleDebug.Field(_host)!;
+    }
+
+    /// A whole scroll: the new row is drawn and made, the field slides down over its frames and snaps.
+    [Benchmark]
+    public int WholeScroll()
+    {
+        _field.MoveRowsDown();
+        var frames = 0;
+        while (gameTiles.started)
+        {
+            _host.Frames(1);
+            frames++;
+        }
+        return frames;
+    }
+
+    private void Save()
+    {
+        for (var c = 0; c < gameTiles.Columns; c++)
+            for (var r = 0; r < gameTiles.Rows; r++)
+                _tiles[c * gameTiles.Rows + r] = _field.tilesGO[c, r]?.Position ?? default;
+        for (var e = 0; e < _entities.Length; e++) _entities[e] = _field.Entities[e].Position;
+    }
+
+    private void Restore()
+    {
+        for (var c = 0; c < gameTiles.Columns; c++)
+            for (var r = 0; r < gameTiles.Rows; r++)
+            {
+                var go = _field.tilesGO[c, r];
+                if (go != null) go.Position = _tiles[c * gameTiles.Rows + r];
+            }
+        for (var e = 0; e < _entities.Length && e < _field.Entities.Count; e++) _field.Entities[e].Position = _entities[e];
+    }
+}

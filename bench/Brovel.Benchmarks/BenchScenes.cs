@@ -1,0 +1,23 @@
+using Brovel.Desktop.Bench;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+
+namespace Brovel.Benchmarks;
+
+/// Started headless hosts of the game's own scenes, run past their first frames (set-up, first
+/// reloads, list growth, method lookups), so that what follows is a steady frame.
+public static class BenchScenes
+{
+    public const int SettleFrames = 600;
+
+    /// The main menu, the run at rest, or the busy run (ten enemy tanks and twenty shots held in place).
+    public static HeadlessHost Start(string scene, bool busy = false)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = 1 });
+        GameScenes.RegisterAll(host.Scenes);
+        host.Start(scene);
+        if (busy) BusyRun.Add(host);
+        host.Frames(SettleFrames);
+        return host;
+    }
+}

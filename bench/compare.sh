@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Measures the game's window against a bare window that only clears itself, in turns
+# (game, bare, game, bare, ...), and prints the medians and the ratios game / bare.
+#   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
+# Environment: FRAMES (default 600), WARM (default 120). Starts Xvfb when DISPLAY is unset.
+set -euo pipefail
+
+pairs=5
+if [[ $# -gt 0 && $1 != -- ]]; then
+    [[ $1 =~ ^[1-9][0-9]*$ ]] || { echo "compare.sh: PAIRS must be a whole number from 1, got '$1'" >&2; exit 2; }
+    pairs=$1
+    shift
+fi
+[[ ${1:-} == -- ]] && shift
+frames=${FRAMES:-600}
+warm=${WARM:-120}
+[[ $frames =~ ^[1-9][0-9]*$ && $warm =~ ^[0-9]+$ ]] || { echo "compare.sh: FRAMES and WARM must be whole numbers" >&2; exit 2; }
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+dotnet build "$root/src/Brovel.Desktop" -c Release -v quiet -nologo >/dev/null
+bin="$root/src/Brovel.Desktop/bin/Release/net10.0/Brovel"
+
+xvfb_pid=
+cleanup() { [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true; }
+trap cleanup EXIT
+if [[ -z ${DISPLAY:-} ]]; then
+    command -v Xvfb >/dev/null || { echo "compare.sh: no DISPLAY and no Xvfb to start" >&2; exit 1; }
+    for n in $(seq 90 120); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || break; done
+    Xvfb ":$n" -screen 0 1400x1000x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    export DISPLAY=":$n"
+    for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
+    echo "# started Xvfb on $DISPLAY (software GL: llvmpipe)"
+fi
+
+out=$(mktemp)
+trap 'rm -f "$out"; cleanup' EXIT
+run() {
+    local line
+    line=$("$bin" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>/dev/null | grep '^bench ' || true)
+    [[ -n $line ]] || { echo "compare.sh: no figures from: Brovel --bench-frames $frames $*" >&2; exit 1; }
+    echo "$line" | tee -a "$out"
+}
+for i in $(seq "$pairs"); do
+    run "$@"
+    run --baseline "$@"
+done
+
+python3 - "$out" <<'PY'
+import statistics, sys
+rows = {"game": [], "baseline": []}
+for line in open(sys.argv[1]):
+    kv = dict(p.split("=", 1) for p in line.split()[1:])
+    rows[kv["mode"]].append(kv)
+def med(mode, key):
+    return statistics.median(float(r[key]) for r in rows[mode])
+print()
+print(f"{'median of %d pairs' % len(rows['game']):<26}{'game':>12}{'bare':>12}{'ratio':>9}")
+for key, label in [("cpu_us_per_frame", "cpu us / frame"), ("start_ms", "start to first frame ms"),
+                   ("peak_ws_mb", "peak working set MB"), ("fps", "frames per second")]:
+    g, b = med("game", key), med("baseline", key)
+    print(f"{label:<26}{g:>12.1f}{b:>12.1f}{g / b:>8.2f}x")
+for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
+                   ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
+    g, b = med("game", key), med("baseline", key)
+    print(f"{label:<26}{g:>12.1f}{b:>12.1f}")
+print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {rows['game'][0]['window']}, "
+      f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
+PY

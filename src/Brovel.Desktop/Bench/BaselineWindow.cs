@@ -1,0 +1,68 @@
+using Brovel.Desktop.Window;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Brovel.Desktop.Bench;
+
+/// The floor of the frame probe: a bare window of the same size and settings as the game's that only
+/// clears itself. `--bench-frames N --baseline` measures it with the same figures.
+internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FrameProbe _probe;
+
+    private BaselineWindow(Options options)
+    {
+        // the framework has opened its platform layer by now, so the display can be asked;
+        // the window gets the size the game's opens with when nothing is remembered
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (dw, dh) = mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 800);
+        var start = WindowSettings.Default(dw, dh, options.Width, options.Height).ClampTo(dw, dh);
+        _probe = new FrameProbe(options, "baseline", "none", "none");
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
+            PreferredBackBufferWidth = start.Width,
+            PreferredBackBufferHeight = start.Height,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        IsFixedTimeStep = false;
+        Window.Title = "Brovel (bare window)";
+    }
+
+    public static int Run(Options options)
+    {
+        try
+        {
+            using var window = new BaselineWindow(options);
+            window.Run();
+            return 0;
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine("brovel: cannot open the bare window (" + e.GetType().Name + ": " + e.Message + ")");
+            return 1;
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _probe.FrameBegins();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight)) Exit();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Brovel.Desktop.Bench;
+
+/// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
+/// rest on the game thread and prints one line of key=value figures.
+/// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
+/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps cpu_clock.
+public sealed class FrameProbe
+{
+    private readonly Options _options;
+    private readonly string _mode;
+    private readonly string _scene;
+    private readonly string _load;
+    private readonly int _frames;
+    private long _presented;
+    private bool _begun;
+    private double _startMs = -1;
+    private long _startTicks;
+    private double _startCpu;
+    private long _startBytes;
+    private int _startGc0, _startGc1, _startGc2;
+    private long _startSteps;
+
+    public FrameProbe(Options options, string mode, string scene, string load)
+    {
+        _options = options;
+        _mode = mode;
+        _scene = scene;
+        _load = load;
+        _frames = options.BenchFrames ?? throw new ArgumentException("the frame probe needs --bench-frames", nameof(options));
+    }
+
+    /// Game steps run so far (the game window counts them; the bare window has none).
+    public long Steps { get; set; }
+
+    /// Milliseconds from the start of the process to the first presented frame, once there was one.
+    public double StartMs => _startMs;
+
+    /// Call as each frame begins (before its update): the measurement starts with frame W + 1.
+    public void FrameBegins()
+    {
+        if (!_begun && _presented == _options.Warm) Begin();
+    }
+
+    /// Call after every presented frame; true once the last measured frame is in and the line is printed.
+    public bool Presented(int windowWidth, int windowHeight)
+    {
+        if (_startMs < 0) _startMs = SinceProcessStart();
+        _presented++;
+        if (!_begun || _presented != _options.Warm + _frames) return false;
+        Console.WriteLine(Finish(windowWidth, windowHeight));
+        return true;
+    }
+
+    private void Begin()
+    {
+        _begun = true;
+        _startSteps = Steps;
+        _startGc0 = GC.CollectionCount(0);
+        _startGc1 = GC.CollectionCount(1);
+        _startGc2 = GC.CollectionCount(2);
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startCpu = ThreadCpu.Microseconds();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    private string Finish(int windowWidth, int windowHeight)
+    {
+        var seconds = Stopwatch.GetElapsedTime(_startTicks).TotalSeconds;
+        var cpu = ThreadCpu.Microseconds() - _startCpu;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        int gc0 = GC.CollectionCount(0) - _startGc0, gc1 = GC.CollectionCount(1) - _startGc1, gc2 = GC.CollectionCount(2) - _startGc2;
+        using var self = Process.GetCurrentProcess();
+        var peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        var n = (double)_frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench mode={_mode} scene={_scene} load={_load} frames={_frames} warm={_options.Warm} uncapped={(_options.Uncapped ? 1 : 0)} window={windowWidth}x{windowHeight} "
+            + $"start_ms={_startMs:F1} cpu_us_per_frame={cpu / n:F1} fps={n / seconds:F1} alloc_bytes_per_frame={bytes / n:F1} "
+            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+}
