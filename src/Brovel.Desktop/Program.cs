@@ -57,9 +57,41 @@ public static class Program
     /// The store of this run: --save-dir, else the user's data folder; problems reported on stderr.
     public static Store OpenStore(Options o) => Store.Open(o.SaveDir ?? Store.DefaultDirectory(), Console.Error.WriteLine);
 
+    /// The game's scenes and automation commands on a host.
+    public static Automation Wire(GameHost host)
+    {
+        GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameScenes.RegisterAutomation(automation);
+        return automation;
+    }
+
+    /// The script of --script, checked line by line before anything runs; null without one.
+    public static List<ScriptLine>? ReadScript(Automation automation, string? path)
+    {
+        if (path == null) return null;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptError($"cannot read script '{path}': {e.Message}");
+        }
+        return automation.Parse(lines);
+    }
+
+    /// The scene to open, or a clear error naming the scenes there are.
+    public static string CheckScene(GameHost host, string scene)
+    {
+        if (!host.Scenes.Exists(scene))
+            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+        return scene;
+    }
+
     private static int RunHeadless(Options o)
     {
-        var scripted = new List<ScriptLine>();
         var host = new HeadlessHost(new HostOptions
         {
             Seed = o.Seed ?? 1,
@@ -69,28 +101,14 @@ public static class Program
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log,
         });
-        GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
-        if (o.Script != null)
-        {
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(o.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new ScriptError($"cannot read script '{o.Script}': {e.Message}");
-            }
-            scripted = automation.Parse(lines);
-        }
-        var scene = o.Scene ?? GameScenes.FirstScene(host.Store);
-        if (!host.Scenes.Exists(scene))
-            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+        var automation = Wire(host);
+        var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();
+        var scene = CheckScene(host, o.Scene ?? GameScenes.FirstScene(host.Store));
         host.Start(scene);
         automation.RunHeadless(scripted);
         if (o.Dump != null) automation.WriteDump(o.Dump);
+        // the process ends here, as a closed window would: a run in progress is saved once
+        host.RaiseQuitting();
         return 0;
     }
 }

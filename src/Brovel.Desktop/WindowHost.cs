@@ -50,26 +50,9 @@ public static class WindowHost
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log,
         });
-        GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
-        List<ScriptLine>? script = null;
-        if (options.Script != null)
-        {
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(options.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new ScriptError($"cannot read script '{options.Script}': {e.Message}");
-            }
-            script = automation.Parse(lines);
-        }
-        var scene = options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store));
-        if (!host.Scenes.Exists(scene))
-            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+        var automation = Program.Wire(host);
+        var script = Program.ReadScript(automation, options.Script);
+        var scene = Program.CheckScene(host, options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
         SampleScene.Sprites = ArtCatalogue.Ids;
 
         BrovelWindow? window = null;
