@@ -130,6 +130,26 @@ public sealed class FiringTests
         Assert.False(ghost.Object.Exists);
     }
 
+    // A shot is spent by the first thing it strikes, even where a block and tanks are met in one frame.
+    [Fact]
+    public void A_shot_strikes_once_though_it_meets_a_block_and_two_tanks_in_the_same_frame()
+    {
+        using var run = GameRun.Start(Layout.OpenField.With(2, 5, 'd'));
+        var scene = run.Host.Scenes.Active!;
+        var firer = scene.Add(new SceneObject("EnemyTank", "Enemy"));
+
+        // enters the dirt cell above the tank while it still grazes the tank's hull
+        run.Launch(new Vector2(0, 0.5f), 0, 0.01f, 0, firer);
+        run.Frames(2);
+        Assert.Equal((1, 8), (run.Cell(2, 5).destructionLevel, run.Health.hitpoints));
+
+        // between the tank and an enemy tank on (3, 4), touching both at once
+        var enemy = EntityAutomation.SpawnEnemy(run.Field, 3, 4, 1)!.Child(0).Get<Brovel.Game.Enemies.Enemy>()!;
+        run.Launch(new Vector2(0.5f, 0), 0, 0.01f, 0, firer);
+        run.Frames(2);
+        Assert.Equal(2, 8 - run.Health.hitpoints + Brovel.Game.Enemies.Enemy.MaxHealth - enemy.health);
+    }
+
     [Fact]
     public void An_enemy_shot_costs_the_player_2_hit_points_and_the_players_own_shot_nothing()
     {

@@ -18,6 +18,9 @@ public sealed class bullet : Behaviour
     public string? ammo_0;
     public string? ammo_1;
     private int type;
+    // Struck something or left the field. Its removal only lands at the end of the frame, and until then
+    // it must not strike again: one shot, one hit.
+    private bool spent;
 
     /// 0 normal, anything else high-explosive.
     public int Type => type;
@@ -37,7 +40,7 @@ public sealed class bullet : Behaviour
 
     public override void Tick()
     {
-        if (gameTiles == null) return;
+        if (gameTiles == null || spent) return;
         var dt = Time.FrameTime;
         var p = Object.Position + new Vector2(speedX * dt, speedY * dt);
         Object.Position = p;
@@ -46,7 +49,7 @@ public sealed class bullet : Behaviour
         var record = gameTiles.At(c, r);
         if (record == null)
         {
-            Remove(Object);
+            Spend();
             return;
         }
         if (record.passable || record.destroyed) return;
@@ -68,6 +71,12 @@ public sealed class bullet : Behaviour
                 if (r + 1 <= 8) Splash(c, r + 1, tag);
             }
         }
+        Spend();
+    }
+
+    private void Spend()
+    {
+        spent = true;
         Remove(Object);
     }
 
@@ -79,18 +88,18 @@ public sealed class bullet : Behaviour
 
     public override void ContactBegin(SceneObject other)
     {
-        if (spawnObject == null || other == spawnObject) return;
+        if (spent || spawnObject == null || other == spawnObject) return;
         if (other.Tag == "Player")
         {
             other.Get<health>()?.HitpointDifference(-2 - type);
-            Remove(Object);
+            Spend();
         }
         else if (other.Tag == "Enemy")
         {
             Log.Write("Collision");
             if (!spawnObject.Exists) return;
             HitEnemy(other, -2 - type, spawnObject.Tag);
-            Remove(Object);
+            Spend();
         }
     }
 
