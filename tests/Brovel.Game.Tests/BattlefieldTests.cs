@@ -119,6 +119,28 @@ public sealed class BattlefieldTests
         Assert.Equal(new Vector2(0, -1), run.Tank.Position);
     }
 
+    // Frozen time lets the scroll end on the spot (the corner display already at -5), so the halves stay halves.
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1.5f, 2f)]
+    [InlineData(2.5f, 2f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(-2.5f, -2f)]
+    [InlineData(3.5f, 4f)]
+    public void The_end_of_a_scroll_snaps_halves_to_the_even_neighbour(float y, float after)
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var probe = Probe(run, new Vector2(1, y));
+        run.Host.Time.TimeScale = 0;
+        run.Field.MoveRowsDown();
+        run.Field.tilesGO[0, 0]!.Position = new Vector2(-2, -5);
+
+        run.Frames(1);
+
+        Assert.False(gameTiles.started);
+        Assert.Equal(after, probe.Position.Y);
+    }
+
     [Fact]
     public void Entities_in_row_0_leave_the_field_and_removed_ones_are_dropped_while_the_rest_slide()
     {
