@@ -161,3 +161,37 @@ public sealed class FiringTests
         Assert.Equal(6, run.Health.hitpoints);
     }
 }
+
+public sealed class BattleSoundTests
+{
+    // The sound switch is on only when "Setting1" holds 1; absent, 0 or anything else is off.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void Driving_firing_and_pick_up_sound_only_with_the_sound_switch_on(int? setting1, bool on)
+    {
+        // water draws fire and is never shot away
+        using var run = GameRun.Start(Layout.OpenField.With(2, 8, '~'), store: s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
+        var played = run.Host.RecordedAudio!.Played;
+
+        // row 5 is low enough for the field to stay put
+        run.TapCell(2, 5);
+        const int shots = 8;
+        for (var i = 0; i < shots; i++)
+        {
+            run.RunUntil(() => run.Ammo.ammotype_0.reloaded, 2, "the reload");
+            run.TapCell(2, 8);
+        }
+        var item = run.Host.Scenes.Active!.Add(new SceneObject("Item", "Item"));
+        item.Add<CircleCollider>(c => c.Radius = 0.35f);
+        item.Position = run.Tank.Position;
+        run.Frames(1);
+
+        Assert.Equal(on ? 1 : 0, played.Count(p => p == Sounds.Drive));
+        Assert.Equal(on ? 1 : 0, played.Count(p => p == Sounds.Pickup));
+        Assert.Equal(on ? shots : 0, played.Count(p => p.StartsWith("fire_", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Sounds.Fire[0], played);
+    }
+}
