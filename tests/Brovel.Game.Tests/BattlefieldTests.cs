@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests;
@@ -26,6 +27,27 @@ public sealed class BattlefieldTests
             }
             Assert.Equal([run.Tank], run.Field.Entities);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_tutorial_field_is_the_same_fixed_layout_on_every_run(int seed)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = (ulong)seed });
+        host.Scenes.Register("field", b => b.Object("Battlefield").Add<gameTiles>(g =>
+        {
+            g.Tile = new Template("Tile", () => new SceneObject("Tile"));
+            g.Firstplay = true;
+        }));
+        host.Start("field");
+        host.Frames(1);
+        var field = BattleDebug.Field(host)!;
+
+        string[] expected = ["#ddd#", "#ddd#", "#...#", "#...#", "#...#", "#...#", "#ddd#", "#####", "#####"];
+        for (var r = 0; r <= 8; r++)
+            for (var c = 0; c < 5; c++)
+                Assert.True(Layout.Code(expected[8 - r][c]) == field.Tiles[c, r]!.type, $"cell ({c}, {r})");
     }
 
     [Theory]
