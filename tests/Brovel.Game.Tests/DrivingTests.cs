@@ -56,13 +56,16 @@ public sealed class DrivingTests
         Assert.True(still.Logged("NO PATH POSSIBLE"));
     }
 
+    // 'E': an empty cell that an enemy tank stands on
     [Theory]
     [InlineData('#')]
     [InlineData('d')]
     [InlineData('~')]
+    [InlineData('E')]
     public void A_tap_on_a_cell_that_is_not_passable_plans_nothing_and_holds_the_tank_that_frame(char code)
     {
         using var run = GameRun.Start(Layout.OpenField.With(0, 4, code));
+        if (code == 'E') Brovel.Game.Scenes.EntityAutomation.SpawnEnemy(run.Field, 0, 4, 1);
         run.TapCell(2, 8);
         var before = run.Tank.Position;
 
