@@ -109,6 +109,14 @@ public sealed class Enemy : Behaviour
         RefreshDisplay();
     }
 
+    // Carried off the bottom or swept away by the continue halfway into a cell: the claim goes with the tank,
+    // so no empty cell stays blocked behind it.
+    public override void Removed()
+    {
+        if (claimed != null) claimed.passable = true;
+        claimed = null;
+    }
+
     public void RefreshDisplay()
     {
         for (var i = 0; i < MaxHealth && i < Blocks.Length; i++)
