@@ -41,6 +41,22 @@ public sealed class EnemyFireTests
         Assert.DoesNotContain(run.Scene.Behaviours.OfType<bullet>(), b => float.IsNaN(b.speedX) || float.IsNaN(b.speedY));
     }
 
+    // A sign draw of 1 flips its component, 2 keeps it; a shot drawn fully sideways faces the way it flies.
+    [Theory]
+    [InlineData(6f, 2, 2, 6f, 8f, -36.8699f)]
+    [InlineData(6f, 1, 2, -6f, 8f, 36.8699f)]
+    [InlineData(6f, 2, 1, 6f, -8f, 216.8699f)]
+    [InlineData(6f, 1, 1, -6f, -8f, 143.1301f)]
+    [InlineData(10f, 2, 1, 10f, 0f, -90f)]
+    [InlineData(10f, 1, 1, -10f, 0f, 90f)]
+    [InlineData(0f, 1, 1, 0f, -10f, 180f)]
+    public void A_random_shot_takes_its_signs_from_the_two_draws(float drawn, int signX, int signY, float vx, float vy, float angle)
+    {
+        var (x, y) = Enemy.RandomShot(drawn, signX, signY);
+        Assert.Equal((vx, vy), (x, y));
+        Assert.Equal(angle, Mathx.DirectionAngle(x, y), 3);
+    }
+
     [Fact]
     public void A_random_fire_tank_fires_at_speed_10_into_every_quarter_every_one_to_two_seconds()
     {
