@@ -94,6 +94,33 @@ public sealed class EnemyFireTests
     }
 
     [Fact]
+    public void While_the_game_stands_still_no_enemy_fires_burns_turns_or_moves()
+    {
+        using var run = EnemyField.Open();
+        var tracker = run.SpawnEnemy(2, 0, 8);
+        var burner = FlameAbove(run);
+        var mover = run.SpawnEnemy(3, 4, 0);
+        mover.FlameThrower.SetActive(false);
+        run.Frames(1);
+        mover.DirectionMoving(0);
+        run.Frames(2);
+
+        run.Host.Time.TimeScale = 0;
+        burner.rotation = 0;
+        var shot = Assert.Single(run.ShotsOf(tracker.Object));
+        var (flight, place) = (shot.Object.Position, mover.Entity.Position);
+        run.Seconds(5);
+
+        Assert.Single(run.ShotsOf(tracker.Object));
+        Assert.Equal(flight, shot.Object.Position);
+        Assert.Equal(place, mover.Entity.Position);
+        Assert.True(mover.Moving);
+        Assert.Equal(180f, burner.Object.Child(0).Rotation);
+        Assert.Equal(8, run.Health.hitpoints);
+        run.Host.Time.TimeScale = 1;
+    }
+
+    [Fact]
     public void The_flame_costs_the_tank_one_hit_point_every_half_second()
     {
         using var run = EnemyField.Open();
@@ -112,10 +139,13 @@ public sealed class EnemyFireTests
     {
         using var run = EnemyField.Open();
         var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
-        run.Frames(2);
-        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice
-        run.Seconds(1.0);
-        Assert.InRange(run.Health.hitpoints, 3, 5);
+        run.Frames(1);
+        Assert.Single(flame.collider);
+        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice: the one timer runs out twice as often
+        run.Seconds(0.3);
+        Assert.Equal(7, run.Health.hitpoints);
+        run.Seconds(0.6);
+        Assert.Equal(5, run.Health.hitpoints);
     }
 
     [Fact]
