@@ -172,6 +172,24 @@ public sealed class EnemyFireTests
         Assert.Equal(8, run.Health.hitpoints);
     }
 
+    // A shell that strikes something inside the flame is gone, not gone out of it: the tank keeps burning.
+    [Fact]
+    public void A_thing_removed_inside_the_flame_has_not_left_it()
+    {
+        using var run = EnemyField.Open();
+        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        var dummy = run.Dummy(new Vector2(0.2f, 0.3f));
+        run.Frames(2);
+        Assert.Equal(2, flame.collider.Count);
+        run.Scene.Remove(dummy);
+        run.Frames(2);
+
+        Assert.True(flame.Colliding);
+        Assert.Single(flame.collider);
+        run.Seconds(1.1);
+        Assert.Equal(6, run.Health.hitpoints);
+    }
+
     [Fact]
     public void An_enemy_burnt_to_death_by_another_earns_the_player_nothing()
     {
