@@ -109,6 +109,14 @@ public sealed class Enemy : Behaviour
         RefreshDisplay();
     }
 
+    // Carried off the bottom or swept away by the continue halfway into a cell: the claim goes with the tank,
+    // so no empty cell stays blocked behind it.
+    public override void Removed()
+    {
+        if (claimed != null) claimed.passable = true;
+        claimed = null;
+    }
+
     public void RefreshDisplay()
     {
         for (var i = 0; i < MaxHealth && i < Blocks.Length; i++)
@@ -250,11 +258,20 @@ public sealed class Enemy : Behaviour
     {
         var shot = Make(bullet, Entity.Position, 0);
         var vx = Random.Range(0f, 10f);
-        var vy = MathF.Sqrt(100f - vx * vx);
-        if (Random.Range(1, 3) == 1) vx = -vx;
-        if (Random.Range(1, 3) == 1) vy = -vy;
-        Launch(shot, vx, vy);
-        SetTurret(Mathx.DirectionAngle(vx, vy));
+        var (sx, sy) = (Random.Range(1, 3), Random.Range(1, 3));
+        var (fx, fy) = RandomShot(vx, sx, sy);
+        Launch(shot, fx, fy);
+        SetTurret(Mathx.DirectionAngle(fx, fy));
+    }
+
+    /// The velocity of a random shot from the drawn horizontal speed and the two sign draws (1 flips).
+    internal static (float X, float Y) RandomShot(float vx, int signX, int signY)
+    {
+        var vy = MathF.Sqrt(MathF.Max(0f, 100f - vx * vx));
+        if (signX == 1) vx = -vx;
+        // A flipped zero would be −0, and the facing angle of (10, −0) points left while the shot flies right.
+        if (signY == 1 && vy != 0) vy = -vy;
+        return (vx, vy);
     }
 
     private void FireAtTank()

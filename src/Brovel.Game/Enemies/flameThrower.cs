@@ -25,6 +25,9 @@ public sealed class flameThrower : Behaviour
 
     public override void ContactEnd(SceneObject other)
     {
+        // A shell that strikes something in the flame is removed there; it never left, so the flame burns on,
+        // and the tick drops its entry once it is gone.
+        if (!other.Exists) return;
         Colliding = false;
         var c = other.Get<Collider>();
         if (c != null) collider.Remove(c);

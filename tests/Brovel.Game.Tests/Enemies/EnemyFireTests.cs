@@ -41,6 +41,22 @@ public sealed class EnemyFireTests
         Assert.DoesNotContain(run.Scene.Behaviours.OfType<bullet>(), b => float.IsNaN(b.speedX) || float.IsNaN(b.speedY));
     }
 
+    // A sign draw of 1 flips its component, 2 keeps it; a shot drawn fully sideways faces the way it flies.
+    [Theory]
+    [InlineData(6f, 2, 2, 6f, 8f, -36.8699f)]
+    [InlineData(6f, 1, 2, -6f, 8f, 36.8699f)]
+    [InlineData(6f, 2, 1, 6f, -8f, 216.8699f)]
+    [InlineData(6f, 1, 1, -6f, -8f, 143.1301f)]
+    [InlineData(10f, 2, 1, 10f, 0f, -90f)]
+    [InlineData(10f, 1, 1, -10f, 0f, 90f)]
+    [InlineData(0f, 1, 1, 0f, -10f, 180f)]
+    public void A_random_shot_takes_its_signs_from_the_two_draws(float drawn, int signX, int signY, float vx, float vy, float angle)
+    {
+        var (x, y) = Enemy.RandomShot(drawn, signX, signY);
+        Assert.Equal((vx, vy), (x, y));
+        Assert.Equal(angle, Mathx.DirectionAngle(x, y), 3);
+    }
+
     [Fact]
     public void A_random_fire_tank_fires_at_speed_10_into_every_quarter_every_one_to_two_seconds()
     {
@@ -78,6 +94,33 @@ public sealed class EnemyFireTests
     }
 
     [Fact]
+    public void While_the_game_stands_still_no_enemy_fires_burns_turns_or_moves()
+    {
+        using var run = EnemyField.Open();
+        var tracker = run.SpawnEnemy(2, 0, 8);
+        var burner = FlameAbove(run);
+        var mover = run.SpawnEnemy(3, 4, 0);
+        mover.FlameThrower.SetActive(false);
+        run.Frames(1);
+        mover.DirectionMoving(0);
+        run.Frames(2);
+
+        run.Host.Time.TimeScale = 0;
+        burner.rotation = 0;
+        var shot = Assert.Single(run.ShotsOf(tracker.Object));
+        var (flight, place) = (shot.Object.Position, mover.Entity.Position);
+        run.Seconds(5);
+
+        Assert.Single(run.ShotsOf(tracker.Object));
+        Assert.Equal(flight, shot.Object.Position);
+        Assert.Equal(place, mover.Entity.Position);
+        Assert.True(mover.Moving);
+        Assert.Equal(180f, burner.Object.Child(0).Rotation);
+        Assert.Equal(8, run.Health.hitpoints);
+        run.Host.Time.TimeScale = 1;
+    }
+
+    [Fact]
     public void The_flame_costs_the_tank_one_hit_point_every_half_second()
     {
         using var run = EnemyField.Open();
@@ -96,10 +139,13 @@ public sealed class EnemyFireTests
     {
         using var run = EnemyField.Open();
         var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
-        run.Frames(2);
-        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice
-        run.Seconds(1.0);
-        Assert.InRange(run.Health.hitpoints, 3, 5);
+        run.Frames(1);
+        Assert.Single(flame.collider);
+        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice: the one timer runs out twice as often
+        run.Seconds(0.3);
+        Assert.Equal(7, run.Health.hitpoints);
+        run.Seconds(0.6);
+        Assert.Equal(5, run.Health.hitpoints);
     }
 
     [Fact]
@@ -124,6 +170,24 @@ public sealed class EnemyFireTests
         dummy.LocalPosition = new Vector2(3, 3);
         run.Seconds(2);
         Assert.Equal(8, run.Health.hitpoints);
+    }
+
+    // A shell that strikes something inside the flame is gone, not gone out of it: the tank keeps burning.
+    [Fact]
+    public void A_thing_removed_inside_the_flame_has_not_left_it()
+    {
+        using var run = EnemyField.Open();
+        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        var dummy = run.Dummy(new Vector2(0.2f, 0.3f));
+        run.Frames(2);
+        Assert.Equal(2, flame.collider.Count);
+        run.Scene.Remove(dummy);
+        run.Frames(2);
+
+        Assert.True(flame.Colliding);
+        Assert.Single(flame.collider);
+        run.Seconds(1.1);
+        Assert.Equal(6, run.Health.hitpoints);
     }
 
     [Fact]

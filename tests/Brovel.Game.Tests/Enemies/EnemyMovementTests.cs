@@ -98,6 +98,38 @@ public sealed class EnemyMovementTests
         Assert.Single(run.Host.Log.Lines, l => l == "true");
     }
 
+    // Killed standing, killed halfway into a cell, killed in a scroll, or carried off the bottom mid-move:
+    // neither the cell it left nor the one it claimed stays blocked behind it.
+    [Theory]
+    [InlineData(1, 6, 0, 0, "kill")]
+    [InlineData(1, 6, 0, 3, "kill")]
+    [InlineData(1, 6, 2, 3, "kill in scroll")]
+    [InlineData(3, 0, 0, 2, "scroll out")]
+    public void Whatever_ends_a_tank_frees_the_cells_it_held(int c, int r, int d, int framesMoving, string end)
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(3, c, r);
+        enemy.FlameThrower.SetActive(false);
+        var (tc, tr) = d switch { 0 => (c, r + 1), 1 => (c, r - 1), 2 => (c + 1, r), _ => (c - 1, r) };
+        var left = run.Cell(c, r);
+        var target = run.Cell(tc, tr);
+        run.Frames(1);
+        if (framesMoving > 0)
+        {
+            enemy.DirectionMoving(d);
+            run.Frames(framesMoving);
+            Assert.True(enemy.Moving);
+        }
+
+        if (end != "kill") run.Field.MoveRowsDown();
+        if (end == "kill in scroll") run.Frames(2);
+        if (end.StartsWith("kill", StringComparison.Ordinal)) enemy.HitpointDifference(-6, "Player");
+        run.Host.RunUntil(() => !gameTiles.started && !enemy.Entity.Exists, 2, "the tank to be gone and the scroll to end");
+
+        Assert.True(left.passable, "the cell it left is blocked");
+        Assert.True(target.passable, "the cell it claimed is blocked");
+    }
+
     [Fact]
     public void While_the_field_scrolls_no_move_starts()
     {
