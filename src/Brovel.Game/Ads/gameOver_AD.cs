@@ -1,4 +1,5 @@
 using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -86,8 +87,10 @@ public sealed class gameOver_AD : Behaviour
             // a listed entity that is gone already ends the sweep
             if (entry == null || !entry.Exists) break;
             if (entry.Tag != "Enemy") continue;
+            // free the cell the tank holds: the one under it while it stands, but the one it drives into
+            // while a move is under way, which the cell under its position is not
             var p = entry.Position;
-            var cell = gameTiles.At((int)p.X + 2, (int)p.Y + 4);
+            var cell = entry.GetInChildren<Enemy>()?.Claimed ?? gameTiles.At((int)p.X + 2, (int)p.Y + 4);
             if (cell != null) cell.passable = true;
             Remove(entry);
         }

@@ -34,6 +34,7 @@ public sealed class Enemy : Behaviour
     // The record of the cell this tank holds. Records travel with the grid when it scrolls, so the cell
     // freed at death is the one really held, even mid-move or mid-scroll when the position is between cells.
     private obstacles? claimed;
+    public obstacles? Claimed => claimed;
 
     /// The entity object: the one that slides with the field and whose position is the tank's.
     public SceneObject Entity => Object.Parent ?? Object;

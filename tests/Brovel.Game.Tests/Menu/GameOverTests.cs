@@ -53,6 +53,31 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void The_continue_frees_the_cell_an_enemy_caught_mid_move_holds_and_leaves_the_cell_of_one_that_stays()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        run.Field.Tiles[1, 7] = new Brovel.Game.Battlefield.obstacles(0);
+        var leaving = run.Enemy(1, 6);
+        var killed = run.Enemy(0, 0);
+        var staying = run.Enemy(1, 5);
+        run.Host.Scenes.Active!.Remove(killed);
+        leaving.Child(0).Get<Brovel.Game.Enemies.Enemy>()!.DirectionMoving(0); // up to (1, 7)
+        run.Host.Frames(2);
+        staying.Child(0).Get<Brovel.Game.Enemies.Enemy>()!.DirectionMoving(0); // up into (1, 6), just left
+        run.Host.Frames(2);
+        run.DieAt(-1); // both stop between cells, still standing over the cells they came from
+
+        run.Press("Continue");
+        run.Host.Frames(1);
+
+        Assert.False(leaving.Exists);
+        Assert.True(staying.Exists);
+        Assert.True(run.Field.Tiles[1, 7]!.passable, "the cell the removed enemy was driving into stays blocked");
+        Assert.False(run.Field.Tiles[1, 6]!.passable, "the cell the remaining enemy drives into was freed under it");
+    }
+
+    [Fact]
     public void One_continue_per_run_the_second_game_over_goes_straight_to_the_menu_with_the_run_saved_once()
     {
         using var _ = new Counters();

@@ -26,9 +26,10 @@ public sealed class MainMenuTests
     {
         var host = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
 
-        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Tutorial");
+        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Tutorial", "Play");
 
         Assert.Equal(0, host.Clicks());
+        Assert.Equal("gamescene", host.Scenes.ActiveName);
     }
 
     [Fact]

@@ -96,6 +96,27 @@ public sealed class RunStatisticsTests
     }
 
     [Fact]
+    public void The_run_labels_follow_the_counters_within_a_frame_and_a_restart_starts_them_at_zero()
+    {
+        using var _ = new Counters();
+        var run = new RunHost();
+        string Shown() => string.Join(" | ", new[] { "Score", "Kills", "Distance" }.Select(n => run.Host.Obj(n).Get<TextLabel>()!.Text));
+
+        (GameTexts.Score, GameTexts.Kills, GameTexts.Distance) = (35, 2, 7);
+        run.Host.Frames(1);
+        Assert.Equal("Score: 35 | Kills: 2 | Distance: 7", Shown());
+        GameTexts.Kills += 1;
+        run.Host.Frames(1);
+        Assert.Equal("Score: 35 | Kills: 3 | Distance: 7", Shown());
+
+        run.DieAt(0);
+        run.Press("Restart");
+        run.Host.Frames(1);
+        Assert.Equal("Score: 0 | Kills: 0 | Distance: 0", Shown());
+        Assert.Equal(35, run.Saved());
+    }
+
+    [Fact]
     public void A_run_is_saved_once_however_many_callers_end_it()
     {
         using var _ = new Counters();
