@@ -264,7 +264,8 @@ public sealed class Scene
         foreach (var c in obj._components)
         {
             if (c is Behaviour { _setUp: true } b) Host.Guard(b, static x => x.Removed());
-            if (c is SoundPlayer p) p.Stop();
+            // loops end with their object; a one-shot such as the click of the button that left the scene plays out
+            if (c is SoundPlayer { Loop: true } p) p.Stop();
         }
         for (var i = 0; i < obj._children.Count; i++) MarkRemoved(obj._children[i]);
     }
