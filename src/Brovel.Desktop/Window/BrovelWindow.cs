@@ -247,7 +247,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         {
             if (_script.MoveNext())
             {
-                _automation!.BeforeFrame();
+                _automation!.BeforeFrame(scriptedTouchesOnly: true);
                 return;
             }
             Console.Error.WriteLine("brovel: the script has ended; the game goes on");

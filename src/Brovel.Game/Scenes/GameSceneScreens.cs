@@ -44,6 +44,15 @@ public static class GameSceneScreens
         banner.gameOverAD = goAd;
         pause.bannerAd = banner;
 
+        // the banner would hide the hit points along the bottom edge: the row moves up over it while it shows
+        if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } hitpointRow)
+        {
+            var clearance = control.Add<BannerClearance>();
+            clearance.Banner = banner;
+            clearance.Row = hitpointRow;
+            clearance.Rest = hitpointRow.Position.Y;
+        }
+
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
         var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);

@@ -39,7 +39,8 @@ public static class MainMenuScene
         menu.music = musicPlayer;
 
         UiParts.Label(canvas, "Title", "BROVEL", new Vector2(0, 720), new Vector2(980, 260), 220, UiParts.Cream, bold: true);
-        UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Cream);
+        // dark ink: cream on the light sand could hardly be read
+        UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Ink, bold: true);
 
         var records = UiParts.Image(canvas, "Records", Art.PanelSmall, new Vector2(0, 330), new Vector2(840, 330));
         var hs = records.Add<Highscore>();
@@ -55,7 +56,7 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
         menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
-        menu.text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Cream);
+        menu.text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         // the quests screen comes with its own work; until then it says so and closes again
         var quests = UiParts.WorldCanvas(b, "QuestsScreen", PanelHidden);

@@ -38,6 +38,7 @@ public sealed class Automation
     private readonly Dictionary<string, Command> _commands = new();
     private readonly List<(string Name, Action<Utf8JsonWriter> Write)> _sections = new();
     private UiButton? _press;
+    private bool _fedDown;
 
     public Automation(GameHost host)
     {
@@ -105,9 +106,12 @@ public sealed class Automation
     }
 
     /// Feeds the scripted pointer and any press to the host; call right before its frame.
-    public void BeforeFrame()
+    /// With scriptedTouchesOnly (the window), the pointer is fed only while a scripted touch is down or just let go,
+    /// so that the player's mouse works between a script's taps.
+    public void BeforeFrame(bool scriptedTouchesOnly = false)
     {
-        Host.Input.Feed(Down, Pointer);
+        if (!scriptedTouchesOnly || Down || _fedDown) Host.Input.Feed(Down, Pointer);
+        _fedDown = Down;
         var p = _press;
         _press = null;
         p?.Press();
@@ -152,6 +156,7 @@ public sealed class Automation
         AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V")))));
         AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V")))));
         AddCommand("dump", new Command("FILE", 1, NoCheck, l => Once(() => WriteDump(l.Args[0], l))));
+        AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>
         {
             if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{l.Args[0]}'");
@@ -160,6 +165,18 @@ public sealed class Automation
             if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
             else if (Host.Ads is IScriptableAds d) d.Next(l.Args[0]);
         })));
+    }
+
+    // a hand-shake with whoever watches the game: the script goes on once FILE exists, and gives up after N frames
+    private static IEnumerable<int> WaitForFile(ScriptLine l)
+    {
+        var path = l.Args[0];
+        var n = l.Int(1, "N");
+        for (var i = 0; !File.Exists(path); i++)
+        {
+            if (i >= n) throw l.Error($"'{path}' did not appear within {n} frames");
+            yield return 0;
+        }
     }
 
     private static IEnumerable<int> FramesOf(int n)

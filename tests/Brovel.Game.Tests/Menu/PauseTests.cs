@@ -47,6 +47,27 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_hit_point_row_rises_above_a_banner_and_comes_back_down_when_it_goes()
+    {
+        using var _ = new Counters();
+        var run = new RunHost(seed: 3);
+        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        var row = run.Host.Obj("Hitpoints").Get<UiRect>()!;
+        var bannerTop = run.Host.Screen.Width * 50f / 360f;
+        run.Press("Pause");
+        run.Host.Frames(1);
+        Assert.True(row.ScreenRect.Min.Y < bannerTop, "the row should sit along the bottom edge without a banner");
+
+        while (!banner.Showing) banner.RequestBanner();
+        run.Host.Frames(1);
+        Assert.True(row.ScreenRect.Min.Y >= bannerTop, $"the row's lower edge {row.ScreenRect.Min.Y} lies under the banner's top {bannerTop}");
+
+        banner.RemoveBanner();
+        run.Host.Frames(1);
+        Assert.True(row.ScreenRect.Min.Y < bannerTop, "the row stayed up after the banner went");
+    }
+
+    [Fact]
     public void Pause_at_game_over_takes_the_resume_branch_but_the_back_key_and_lost_focus_leave_the_screen_alone()
     {
         using var _ = new Counters();

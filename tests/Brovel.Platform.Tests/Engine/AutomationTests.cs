@@ -67,4 +67,52 @@ public sealed class AutomationTests
             Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
     }
+
+    [Fact]
+    public void WaitFileGoesOnAtOnceWhenTheFileIsThereAndGivesUpAfterItsFrames()
+    {
+        var dir = Directory.CreateTempSubdirectory("brovel-wait-").FullName;
+        try
+        {
+            var there = Path.Combine(dir, "go");
+            File.WriteAllText(there, "");
+            var (host, auto) = Menu();
+            var start = host.Time.Frame;
+            auto.RunHeadless(auto.Parse([$"wait-file {there} 100", "frames 1"]));
+            Assert.Equal(start + 1, host.Time.Frame);
+
+            var e = Assert.Throws<ScriptError>(() => auto.RunHeadless(auto.Parse(["frames 1", $"wait-file {Path.Combine(dir, "never")} 30"])));
+            Assert.Contains("line 2:", e.Message);
+            Assert.Contains("within 30 frames", e.Message);
+            Assert.Equal(start + 1 + 1 + 30, host.Time.Frame);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // The window feeds the mouse first and then runs the script's line for the frame, as here.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void InTheWindowTheMouseReachesTheGameWhileTheScriptWaits(bool scriptedTouchesOnly, bool pressed)
+    {
+        var (host, auto) = Menu();
+        using var lines = auto.Run(auto.Parse(["frames 6", "tap 10 10", "frames 2"])).GetEnumerator();
+        var frame = 0;
+        while (lines.MoveNext())
+        {
+            // the player clicks the Play button in the middle of the screen during the script's first frames
+            var down = frame is 1 or 2;
+            host.Input.Feed(down, new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f));
+            auto.BeforeFrame(scriptedTouchesOnly);
+            host.Step();
+            frame++;
+        }
+        Assert.Equal(pressed, host.Log.Lines.Contains("Play pressed"));
+        // the scripted tap still lands where it says, and is let go
+        Assert.Equal(new Vector2(10, 10), auto.Pointer);
+        Assert.False(auto.Down);
+    }
 }

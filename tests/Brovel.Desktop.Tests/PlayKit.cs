@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Brovel.Desktop.Window;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Brovel.Desktop.Tests;
+
+/// One game in a portrait window for a play-through: real clicks, numbered screenshots kept in
+/// $TMPDIR/brovel-shots/<test>/, and a script that the test paces through hand-shake files.
+///
+/// A script's "checkpoint" is a run of slots, each `wait-file go-NAME-i` then `dump NAME-i.json`; the test opens
+/// them one by one until the dump shows what it waits for, then opens the rest at once so the script goes on.
+public sealed class PlayKit : IDisposable
+{
+    public const int WindowWidth = 540, WindowHeight = 960;
+    private const int Slots = 400;
+
+    private readonly Display _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _gates;
+    private readonly Dictionary<string, int> _opened = new();
+    private int _shots;
+    private GameProcess? _game;
+
+    public PlayKit(Display display, ITestOutputHelper output, string test)
+    {
+        _display = display;
+        _output = output;
+        SaveDir = Directory.CreateTempSubdirectory("brovel-play-").FullName;
+        _gates = Path.Combine(SaveDir, "gates");
+        Directory.CreateDirectory(_gates);
+        Shots = Path.Combine(Path.GetTempPath(), "brovel-shots", test);
+        if (Directory.Exists(Shots)) Directory.Delete(Shots, true);
+        Directory.CreateDirectory(Shots);
+        output.WriteLine("screenshots: " + Shots);
+        // a portrait window of half the virtual screen's size: one cell is 108 window pixels
+        File.WriteAllText(Path.Combine(SaveDir, "window.json"),
+            $$"""{ "x": 20, "y": 20, "width": {{WindowWidth}}, "height": {{WindowHeight}}, "fullscreen": false }""");
+    }
+
+    public string SaveDir { get; }
+    public string Shots { get; }
+    public (string Id, int X, int Y, int Width, int Height) Window { get; private set; }
+    public Letterbox Box => new(Window.Width, Window.Height, 1080, 1920);
+    public GameProcess Game => _game ?? throw new InvalidOperationException("the game has not been started");
+
+    /// Script lines of a checkpoint called name.
+    public string[] Checkpoint(string name)
+    {
+        var lines = new List<string>();
+        for (var i = 0; i < Slots; i++)
+        {
+            lines.Add($"wait-file {Path.Combine(_gates, $"go-{name}-{i}")} 3600");
+            lines.Add($"dump {Path.Combine(_gates, $"{name}-{i}.json")}");
+        }
+        return lines.ToArray();
+    }
+
+    /// Seeds the store before the game starts (records, upgrades), as a player's earlier runs would have.
+    public void SeedStore(params (string Key, int Value)[] values)
+    {
+        var json = new StringBuilder("{ \"format\": 1, \"values\": {");
+        json.Append(string.Join(",", values.OrderBy(v => v.Key, StringComparer.Ordinal)
+            .Select(v => $" \"{v.Key}\": {{ \"type\": \"int\", \"value\": {v.Value.ToString(CultureInfo.InvariantCulture)} }}")));
+        json.Append(" } }");
+        File.WriteAllText(Path.Combine(SaveDir, "store.json"), json.ToString());
+    }
+
+    /// Starts the game on a fixed seed with the script, and waits for its window.
+    public void Start(string scene, IEnumerable<string> script)
+    {
+        var file = Path.Combine(SaveDir, "play.txt");
+        File.WriteAllLines(file, script);
+        _game = new GameProcess(_display, SaveDir, null, "--no-audio", "--seed", "1", "--scene", scene, "--script", file);
+        Window = Game.WaitForWindow();
+        Assert.Equal((WindowWidth, WindowHeight), (Window.Width, Window.Height));
+    }
+
+    /// Opens the checkpoint's slots until a dump satisfies the condition; then lets the script past the checkpoint.
+    public JsonElement Until(string name, Func<JsonElement, bool> condition, string what, double seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        JsonElement last = default;
+        var i = _opened.GetValueOrDefault(name);
+        while (true)
+        {
+            if (i >= Slots) throw new InvalidOperationException($"checkpoint {name} ran out of slots waiting for {what}");
+            last = Dump(name, i++);
+            if (condition(last)) break;
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"{what} did not happen within {seconds} s; last dump: {Brief(last)}; stderr: {Game.Stderr}");
+            Thread.Sleep(120);
+        }
+        _opened[name] = i;
+        return last;
+    }
+
+    /// Lets the script past a checkpoint without looking.
+    public void Pass(string name)
+    {
+        var from = _opened.GetValueOrDefault(name);
+        for (var k = from; k < Slots; k++) File.WriteAllText(Path.Combine(_gates, $"go-{name}-{k}"), "");
+        _opened[name] = Slots;
+    }
+
+    /// Lets the script past a checkpoint after the condition held.
+    public JsonElement Reach(string name, Func<JsonElement, bool> condition, string what, double seconds = 15)
+    {
+        var d = Until(name, condition, what, seconds);
+        Pass(name);
+        return d;
+    }
+
+    private JsonElement Dump(string name, int i)
+    {
+        var dump = Path.Combine(_gates, $"{name}-{i}.json");
+        File.WriteAllText(Path.Combine(_gates, $"go-{name}-{i}"), "");
+        JsonElement? result = null;
+        GameProcess.WaitUntil(() =>
+        {
+            if (Game.HasExited) throw new InvalidOperationException("the game ended: " + Game.Stderr);
+            if (!File.Exists(dump)) return false;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+                result = doc.RootElement.Clone();
+                return true;
+            }
+            catch (JsonException)
+            {
+                return false; // still being written
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }, 15, $"the dump {name}-{i}", () => Game.Stderr);
+        return result!.Value;
+    }
+
+    private static string Brief(JsonElement d)
+    {
+        if (d.ValueKind != JsonValueKind.Object) return "none";
+        var parts = new List<string>();
+        foreach (var key in new[] { "scene", "timeScale", "run", "tank", "entities" })
+            if (d.TryGetProperty(key, out var v)) parts.Add(key + "=" + v.GetRawText().Replace("\n", "").Replace("  ", ""));
+        return string.Join(", ", parts);
+    }
+
+    /// A virtual-screen point as a display pixel.
+    public (int X, int Y) At(Vector2 v)
+    {
+        var p = Box.ToWindow(v);
+        return (Window.X + (int)MathF.Floor(p.X), Window.Y + (int)MathF.Floor(p.Y));
+    }
+
+    /// The virtual-screen centre of a cell of the run: the main camera sits at (0, 0.5) and shows 5 units across,
+    /// cell (C, R) is world (C − 2, R − 4).
+    public static Vector2 CellCentre(int c, int r)
+    {
+        const float pixelsPerUnit = 1080 / 5f;
+        return new Vector2(540 + (c - 2) * pixelsPerUnit, 960 + (r - 4 - 0.5f) * pixelsPerUnit);
+    }
+
+    /// The centre of a widget laid out by its centre relative to the screen's centre, as the menus place them.
+    public static Vector2 Widget(float x, float y) => new(540 + x, 960 + y);
+
+    public void Click(Vector2 virtualPoint)
+    {
+        var (x, y) = At(virtualPoint);
+        _display.Tool("xdotool", $"mousemove {x} {y} click 1");
+    }
+
+    public void ClickCell(int c, int r) => Click(CellCentre(c, r));
+
+    /// Moves the mouse to the window's top-left corner, where no button lies, so no hover look stays in the pictures.
+    public void MouseAway() => _display.Tool("xdotool", $"mousemove {Window.X + 4} {Window.Y + 4}");
+
+    /// A screenshot of the window, kept as NN-step.png; the caller disposes it.
+    public SKBitmap Shot(string step)
+    {
+        using var screen = _display.Screenshot();
+        var window = new SKBitmap(Window.Width, Window.Height);
+        if (!screen.ExtractSubset(window, new SKRectI(Window.X, Window.Y, Window.X + Window.Width, Window.Y + Window.Height)))
+            throw new InvalidOperationException("the window lies outside the screenshot");
+        var copy = window.Copy();
+        window.Dispose();
+        var file = Path.Combine(Shots, $"{++_shots:00}-{step}.png");
+        using (var image = SKImage.FromBitmap(copy))
+        using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
+        using (var f = File.Create(file))
+            data.SaveTo(f);
+        _output.WriteLine("  " + file);
+        return copy;
+    }
+
+    /// The mean colour of a square of side `size` virtual pixels around a virtual point, in a window shot.
+    public SKColor Mean(SKBitmap shot, Vector2 centre, float size)
+    {
+        var (x0, y0) = ToShot(centre - new Vector2(size / 2, -size / 2));
+        var (x1, y1) = ToShot(centre + new Vector2(size / 2, -size / 2));
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                r += c.Red; g += c.Green; b += c.Blue; n++;
+            }
+        return n == 0 ? SKColors.Black : new SKColor((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    /// How different two shots are over a square around a virtual point: the mean difference per channel, 0 to 255.
+    public double Difference(SKBitmap a, SKBitmap b, Vector2 centre, float size)
+    {
+        var (x0, y0) = ToShot(centre - new Vector2(size / 2, -size / 2));
+        var (x1, y1) = ToShot(centre + new Vector2(size / 2, -size / 2));
+        double sum = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                sum += Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+                n += 3;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    private (int X, int Y) ToShot(Vector2 v)
+    {
+        var p = Box.ToWindow(v);
+        return (Math.Clamp((int)p.X, 0, Window.Width - 1), Math.Clamp((int)p.Y, 0, Window.Height - 1));
+    }
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        try
+        {
+            Directory.Delete(SaveDir, true);
+        }
+        catch (IOException) { }
+    }
+}
