@@ -23,7 +23,8 @@ public static class Art
     public static readonly string[] Stone = [Stone0, Stone1, Stone2, Stone3, Stone4];
     public static readonly string[] Dirt = [Dirt0, Dirt1, Dirt2];
     /// Ground with grass: whole tiles that replace the plain ground look of an empty cell.
-    public static readonly string[] Grass = ["grass_0", "grass_1", "grass_2", "grass_3", "grass_4", "grass_5"];
+    // the round bush (grass_5) read as an obstacle on a free cell, so the field leaves it out
+    public static readonly string[] Grass = ["grass_0", "grass_1", "grass_2", "grass_3", "grass_4"];
     /// Water, one loop of four frames; neighbouring water cells join without seams.
     public static readonly string[] WaterFrames = ["water_0", "water_1", "water_2", "water_3"];
     /// Seconds per water frame that make the loop look calm.

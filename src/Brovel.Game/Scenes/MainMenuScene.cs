@@ -38,6 +38,8 @@ public static class MainMenuScene
         menu.audiosource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         menu.music = musicPlayer;
 
+        // a soft drop shadow keeps the cream title readable on the sand
+        UiParts.Label(canvas, "TitleShadow", "BROVEL", new Vector2(8, 710), new Vector2(980, 260), 220, UiParts.Ink.WithAlpha(0.55f), bold: true);
         UiParts.Label(canvas, "Title", "BROVEL", new Vector2(0, 720), new Vector2(980, 260), 220, UiParts.Cream, bold: true);
         // dark ink: cream on the light sand could hardly be read
         UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Ink, bold: true);
