@@ -31,10 +31,10 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
-        // the art is painted on other cores while the window, the graphics device and the scenes
-        // come up; the pixels are let go once they are textures. The sound is made only once a
+        // the art is painted into atlas pages on other cores while the window, the graphics device
+        // and the scenes come up; each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
-        var painting = Task.Run(ArtCatalogue.PaintAllAnew);
+        var painting = AtlasPainting.Start();
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);

@@ -130,6 +130,49 @@ public static class ArtCatalogue
         return new SpriteImage(recipe.Id, recipe.Width, recipe.Height, PixelsPerUnit, recipe.PivotX, recipe.PivotY, pixels);
     }
 
+    /// Sizes and pivots of every sprite, in the order of <see cref="Ids"/>.
+    internal static SpriteRecipe Recipe(int index) => s_specs[index];
+
+    internal static int Count => s_specs.Length;
+
+    /// Paints one sprite into a rectangle of a bigger image (row stride in bytes), which must be
+    /// transparent black there beforehand: the same pixels as <see cref="Paint"/> gives.
+    internal static unsafe void PaintInto(int index, byte* target, int stride)
+    {
+        var recipe = s_specs[index];
+        int rowBytes = recipe.Width * 4;
+        if (recipe.RawPainter is not null)
+        {
+            var own = new byte[recipe.Width * recipe.Height * 4];
+            recipe.RawPainter(own, recipe);
+            CopyRows(own, target, stride, rowBytes, recipe.Height);
+            return;
+        }
+        if (recipe.OnGround)
+        {
+            var ground = Paint(Brovel.Game.Scenes.Art.Ground);
+            if (ground.Width == recipe.Width && ground.Height == recipe.Height)
+                CopyRows(ground.PremultipliedRgba, target, stride, rowBytes, recipe.Height);
+        }
+        var info = new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, (IntPtr)target, stride)
+            ?? throw new InvalidOperationException($"cannot make a {recipe.Width}x{recipe.Height} canvas for '{recipe.Id}'");
+        recipe.Painter!(surface.Canvas, recipe);
+        surface.Canvas.Flush();
+    }
+
+    private static unsafe void CopyRows(byte[] source, byte* target, int stride, int rowBytes, int rows)
+    {
+        for (int y = 0; y < rows; y++)
+            source.AsSpan(y * rowBytes, rowBytes).CopyTo(new Span<byte>(target + (long)y * stride, rowBytes));
+    }
+
+    /// Whether painting this sprite needs Skia (the raw ones do not).
+    internal static bool NeedsSkia(int index) => s_specs[index].RawPainter is null;
+
+    /// Waits until Skia has started up.
+    internal static void WaitForSkia() => s_skiaReady.Wait();
+
     /// Wraps already painted pixels as a Skia image (shares the pixels; keep the sprite alive).
     internal static SKImage ToImage(SpriteImage sprite)
     {

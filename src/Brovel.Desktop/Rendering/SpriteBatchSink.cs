@@ -16,7 +16,6 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextureCache _textures;
-    private readonly Texture2D _pixel;
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private bool _open;
@@ -28,8 +27,6 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = textures;
-        _pixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        _pixel.SetData([XColor.White]);
         _regular = NewFontSystem(FontFiles.Regular);
         _bold = NewFontSystem(FontFiles.Bold);
     }
@@ -85,14 +82,28 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     {
         Sampling(wrap);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        _batch.Draw(_textures[texture], new XVector2(position.X, position.Y), new XRect(srcX, srcY, srcWidth, srcHeight), ToX(tint),
+        Texture2D tex;
+        if (wrap)
+        {
+            tex = _textures.Wrapping(texture);
+        }
+        else
+        {
+            tex = _textures.Source(texture, out var x, out var y);
+            srcX += x;
+            srcY += y;
+        }
+        _batch.Draw(tex, new XVector2(position.X, position.Y), new XRect(srcX, srcY, srcWidth, srcHeight), ToX(tint),
             rotation, new XVector2(origin.X, origin.Y), new XVector2(scale.X, scale.Y), effects, 0);
     }
 
     public void Fill(float x, float y, float width, float height, Color color)
     {
         if (width <= 0 || height <= 0 || color.A <= 0) return;
-        _batch.Draw(_pixel, new XVector2(x, y), null, ToX(color), 0, XVector2.Zero, new XVector2(width, height), SpriteEffects.None, 0);
+        // from the white block of the atlas, so a fill between sprites does not change the texture
+        var white = _textures.White;
+        _batch.Draw(_textures.WhitePage, new XVector2(x, y), white, ToX(color), 0, XVector2.Zero,
+            new XVector2(width / white.Width, height / white.Height), SpriteEffects.None, 0);
     }
 
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
@@ -121,7 +132,6 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _pixel.Dispose();
         _regular.Dispose();
         _bold.Dispose();
     }

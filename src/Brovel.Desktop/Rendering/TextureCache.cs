@@ -1,35 +1,112 @@
 using Brovel.Desktop.Art;
 using Microsoft.Xna.Framework.Graphics;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Brovel.Desktop.Rendering;
 
-/// Every sprite of the art catalogue as a texture, looked up by id; sprites are premultiplied already.
+/// Every sprite of the art catalogue on a few atlas pages, looked up by id; sprites are premultiplied
+/// already. A sprite too big for a page has a texture of its own; a sprite drawn repeated (wrap
+/// sampling) gets one on first use, copied from its page.
 public sealed class TextureCache : ISpriteSource, IDisposable
 {
-    private readonly List<Texture2D> _textures = new();
-    private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
+    // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
+    private const int UploadBytes = 1 << 20;
 
-    public TextureCache(GraphicsDevice device, IEnumerable<SpriteImage> images)
+    private readonly Texture2D[] _pages;
+    private readonly Texture2D?[] _own;
+    private readonly AtlasPlace[] _places;
+    private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
+    private readonly XRect _white;
+
+    /// Uploads the painting's strips as they are finished; returns once every sprite is a texture.
+    public TextureCache(GraphicsDevice device, AtlasPainting painting)
     {
-        foreach (var img in images)
+        var layout = painting.Layout;
+        _places = layout.Places;
+        _pages = [.. layout.PageHeights.Select(h => new Texture2D(device, layout.PageSize, Math.Max(1, h), false, SurfaceFormat.Color))];
+        _own = new Texture2D?[_places.Length];
+        var buffer = new byte[UploadBytes];
+        foreach (var strip in painting.Strips())
         {
-            if (img.Width <= 0 || img.Height <= 0 || img.PremultipliedRgba.Length < img.Width * img.Height * 4) continue;
-            var tex = new Texture2D(device, img.Width, img.Height, false, SurfaceFormat.Color);
-            tex.SetData(img.PremultipliedRgba, 0, img.Width * img.Height * 4);
-            _byId[img.Id] = new SpriteInfo(_textures.Count, img.Width, img.Height, img.PixelsPerUnit, img.PivotX, img.PivotY);
-            _textures.Add(tex);
+            using (strip)
+            {
+                Texture2D target;
+                int top = strip.Y;
+                if (strip.Page >= 0)
+                {
+                    target = _pages[strip.Page];
+                }
+                else
+                {
+                    target = new Texture2D(device, strip.Width, strip.Height, false, SurfaceFormat.Color);
+                    _own[strip.Sprite] = target;
+                    top = 0;
+                }
+                var pixels = strip.Pixels;
+                var rows = Math.Max(1, UploadBytes / strip.Stride);
+                if (buffer.Length < strip.Stride) buffer = new byte[strip.Stride];
+                for (int r = 0; r < strip.Height; r += rows)
+                {
+                    var n = Math.Min(rows, strip.Height - r);
+                    var bytes = n * strip.Stride;
+                    pixels.Slice(r * strip.Stride, bytes).CopyTo(buffer);
+                    target.SetData(0, new XRect(0, top + r, strip.Width, n), buffer, 0, bytes);
+                }
+            }
         }
+        for (int i = 0; i < ArtCatalogue.Count; i++)
+        {
+            var r = ArtCatalogue.Recipe(i);
+            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY);
+        }
+        // the middle of the white block: filtering there never sees anything but white
+        var w = painting.White;
+        _white = new XRect(w.X + 1, w.Y + 1, w.Width - 2, w.Height - 2);
+        WhitePage = _pages[w.Page];
     }
 
-    public Texture2D this[int handle] => _textures[handle];
-
-    public int Count => _textures.Count;
+    /// Atlas pages plus the textures of sprites that have their own.
+    public int TextureCount => _pages.Length + _own.Count(t => t != null);
 
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
 
+    /// The texture a sprite is drawn from, and where on it the sprite's top-left texel lies.
+    public Texture2D Source(int handle, out int x, out int y)
+    {
+        var p = _places[handle];
+        if (p.Solo)
+        {
+            x = y = 0;
+            return _own[handle]!;
+        }
+        x = p.X;
+        y = p.Y;
+        return _pages[p.Page];
+    }
+
+    /// A texture of the sprite alone, for repeating it with wrap sampling.
+    public Texture2D Wrapping(int handle)
+    {
+        if (_own[handle] is { } own) return own;
+        var p = _places[handle];
+        var page = _pages[p.Page];
+        var pixels = new byte[p.Width * p.Height * 4];
+        page.GetData(0, new XRect(p.X, p.Y, p.Width, p.Height), pixels, 0, pixels.Length);
+        var tex = new Texture2D(page.GraphicsDevice, p.Width, p.Height, false, SurfaceFormat.Color);
+        tex.SetData(pixels);
+        _own[handle] = tex;
+        return tex;
+    }
+
+    /// The page with the white block that plain fills are drawn with, and the block's texels.
+    public Texture2D WhitePage { get; }
+
+    public XRect White => _white;
+
     public void Dispose()
     {
-        foreach (var t in _textures) t.Dispose();
-        _textures.Clear();
+        foreach (var t in _pages) t.Dispose();
+        foreach (var t in _own) t?.Dispose();
+        Array.Clear(_own);
     }
 }

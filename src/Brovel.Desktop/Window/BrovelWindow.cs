@@ -99,7 +99,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     }
 
     /// The sprites being painted since start-up (painted here when not given).
-    public Task<SpriteImage[]>? Painting { get; init; }
+    public AtlasPainting? Painting { get; init; }
 
     /// Measures the frames with the probe (--bench-frames); the window closes after the last one.
     public void UseProbe(FrameProbe probe) => _probe = probe;
@@ -115,7 +115,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, Painting?.Result ?? ArtCatalogue.PaintAll());
+        _textures = new TextureCache(GraphicsDevice, Painting ?? AtlasPainting.Start());
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);

@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+
+namespace Brovel.Desktop.Art;
+
+/// Painted pixels of one shelf of a page (Page ≥ 0), or of one sprite with a texture of its own
+/// (Page -1, Sprite its index): Width × Height pixels, RGBA8888 premultiplied, rows from the top.
+/// The pixels live outside the managed heap and go back to the system on Dispose.
+public sealed unsafe class AtlasStrip : IDisposable
+{
+    private byte* _pixels;
+
+    internal AtlasStrip(int page, int sprite, int y, int width, int height)
+    {
+        Page = page;
+        Sprite = sprite;
+        Y = y;
+        Width = width;
+        Height = height;
+        _pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height * 4));
+    }
+
+    public int Page { get; }
+    public int Sprite { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public int Stride => Width * 4;
+    public int ByteCount => Width * Height * 4;
+
+    public ReadOnlySpan<byte> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(AtlasStrip)) : new(_pixels, ByteCount);
+
+    internal byte* At(int x, int y) => _pixels + ((long)y * Width + x) * 4;
+
+    public void Dispose()
+    {
+        if (_pixels == null) return;
+        NativeMemory.Free(_pixels);
+        _pixels = null;
+    }
+}
+
+/// The art catalogue painted straight into atlas pages, shelf by shelf on other cores; each shelf is
+/// handed over as soon as it is done, so the window can upload it and let its pixels go while the
+/// rest is still being painted. The last place of the layout is a small white block for plain fills.
+public sealed class AtlasPainting
+{
+    private readonly BlockingCollection<AtlasStrip> _ready = new();
+    private Exception? _failure;
+
+    private AtlasPainting(int pageSize)
+    {
+        var sizes = new (int, int)[ArtCatalogue.Count + 1];
+        for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = (ArtCatalogue.Recipe(i).Width, ArtCatalogue.Recipe(i).Height);
+        sizes[^1] = (WhiteSize, WhiteSize);
+        Layout = new AtlasLayout(sizes, pageSize);
+    }
+
+    public const int WhiteSize = 4;
+
+    public AtlasLayout Layout { get; }
+
+    /// The place of the white block.
+    public AtlasPlace White => Layout.Places[^1];
+
+    /// Starts painting on the thread pool.
+    public static AtlasPainting Start(int pageSize = 2048)
+    {
+        var painting = new AtlasPainting(pageSize);
+        Task.Run(painting.PaintAll);
+        return painting;
+    }
+
+    /// Every strip, as it is finished, until all are (then the enumeration ends); rethrows a failure
+    /// of the painting. The taker disposes each strip.
+    public IEnumerable<AtlasStrip> Strips()
+    {
+        foreach (var s in _ready.GetConsumingEnumerable()) yield return s;
+        if (_failure != null) throw new InvalidOperationException("painting the art failed: " + _failure.Message, _failure);
+    }
+
+    private unsafe void PaintAll()
+    {
+        try
+        {
+            var places = Layout.Places;
+            var shelves = Layout.Shelves;
+            var strips = new AtlasStrip[shelves.Count];
+            var left = new int[shelves.Count];
+            var shelfOf = new int[places.Length];
+            Array.Fill(shelfOf, -1);
+            for (int s = 0; s < shelves.Count; s++)
+            {
+                var sh = shelves[s];
+                strips[s] = new AtlasStrip(sh.Page, -1, sh.Y, sh.Width, sh.Height);
+                left[s] = sh.Sprites.Length;
+                foreach (var i in sh.Sprites) shelfOf[i] = s;
+            }
+            int white = places.Length - 1;
+
+            void PaintOne(int i)
+            {
+                var p = places[i];
+                var s = shelfOf[i];
+                if (p.Solo)
+                {
+                    var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
+                    ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride);
+                    _ready.Add(own);
+                    return;
+                }
+                var strip = strips[s];
+                var x = p.X;
+                var y = p.Y - strip.Y;
+                if (i == white)
+                    for (int r = 0; r < p.Height; r++) new Span<byte>(strip.At(x, y + r), p.Width * 4).Fill(255);
+                else
+                    ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride);
+                if (Interlocked.Decrement(ref left[s]) != 0) return;
+                foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
+                _ready.Add(strip);
+            }
+
+            // sprites that need no Skia first, while it starts up; then shelf by shelf, so the first
+            // shelves are handed over early
+            var raw = Enumerable.Range(0, places.Length).Where(i => i == white || !ArtCatalogue.NeedsSkia(i)).ToArray();
+            var rest = Enumerable.Range(0, places.Length).Except(raw)
+                .OrderBy(i => places[i].Solo ? -1 : shelfOf[i]).ToArray();
+            Parallel.ForEach(Partitioner.Create(raw, EnumerablePartitionerOptions.NoBuffering), PaintOne);
+            ArtCatalogue.WaitForSkia();
+            Parallel.ForEach(Partitioner.Create(rest, EnumerablePartitionerOptions.NoBuffering), PaintOne);
+        }
+        catch (Exception e)
+        {
+            _failure = e is AggregateException { InnerExceptions.Count: 1 } a ? a.InnerExceptions[0] : e;
+        }
+        finally
+        {
+            _ready.CompleteAdding();
+        }
+    }
+
+    /// Repeats a sprite's outer pixels into its margin, as sampling clamped at its edges would.
+    private static unsafe void Extrude(AtlasStrip strip, AtlasPlace p)
+    {
+        const int pad = AtlasLayout.Pad;
+        int x = p.X, y = p.Y - strip.Y, w = p.Width, h = p.Height;
+        for (int r = 0; r < h; r++)
+        {
+            uint* row = (uint*)strip.At(0, y + r);
+            for (int k = 1; k <= pad; k++)
+            {
+                row[x - k] = row[x];
+                row[x + w - 1 + k] = row[x + w - 1];
+            }
+        }
+        int bytes = (w + 2 * pad) * 4;
+        var top = new ReadOnlySpan<byte>(strip.At(x - pad, y), bytes);
+        var bottom = new ReadOnlySpan<byte>(strip.At(x - pad, y + h - 1), bytes);
+        for (int k = 1; k <= pad; k++)
+        {
+            top.CopyTo(new Span<byte>(strip.At(x - pad, y - k), bytes));
+            bottom.CopyTo(new Span<byte>(strip.At(x - pad, y + h - 1 + k), bytes));
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Brovel.Desktop.Art;
+
+namespace Brovel.Desktop.Tests;
+
+public class AtlasTests
+{
+    [Theory]
+    [InlineData(64)]
+    [InlineData(2048)]
+    public void Layout_KeepsEverySpriteWithItsMarginOnItsPage_WithoutOverlap(int pageSize)
+    {
+        var sizes = new (int, int)[] { (30, 30), (10, 50), (28, 7), (1, 1), (33, 2), (40, 40), (2, 20), (20, 20), (20, 20), (13, 31) };
+        var layout = new AtlasLayout(sizes, pageSize);
+        const int pad = AtlasLayout.Pad;
+        var boxes = new List<(int Page, int X0, int Y0, int X1, int Y1)>();
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var p = layout.Places[i];
+            Assert.Equal(sizes[i], (p.Width, p.Height));
+            // anything bigger than half a page gets a texture of its own
+            Assert.Equal(sizes[i].Item1 > pageSize / 2 || sizes[i].Item2 > pageSize / 2, p.Solo);
+            if (p.Solo) continue;
+            var box = (p.Page, p.X - pad, p.Y - pad, p.X + p.Width + pad, p.Y + p.Height + pad);
+            Assert.True(box.Item2 >= 0 && box.Item3 >= 0 && box.Item4 <= pageSize && box.Item5 <= layout.PageHeights[p.Page], $"sprite {i} runs off its page");
+            Assert.DoesNotContain(boxes, b => b.Page == box.Page && b.X0 < box.Item4 && box.Item2 < b.X1 && b.Y0 < box.Item5 && box.Item3 < b.Y1);
+            boxes.Add(box);
+            var shelf = Assert.Single(layout.Shelves, s => s.Sprites.Contains(i));
+            Assert.True(shelf.Page == p.Page && shelf.Y <= box.Item3 && box.Item5 <= shelf.Y + shelf.Height && box.Item4 <= shelf.Width);
+        }
+    }
+
+    [Fact]
+    public void PaintedAtlas_HoldsEachSpriteAsTheCataloguePaintsIt_WithItsEdgesRepeatedIntoTheMargin()
+    {
+        var painting = AtlasPainting.Start();
+        var layout = painting.Layout;
+        var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();
+        var own = new Dictionary<int, byte[]>();
+        foreach (var strip in painting.Strips())
+        {
+            using (strip)
+            {
+                if (strip.Page < 0)
+                {
+                    own[strip.Sprite] = strip.Pixels.ToArray();
+                    continue;
+                }
+                for (int r = 0; r < strip.Height; r++)
+                    strip.Pixels.Slice(r * strip.Stride, strip.Stride).CopyTo(pages[strip.Page].AsSpan(((strip.Y + r) * layout.PageSize) * 4));
+            }
+        }
+        var sprites = ArtCatalogue.PaintAll();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            var p = layout.Places[i];
+            if (p.Solo)
+            {
+                Assert.True(own.TryGetValue(i, out var alone), $"{s.Id} has no texture");
+                Assert.True(s.PremultipliedRgba.AsSpan().SequenceEqual(alone), $"{s.Id} differs from the catalogue's");
+                continue;
+            }
+            var page = pages[p.Page];
+            uint At(int x, int y) => BitConverter.ToUInt32(page, ((p.Y + y) * layout.PageSize + p.X + x) * 4);
+            uint Own(int x, int y) => BitConverter.ToUInt32(s.PremultipliedRgba, (Math.Clamp(y, 0, s.Height - 1) * s.Width + Math.Clamp(x, 0, s.Width - 1)) * 4);
+            for (int y = -AtlasLayout.Pad; y < s.Height + AtlasLayout.Pad; y++)
+                for (int x = -AtlasLayout.Pad; x < s.Width + AtlasLayout.Pad; x++)
+                    if (At(x, y) != Own(x, y)) Assert.Fail($"{s.Id}: texel ({x}, {y}) on the page is {At(x, y):X8}, painted alone it is {Own(x, y):X8}");
+        }
+        var white = painting.White;
+        for (int y = 0; y < white.Height; y++)
+            Assert.True(pages[white.Page].AsSpan(((white.Y + y) * layout.PageSize + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");
+    }
+}
