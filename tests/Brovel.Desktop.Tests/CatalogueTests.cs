@@ -154,12 +154,13 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void FiringClips_AreDistinct()
+    public void FiringAndExplosionClips_AreDistinct()
     {
-        var shots = Sounds.Fire.Select(id => s_clips.Value[id].Samples).ToArray();
+        string[] ids = [.. Sounds.Fire, Sounds.Explode];
+        var shots = ids.Select(id => s_clips.Value[id].Samples).ToArray();
         for (int i = 0; i < shots.Length; i++)
             for (int j = i + 1; j < shots.Length; j++)
-                Assert.False(shots[i].AsSpan().SequenceEqual(shots[j]), $"{Sounds.Fire[i]} sounds like {Sounds.Fire[j]}");
+                Assert.False(shots[i].AsSpan().SequenceEqual(shots[j]), $"{ids[i]} sounds like {ids[j]}");
     }
 
     public static TheoryData<string, string, bool> GameConstants()

@@ -23,6 +23,7 @@ public static class SoundCatalogue
         (S.Fire[1], false, () => Fire(1)),
         (S.Fire[2], false, () => Fire(2)),
         (S.Fire[3], false, () => Fire(3)),
+        (S.Explode, false, Explode),
         (S.GameOver, false, GameOver),
         (S.Click, false, Click),
         (S.Failure, false, Failure),
@@ -168,6 +169,22 @@ public static class SoundCatalogue
                 break;
         }
         Synth.Saturate(mix, variant == 0 ? 1.5f : 3f);
+        return mix;
+    }
+
+    /// An enemy tank blowing up: a punchy burst of noise over a deep thump, then a short rumble with
+    /// debris crackling in it. Lower and longer than any gun, with no crack at the front.
+    private static Mix Explode()
+    {
+        var mix = new Mix(0.6);
+        Synth.Noise(mix, 0, 0.25, 1.0f, 16, 0.35, seed: 61, attack: 0.004);
+        Synth.Kick(mix, 0, 1.2f, 95, 30, 0.45);
+        Synth.Noise(mix, 0.02, 0.56, 0.6f, 5, 0.06, seed: 62, attack: 0.03);
+        // debris: a few bright ticks scattered over the tail
+        double[] ticks = [0.09, 0.14, 0.22, 0.29, 0.37];
+        for (int i = 0; i < ticks.Length; i++)
+            Synth.Noise(mix, ticks[i], 0.03, 0.25f - i * 0.03f, 140, 0.8, seed: (uint)(63 + i), highPass: true);
+        Synth.Saturate(mix, 2.5f);
         return mix;
     }
 

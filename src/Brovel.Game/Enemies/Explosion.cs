@@ -2,7 +2,8 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Enemies;
 
-/// On the explosion's animation state: the effect goes once the state has played through.
+/// On the explosion's animation state: the blast sounds (with the sound switch on), and the effect
+/// goes once the state has played through.
 public sealed class Explosion : StateHandler
 {
     public override void Entered(AnimationStates machine, AnimationState state, float length)
@@ -10,6 +11,7 @@ public sealed class Explosion : StateHandler
         var effect = machine.Object;
         var scene = effect.Scene;
         if (scene == null) return;
+        if (scene.Host.Store.GetInt("Setting1", 0) == 1) effect.Get<SoundPlayer>()?.Play();
         scene.Remove(effect, length);
     }
 }

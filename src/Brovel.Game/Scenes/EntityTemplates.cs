@@ -77,11 +77,13 @@ public static class EntityTemplates
         return entity;
     });
 
-    /// The explosion: one animation state that plays the frames once; its handler removes the effect after it.
+    /// The explosion: one animation state that plays the frames once; its handler plays the blast and
+    /// removes the effect after it.
     public static Template ExplosionEffect() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
         o.Add<SpriteDrawer>(d => { d.Sprite = Art.ExplosionFrames[0]; d.Layer = "Effects"; });
+        o.Add<SoundPlayer>(p => p.Clip = Sounds.Explode);
         var state = new AnimationState("explode", Art.ExplosionFrames, ExplosionSpeed);
         state.Handlers.Add(new Explosion());
         o.Add<AnimationStates>(a => a.States.Add(state));

@@ -8,6 +8,8 @@ public static class Sounds
     public const string Pickup = "pickup";
     /// The firing clips; clip 0 is never played, one of 1-3 is chosen per shot.
     public static readonly string[] Fire = ["fire_0", "fire_1", "fire_2", "fire_3"];
+    /// An enemy tank blowing up.
+    public const string Explode = "explode";
     public const string GameOver = "gameover";
     public const string Click = "click";
     public const string Failure = "failure";

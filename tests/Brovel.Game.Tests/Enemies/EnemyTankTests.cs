@@ -144,6 +144,33 @@ public sealed class EnemyTankTests
         Assert.True(alive.Position.Y < 2);
     }
 
+    // Like every sound effect, the blast needs "Setting1" at exactly 1.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void An_enemy_shot_down_by_the_player_explodes_with_a_blast_only_with_the_sound_switch_on(int? setting1, bool on)
+    {
+        using var run = EnemyField.Open(store: s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
+        var played = run.Host.RecordedAudio!.Played;
+        var enemy = run.SpawnEnemy(1, 2, 7);
+
+        // the player's shells from just above the tank, straight up into the enemy on (2, 7)
+        for (var shot = 0; shot < 12 && enemy.health > 0; shot++)
+        {
+            run.Run.Launch(run.Tank.Position + new System.Numerics.Vector2(0, 0.5f), 0, 12, 0, run.Tank);
+            run.Run.RunUntil(() => !run.Run.Bullets().Any(b => b.spawnObject == run.Tank), 2, "the shell to land");
+        }
+        Assert.True(enemy.health <= 0, "the shells never killed the enemy");
+        Assert.Equal(1, Brovel.Game.Progress.GameTexts.Kills);
+        run.Frames(2);
+
+        Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
+        Assert.Equal(on ? 1 : 0, played.Count(p => p == Brovel.Game.Scenes.Sounds.Explode));
+        if (!on) Assert.DoesNotContain(played, p => p != Brovel.Game.Scenes.Sounds.MusicRun);
+    }
+
     private static readonly Color Green = new(0, 1, 0, 1);
     private static readonly Color White = new(1, 1, 1, 1);
 
