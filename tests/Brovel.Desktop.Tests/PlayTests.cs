@@ -265,6 +265,32 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
     }
 
     // dark ink on the sand: some pixel along the line through the label is far darker than the ground
+    // The framework keeps the mouse's last position after it has left the window; the button under it
+    // must not keep its hover look, and gets it back when the mouse comes in again.
+    [WindowFact]
+    public void A_buttons_hover_look_goes_when_the_mouse_leaves_the_window_and_comes_back_with_it()
+    {
+        using var kit = new PlayKit(display, output, "hover");
+        kit.Start("mainmenu", ["frames 2", .. kit.Checkpoint("in"), .. kit.Checkpoint("out"), .. kit.Checkpoint("back")]);
+        string? Hovered(System.Text.Json.JsonElement d) => d.GetProperty("hovered").GetString();
+        var (px, py) = kit.At(PlayKit.Widget(0, 20));
+
+        display.Tool("xdotool", $"mousemove {px} {py}");
+        kit.Reach("in", d => Hovered(d) == "Play", "the Play button's hover");
+        Thread.Sleep(200);
+        using var hovered = kit.Shot("play-hovered");
+
+        // straight out past the right edge, level with the button
+        display.Tool("xdotool", $"mousemove {kit.Window.X + kit.Window.Width + 60} {py}");
+        kit.Reach("out", d => Hovered(d) == null, "the hover ending outside the window");
+        Thread.Sleep(200);
+        using var outside = kit.Shot("mouse-outside");
+        Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 300) > 1, "the Play button looks hovered with the mouse outside");
+
+        display.Tool("xdotool", $"mousemove {px} {py}");
+        kit.Reach("back", d => Hovered(d) == "Play", "the hover coming back with the mouse");
+    }
+
     private static bool HasInk(PlayKit kit, SKBitmap shot, Vector2 centre, float width)
     {
         for (var x = centre.X - width / 2; x < centre.X + width / 2; x += 2)

@@ -37,6 +37,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private double _accumulator;
     private bool _watchingMouse;
     private bool _polledDown;
+    private bool _mouseOver = true;
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
@@ -187,6 +188,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
         _latch.Move(p);
+        _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
         if (_watchingMouse) return;
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
@@ -232,7 +234,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }
-            _host.Input.FeedHover(!down && IsActive && box.TryToVirtual(_latch.Position, out var hover) && !overlay.OnBanner(hover, box) ? hover : null);
+            // the framework keeps the last position once the mouse has left: no hover then
+            _host.Input.FeedHover(!down && IsActive && _mouseOver && box.TryToVirtual(_latch.Position, out var hover) && !overlay.OnBanner(hover, box) ? hover : null);
         }
         RunScriptLine();
         _host.Step();

@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace Brovel.Desktop.Window;
 
 /// The few SDL calls the window needs beyond what the framework offers: mouse button events as they happen
-/// (so a click shorter than a frame is not lost) and a window icon painted at start-up.
+/// (so a click shorter than a frame is not lost), whether the mouse is over the window, and a window icon
+/// painted at start-up.
 internal static unsafe partial class Sdl
 {
     private const string Lib = "SDL2";
@@ -35,6 +36,9 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Lib, EntryPoint = "SDL_DelEventWatch")]
     private static partial void DelEventWatch(delegate* unmanaged[Cdecl]<nint, MouseButtonEvent*, int> filter, nint userdata);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetMouseFocus")]
+    private static partial nint GetMouseFocus();
 
     [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     private static partial nint CreateSurfaceFrom(void* pixels, int width, int height, int depth, int pitch, uint format);
@@ -103,6 +107,22 @@ internal static unsafe partial class Sdl
         if (e->Type == MouseButtonDown) latch.Press(new System.Numerics.Vector2(e->X, e->Y));
         else if (e->Type == MouseButtonUp) latch.Release(new System.Numerics.Vector2(e->X, e->Y));
         return 1;
+    }
+
+    /// Whether the mouse is over this window, as SDL follows it from the enter and leave events of the
+    /// window system; null when SDL cannot be reached.
+    public static bool? MouseOver(nint window)
+    {
+        if (window == 0) return null;
+        try
+        {
+            EnsureResolver();
+            return GetMouseFocus() == window;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// Sets the window icon from straight-alpha RGBA pixels; false when SDL cannot be reached.

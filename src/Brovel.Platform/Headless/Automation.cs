@@ -264,6 +264,9 @@ public sealed class Automation
         w.WriteStartArray("buttons");
         foreach (var n in PressableNames()) w.WriteStringValue(n);
         w.WriteEndArray();
+        var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
+        if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
+        else w.WriteNull("hovered");
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
