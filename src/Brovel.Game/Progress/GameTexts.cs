@@ -32,6 +32,9 @@ public sealed class GameTexts : Behaviour
     // the texts last shown, rebuilt only when a counter changes
     private int _shownScore = -1, _shownKills = -1, _shownDistance = -1;
 
+    /// The records as they stood when the current run began, before its save raises them.
+    public static (int Score, int Kills, int Distance) RecordsBeforeRun { get; private set; }
+
     /// Whether the current run has been saved already.
     public static bool RunSaved => s_runSaved;
 
@@ -47,6 +50,7 @@ public sealed class GameTexts : Behaviour
     {
         ResetCounters();
         s_store = Store;
+        RecordsBeforeRun = (Store.GetInt("Highscore", 0), Store.GetInt("Highkills", 0), Store.GetInt("HighDistance", 0));
         // closing the window mid-run keeps the run, as leaving for the menu would
         var host = Host;
         _onQuitting = () => SaveVariables(host.Store);

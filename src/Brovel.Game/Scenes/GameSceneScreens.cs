@@ -102,6 +102,16 @@ public static class GameSceneScreens
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;
 
+        // the run's result between the title and the buttons; "New record!" shows only when one was beaten
+        var result = gameOver.Add<RunResult>();
+        result.RecordText = UiParts.Label(gameOver, "GameOverRecord", "New record!", new Vector2(0, 290), new Vector2(720, 80), 68, RunResult.RecordColor, bold: true);
+        result.RecordText.Object.SetActive(false);
+        var card = UiParts.Image(gameOver, "GameOverResult", Art.PanelSmall, new Vector2(0, 115), new Vector2(760, 250));
+        result.Plain = UiParts.Cream;
+        result.ScoreText = UiParts.Label(card, "GameOverScore", "", new Vector2(0, 70), new Vector2(660, 72), 60, UiParts.Cream, bold: true);
+        result.KillsText = UiParts.Label(card, "GameOverKills", "", new Vector2(0, 0), new Vector2(660, 66), 54, UiParts.Cream);
+        result.DistanceText = UiParts.Label(card, "GameOverDistance", "", new Vector2(0, -70), new Vector2(660, 66), 54, UiParts.Cream);
+
         // game-over buttons
         var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
         cont.OnPress(goAd.ClickAd);

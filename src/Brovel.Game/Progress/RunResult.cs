@@ -1,0 +1,41 @@
+using System.Globalization;
+using Brovel.Platform;
+
+namespace Brovel.Game.Progress;
+
+/// The game-over screen's account of the run: score, kills and distance as the screen appears, and
+/// "New record!" when one of them beat its record as it stood before the run. Only reads the store.
+public sealed class RunResult : Behaviour
+{
+    public static readonly Color RecordColor = Color.Hex("#FFD54A");
+
+    public TextLabel? ScoreText;
+    public TextLabel? KillsText;
+    public TextLabel? DistanceText;
+    public TextLabel? RecordText;
+    /// The colour of a line that set no record.
+    public Color Plain = Color.White;
+
+    public override void BecameActive() => Show();
+
+    public void Show()
+    {
+        var before = GameTexts.RecordsBeforeRun;
+        var score = Line(ScoreText, "Score", GameTexts.Score, before.Score);
+        var kills = Line(KillsText, "Kills", GameTexts.Kills, before.Kills);
+        var distance = Line(DistanceText, "Distance", GameTexts.Distance, before.Distance);
+        if (RecordText != null) RecordText.Object.SetActive(score || kills || distance);
+    }
+
+    // a record counts only when strictly beaten, as the save raises it
+    private bool Line(TextLabel? label, string name, int value, int record)
+    {
+        var beaten = value > record;
+        if (label != null)
+        {
+            label.Text = name + ": " + value.ToString(CultureInfo.InvariantCulture);
+            label.Color = beaten ? RecordColor : Plain;
+        }
+        return beaten;
+    }
+}
