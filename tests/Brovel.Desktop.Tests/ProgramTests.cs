@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Brovel.Desktop.Tests;
+
+/// The program as a player or a tool starts it: damaged saves, bad arguments, bad scripts.
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brovel-program-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"format\":1,\"values\":{\"Highscore\":{\"type\":\"int\",\"va")]
+    [InlineData("\u0000\u0001garbage\u00ff")]
+    [InlineData("[1,2,3]")]
+    public void A_damaged_save_is_kept_the_backup_is_loaded_and_one_line_says_so(string damaged)
+    {
+        var save = Path.Combine(_dir, "save");
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "store.json.bak"), "{\"format\":1,\"values\":{\"Highscore\":{\"type\":\"int\",\"value\":420}}}");
+        File.WriteAllText(Path.Combine(save, "store.json"), damaged);
+        var dump = Path.Combine(_dir, "d.json");
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", save, "--scene", "mainmenu", "--dump", dump);
+
+        Assert.Equal(0, code);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("store:", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(420, doc.RootElement.GetProperty("store").GetProperty("Highscore").GetProperty("value").GetInt32());
+        var kept = Directory.GetFiles(save, "store.json.damaged-*");
+        Assert.Single(kept);
+        Assert.Equal(damaged, File.ReadAllText(kept[0]));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--resolution 10x10", "--resolution needs WxH")]
+    [InlineData("--scene nowhere", "no scene named 'nowhere'")]
+    public void A_bad_argument_is_one_line_and_exit_2(string args, string expected)
+    {
+        var (code, _, stderr) = Run(["--headless", "--save-dir", _dir, .. args.Split(' ')]);
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+    }
+
+    [Fact]
+    public void A_bad_script_line_is_named_and_nothing_runs()
+    {
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllLines(script, ["frames 10", "store-int Coupons 3", "tap 10 ten"]);
+        var save = Path.Combine(_dir, "save");
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", save, "--script", script);
+
+        Assert.Equal(2, code);
+        Assert.Contains("script line 3", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(Path.Combine(save, "store.json")), "the script's first lines ran although a later one was bad");
+    }
+}
