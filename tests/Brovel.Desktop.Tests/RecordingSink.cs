@@ -13,6 +13,9 @@ public sealed class RecordingSink : IDrawSink
     public List<Call> Calls { get; } = new();
     public (int X, int Y, int W, int H) Clip { get; private set; }
 
+    public void Clear(int x, int y, int width, int height, Color inside)
+        => Calls.Add(new Call("clear", -1, new Vector2(x, y), (0, 0, width, height), inside, 0, default, new Vector2(width, height), false, false));
+
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) => Clip = (clipX, clipY, clipWidth, clipHeight);
 
     public void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint, float rotation,

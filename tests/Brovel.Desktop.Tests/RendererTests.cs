@@ -55,7 +55,7 @@ public sealed class RendererTests
         // textures: a 0, b 1, c 2, d 3, e 4
         Assert.Equal([2, 4, 1, 3, 0], Of(sink, "sprite").Select(c => c.Texture));
         // the game area is cleared to the camera's background first
-        Assert.Equal(new RecordingSink.Call("fill", -1, Vector2.Zero, (0, 0, 540, 960), new Color(0, 0, 1), 0, default, new Vector2(540, 960), false, false), sink.Calls[0]);
+        Assert.Equal(new RecordingSink.Call("clear", -1, Vector2.Zero, (0, 0, 540, 960), new Color(0, 0, 1), 0, default, new Vector2(540, 960), false, false), sink.Calls[0]);
     }
 
     [Fact]

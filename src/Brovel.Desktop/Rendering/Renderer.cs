@@ -49,10 +49,11 @@ public sealed class Renderer
     {
         SpritesDrawn = 0;
         var area = box.GameArea;
-        sink.Begin(area.X, area.Y, area.Width, area.Height);
         var scene = host.Scenes.Active;
         var cam = scene?.MainCamera;
-        sink.Fill(area.X, area.Y, area.Width, area.Height, Premultiply(cam?.Background ?? Color.Black));
+        // the camera's background is cleared to, not filled over the cleared target: one pass over the pixels, not two
+        sink.Clear(area.X, area.Y, area.Width, area.Height, Premultiply(cam?.Background ?? Color.Black));
+        sink.Begin(area.X, area.Y, area.Width, area.Height);
         if (scene != null)
         {
             if (cam != null) DrawWorld(host, scene, cam, box, sink);

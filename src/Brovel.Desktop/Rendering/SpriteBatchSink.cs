@@ -54,6 +54,27 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _fontScale = scale;
     }
 
+    public void Clear(int x, int y, int width, int height, Color inside)
+    {
+        if (_open) End();
+        var full = _device.Viewport;
+        // premultiplied: clearing to the colour over black is what filling it over black gives
+        var colour = ToX(inside);
+        int x0 = Math.Max(x, full.X), y0 = Math.Max(y, full.Y);
+        int x1 = Math.Min(x + width, full.X + full.Width), y1 = Math.Min(y + height, full.Y + full.Height);
+        if (x0 <= full.X && y0 <= full.Y && x1 >= full.X + full.Width && y1 >= full.Y + full.Height)
+        {
+            _device.Clear(colour);
+            return;
+        }
+        _device.Clear(XColor.Black);
+        if (x1 <= x0 || y1 <= y0 || inside.A <= 0) return;
+        // the framework clears what the viewport covers
+        _device.Viewport = new Viewport(x0, y0, x1 - x0, y1 - y0);
+        _device.Clear(colour);
+        _device.Viewport = full;
+    }
+
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
     {
         if (_open) End();
