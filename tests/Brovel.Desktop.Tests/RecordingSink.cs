@@ -19,7 +19,7 @@ public sealed class RecordingSink : IDrawSink
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) => Clip = (clipX, clipY, clipWidth, clipHeight);
 
     public void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint, float rotation,
-        Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap)
+        Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
         => Calls.Add(new Call("sprite", texture, position, (srcX, srcY, srcWidth, srcHeight), tint, rotation, origin, scale, flipX, wrap));
 
     public void Fill(float x, float y, float width, float height, Color color)

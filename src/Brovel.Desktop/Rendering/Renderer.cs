@@ -92,12 +92,15 @@ public sealed class Renderer
         var span = _entries.AsSpan(0, n);
         span.Sort(s_drawOrder);
         var windowPerUnit = cam.PixelsPerUnit * box.Scale;
-        for (var i = 0; i < n; i++) DrawSprite(span[i], cam, box, windowPerUnit, sink);
+        // the opaque sprites at the bottom of the order (the field's cells) go without blending; the first
+        // sprite that needs blending ends that run, so the batch switches once at most
+        var opaqueRun = true;
+        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(span[i], cam, box, windowPerUnit, sink, opaqueRun);
         // let go of removed objects
         Array.Clear(_entries, 0, n);
     }
 
-    private void DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink)
+    private bool DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink, bool opaqueRun)
     {
         var d = e.Drawer;
         var s = e.Sprite;
@@ -124,8 +127,11 @@ public sealed class Renderer
         if (flipY) origin.Y = srcH - origin.Y;
         var at = box.ToWindow(cam.WorldToScreen(obj.Position));
         var rotation = -obj.Rotation * (MathF.PI / 180f);
-        sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, Premultiply(d.Color), rotation, origin, px, flipX, flipY, d.Tiled);
+        var tint = Premultiply(d.Color);
+        var opaque = opaqueRun && s.Opaque && tint.A >= 1f;
+        sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, tint, rotation, origin, px, flipX, flipY, d.Tiled, opaque);
         SpritesDrawn++;
+        return opaque;
     }
 
     private static float Frac(float v) => float.IsFinite(v) ? v - MathF.Floor(v) : 0;
