@@ -43,16 +43,17 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     /// The regular and bold font systems (for measuring in tests).
     public FontSystem Regular => _regular;
 
-    /// Drops cached glyphs when the window's scale changes, so old sizes do not pile up.
-    public void ScaleChanged(float scale)
+    /// Drops cached glyphs when the window's scale changes, so old sizes do not pile up; true when it changed.
+    public bool ScaleChanged(float scale)
     {
-        if (scale == _fontScale) return;
+        if (scale == _fontScale) return false;
         if (_fontScale > 0)
         {
             _regular.Reset();
             _bold.Reset();
         }
         _fontScale = scale;
+        return true;
     }
 
     public void Clear(int x, int y, int width, int height, Color inside)

@@ -263,7 +263,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         var box = CurrentBox();
         var sink = _sink!;
-        sink.ScaleChanged(box.Scale);
+        if (sink.ScaleChanged(box.Scale)) _overlay!.Prepare(box, sink);
         _renderer!.Draw(_host, box, sink);
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
         base.Draw(gameTime);
