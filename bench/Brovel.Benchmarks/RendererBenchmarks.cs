@@ -15,7 +15,11 @@ public class RendererBenchmarks
     private sealed class CountingSink : IDrawSink
     {
         public int Calls;
-        public void Clear(int x, int y, int width, int height, Color inside) => Calls++;
+        public bool Clear(int x, int y, int width, int height, Color inside)
+        {
+            Calls++;
+            return true;
+        }
         public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) { }
         public void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint, float rotation,
             Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque) => Calls++;

@@ -17,9 +17,10 @@ public interface ISpriteSource
 /// every colour premultiplied.
 public interface IDrawSink
 {
-    /// Starts a frame: the whole target black, the game area (x, y, width, height) the given colour, as if
-    /// that colour had been filled over black. Comes before the first Begin of the frame.
-    void Clear(int x, int y, int width, int height, Color inside);
+    /// Starts a frame: the whole target black and, when it can, the game area (x, y, width, height) the given
+    /// colour, as if that colour had been filled over black; false when only the black was done. Comes before
+    /// the first Begin of the frame.
+    bool Clear(int x, int y, int width, int height, Color inside);
 
     /// Starts drawing, cut to a window rectangle (the game area) or not at all.
     void Begin(int clipX, int clipY, int clipWidth, int clipHeight);

@@ -51,9 +51,12 @@ public sealed class Renderer
         var area = box.GameArea;
         var scene = host.Scenes.Active;
         var cam = scene?.MainCamera;
-        // the camera's background is cleared to, not filled over the cleared target: one pass over the pixels, not two
-        sink.Clear(area.X, area.Y, area.Width, area.Height, Premultiply(cam?.Background ?? Color.Black));
+        // the camera's background is cleared to where it can be, not filled over the cleared target: one pass
+        // over the pixels instead of two
+        var background = Premultiply(cam?.Background ?? Color.Black);
+        var cleared = sink.Clear(area.X, area.Y, area.Width, area.Height, background);
         sink.Begin(area.X, area.Y, area.Width, area.Height);
+        if (!cleared) sink.Fill(area.X, area.Y, area.Width, area.Height, background);
         if (scene != null)
         {
             if (cam != null) DrawWorld(host, scene, cam, box, sink);

@@ -56,25 +56,19 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         return true;
     }
 
-    public void Clear(int x, int y, int width, int height, Color inside)
+    public bool Clear(int x, int y, int width, int height, Color inside)
     {
         if (_open) End();
         var full = _device.Viewport;
-        // premultiplied: clearing to the colour over black is what filling it over black gives
-        var colour = ToX(inside);
-        int x0 = Math.Max(x, full.X), y0 = Math.Max(y, full.Y);
-        int x1 = Math.Min(x + width, full.X + full.Width), y1 = Math.Min(y + height, full.Y + full.Height);
-        if (x0 <= full.X && y0 <= full.Y && x1 >= full.X + full.Width && y1 >= full.Y + full.Height)
+        if (x <= full.X && y <= full.Y && x + width >= full.X + full.Width && y + height >= full.Y + full.Height)
         {
-            _device.Clear(colour);
-            return;
+            // premultiplied: clearing to the colour is what filling it over black gives
+            _device.Clear(ToX(inside));
+            return true;
         }
+        // the framework's clear takes the whole target whatever the viewport or scissor: the area is filled
         _device.Clear(XColor.Black);
-        if (x1 <= x0 || y1 <= y0 || inside.A <= 0) return;
-        // the framework clears what the viewport covers
-        _device.Viewport = new Viewport(x0, y0, x1 - x0, y1 - y0);
-        _device.Clear(colour);
-        _device.Viewport = full;
+        return false;
     }
 
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
