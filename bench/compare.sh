@@ -2,7 +2,8 @@
 # Measures the game's window against a bare window that only clears itself, in turns
 # (game, bare, game, bare, ...), and prints the medians and the ratios game / bare.
 #   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
-# Environment: FRAMES (default 600), WARM (default 120). Starts Xvfb when DISPLAY is unset.
+# Environment: FRAMES (default 600), WARM (default 120); R2R=1 measures a published ReadyToRun build
+# (as shipped: both the game and the bare window run from it). Starts Xvfb when DISPLAY is unset.
 set -euo pipefail
 
 pairs=5
@@ -17,8 +18,15 @@ warm=${WARM:-120}
 [[ $frames =~ ^[1-9][0-9]*$ && $warm =~ ^[0-9]+$ ]] || { echo "compare.sh: FRAMES and WARM must be whole numbers" >&2; exit 2; }
 
 root=$(cd "$(dirname "$0")/.." && pwd)
-dotnet build "$root/src/Brovel.Desktop" -c Release -v quiet -nologo >/dev/null
-bin="$root/src/Brovel.Desktop/bin/Release/net10.0/Brovel"
+if [[ ${R2R:-0} == 1 ]]; then
+    rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -1)
+    dotnet publish "$root/src/Brovel.Desktop" -c Release -r "$rid" --self-contained false -o "$root/bench/out/r2r" -v quiet -nologo >/dev/null
+    bin="$root/bench/out/r2r/Brovel"
+    echo "# published ReadyToRun build for $rid"
+else
+    dotnet build "$root/src/Brovel.Desktop" -c Release -v quiet -nologo >/dev/null
+    bin="$root/src/Brovel.Desktop/bin/Release/net10.0/Brovel"
+fi
 
 xvfb_pid=
 cleanup() { [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true; }

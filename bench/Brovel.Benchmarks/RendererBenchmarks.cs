@@ -15,9 +15,14 @@ public class RendererBenchmarks
     private sealed class CountingSink : IDrawSink
     {
         public int Calls;
+        public bool Clear(int x, int y, int width, int height, Color inside)
+        {
+            Calls++;
+            return true;
+        }
         public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) { }
         public void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint, float rotation,
-            Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap) => Calls++;
+            Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque) => Calls++;
         public void Fill(float x, float y, float width, float height, Color color) => Calls++;
         public void Text(string line, float size, bool bold, Vector2 position, float width, Color color) => Calls++;
         public void End() { }

@@ -54,6 +54,9 @@ public class AtlasTests
         {
             var s = sprites[i];
             var p = layout.Places[i];
+            var opaque = true;
+            for (int k = 3; k < s.PremultipliedRgba.Length && opaque; k += 4) opaque = s.PremultipliedRgba[k] == 255;
+            Assert.True(opaque == painting.IsOpaque(i), $"{s.Id} is {(opaque ? "" : "not ")}opaque, the painting says otherwise");
             if (p.Solo)
             {
                 Assert.True(own.TryGetValue(i, out var alone), $"{s.Id} has no texture");
@@ -67,6 +70,9 @@ public class AtlasTests
                 for (int x = -AtlasLayout.Pad; x < s.Width + AtlasLayout.Pad; x++)
                     if (At(x, y) != Own(x, y)) Assert.Fail($"{s.Id}: texel ({x}, {y}) on the page is {At(x, y):X8}, painted alone it is {Own(x, y):X8}");
         }
+        // the field's cells cover what is under them, so they can be drawn without blending
+        foreach (var cell in new[] { "ground", "grass_0", "stone_0", "dirt_0", "water_0" })
+            Assert.True(painting.IsOpaque(Array.FindIndex(sprites, s => s.Id == cell)), cell + " is not opaque");
         var white = painting.White;
         for (int y = 0; y < white.Height; y++)
             Assert.True(pages[white.Page].AsSpan(((white.Y + y) * layout.PageSize + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");

@@ -14,7 +14,8 @@ public sealed class RendererTests
     // 1080 x 1920 shown at half size: one world unit is 216 virtual pixels, 108 window pixels
     private static readonly Letterbox Half = new(540, 960, 1080, 1920);
 
-    private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null)
+    private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null,
+        bool clearsArea = true, FakeSprites? sprites = null)
     {
         var host = new HeadlessHost();
         host.Scenes.Register("t", b =>
@@ -24,8 +25,8 @@ public sealed class RendererTests
         });
         host.Start("t");
         host.Frames(1);
-        var sink = new RecordingSink();
-        new Renderer(Sprites).Draw(host, box ?? Half, sink);
+        var sink = new RecordingSink { ClearsArea = clearsArea };
+        new Renderer(sprites ?? Sprites).Draw(host, box ?? Half, sink);
         return (host, sink);
     }
 
@@ -55,7 +56,33 @@ public sealed class RendererTests
         // textures: a 0, b 1, c 2, d 3, e 4
         Assert.Equal([2, 4, 1, 3, 0], Of(sink, "sprite").Select(c => c.Texture));
         // the game area is cleared to the camera's background first
-        Assert.Equal(new RecordingSink.Call("fill", -1, Vector2.Zero, (0, 0, 540, 960), new Color(0, 0, 1), 0, default, new Vector2(540, 960), false, false), sink.Calls[0]);
+        Assert.Equal(new RecordingSink.Call("clear", -1, Vector2.Zero, (0, 0, 540, 960), new Color(0, 0, 1), 0, default, new Vector2(540, 960), false, false), sink.Calls[0]);
+    }
+
+    [Fact]
+    public void Where_the_sink_cannot_clear_the_game_area_to_the_background_it_is_filled_before_any_sprite()
+    {
+        var (_, sink) = Draw(b => b.Object("1").Add<SpriteDrawer>(d => d.Sprite = "a"), clearsArea: false);
+        Assert.Equal(["clear", "fill", "sprite"], sink.Calls.Select(c => c.Kind));
+        Assert.Equal((new Color(0, 0, 1), new Vector2(540, 960)), (sink.Calls[1].Colour, sink.Calls[1].Scale));
+    }
+
+    [Fact]
+    public void Only_the_opaque_sprites_at_the_bottom_of_the_order_may_go_unblended()
+    {
+        var sprites = new FakeSprites(("cell", 216, 216, 0.5f, 0.5f), ("tank", 216, 216, 0.5f, 0.5f)) { Opaque = ["cell"] };
+        var (_, sink) = Draw(b =>
+        {
+            void Put(string sprite, int order, float alpha = 1)
+                => b.Object(sprite).Add<SpriteDrawer>(d => { d.Sprite = sprite; d.Order = order; d.Color = new Color(1, 1, 1, alpha); });
+            Put("cell", 0);
+            Put("cell", 0, alpha: 0.5f);
+            Put("cell", 1);
+            Put("tank", 2);
+            Put("cell", 3);
+        }, sprites: sprites);
+        // a see-through tint ends the run like a see-through sprite does: what comes after it must blend over it
+        Assert.Equal([true, false, false, false, false], Of(sink, "sprite").Select(c => c.Opaque));
     }
 
     [Fact]

@@ -52,6 +52,18 @@ public sealed class AdOverlay(SimulatedAds ads, ITextMeasurer text)
     /// Whether a virtual screen point lies on the banner (clicks there do not reach the game).
     public bool OnBanner(Vector2 virtualPoint, in Letterbox box) => ads.BannerShown && virtualPoint.Y < BannerHeight(box.VirtualWidth);
 
+    private const string BannerLine = "Simulated banner advert";
+    private const float BannerTextSize = 46;
+
+    /// Draws the banner once where nothing shows (an empty clip), so the first frame it comes up in, in the
+    /// middle of play, finds its glyphs and the batch's room ready.
+    public void Prepare(in Letterbox box, IDrawSink sink)
+    {
+        sink.Begin(0, 0, 0, 0);
+        DrawBanner(box, sink);
+        sink.End();
+    }
+
     public void Draw(in Letterbox box, IDrawSink sink, double now)
     {
         var banner = ads.BannerShown;
@@ -62,10 +74,7 @@ public sealed class AdOverlay(SimulatedAds ads, ITextMeasurer text)
         if (banner)
         {
             sink.Begin(area.X, area.Y, area.Width, area.Height);
-            var h = BannerHeight(box.VirtualWidth) * k;
-            var top = area.Y + area.Height - h;
-            sink.Fill(area.X, top, area.Width, h, Renderer.Premultiply(BannerFill));
-            Centred(sink, "Simulated banner advert", area.X + area.Width * 0.5f, top + h * 0.5f, 46 * k, true, White);
+            DrawBanner(box, sink);
             sink.End();
         }
         if (current == null) return;
@@ -86,6 +95,15 @@ public sealed class AdOverlay(SimulatedAds ads, ITextMeasurer text)
         sink.Fill(x, y, w, bh, Renderer.Premultiply(CloseFill));
         Centred(sink, "Close", x + w * 0.5f, y + bh * 0.5f, 56 * k, true, White);
         sink.End();
+    }
+
+    private void DrawBanner(in Letterbox box, IDrawSink sink)
+    {
+        var area = box.GameArea;
+        var h = BannerHeight(box.VirtualWidth) * box.Scale;
+        var top = area.Y + area.Height - h;
+        sink.Fill(area.X, top, area.Width, h, Renderer.Premultiply(BannerFill));
+        Centred(sink, BannerLine, area.X + area.Width * 0.5f, top + h * 0.5f, BannerTextSize * box.Scale, true, White);
     }
 
     private void Centred(IDrawSink sink, string line, float cx, float cy, float size, bool bold, Color colour)

@@ -46,6 +46,7 @@ public sealed unsafe class AtlasStrip : IDisposable
 public sealed class AtlasPainting
 {
     private readonly BlockingCollection<AtlasStrip> _ready = new();
+    private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
     private Exception? _failure;
 
     private AtlasPainting(int pageSize)
@@ -62,6 +63,9 @@ public sealed class AtlasPainting
 
     /// The place of the white block.
     public AtlasPlace White => Layout.Places[^1];
+
+    /// True when every texel of sprite i came out fully opaque; read once Strips() has ended.
+    public bool IsOpaque(int i) => _opaque[i];
 
     /// Starts painting on the thread pool.
     public static AtlasPainting Start(int pageSize = 2048)
@@ -106,6 +110,7 @@ public sealed class AtlasPainting
                 {
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
                     ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride);
+                    _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
                     _ready.Add(own);
                     return;
                 }
@@ -115,7 +120,10 @@ public sealed class AtlasPainting
                 if (i == white)
                     for (int r = 0; r < p.Height; r++) new Span<byte>(strip.At(x, y + r), p.Width * 4).Fill(255);
                 else
+                {
                     ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride);
+                    _opaque[i] = AllOpaque(strip, x, y, p.Width, p.Height);
+                }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
                 foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
                 _ready.Add(strip);
@@ -138,6 +146,18 @@ public sealed class AtlasPainting
         {
             _ready.CompleteAdding();
         }
+    }
+
+    private static unsafe bool AllOpaque(AtlasStrip strip, int x, int y, int w, int h)
+    {
+        for (int r = 0; r < h; r++)
+        {
+            var row = (uint*)strip.At(x, y + r);
+            // RGBA in memory: alpha is the top byte of the little-endian word
+            for (int c = 0; c < w; c++)
+                if (row[c] < 0xFF000000u) return false;
+        }
+        return true;
     }
 
     /// Repeats a sprite's outer pixels into its margin, as sampling clamped at its edges would.

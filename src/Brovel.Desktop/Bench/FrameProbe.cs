@@ -61,16 +61,17 @@ public sealed class FrameProbe
         _startGc0 = GC.CollectionCount(0);
         _startGc1 = GC.CollectionCount(1);
         _startGc2 = GC.CollectionCount(2);
-        _startBytes = GC.GetAllocatedBytesForCurrentThread();
         _startCpu = ThreadCpu.Microseconds();
         _startTicks = Stopwatch.GetTimestamp();
+        // last in, first out: what the probe allocates itself (the clock's first call) is not counted
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private string Finish(int windowWidth, int windowHeight)
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         var seconds = Stopwatch.GetElapsedTime(_startTicks).TotalSeconds;
         var cpu = ThreadCpu.Microseconds() - _startCpu;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         int gc0 = GC.CollectionCount(0) - _startGc0, gc1 = GC.CollectionCount(1) - _startGc1, gc2 = GC.CollectionCount(2) - _startGc2;
         using var self = Process.GetCurrentProcess();
         var peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);

@@ -4,7 +4,8 @@ using Brovel.Platform;
 namespace Brovel.Desktop.Rendering;
 
 /// A sprite as the renderer knows it: a texture handle, its size in texels and where its pivot lies.
-public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY);
+/// Opaque: every texel is fully opaque, so drawing it without blending looks the same.
+public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY, bool Opaque = false);
 
 /// Looks sprites up by catalogue id.
 public interface ISpriteSource
@@ -16,13 +17,19 @@ public interface ISpriteSource
 /// every colour premultiplied.
 public interface IDrawSink
 {
+    /// Starts a frame: the whole target black and, when it can, the game area (x, y, width, height) the given
+    /// colour, as if that colour had been filled over black; false when only the black was done. Comes before
+    /// the first Begin of the frame.
+    bool Clear(int x, int y, int width, int height, Color inside);
+
     /// Starts drawing, cut to a window rectangle (the game area) or not at all.
     void Begin(int clipX, int clipY, int clipWidth, int clipHeight);
 
     /// One textured quad. source: texel rectangle (may run past the texture when wrap is on);
-    /// origin: the texel at position; scale: window pixels per texel; rotation: radians, clockwise on the window.
+    /// origin: the texel at position; scale: window pixels per texel; rotation: radians, clockwise on the window;
+    /// opaque: the quad covers what is under it entirely (opaque texels, opaque tint), so it may be drawn unblended.
     void Sprite(int texture, Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
-        float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap);
+        float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque = false);
 
     /// A plain filled rectangle.
     void Fill(float x, float y, float width, float height, Color color);

@@ -49,10 +49,14 @@ public sealed class Renderer
     {
         SpritesDrawn = 0;
         var area = box.GameArea;
-        sink.Begin(area.X, area.Y, area.Width, area.Height);
         var scene = host.Scenes.Active;
         var cam = scene?.MainCamera;
-        sink.Fill(area.X, area.Y, area.Width, area.Height, Premultiply(cam?.Background ?? Color.Black));
+        // the camera's background is cleared to where it can be, not filled over the cleared target: one pass
+        // over the pixels instead of two
+        var background = Premultiply(cam?.Background ?? Color.Black);
+        var cleared = sink.Clear(area.X, area.Y, area.Width, area.Height, background);
+        sink.Begin(area.X, area.Y, area.Width, area.Height);
+        if (!cleared) sink.Fill(area.X, area.Y, area.Width, area.Height, background);
         if (scene != null)
         {
             if (cam != null) DrawWorld(host, scene, cam, box, sink);
@@ -91,12 +95,15 @@ public sealed class Renderer
         var span = _entries.AsSpan(0, n);
         span.Sort(s_drawOrder);
         var windowPerUnit = cam.PixelsPerUnit * box.Scale;
-        for (var i = 0; i < n; i++) DrawSprite(span[i], cam, box, windowPerUnit, sink);
+        // the opaque sprites at the bottom of the order (the field's cells) go without blending; the first
+        // sprite that needs blending ends that run, so the batch switches once at most
+        var opaqueRun = true;
+        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(span[i], cam, box, windowPerUnit, sink, opaqueRun);
         // let go of removed objects
         Array.Clear(_entries, 0, n);
     }
 
-    private void DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink)
+    private bool DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink, bool opaqueRun)
     {
         var d = e.Drawer;
         var s = e.Sprite;
@@ -123,8 +130,11 @@ public sealed class Renderer
         if (flipY) origin.Y = srcH - origin.Y;
         var at = box.ToWindow(cam.WorldToScreen(obj.Position));
         var rotation = -obj.Rotation * (MathF.PI / 180f);
-        sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, Premultiply(d.Color), rotation, origin, px, flipX, flipY, d.Tiled);
+        var tint = Premultiply(d.Color);
+        var opaque = opaqueRun && s.Opaque && tint.A >= 1f;
+        sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, tint, rotation, origin, px, flipX, flipY, d.Tiled, opaque);
         SpritesDrawn++;
+        return opaque;
     }
 
     private static float Frac(float v) => float.IsFinite(v) ? v - MathF.Floor(v) : 0;

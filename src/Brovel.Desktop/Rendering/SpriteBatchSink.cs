@@ -20,6 +20,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private readonly FontSystem _bold;
     private bool _open;
     private bool _wrap;
+    private bool _opaque;
     private float _fontScale = -1;
 
     public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
@@ -42,16 +43,32 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     /// The regular and bold font systems (for measuring in tests).
     public FontSystem Regular => _regular;
 
-    /// Drops cached glyphs when the window's scale changes, so old sizes do not pile up.
-    public void ScaleChanged(float scale)
+    /// Drops cached glyphs when the window's scale changes, so old sizes do not pile up; true when it changed.
+    public bool ScaleChanged(float scale)
     {
-        if (scale == _fontScale) return;
+        if (scale == _fontScale) return false;
         if (_fontScale > 0)
         {
             _regular.Reset();
             _bold.Reset();
         }
         _fontScale = scale;
+        return true;
+    }
+
+    public bool Clear(int x, int y, int width, int height, Color inside)
+    {
+        if (_open) End();
+        var full = _device.Viewport;
+        if (x <= full.X && y <= full.Y && x + width >= full.X + full.Width && y + height >= full.Y + full.Height)
+        {
+            // premultiplied: clearing to the colour is what filling it over black gives
+            _device.Clear(ToX(inside));
+            return true;
+        }
+        // the framework's clear takes the whole target whatever the viewport or scissor: the area is filled
+        _device.Clear(XColor.Black);
+        return false;
     }
 
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
@@ -59,28 +76,30 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         if (_open) End();
         _device.ScissorRectangle = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
         _wrap = false;
+        _opaque = false;
         Open();
     }
 
     private void Open()
     {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+        _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
     }
 
-    private void Sampling(bool wrap)
+    private void Mode(bool wrap, bool opaque)
     {
-        if (wrap == _wrap) return;
+        if (wrap == _wrap && opaque == _opaque) return;
         _batch.End();
         _wrap = wrap;
+        _opaque = opaque;
         Open();
     }
 
     public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
-        float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap)
+        float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
-        Sampling(wrap);
+        Mode(wrap, opaque);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
         Texture2D tex;
         if (wrap)
@@ -100,6 +119,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Fill(float x, float y, float width, float height, Color color)
     {
         if (width <= 0 || height <= 0 || color.A <= 0) return;
+        Mode(_wrap, false);
         // from the white block of the atlas, so a fill between sprites does not change the texture
         var white = _textures.White;
         _batch.Draw(_textures.WhitePage, new XVector2(x, y), white, ToX(color), 0, XVector2.Zero,
@@ -109,7 +129,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
         if (size < 1) return;
-        Sampling(false);
+        Mode(false, false);
         // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
         // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
         var whole = MathF.Max(1, MathF.Round(size));

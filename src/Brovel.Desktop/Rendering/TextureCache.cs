@@ -57,7 +57,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         for (int i = 0; i < ArtCatalogue.Count; i++)
         {
             var r = ArtCatalogue.Recipe(i);
-            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY);
+            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i));
         }
         // the middle of the white block: filtering there never sees anything but white
         var w = painting.White;

@@ -9,7 +9,6 @@ using Brovel.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Brovel.Desktop.Window;
 
@@ -265,10 +264,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(XColor.Black);
         var box = CurrentBox();
         var sink = _sink!;
-        sink.ScaleChanged(box.Scale);
+        if (sink.ScaleChanged(box.Scale)) _overlay!.Prepare(box, sink);
         _renderer!.Draw(_host, box, sink);
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
         base.Draw(gameTime);
