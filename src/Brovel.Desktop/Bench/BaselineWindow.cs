@@ -15,20 +15,10 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
     {
         // the framework has opened its platform layer by now, so the display can be asked;
         // the window gets the size the game's opens with when nothing is remembered
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var (dw, dh) = mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 800);
+        var (dw, dh) = WindowGraphics.DisplaySize();
         var start = WindowSettings.Default(dw, dh, options.Width, options.Height).ClampTo(dw, dh);
         _probe = new FrameProbe(options, "baseline", "none", "none");
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = !options.Uncapped,
-            PreferredBackBufferWidth = start.Width,
-            PreferredBackBufferHeight = start.Height,
-            IsFullScreen = false,
-            GraphicsProfile = GraphicsProfile.Reach,
-        };
-        IsFixedTimeStep = false;
+        _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         Window.Title = "Brovel (bare window)";
     }
 

@@ -55,19 +55,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _ads = ads;
         _settingsDir = settingsDir;
         // the framework has opened its platform layer by now, so the display can be asked
-        var (dw, dh) = DisplaySize();
+        var (dw, dh) = WindowGraphics.DisplaySize();
         var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
         _windowed = start;
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = !options.Uncapped,
-            PreferredBackBufferWidth = start.Width,
-            PreferredBackBufferHeight = start.Height,
-            IsFullScreen = false,
-            GraphicsProfile = GraphicsProfile.Reach,
-        };
-        IsFixedTimeStep = false;
+        _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -83,12 +74,6 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _host.RaiseQuitting();
             SaveSettings();
         };
-    }
-
-    private static (int Width, int Height) DisplaySize()
-    {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 800);
     }
 
     /// Runs the script in the window (from the next frame on); the game stays open after it.
