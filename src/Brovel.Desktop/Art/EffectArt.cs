@@ -249,28 +249,7 @@ internal static class EffectArt
         // three shells lying in the crate, noses up
         for (int i = 0; i < 3; i++)
         {
-            float x = 56 + i * 23, top = 44, bottom = 118, hw = 8;
-            using var shell = new SKPath();
-            shell.MoveTo(x - hw, bottom);
-            shell.LineTo(x - hw, top + 22);
-            shell.QuadTo(x - hw, top + 2, x, top);
-            shell.QuadTo(x + hw, top + 2, x + hw, top + 22);
-            shell.LineTo(x + hw, bottom);
-            shell.Close();
-            canvas.Shadow(shell, 3, 3.5f, 2, 0.5f);
-            canvas.FillLinear(shell, x - hw, 0, x + hw, 0, Palette.BrassDark, Palette.Brass.Shade(1.4f), Palette.Brass, Palette.BrassDark);
-            canvas.Save();
-            canvas.ClipPath(shell, SKClipOperation.Intersect, true);
-            using var nose = Kit.Rect(x - hw - 1, top - 1, hw * 2 + 2, 24);
-            var n = highExplosive ? Palette.Red : Palette.MetalDark;
-            canvas.FillLinear(nose, x - hw, 0, x + hw, 0, n.Shade(0.6f), n.Shade(1.35f), n, n.Shade(0.6f));
-            if (highExplosive)
-            {
-                using var band = Kit.Rect(x - hw - 1, top + 24, hw * 2 + 2, 5);
-                canvas.Fill(band, Palette.Gold);
-            }
-            canvas.Restore();
-            canvas.Line(x - hw + 1, bottom - 4, x + hw - 1, bottom - 4, Palette.BrassDark.Shade(0.7f), 2f);
+            Kit.Cartridge(canvas, 56 + i * 23, 44, 118, 8, highExplosive ? Palette.Red : Palette.MetalDark, band: highExplosive);
         }
         if (highExplosive)
         {

@@ -60,6 +60,31 @@ internal static class Palette
 /// Small drawing helpers shared by the painters.
 internal static class Kit
 {
+    /// A brass cartridge standing nose up, centred on x; a gold band under the nose marks high explosive.
+    public static void Cartridge(SKCanvas canvas, float x, float top, float bottom, float hw, SKColor nose, bool band = false)
+    {
+        using var shell = new SKPath();
+        shell.MoveTo(x - hw, bottom);
+        shell.LineTo(x - hw, top + hw * 2.2f);
+        shell.QuadTo(x - hw, top + hw * 0.2f, x, top);
+        shell.QuadTo(x + hw, top + hw * 0.2f, x + hw, top + hw * 2.2f);
+        shell.LineTo(x + hw, bottom);
+        shell.Close();
+        canvas.Shadow(shell, 3, 4, 2.5f, 0.45f);
+        canvas.FillLinear(shell, x - hw, 0, x + hw, 0, Palette.BrassDark, Palette.Brass.Shade(1.4f), Palette.Brass, Palette.BrassDark);
+        canvas.Save();
+        canvas.ClipPath(shell, SKClipOperation.Intersect, true);
+        using var n = Rect(x - hw - 1, top - 1, hw * 2 + 2, hw * 2.4f);
+        canvas.FillLinear(n, x - hw, 0, x + hw, 0, nose.Shade(0.6f), nose.Shade(1.35f), nose, nose.Shade(0.6f));
+        if (band)
+        {
+            using var b = Rect(x - hw - 1, top + hw * 2.4f, hw * 2 + 2, hw * 0.45f);
+            canvas.Fill(b, Palette.Gold);
+        }
+        canvas.Restore();
+        canvas.Line(x - hw + 1.5f, bottom - 5, x + hw - 1.5f, bottom - 5, Palette.BrassDark.Shade(0.7f), 2.5f);
+    }
+
     public static SKPaint Fill(SKColor color) =>
         new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
 

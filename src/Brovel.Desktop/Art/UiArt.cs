@@ -117,28 +117,7 @@ internal static class UiArt
         // the shell, large, on the left third; the count goes on the right
         using var slot = Kit.RoundRect(18, 16, 86, s.H - 44, 18);
         canvas.Fill(slot, Palette.Ink.Alpha(0.3f));
-        float x = 61, top = 20, bottom = s.H - 34, hw = 15;
-        using var shell = new SKPath();
-        shell.MoveTo(x - hw, bottom);
-        shell.LineTo(x - hw, top + 34);
-        shell.QuadTo(x - hw, top + 3, x, top);
-        shell.QuadTo(x + hw, top + 3, x + hw, top + 34);
-        shell.LineTo(x + hw, bottom);
-        shell.Close();
-        canvas.Shadow(shell, 3, 4, 2.5f, 0.45f);
-        canvas.FillLinear(shell, x - hw, 0, x + hw, 0, Palette.BrassDark, Palette.Brass.Shade(1.4f), Palette.Brass, Palette.BrassDark);
-        canvas.Save();
-        canvas.ClipPath(shell, SKClipOperation.Intersect, true);
-        var n = highExplosive ? Palette.Red : Palette.MetalDark;
-        using var nose = Kit.Rect(x - hw - 1, top - 1, hw * 2 + 2, 36);
-        canvas.FillLinear(nose, x - hw, 0, x + hw, 0, n.Shade(0.6f), n.Shade(1.35f), n, n.Shade(0.6f));
-        if (highExplosive)
-        {
-            using var band = Kit.Rect(x - hw - 1, top + 36, hw * 2 + 2, 7);
-            canvas.Fill(band, Palette.Gold);
-        }
-        canvas.Restore();
-        canvas.Line(x - hw + 2, bottom - 6, x + hw - 2, bottom - 6, Palette.BrassDark.Shade(0.7f), 3f);
+        Kit.Cartridge(canvas, 61, 20, s.H - 34, 15, highExplosive ? Palette.Red : Palette.MetalDark, band: highExplosive);
         if (highExplosive)
         {
             using var burst = Kit.Star(86, 34, 16, 8, 8);
@@ -372,25 +351,6 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- shop pictures
 
-    private static void Shell(SKCanvas canvas, float x, float top, float bottom, float hw, SKColor nose)
-    {
-        using var shell = new SKPath();
-        shell.MoveTo(x - hw, bottom);
-        shell.LineTo(x - hw, top + hw * 2.2f);
-        shell.QuadTo(x - hw, top + hw * 0.2f, x, top);
-        shell.QuadTo(x + hw, top + hw * 0.2f, x + hw, top + hw * 2.2f);
-        shell.LineTo(x + hw, bottom);
-        shell.Close();
-        canvas.Shadow(shell, 3, 4, 2.5f, 0.45f);
-        canvas.FillLinear(shell, x - hw, 0, x + hw, 0, Palette.BrassDark, Palette.Brass.Shade(1.4f), Palette.Brass, Palette.BrassDark);
-        canvas.Save();
-        canvas.ClipPath(shell, SKClipOperation.Intersect, true);
-        using var n = Kit.Rect(x - hw - 1, top - 1, hw * 2 + 2, hw * 2.4f);
-        canvas.FillLinear(n, x - hw, 0, x + hw, 0, nose.Shade(0.6f), nose.Shade(1.35f), nose, nose.Shade(0.6f));
-        canvas.Restore();
-        canvas.Line(x - hw + 1.5f, bottom - 5, x + hw - 1.5f, bottom - 5, Palette.BrassDark.Shade(0.7f), 2.5f);
-    }
-
     private static void PaintAmmoRack(SKCanvas canvas, SpriteRecipe s)
     {
         using var frame = Kit.RoundRect(20, 30, 180, 166, 14);
@@ -402,7 +362,7 @@ internal static class UiArt
         {
             float top = 50 + row * 68, bottom = top + 60;
             for (int i = 0; i < 5; i++)
-                Shell(canvas, 54 + i * 28, top, bottom, 10, row == 0 ? Palette.MetalDark : Palette.Red);
+                Kit.Cartridge(canvas, 54 + i * 28, top, bottom, 10, row == 0 ? Palette.MetalDark : Palette.Red);
             using var shelf = Kit.Rect(30, bottom, 160, 8);
             canvas.Bevel(shelf, new SKColor(150, 110, 70), 2.5f);
         }
@@ -415,7 +375,7 @@ internal static class UiArt
         canvas.Shadow(dial, 5, 7, 5, 0.4f);
         canvas.FillLinear(dial, 0, c - 92, 0, c + 92, Palette.PanelLight.Shade(1.2f), Palette.Panel);
         canvas.Stroke(dial, Palette.PanelRim, 5f);
-        Shell(canvas, c, c - 56, c + 56, 18, Palette.MetalDark);
+        Kit.Cartridge(canvas, c, c - 56, c + 56, 18, Palette.MetalDark);
         // two arrows chasing each other round the shell
         var rect = new SKRect(c - 72, c - 72, c + 72, c + 72);
         for (int i = 0; i < 2; i++)
