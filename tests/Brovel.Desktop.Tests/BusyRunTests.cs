@@ -12,7 +12,7 @@ public class BusyRunTests
     [Fact]
     public void The_busy_run_keeps_ten_tanks_and_twenty_shots_alive_and_the_tank_unhurt()
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        var host = TestHosts.Headless(new HostOptions { Seed = 3 });
         GameScenes.RegisterAll(host.Scenes);
         host.Start("gamescene");
         BusyRun.Add(host);

@@ -17,7 +17,7 @@ public sealed class RendererTests
     private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null,
         bool clearsArea = true, FakeSprites? sprites = null)
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         host.Scenes.Register("t", b =>
         {
             b.Object("Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f * 1920 / 1080; c.Background = new Color(0, 0, 1); });

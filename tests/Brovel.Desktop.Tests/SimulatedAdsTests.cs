@@ -15,7 +15,7 @@ public sealed class SimulatedAdsTests
 
         public Rig(bool fail = false)
         {
-            Host = new HeadlessHost(new HostOptions { Ads = q => Ads = new SimulatedAds(q, fail, p => "unit-" + p, (s, a) => Pending.Add((s, a))) });
+            Host = TestHosts.Headless(new HostOptions { Ads = q => Ads = new SimulatedAds(q, fail, p => "unit-" + p, (s, a) => Pending.Add((s, a))) });
             Host.Scenes.Register("empty", _ => { });
             Host.Start("empty");
         }

@@ -10,7 +10,7 @@ public sealed class AutomationTests
     // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
     private static JsonElement RunScript(params string[] lines)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        var host = TestHosts.Headless(new HostOptions { Seed = 7 });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);

@@ -35,7 +35,7 @@ public sealed class BattlefieldTests
     [InlineData(7)]
     public void The_tutorial_field_is_the_same_fixed_layout_on_every_run(int seed)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = (ulong)seed });
+        var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed });
         host.Scenes.Register("field", b => b.Object("Battlefield").Add<GameTiles>(g =>
         {
             g.Tile = new Template("Tile", () => new SceneObject("Tile"));

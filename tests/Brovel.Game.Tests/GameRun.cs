@@ -52,7 +52,7 @@ public sealed class GameRun : IDisposable
     /// Loads "gamescene", lets it fill its grid, then puts the layout in place (null keeps the random fill).
     public static GameRun Start(string[]? layout, int seed = 1, Action<Store>? store = null)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = (ulong)seed });
+        var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed });
         store?.Invoke(host.Store);
         GameScenes.RegisterAll(host.Scenes);
         host.Start("gamescene");

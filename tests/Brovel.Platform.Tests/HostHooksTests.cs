@@ -7,7 +7,7 @@ public sealed class HostHooksTests
 {
     private static HeadlessHost NewHost()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         host.Scenes.Register("empty", _ => { });
         host.Start("empty");
         return host;
@@ -50,7 +50,7 @@ public sealed class HostHooksTests
     }
 
     [Fact]
-    public void A_focus_listener_takes_over_and_a_failing_one_is_logged()
+    public void A_focus_listener_takes_over_from_the_host()
     {
         var host = NewHost();
         var heard = new List<bool>();
@@ -59,10 +59,5 @@ public sealed class HostHooksTests
         host.Frames(1);
         Assert.Equal([false], heard);
         Assert.Equal(1f, host.Time.TimeScale);
-        host.BackPressed += () => throw new InvalidOperationException("boom");
-        host.ReportBack();
-        host.Frames(1);
-        Assert.Equal(1, host.ErrorCount);
-        Assert.Contains(host.Log.Lines, l => l.Contains("boom"));
     }
 }

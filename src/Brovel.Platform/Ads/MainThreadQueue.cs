@@ -26,8 +26,7 @@ public sealed class MainThreadQueue
             }
             catch (Exception e)
             {
-                host.Log.Write("Error in an advert callback: " + e.Message);
-                host.ErrorCount++;
+                host.Caught("Error in an advert callback: " + e.Message, e);
             }
         }
     }

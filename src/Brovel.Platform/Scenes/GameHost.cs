@@ -18,6 +18,7 @@ public class GameHost
         if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
         SpriteIds = o.SpriteIds;
+        Strict = o.Strict;
         Log.Echo = o.EchoLog;
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
@@ -57,8 +58,11 @@ public class GameHost
         return (T)state;
     }
 
+    /// Whether caught errors are thrown on after their log line (see HostOptions.Strict).
+    public bool Strict { get; }
+
     /// Exceptions caught from game code so far (each also wrote a log line).
-    public int ErrorCount { get; internal set; }
+    public int ErrorCount { get; private set; }
 
     private bool _backPending;
     private int _focusPending; // 0 nothing new, 1 gained, 2 lost
@@ -98,8 +102,7 @@ public class GameHost
             }
             catch (Exception e)
             {
-                ErrorCount++;
-                Log.Write("Error in a quitting handler: " + e.GetType().Name + ": " + e.Message);
+                Caught("Error in a quitting handler: " + e.GetType().Name + ": " + e.Message, e);
             }
         }
         Store.Flush();
@@ -174,8 +177,7 @@ public class GameHost
         }
         catch (Exception e)
         {
-            ErrorCount++;
-            Log.Write("Error in a back-key handler: " + e.GetType().Name + ": " + e.Message);
+            Caught("Error in a back-key handler: " + e.GetType().Name + ": " + e.Message, e);
         }
     }
 
@@ -187,8 +189,7 @@ public class GameHost
         }
         catch (Exception e)
         {
-            ErrorCount++;
-            Log.Write("Error in a focus handler: " + e.GetType().Name + ": " + e.Message);
+            Caught("Error in a focus handler: " + e.GetType().Name + ": " + e.Message, e);
         }
     }
 
@@ -218,8 +219,15 @@ public class GameHost
 
     internal void ReportError(Component where, string what, Exception e)
     {
-        ErrorCount++;
         var name = where.IsAttached ? where.Object.Name : "?";
-        Log.Write("Error in " + where.GetType().Name + " on " + name + (what.Length > 0 ? " (" + what + ")" : "") + ": " + e.GetType().Name + ": " + e.Message);
+        Caught("Error in " + where.GetType().Name + " on " + name + (what.Length > 0 ? " (" + what + ")" : "") + ": " + e.GetType().Name + ": " + e.Message, e);
+    }
+
+    // Every error caught from game code comes here: counted and logged, and thrown on by a strict host.
+    internal void Caught(string line, Exception e)
+    {
+        ErrorCount++;
+        Log.Write(line);
+        if (Strict) throw new CaughtErrorException(line, e);
     }
 }

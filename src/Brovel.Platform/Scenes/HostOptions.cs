@@ -1,7 +1,7 @@
 namespace Brovel.Platform;
 
 /// What a host is made with; everything has a headless default.
-public sealed class HostOptions
+public sealed record HostOptions
 {
     public ulong Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1080;
@@ -12,6 +12,9 @@ public sealed class HostOptions
     public IApplication? App { get; init; }
     public ITextMeasurer? Text { get; init; }
     public bool EchoLog { get; init; }
+    /// Strict: an error the host catches in game code is logged and then thrown on (as a
+    /// CaughtErrorException carrying it), so a test fails on it; the game itself always goes on.
+    public bool Strict { get; init; }
     /// The ids of every sprite the host can draw (none on a host without art).
     public IReadOnlyList<string> SpriteIds { get; init; } = [];
 }

@@ -69,8 +69,7 @@ public sealed class SceneDirector
             }
             catch (Exception e)
             {
-                _host.Log.Write("Error in a scene-loaded handler: " + e.Message);
-                _host.ErrorCount++;
+                _host.Caught("Error in a scene-loaded handler: " + e.Message, e);
             }
         }
     }

@@ -14,7 +14,7 @@ public sealed class SoakTests
     [Fact]
     public void Random_play_runs_without_errors_and_the_scene_stays_bounded()
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 2024 });
+        var host = TestHosts.Headless(new HostOptions { Seed = 2024 });
         GameScenes.RegisterAll(host.Scenes);
         host.Start("gamescene");
         var rng = new Rng(77);

@@ -10,7 +10,7 @@ public sealed class SpawnCommandTests
     [Fact]
     public void Spawned_enemies_and_items_show_in_the_dump_with_their_kind()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);
@@ -37,7 +37,7 @@ public sealed class SpawnCommandTests
     [InlineData("spawn heal 1", "takes 3 argument(s)")]
     public void Bad_spawn_lines_are_refused_with_a_clear_reason(string line, string reason)
     {
-        var automation = new Automation(new HeadlessHost());
+        var automation = new Automation(TestHosts.Headless());
         GameAutomation.Register(automation);
         var e = Assert.Throws<ScriptError>(() => automation.Parse([line]));
         Assert.Contains(reason, e.Message);
@@ -46,7 +46,7 @@ public sealed class SpawnCommandTests
     [Fact]
     public void A_spawn_on_a_block_is_refused_when_it_runs()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);

@@ -10,7 +10,7 @@ internal static class MenuHost
     {
         var store = Store.InMemory();
         prepare?.Invoke(store);
-        var host = new HeadlessHost(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4") });
+        var host = TestHosts.Headless(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4") });
         GameScenes.RegisterAll(host.Scenes);
         host.Start(scene);
         host.Frames(1);

@@ -60,7 +60,7 @@ public static class Kit
     /// A host whose one scene, "test", is built by build; started and ready for frames.
     public static HeadlessHost Run(Action<SceneBuilder> build, HostOptions? options = null)
     {
-        var host = new HeadlessHost(options);
+        var host = TestHosts.Headless(options);
         host.Scenes.Register("test", build);
         host.Start("test");
         return host;

@@ -10,7 +10,7 @@ public sealed class SceneLoadTests
         var j = new List<string>();
         var loaded = new List<string>();
         Probe? other = null;
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         host.Scenes.Register("mainmenu", b =>
         {
             b.Object("menu").Probed(j).OnTick = p =>
@@ -43,7 +43,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void AnUnknownSceneIsLoggedAndTheSceneStays()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Headless();
         host.Scenes.Register("mainmenu", b => b.Object("menu").Probed(new List<string>()).OnTick = p => p.Scenes.Load("nowhere"));
         host.Start("mainmenu");
         host.Frames(1);

@@ -1,0 +1,11 @@
+using Brovel.Platform;
+
+namespace Brovel.Tests;
+
+/// The hosts tests run on. They are strict: an error the engine catches in game code is logged and then
+/// thrown on, so the test that caused it fails with the exception instead of going on green.
+public static class TestHosts
+{
+    public static HeadlessHost Headless(HostOptions? options = null)
+        => new((options ?? new HostOptions()) with { Strict = true });
+}
