@@ -7,26 +7,12 @@ namespace Brovel.Game.Tests;
 
 public sealed class AutomationTests
 {
-    // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
+    // The headless program's path: scenes and commands registered, the script read and run, the state dumped.
     private static JsonElement RunScript(params string[] lines)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 7 });
-        GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
-        GameAutomation.Register(automation);
-        var script = automation.Parse(lines);
-        host.Start("gamescene");
-        var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
-        try
-        {
-            automation.RunHeadless(script);
-            automation.WriteDump(file);
-            return JsonDocument.Parse(File.ReadAllText(file)).RootElement.Clone();
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        using var run = GameRun.Start(seed: 7, settle: false);
+        run.Script(lines);
+        return run.Dump();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Debugging;
 using Brovel.Game.Enemies;
@@ -49,15 +50,22 @@ public sealed class GameRun : IDisposable
     /// The run counters of this run's host.
     public RunCounters Counters => RunCounters.Of(Host);
 
-    /// Loads "gamescene", lets it fill its grid, then puts the layout in place (null keeps the random fill).
-    public static GameRun Start(string[]? layout, int seed = 1, Action<Store>? store = null)
+    /// The game's script commands on this run's host, for tests that drive it as a script would.
+    public Automation Automation { get; private set; } = null!;
+
+    /// The one way a test starts a run: "gamescene" on a strict host with the game's scenes and script commands.
+    /// With settle, one frame lets it fill its grid and then the layout is put in place (null keeps the
+    /// random fill); without, no frame has run yet.
+    public static GameRun Start(string[]? layout = null, int seed = 1, Action<Store>? store = null, bool settle = true)
     {
         var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed });
         store?.Invoke(host.Store);
         GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameAutomation.Register(automation);
         host.Start("gamescene");
-        host.Frames(1);
-        var run = new GameRun(host);
+        if (settle) host.Frames(1);
+        var run = new GameRun(host) { Automation = automation };
         var scene = host.Scenes.Active!;
         run.Field = BattleDebug.Field(host)!;
         run.Tank = scene.Find("Tank")!;
@@ -65,8 +73,23 @@ public sealed class GameRun : IDisposable
         run.Health = run.Tank.Get<Health>()!;
         run.Ammo = run.Field.AmmoManager;
         run.Turret = run.Tank.Child(0).Get<Shoot>()!;
-        if (layout != null) run.SetLayout(layout);
+        if (layout != null)
+        {
+            if (!settle) throw new ArgumentException("a layout needs the first frame's fill to replace", nameof(layout));
+            run.SetLayout(layout);
+        }
         return run;
+    }
+
+    /// Reads a script (every line checked first, as the program does) and runs it.
+    public void Script(params string[] lines) => Automation.RunHeadless(Automation.Parse(lines));
+
+    /// The state dump as it stands now.
+    public JsonElement Dump()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) Automation.WriteState(w);
+        return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
     }
 
     public void SetLayout(string[] layout)

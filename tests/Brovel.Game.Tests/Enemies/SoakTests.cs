@@ -14,9 +14,8 @@ public sealed class SoakTests
     [Fact]
     public void Random_play_runs_without_errors_and_the_scene_stays_bounded()
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = 2024 });
-        GameScenes.RegisterAll(host.Scenes);
-        host.Start("gamescene");
+        using var run = GameRun.Start(seed: 2024, settle: false);
+        var host = run.Host;
         var rng = new Rng(77);
         var frames = 0;
         var maxObjects = 0;

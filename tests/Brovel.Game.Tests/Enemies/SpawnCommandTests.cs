@@ -10,24 +10,16 @@ public sealed class SpawnCommandTests
     [Fact]
     public void Spawned_enemies_and_items_show_in_the_dump_with_their_kind()
     {
-        var host = TestHosts.Headless();
-        GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
-        GameAutomation.Register(automation);
-        host.Start("gamescene");
-        var script = automation.Parse(["frames 1", "set-cell 0 8 0", "set-cell 4 8 0", "spawn enemy3 0 8", "spawn ammo1 4 8", "frames 1"]);
-        automation.RunHeadless(script);
+        using var run = GameRun.Start(settle: false);
+        run.Script("frames 1", "set-cell 0 8 0", "set-cell 4 8 0", "spawn enemy3 0 8", "spawn ammo1 4 8", "frames 1");
 
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream)) automation.WriteState(w);
-        var entities = JsonDocument.Parse(stream.ToArray()).RootElement.GetProperty("entities").EnumerateArray().ToList();
+        var entities = run.Dump().GetProperty("entities").EnumerateArray().ToList();
 
         var enemy = Assert.Single(entities, e => e.GetProperty("tag").GetString() == "Enemy");
         Assert.Equal((3, 6, false), (enemy.GetProperty("type").GetInt32(), enemy.GetProperty("health").GetInt32(), enemy.GetProperty("moving").GetBoolean()));
         Assert.Equal((-2.0, 4.0), (enemy.GetProperty("x").GetDouble(), enemy.GetProperty("y").GetDouble()));
         var item = Assert.Single(entities, e => e.GetProperty("tag").GetString() == "Item");
         Assert.Equal(2, item.GetProperty("type").GetInt32());
-        Assert.Equal(0, host.ErrorCount);
     }
 
     [Theory]
@@ -46,13 +38,8 @@ public sealed class SpawnCommandTests
     [Fact]
     public void A_spawn_on_a_block_is_refused_when_it_runs()
     {
-        var host = TestHosts.Headless();
-        GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
-        GameAutomation.Register(automation);
-        host.Start("gamescene");
-        var script = automation.Parse(["frames 1", "set-cell 1 1 1", "spawn enemy1 1 1"]);
-        var e = Assert.Throws<ScriptError>(() => automation.RunHeadless(script));
+        using var run = GameRun.Start(settle: false);
+        var e = Assert.Throws<ScriptError>(() => run.Script("frames 1", "set-cell 1 1 1", "spawn enemy1 1 1"));
         Assert.Contains("cell (1, 1) is not free", e.Message);
     }
 }

@@ -48,14 +48,13 @@ public sealed class PauseTests
     public void The_hit_point_row_rises_above_a_banner_and_comes_back_down_when_it_goes()
     {
         var run = new RunHost(seed: 3);
-        var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         var row = run.Host.Obj("Hitpoints").Get<UiRect>()!;
         var bannerTop = run.Host.Screen.Width * 50f / 360f;
         run.Press("Pause");
         run.Host.Frames(1);
         Assert.True(row.ScreenRect.Min.Y < bannerTop, "the row should sit along the bottom edge without a banner");
 
-        while (!banner.Showing) banner.RequestBanner();
+        var banner = run.ShowBanner();
         run.Host.Frames(1);
         Assert.True(row.ScreenRect.Min.Y >= bannerTop, $"the row's lower edge {row.ScreenRect.Min.Y} lies under the banner's top {bannerTop}");
 
@@ -123,9 +122,8 @@ public sealed class PauseTests
     public void Leaving_for_the_menu_saves_once_sets_time_back_to_1_and_takes_the_banner_down()
     {
         var run = new RunHost(seed: 3);
-        var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         run.Press("Pause");
-        while (!banner.Showing) banner.RequestBanner();
+        var banner = run.ShowBanner();
         run.Counters.Score = 12;
 
         run.Press("PauseMainMenu");

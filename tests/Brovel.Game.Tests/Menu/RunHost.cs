@@ -12,11 +12,13 @@ internal sealed class RunHost
 {
     public RunHost(Action<Store>? prepare = null, ulong seed = 1)
     {
-        Host = MenuHost.Start("gamescene", prepare, seed);
+        Run = GameRun.Start(seed: (int)seed, store: prepare);
         Host.Frames(1); // the rewarded advert's load is answered
     }
 
-    public HeadlessHost Host { get; }
+    /// The run underneath; the handles below are looked up afresh, so they follow a restart.
+    public GameRun Run { get; }
+    public HeadlessHost Host => Run.Host;
     public ScriptedAdClient Ads => Host.ScriptedAds!;
     public float TimeScale => Host.Time.TimeScale;
     public RunCounters Counters => RunCounters.Of(Host);
@@ -61,6 +63,15 @@ internal sealed class RunHost
     }
 
     public void Press(params string[] names) => Host.PressAll(names);
+
+    /// Asks for banners until one comes up (each request shows one on half of the occasions), at most 100 times.
+    public BannerAd ShowBanner()
+    {
+        var banner = Get<BannerAd>();
+        for (var i = 0; i < 100 && !banner.Showing; i++) banner.RequestBanner();
+        Assert.True(banner.Showing, "no banner came up in 100 requests");
+        return banner;
+    }
 
     public int Saved(string key = "0_score") => Host.Store.GetInt(key, -1);
 }
