@@ -62,7 +62,8 @@ public static class Program
     public static Automation Wire(GameHost host)
     {
         GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
+        // a headless host already scripts its own input: the script's commands are that same automation
+        var automation = host is HeadlessHost headless ? headless.Scripted : new Automation(host);
         GameAutomation.Register(automation);
         return automation;
     }

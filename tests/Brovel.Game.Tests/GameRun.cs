@@ -61,7 +61,7 @@ public sealed class GameRun : IDisposable
         var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed });
         store?.Invoke(host.Store);
         GameScenes.RegisterAll(host.Scenes);
-        var automation = new Automation(host);
+        var automation = host.Scripted;
         GameAutomation.Register(automation);
         host.Start("gamescene");
         if (settle) host.Frames(1);

@@ -111,6 +111,23 @@ public sealed class Automation
 
     private static void NoCheck(ScriptLine _) { }
 
+    /// Holds the scripted touch down at a point from the next frame on, until Release.
+    public void Hold(Vector2 p)
+    {
+        Down = true;
+        Pointer = p;
+    }
+
+    /// Lets the scripted touch go in the next frame.
+    public void Release() => Down = false;
+
+    /// Presses a button in the input step of the next frame (one frame).
+    public IEnumerable<int> PressAt(UiButton button)
+    {
+        _press = button;
+        yield return 0;
+    }
+
     /// The tap of a screen point: touch begins in one frame, ends in the next.
     public IEnumerable<int> TapAt(Vector2 p)
     {
@@ -127,7 +144,7 @@ public sealed class Automation
         AddCommand("tap", new Command("X Y", 2, l => { l.Float(0, "X"); l.Float(1, "Y"); },
             l => TapAt(new Vector2(l.Float(0, "X"), l.Float(1, "Y")))));
         AddCommand("drag", new Command("X1 Y1 X2 Y2 N", 5, l => { l.Float(0, "X1"); l.Float(1, "Y1"); l.Float(2, "X2"); l.Float(3, "Y2"); l.Int(4, "N", 1, 100_000); },
-            l => DragOf(new Vector2(l.Float(0, "X1"), l.Float(1, "Y1")), new Vector2(l.Float(2, "X2"), l.Float(3, "Y2")), l.Int(4, "N"))));
+            l => DragAt(new Vector2(l.Float(0, "X1"), l.Float(1, "Y1")), new Vector2(l.Float(2, "X2"), l.Float(3, "Y2")), l.Int(4, "N"))));
         AddCommand("press", new Command("NAME", 1, NoCheck, PressOf));
         AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V")))));
         AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V")))));
@@ -160,8 +177,10 @@ public sealed class Automation
         for (var i = 0; i < n; i++) yield return 0;
     }
 
-    private IEnumerable<int> DragOf(Vector2 from, Vector2 to, int n)
+    /// A drag: touch begins at from, moves to to over n frames (at least one), then ends; n + 2 frames in all.
+    public IEnumerable<int> DragAt(Vector2 from, Vector2 to, int n)
     {
+        n = Math.Max(1, n);
         Down = true;
         Pointer = from;
         yield return 0;
@@ -182,8 +201,7 @@ public sealed class Automation
             var known = string.Join(", ", PressableNames());
             throw l.Error($"no active, enabled button named '{l.Args[0]}' (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
-        _press = b;
-        yield return 0;
+        return PressAt(b);
     }
 
     /// Names of the buttons a press can reach now.

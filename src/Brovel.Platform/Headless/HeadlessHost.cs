@@ -5,11 +5,13 @@ namespace Brovel.Platform;
 /// The host without a window: fixed 1/60 s frames and scripted touches, for tests, benchmarks and automation.
 public sealed class HeadlessHost : GameHost
 {
-    private bool _down;
-    private Vector2 _pointer;
-    private string? _pendingPress;
+    public HeadlessHost(HostOptions? options = null) : base(options)
+    {
+        Scripted = new Automation(this);
+    }
 
-    public HeadlessHost(HostOptions? options = null) : base(options) { }
+    /// The host's own scripted input: its taps, drags and presses run the script commands' code.
+    public Automation Scripted { get; }
 
     /// What sounds were played (when the host records audio).
     public RecordingAudio? RecordedAudio => Audio as RecordingAudio;
@@ -20,83 +22,37 @@ public sealed class HeadlessHost : GameHost
     /// Runs n frames with the pointer as it is.
     public void Frames(int n)
     {
-        for (var i = 0; i < n; i++) Frame();
+        for (var i = 0; i < n; i++) Scripted.StepFrame();
     }
 
-    private void Frame()
+    private void Run(IEnumerable<int> frames)
     {
-        Input.Feed(_down, _pointer);
-        if (_pendingPress != null)
-        {
-            var name = _pendingPress;
-            _pendingPress = null;
-            PressNow(name);
-        }
-        Step();
+        foreach (var _ in frames) Scripted.StepFrame();
     }
-
-
-    private void PressNow(string name) => FindButton(name)?.Press();
 
     /// Touch 0 begins at a screen pixel in the next frame and ends in the one after (runs both frames).
-    public void Tap(Vector2 screen)
-    {
-        _down = true;
-        _pointer = screen;
-        Frame();
-        _down = false;
-        Frame();
-    }
+    public void Tap(Vector2 screen) => Run(Scripted.TapAt(screen));
 
     /// Touch begins at from, moves to to over n frames, then ends (runs n + 2 frames).
-    public void Drag(Vector2 from, Vector2 to, int n)
-    {
-        _down = true;
-        _pointer = from;
-        Frame();
-        for (var i = 1; i <= n; i++)
-        {
-            _pointer = Vector2.Lerp(from, to, i / (float)Math.Max(1, n));
-            Frame();
-        }
-        _down = false;
-        Frame();
-    }
+    public void Drag(Vector2 from, Vector2 to, int n) => Run(Scripted.DragAt(from, to, n));
 
     /// Holds touch 0 down at a point from the next frame on.
-    public void TouchDown(Vector2 screen)
-    {
-        _down = true;
-        _pointer = screen;
-    }
+    public void TouchDown(Vector2 screen) => Scripted.Hold(screen);
 
-    public void TouchUp() => _down = false;
+    public void TouchUp() => Scripted.Release();
 
     /// The active, enabled, interactable button whose object has this name, or null.
-    public UiButton? FindButton(string name)
-    {
-        var scene = Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    public UiButton? FindButton(string name) => Scripted.FindButton(name);
 
     /// Names of the buttons a press can reach now.
-    public IEnumerable<string> PressableButtons()
-    {
-        var scene = Scenes.Active;
-        if (scene == null) yield break;
-        foreach (var b in scene._buttons)
-            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
-    }
+    public IEnumerable<string> PressableButtons() => Scripted.PressableNames();
 
     /// Presses a button during the next frame's input step and runs that frame; false when no such button is pressable.
     public bool Press(string name)
     {
-        if (FindButton(name) == null) return false;
-        _pendingPress = name;
-        Frame();
+        var button = FindButton(name);
+        if (button == null) return false;
+        Run(Scripted.PressAt(button));
         return true;
     }
 
@@ -107,7 +63,7 @@ public sealed class HeadlessHost : GameHost
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return;
-            Frame();
+            Scripted.StepFrame();
         }
         if (condition()) return;
         throw new TimeoutException($"{what} did not hold within {maxSeconds} s of frames" + (state != null ? "; state: " + state() : ""));
