@@ -20,7 +20,7 @@ public sealed class BattlefieldTests
                 for (var r = 0; r <= 8; r++)
                 {
                     Assert.NotNull(run.Field.Tiles[c, r]);
-                    Assert.Equal(new Vector2(c - 2, r - 4), run.Field.TilesGO[c, r]!.Position);
+                    Assert.Equal(FieldGeometry.CellCentre(c, r), run.Field.TilesGO[c, r]!.Position);
                     if (c is >= 1 and <= 3 && r is >= 3 and <= 5) Assert.Equal(0, run.Cell(c, r).Type);
                 }
                 Assert.Null(run.Field.Tiles[c, 9]);
@@ -111,7 +111,7 @@ public sealed class BattlefieldTests
             {
                 Assert.Same(before[c, r + 1].Item1, field.Tiles[c, r]);
                 Assert.Same(before[c, r + 1].Item2, field.TilesGO[c, r]);
-                Assert.Equal(new Vector2(c - 2, r - 4), field.TilesGO[c, r]!.Position);
+                Assert.Equal(FieldGeometry.CellCentre(c, r), field.TilesGO[c, r]!.Position);
             }
             Assert.Same(row9[c].Item1, field.Tiles[c, 8]);
             Assert.Same(row9[c].Item2, field.TilesGO[c, 8]);

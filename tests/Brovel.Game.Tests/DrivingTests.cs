@@ -84,7 +84,7 @@ public sealed class DrivingTests
         var button = run.Ammo.Buttons[0].ScreenRect;
         var onButton = button.Centre;
         var world = run.Host.Scenes.Active!.MainCamera!.ScreenToWorld(onButton);
-        var cell = (Brovel.Platform.Mathx.Trunc(world.X + 2.5f), Brovel.Platform.Mathx.Trunc(world.Y + 4.5f));
+        var cell = FieldGeometry.PointCell(world);
         Assert.Equal((4, 5), cell);
 
         run.Host.Tap(onButton);

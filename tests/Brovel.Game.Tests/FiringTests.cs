@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Battlefield;
 using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
 using Brovel.Game.Scripting;
@@ -78,7 +79,7 @@ public sealed class FiringTests
         run.Field.MoveRowsDown();
         for (var i = 0; i < 5; i++) BattleDebug.SetCell(run.Field, i, 9, 1);
 
-        run.Launch(new Vector2(c - 2, r - 4), 0, 0.01f, 1, run.Tank);
+        run.Launch(FieldGeometry.CellCentre(c, r), 0, 0.01f, 1, run.Tank);
         run.Frames(1);
 
         var expected = Cells.Parse(hit);

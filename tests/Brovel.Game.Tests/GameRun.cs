@@ -102,9 +102,9 @@ public sealed class GameRun : IDisposable
 
     public Obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
 
-    public (int C, int R) TankCell => (Mathx.Trunc(Tank.Position.X) + 2, Mathx.Trunc(Tank.Position.Y) + 4);
+    public (int C, int R) TankCell => FieldGeometry.StandingCell(Tank.Position);
 
-    public void PlaceTank(int c, int r) => Tank.Position = new Vector2(c - 2, r - 4);
+    public void PlaceTank(int c, int r) => Tank.Position = FieldGeometry.CellCentre(c, r);
 
     public Vector2 ScreenOf(int c, int r) => BattleAutomation.CellToScreen(Host, c, r)!.Value;
 

@@ -90,7 +90,8 @@ public sealed class GameOverAd : Behaviour
             // free the cell the tank holds: the one under it while it stands, but the one it drives into
             // while a move is under way, which the cell under its position is not
             var p = entry.Position;
-            var cell = entry.GetInChildren<Enemy>()?.Claimed ?? GameTiles.At((int)p.X + 2, (int)p.Y + 4);
+            var (c, r) = FieldGeometry.StandingCell(entry.Position);
+            var cell = entry.GetInChildren<Enemy>()?.Claimed ?? GameTiles.At(c, r);
             if (cell != null) cell.Passable = true;
             Remove(entry);
         }

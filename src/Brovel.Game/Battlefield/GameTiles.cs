@@ -9,8 +9,8 @@ namespace Brovel.Game.Battlefield;
 /// and the scroll that brings in a new top row.
 public sealed class GameTiles : Behaviour
 {
-    public const int Columns = 5;
-    public const int Rows = 10;
+    public const int Columns = FieldGeometry.Columns;
+    public const int Rows = FieldGeometry.Rows;
 
     public Template Tile = null!;
     public Template? Item;
@@ -51,7 +51,7 @@ public sealed class GameTiles : Behaviour
                 else if (i >= 1 && i <= 3 && k >= 3 && k <= 5) code = 0;
                 else code = RandomTile();
                 Tiles[i, k] = new Obstacles(code);
-                TilesGO[i, k] = Make(Tile, new Vector2(i - 2, k - 4), 0, Object);
+                TilesGO[i, k] = Make(Tile, FieldGeometry.CellCentre(i, k), 0, Object);
             }
         }
     }
@@ -94,7 +94,7 @@ public sealed class GameTiles : Behaviour
         {
             var code = RandomTile();
             Tiles[i, 9] = new Obstacles(code);
-            TilesGO[i, 9] = Make(Tile, new Vector2(i - 2, 5), 0, Object);
+            TilesGO[i, 9] = Make(Tile, FieldGeometry.CellCentre(i, 9), 0, Object);
             if (code == 0) RandomEntity(i, 9);
         }
         Started = true;
@@ -104,7 +104,7 @@ public sealed class GameTiles : Behaviour
     public void RandomEntity(int x, int y)
     {
         var n = Random.Range(0, 100);
-        var at = new Vector2(x - 2, y - 4);
+        var at = FieldGeometry.CellCentre(x, y);
         if (n <= 5)
         {
             if (Item == null) return;
@@ -197,5 +197,5 @@ public sealed class GameTiles : Behaviour
     }
 
     /// The record of a cell, or null off the grid or where the grid holds none.
-    public Obstacles? At(int c, int r) => c >= 0 && c < Columns && r >= 0 && r < Rows ? Tiles[c, r] : null;
+    public Obstacles? At(int c, int r) => FieldGeometry.InField(c, r) ? Tiles[c, r] : null;
 }

@@ -45,8 +45,7 @@ public sealed class Bullet : Behaviour
         var dt = Time.FrameTime;
         var p = Object.Position + new Vector2(SpeedX * dt, SpeedY * dt);
         Object.Position = p;
-        var c = Mathx.Trunc(p.X + 2.5f);
-        var r = Mathx.Trunc(p.Y + 4.5f);
+        var (c, r) = FieldGeometry.PointCell(p);
         var record = GameTiles.At(c, r);
         if (record == null)
         {

@@ -11,6 +11,9 @@ public sealed class Enemy : Behaviour
 {
     public const int MaxHealth = 6;
 
+    /// World units per second of an enemy's shot.
+    public const float ShotSpeed = 10f;
+
     public static readonly Color RandomFireTint = new(1f, 150f / 255f, 150f / 255f);
     public static readonly Color TrackerTint = new(1f, 1f, 50f / 255f);
     public static readonly Color FlamethrowerTint = new(150f / 255f, 1f, 150f / 255f);
@@ -69,7 +72,8 @@ public sealed class Enemy : Behaviour
         GameTiles = field;
         Tank = tank;
         var p = Entity.Position;
-        var cell = CellAt(Mathx.Trunc(p.X) + 2, Mathx.Trunc(p.Y) + 4);
+        var (c, r) = FieldGeometry.StandingCell(p);
+        var cell = CellAt(c, r);
         if (cell != null)
         {
             cell.Passable = false;
@@ -153,8 +157,7 @@ public sealed class Enemy : Behaviour
     internal void DirectionMoving(int d)
     {
         var p = Entity.Position;
-        var c = Mathx.Trunc(p.X) + 2;
-        var r = Mathx.Trunc(p.Y) + 4;
+        var (c, r) = FieldGeometry.StandingCell(p);
         int tc = c, tr = r;
         var target = p;
         float facing;
@@ -281,20 +284,15 @@ public sealed class Enemy : Behaviour
         if (Tank == null || !Tank.Exists) return;
         var t = Tank.Position;
         var p = Entity.Position;
-        var dx = Mathx.Trunc(t.X) - Mathx.Trunc(p.X);
-        var dy = Mathx.Trunc(t.Y) - Mathx.Trunc(p.Y);
-        // On the tank's own truncated cell there is no line to aim along: hold fire this pass.
+        var (tankColumn, tankRow) = FieldGeometry.StandingCell(t);
+        var (column, row) = FieldGeometry.StandingCell(p);
+        var (dx, dy) = (tankColumn - column, tankRow - row);
+        // On the tank's own standing cell there is no line to aim along: hold fire this pass.
         if (dx == 0 && dy == 0) return;
         var shot = Make(Bullet, p, 0);
-        var dist = MathF.Sqrt(dx * dx + dy * dy);
-        var vy = 10f * Math.Abs(dy) / dist;
-        var vx = MathF.Sqrt(MathF.Max(0f, 100f - vy * vy));
-        if (dx < 0) vx = -vx;
-        float sy = dy < 0 ? -1 : 1;
-        var angle = -Mathx.Rad2Deg * MathF.Atan(vx / vy * sy);
-        if (dy < 0) angle += 180f;
-        SetTurret(angle);
-        Launch(shot, vx, vy * sy);
+        var (vx, vy, facing) = FieldGeometry.Aim(dx, dy, ShotSpeed);
+        SetTurret(facing);
+        Launch(shot, vx, vy);
     }
 
     private void Launch(SceneObject shot, float vx, float vy)
@@ -316,7 +314,7 @@ public sealed class Enemy : Behaviour
 
     private Obstacles? CellAt(int c, int r)
     {
-        if (GameTiles == null || c < 0 || c > 4 || r < 0 || r > 9) return null;
+        if (GameTiles == null || !FieldGeometry.InField(c, r)) return null;
         return GameTiles.Tiles[c, r];
     }
 }

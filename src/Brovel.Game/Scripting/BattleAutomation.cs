@@ -32,7 +32,7 @@ public static class BattleAutomation
     public static Vector2? CellToScreen(GameHost host, int c, int r)
     {
         var cam = host.Scenes.Active?.MainCamera;
-        return cam?.WorldToScreen(new Vector2(c - 2, r - 4));
+        return cam?.WorldToScreen(FieldGeometry.CellCentre(c, r));
     }
 
     private static IEnumerable<int> TapCell(Automation automation, ScriptLine l)

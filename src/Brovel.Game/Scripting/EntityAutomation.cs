@@ -63,7 +63,7 @@ public static class EntityAutomation
     {
         if (field.Enemy == null) return null;
         var scene = field.Object.Scene!;
-        var entity = scene.Make(field.Enemy, new Vector2(c - 2, r - 4), 0, field.Object);
+        var entity = scene.Make(field.Enemy, FieldGeometry.CellCentre(c, r), 0, field.Object);
         var enemy = entity.ChildCount > 0 ? entity.Child(0).Get<Enemy>() : null;
         if (enemy == null) return entity;
         enemy.SetKind(type);
@@ -77,7 +77,7 @@ public static class EntityAutomation
     {
         if (field.Item == null) return null;
         var scene = field.Object.Scene!;
-        var item = scene.Make(field.Item, new Vector2(c - 2, r - 4), 0, field.Object);
+        var item = scene.Make(field.Item, FieldGeometry.CellCentre(c, r), 0, field.Object);
         item.Get<ItemManager>()?.SetKind(type);
         scene.Host.Messages.Send(item, "InitializeAmmo", field.AmmoManager);
         scene.Host.Messages.Send(item, "InitializeHealth", field.Health);

@@ -48,8 +48,9 @@ public sealed class Movement : Behaviour
             if (touch.Phase == TouchPhase.Began && !Input.IsOverWidget(touch.FingerId) && CurrentScene.MainCamera is { } cam)
             {
                 var world = cam.ScreenToWorld(touch.Position);
-                var point = new Vector2(world.X + 2.5f, world.Y + 4.5f);
-                var record = GameTiles.At(Mathx.Trunc(point.X), Mathx.Trunc(point.Y));
+                var point = FieldGeometry.ToCellUnits(world);
+                var (c, r) = FieldGeometry.PointCell(world);
+                var record = GameTiles.At(c, r);
                 if (record != null)
                 {
                     if (!record.Passable) return;
@@ -79,8 +80,7 @@ public sealed class Movement : Behaviour
                 _grid[i, k] = GameTiles.Tiles[i, k] is { Passable: true } ? 0 : 1;
             }
         }
-        var sx = Mathx.Trunc(tankPosition.X) + 2;
-        var sy = Mathx.Trunc(tankPosition.Y) + 4;
+        var (sx, sy) = FieldGeometry.StandingCell(tankPosition);
         if (InWork(sx, sy))
         {
             _labels[sx, sy].State = 0;
@@ -168,10 +168,10 @@ public sealed class Movement : Behaviour
             var q = _pathPoints[Count - 1];
             Direction(Object.Position, q);
             var cell = new Vector2(Mathx.Trunc(q.X), Mathx.Trunc(q.Y));
-            var centre = cell - new Vector2(2, 4);
+            var centre = cell - FieldGeometry.CentreOffset;
             var p = Mathx.MoveToward(Object.Position, centre, Speed * Time.FrameTime);
             Object.Position = p;
-            if (Mathx.SamePosition(p + new Vector2(2, 4), cell))
+            if (Mathx.SamePosition(p + FieldGeometry.CentreOffset, cell))
             {
                 // arrived: stand exactly on the centre, so that rounding never leaves the tank counted in the cell before
                 Object.Position = centre;
@@ -185,7 +185,8 @@ public sealed class Movement : Behaviour
     /// Faces the tank toward the next path point and reports the turn as a Directions.Step code (None when nothing changed).
     public int Direction(Vector2 tankPosition, Vector2 pathPoint)
     {
-        var dx = Mathx.Trunc(tankPosition.X) + 2 - Mathx.Trunc(pathPoint.X);
+        var (tankColumn, tankRow) = FieldGeometry.StandingCell(tankPosition);
+        var dx = tankColumn - Mathx.Trunc(pathPoint.X);
         if (dx < 0 && LastDirection != Directions.Drive.Right)
         {
             LastDirection = Directions.Drive.Right;
@@ -198,7 +199,7 @@ public sealed class Movement : Behaviour
             Face(90);
             return Directions.Step.Left;
         }
-        var dy = Mathx.Trunc(tankPosition.Y) + 4 - Mathx.Trunc(pathPoint.Y);
+        var dy = tankRow - Mathx.Trunc(pathPoint.Y);
         if (dy < 0 && LastDirection != Directions.Drive.Up)
         {
             LastDirection = Directions.Drive.Up;

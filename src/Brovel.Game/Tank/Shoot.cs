@@ -30,13 +30,11 @@ public sealed class Shoot : Behaviour
         var cam = CurrentScene.MainCamera;
         if (cam == null) return;
         var world = cam.ScreenToWorld(touch.Position);
-        var c = Mathx.Trunc(world.X + 2.5f);
-        var r = Mathx.Trunc(world.Y + 4.5f);
+        var (c, r) = FieldGeometry.PointCell(world);
         var turret = Object.Position;
-        var tc = Mathx.Trunc(turret.X) + 2;
-        var tr = Mathx.Trunc(turret.Y) + 4;
+        var (tc, tr) = FieldGeometry.StandingCell(turret);
         if (c == tc && r == tr) return;
-        if (c < 0 || c > 4 || r < 0 || r > 9) return;
+        if (!FieldGeometry.InField(c, r)) return;
         var record = GameTiles.Tiles[c, r];
         // a staging row without a record is not part of the field
         if (record == null || record.Passable) return;
@@ -51,19 +49,9 @@ public sealed class Shoot : Behaviour
         }
 
         var shot = Make(Bullet, turret, 0);
-        var dx = c - tc;
-        var dy = r - tr;
-        var d = MathF.Sqrt(dx * dx + dy * dy);
-        var vy = Speed * Math.Abs(dy) / d;
-        // rounding can leave a hair below zero, whose root would not be a number
-        var vx = MathF.Sqrt(MathF.Max(0, Speed * Speed - vy * vy));
-        var speedX = dx >= 0 ? vx : -vx;
-        var speedY = dy >= 0 ? vy : -vy;
-
-        var theta = -Mathx.Rad2Deg * MathF.Atan(speedX / speedY);
-        if (dy < 0) theta += 180;
-        _facing = theta;
-        Object.Rotation = theta;
+        var (speedX, speedY, facing) = FieldGeometry.Aim(c - tc, r - tr, Speed);
+        _facing = facing;
+        Object.Rotation = facing;
 
         var type = Manager.AmmoType0.Active ? 0 : 1;
         var firer = Object.Parent ?? Object;

@@ -60,7 +60,7 @@ public sealed class EnemyField : IDisposable
     public static (int C, int R) CellOf(Enemy e)
     {
         var p = e.Entity.Position;
-        return (Mathx.Trunc(p.X) + 2, Mathx.Trunc(p.Y) + 4);
+        return FieldGeometry.StandingCell(p);
     }
 
     /// Projectiles in flight fired by this object.

@@ -94,7 +94,7 @@ public sealed class EnemyMovementTests
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
         Assert.Same(claimed, run.Cell(ec, er));
         Assert.False(claimed.Passable);
-        Assert.Equal(new Vector2(ec - 2, er - 4), enemy.Entity.Position);
+        Assert.Equal(FieldGeometry.CellCentre(ec, er), enemy.Entity.Position);
         Assert.Single(run.Host.Log.Lines, l => l == "true");
     }
 
