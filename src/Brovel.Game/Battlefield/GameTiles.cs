@@ -77,7 +77,8 @@ public sealed class GameTiles : Behaviour
             {
                 var go = TilesGO[i, k];
                 if (go == null || !go.Exists) continue;
-                SendMessage(go, "Display", Tiles[i, k]);
+                var record = Tiles[i, k];
+                if (record != null) go.Get<Tile>()?.Display(record);
             }
         }
         if (Started) MovingDown();
@@ -109,8 +110,9 @@ public sealed class GameTiles : Behaviour
         {
             if (Item == null) return;
             var item = Make(Item, at, 0, Object);
-            SendMessage(item, "InitializeAmmo", AmmoManager);
-            SendMessage(item, "InitializeHealth", Health);
+            var pickup = item.Get<ItemManager>();
+            pickup?.InitializeAmmo(AmmoManager);
+            pickup?.InitializeHealth(Health);
             Entities.Add(item);
         }
         else if (n <= 10)

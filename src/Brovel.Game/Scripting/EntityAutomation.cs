@@ -78,9 +78,10 @@ public static class EntityAutomation
         if (field.Item == null) return null;
         var scene = field.Object.Scene!;
         var item = scene.Make(field.Item, FieldGeometry.CellCentre(c, r), 0, field.Object);
-        item.Get<ItemManager>()?.SetKind(type);
-        scene.Host.Messages.Send(item, "InitializeAmmo", field.AmmoManager);
-        scene.Host.Messages.Send(item, "InitializeHealth", field.Health);
+        var pickup = item.Get<ItemManager>();
+        pickup?.SetKind(type);
+        pickup?.InitializeAmmo(field.AmmoManager);
+        pickup?.InitializeHealth(field.Health);
         field.Entities.Add(item);
         return item;
     }
