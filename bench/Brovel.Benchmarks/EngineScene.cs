@@ -14,7 +14,10 @@ public static class EngineScene
     /// Contacts begun and ended so far, so a run can show that contacts really came and went.
     public sealed class Counters
     {
-        public long Begins, Ends, Resumes, Calls;
+        public long Begins { get; set; }
+        public long Ends { get; set; }
+        public long Resumes { get; set; }
+        public long Calls { get; set; }
     }
 
     private sealed class Patrol : Behaviour
@@ -81,7 +84,10 @@ public static class EngineScene
     public static HeadlessHost Start(out Counters counters)
     {
         var c = counters = new Counters();
-        var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        // strict, as the tests' hosts are (the engine tests run this scene too): an error ends the run
+#pragma warning disable RS0030
+        var host = new HeadlessHost(new HostOptions { Seed = 7, Strict = true });
+#pragma warning restore RS0030
         host.Scenes.Register("bench", b =>
         {
             for (var i = 0; i < Tanks; i++)

@@ -101,7 +101,7 @@ public static class Program
             ScreenHeight = o.Height,
             Store = OpenStore(o),
             App = new HeadlessApplication(AppVersion),
-            EchoLog = o.Log,
+            EchoLog = o.Log ? Console.Error.WriteLine : null,
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();

@@ -1,7 +1,7 @@
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
-using Brovel.Desktop.Bench;
 using Brovel.Desktop.Audio;
+using Brovel.Desktop.Bench;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -48,7 +48,7 @@ public static class WindowHost
             Audio = audio,
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
-            EchoLog = options.Log,
+            EchoLog = options.Log ? Console.Error.WriteLine : null,
             SpriteIds = ArtCatalogue.Ids,
         });
         var automation = Program.Wire(host);

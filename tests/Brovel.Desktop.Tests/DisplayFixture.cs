@@ -14,6 +14,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// A theory that runs on Linux only and reports itself skipped elsewhere.
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "SKIPPED, this test starts the game the Linux way";
+    }
+}
+
 /// The X display the window tests use: the session's own, or an Xvfb this fixture starts and ends.
 public sealed class Display : IDisposable
 {

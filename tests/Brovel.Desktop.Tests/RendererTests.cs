@@ -30,7 +30,7 @@ public sealed class RendererTests
         return (host, sink);
     }
 
-    private static ITextMeasurer m0(GameHost host) => host.Text;
+    private static ITextMeasurer Measurer(GameHost host) => host.Text;
 
     private static IEnumerable<RecordingSink.Call> Of(RecordingSink sink, string kind) => sink.Calls.Where(c => c.Kind == kind);
 
@@ -214,7 +214,7 @@ public sealed class RendererTests
         Assert.Equal(["12", "345"], lines.Select(l => l.Text));
         Assert.All(lines, l => Assert.Equal(30f, l.Size));
         // each line is drawn as wide as the engine measured it (the width travels in Scale.X)
-        Assert.Equal(m0(host).Width("345", 60, false) / 2, lines[1].Scale.X, 3);
+        Assert.Equal(Measurer(host).Width("345", 60, false) / 2, lines[1].Scale.X, 3);
         var m = host.Text;
         // right-aligned in the 600 px box at the top-left corner: halves in the window
         Assert.Equal(300 - m.Width("12", 60, false) / 2, lines[0].Position.X, 3);

@@ -5,13 +5,12 @@ namespace Brovel.Desktop.Tests;
 /// Starting the window where it cannot open: a readable line and a plain exit, never a crash or an invisible game.
 public sealed class StartupTests
 {
-    [Theory]
+    [LinuxTheory]
     // the window library's dummy driver has no GL: no graphics device to draw with
     [InlineData("SDL_VIDEODRIVER", "dummy", "no graphics device the game can use")]
     [InlineData("DISPLAY", "", "no display to open the game window on")]
-    public void Without_a_usable_screen_the_game_says_why_and_ends(string variable, string value, string expected)
+    public async Task Without_a_usable_screen_the_game_says_why_and_ends(string variable, string value, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("brovel-start-").FullName;
         try
         {
@@ -22,11 +21,12 @@ public sealed class StartupTests
             psi.Environment[variable] = value;
             if (value.Length == 0) psi.Environment.Remove(variable);
             using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
+            var reading = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the game kept running without a screen");
+            var stderr = await reading;
             Assert.Equal(1, p.ExitCode);
-            Assert.Contains(expected, stderr.Result);
-            Assert.DoesNotContain("   at ", stderr.Result); // no stack trace
+            Assert.Contains(expected, stderr);
+            Assert.DoesNotContain("   at ", stderr); // no stack trace
         }
         finally
         {

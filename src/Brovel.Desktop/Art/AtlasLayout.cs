@@ -25,7 +25,7 @@ public sealed class AtlasLayout
 
     public AtlasLayout(IReadOnlyList<(int Width, int Height)> sizes, int pageSize = 2048)
     {
-        if (pageSize < 16) throw new ArgumentOutOfRangeException(nameof(pageSize));
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
         PageSize = pageSize;
         Places = new AtlasPlace[sizes.Count];
         var shelves = new List<AtlasShelf>();

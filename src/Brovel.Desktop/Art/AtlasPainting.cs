@@ -43,7 +43,7 @@ public sealed unsafe class AtlasStrip : IDisposable
 /// The art catalogue painted straight into atlas pages, shelf by shelf on other cores; each shelf is
 /// handed over as soon as it is done, so the window can upload it and let its pixels go while the
 /// rest is still being painted. The last place of the layout is a small white block for plain fills.
-public sealed class AtlasPainting
+public sealed class AtlasPainting : IDisposable
 {
     private readonly BlockingCollection<AtlasStrip> _ready = new();
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
@@ -80,8 +80,13 @@ public sealed class AtlasPainting
     public IEnumerable<AtlasStrip> Strips()
     {
         foreach (var s in _ready.GetConsumingEnumerable()) yield return s;
+        // every strip has been handed over: the hand-over is done with
+        Dispose();
         if (_failure != null) throw new InvalidOperationException("painting the art failed: " + _failure.Message, _failure);
     }
+
+    /// Lets the hand-over of strips go; Strips does so itself once it has handed over the last one.
+    public void Dispose() => _ready.Dispose();
 
     private unsafe void PaintAll()
     {

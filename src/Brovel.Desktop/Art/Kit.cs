@@ -91,8 +91,12 @@ internal static class Kit
     public static SKPaint Stroke(SKColor color, float width) =>
         new()
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width,
-            StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            Color = color,
+            StrokeWidth = width,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
         };
 
     public static SKColor Alpha(this SKColor c, float a) => c.WithAlpha((byte)Math.Clamp(a * 255f, 0f, 255f));

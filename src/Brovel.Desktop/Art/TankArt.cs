@@ -142,54 +142,54 @@ internal static class TankArt
         switch (shape)
         {
             case 0: // a round cast turret with one long gun
-            {
-                Barrel(canvas, C, 2, C, 17, 24);
-                using var dome = Kit.Oval(C, C + 6, 50, 52);
-                Halo(canvas, dome, 6, 0.5f);
-                canvas.Bevel(dome, Palette.Metal, 10f);
-                using var mantlet = Kit.RoundRect(C - 19, C - 54, 38, 22, 7);
-                canvas.Bevel(mantlet, Palette.Metal.Shade(0.95f), 4f);
-                using var hatch = Kit.Oval(C + 18, C + 22, 17, 17);
-                canvas.Bevel(hatch, Palette.Metal.Shade(1.05f), 3.5f);
-                canvas.Circle(C + 18, C + 22, 5, Palette.MetalDark);
-                canvas.Circle(C - 22, C + 18, 7, Palette.MetalDark);
-                canvas.Circle(C - 23, C + 17, 4, Palette.MetalLight);
-                break;
-            }
+                {
+                    Barrel(canvas, C, 2, C, 17, 24);
+                    using var dome = Kit.Oval(C, C + 6, 50, 52);
+                    Halo(canvas, dome, 6, 0.5f);
+                    canvas.Bevel(dome, Palette.Metal, 10f);
+                    using var mantlet = Kit.RoundRect(C - 19, C - 54, 38, 22, 7);
+                    canvas.Bevel(mantlet, Palette.Metal.Shade(0.95f), 4f);
+                    using var hatch = Kit.Oval(C + 18, C + 22, 17, 17);
+                    canvas.Bevel(hatch, Palette.Metal.Shade(1.05f), 3.5f);
+                    canvas.Circle(C + 18, C + 22, 5, Palette.MetalDark);
+                    canvas.Circle(C - 22, C + 18, 7, Palette.MetalDark);
+                    canvas.Circle(C - 23, C + 17, 4, Palette.MetalLight);
+                    break;
+                }
             case 1: // an angular wedge with a long gun and a muzzle brake
-            {
-                Barrel(canvas, C, 0, C, 14, 28);
-                using var brake = Kit.RoundRect(C - 15, 2, 30, 11, 3);
-                canvas.Bevel(brake, Palette.MetalDark, 2.5f);
-                using var wedge = Kit.Polygon(C - 24, C - 52, C + 24, C - 52, C + 58, C - 10, C + 50, C + 48, C - 50, C + 48, C - 58, C - 10);
-                Halo(canvas, wedge, 6, 0.5f);
-                canvas.Bevel(wedge, Palette.Metal, 9f);
-                using var ridge = Kit.Polygon(C - 15, C - 40, C + 15, C - 40, C + 36, C - 8, C - 36, C - 8);
-                canvas.Bevel(ridge, Palette.Metal.Shade(1.06f), 3.5f, 0.7f);
-                using var hatch = Kit.RoundRect(C - 36, C + 10, 28, 24, 6);
-                canvas.Bevel(hatch, Palette.Metal.Shade(1.04f), 3.5f);
-                canvas.Circle(C + 24, C + 22, 8, Palette.MetalDark);
-                canvas.Circle(C + 23, C + 21, 4, Palette.MetalLight);
-                break;
-            }
+                {
+                    Barrel(canvas, C, 0, C, 14, 28);
+                    using var brake = Kit.RoundRect(C - 15, 2, 30, 11, 3);
+                    canvas.Bevel(brake, Palette.MetalDark, 2.5f);
+                    using var wedge = Kit.Polygon(C - 24, C - 52, C + 24, C - 52, C + 58, C - 10, C + 50, C + 48, C - 50, C + 48, C - 58, C - 10);
+                    Halo(canvas, wedge, 6, 0.5f);
+                    canvas.Bevel(wedge, Palette.Metal, 9f);
+                    using var ridge = Kit.Polygon(C - 15, C - 40, C + 15, C - 40, C + 36, C - 8, C - 36, C - 8);
+                    canvas.Bevel(ridge, Palette.Metal.Shade(1.06f), 3.5f, 0.7f);
+                    using var hatch = Kit.RoundRect(C - 36, C + 10, 28, 24, 6);
+                    canvas.Bevel(hatch, Palette.Metal.Shade(1.04f), 3.5f);
+                    canvas.Circle(C + 24, C + 22, 8, Palette.MetalDark);
+                    canvas.Circle(C + 23, C + 21, 4, Palette.MetalLight);
+                    break;
+                }
             default: // a broad box with twin guns
-            {
-                Barrel(canvas, C - 18, 8, C - 10, 14, 19);
-                Barrel(canvas, C + 18, 8, C - 10, 14, 19);
-                using var box = Kit.RoundRect(C - 54, C - 42, 108, 90, 14);
-                Halo(canvas, box, 6, 0.5f);
-                canvas.Bevel(box, Palette.Metal, 9f);
-                using var bustle = Kit.RoundRect(C - 40, C + 46, 80, 18, 6);
-                canvas.Bevel(bustle, Palette.Metal.Shade(0.92f), 3.5f);
-                using var roof = Kit.RoundRect(C - 38, C - 26, 76, 52, 10);
-                canvas.Bevel(roof, Palette.Metal.Shade(1.05f), 3.5f, 0.6f);
-                canvas.Circle(C + 16, C, 11, Palette.MetalDark);
-                canvas.Circle(C + 15, C - 1, 6, Palette.MetalLight);
-                using var vent = Kit.RoundRect(C - 30, C - 12, 28, 24, 4);
-                canvas.Fill(vent, Palette.MetalDark);
-                for (float y = C - 8; y < C + 10; y += 6) canvas.Line(C - 27, y, C - 5, y, Palette.TrackDark, 2);
-                break;
-            }
+                {
+                    Barrel(canvas, C - 18, 8, C - 10, 14, 19);
+                    Barrel(canvas, C + 18, 8, C - 10, 14, 19);
+                    using var box = Kit.RoundRect(C - 54, C - 42, 108, 90, 14);
+                    Halo(canvas, box, 6, 0.5f);
+                    canvas.Bevel(box, Palette.Metal, 9f);
+                    using var bustle = Kit.RoundRect(C - 40, C + 46, 80, 18, 6);
+                    canvas.Bevel(bustle, Palette.Metal.Shade(0.92f), 3.5f);
+                    using var roof = Kit.RoundRect(C - 38, C - 26, 76, 52, 10);
+                    canvas.Bevel(roof, Palette.Metal.Shade(1.05f), 3.5f, 0.6f);
+                    canvas.Circle(C + 16, C, 11, Palette.MetalDark);
+                    canvas.Circle(C + 15, C - 1, 6, Palette.MetalLight);
+                    using var vent = Kit.RoundRect(C - 30, C - 12, 28, 24, 4);
+                    canvas.Fill(vent, Palette.MetalDark);
+                    for (float y = C - 8; y < C + 10; y += 6) canvas.Line(C - 27, y, C - 5, y, Palette.TrackDark, 2);
+                    break;
+                }
         }
     }
 
@@ -200,51 +200,51 @@ internal static class TankArt
         switch (part)
         {
             case 0: // ram with spikes across the front
-            {
-                using var spikes = new SKPath();
-                for (int i = 0; i < 5; i++)
                 {
-                    float x = 48 + i * 30;
-                    spikes.AddPoly([new SKPoint(x - 10, 16), new SKPoint(x, 0), new SKPoint(x + 10, 16)], true);
+                    using var spikes = new SKPath();
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float x = 48 + i * 30;
+                        spikes.AddPoly([new SKPoint(x - 10, 16), new SKPoint(x, 0), new SKPoint(x + 10, 16)], true);
+                    }
+                    Halo(canvas, spikes, 2.5f, 0.4f);
+                    canvas.FillLinear(spikes, 0, 0, 0, 16, Palette.MetalLight, Palette.MetalDark);
+                    using var bar = Kit.RoundRect(30, 12, 156, 14, 5);
+                    Halo(canvas, bar, 3, 0.45f);
+                    canvas.Bevel(bar, Palette.Metal.Shade(0.95f), 3.5f);
+                    for (int i = 0; i < 5; i++) canvas.Circle(48 + i * 30, 19, 2.4f, Palette.MetalDark);
+                    break;
                 }
-                Halo(canvas, spikes, 2.5f, 0.4f);
-                canvas.FillLinear(spikes, 0, 0, 0, 16, Palette.MetalLight, Palette.MetalDark);
-                using var bar = Kit.RoundRect(30, 12, 156, 14, 5);
-                Halo(canvas, bar, 3, 0.45f);
-                canvas.Bevel(bar, Palette.Metal.Shade(0.95f), 3.5f);
-                for (int i = 0; i < 5; i++) canvas.Circle(48 + i * 30, 19, 2.4f, Palette.MetalDark);
-                break;
-            }
             case 1: // two fuel drums on the rear
-            {
-                foreach (float x in new[] { 86f, 130f })
                 {
-                    using var drum = Kit.RoundRect(x - 20, 186, 40, 26, 9);
-                    Halo(canvas, drum, 3, 0.45f);
-                    canvas.FillLinear(drum, 0, 186, 0, 212, Palette.MetalDark, Palette.MetalLight, Palette.Metal, Palette.MetalDark);
-                    canvas.Line(x - 8, 187, x - 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
-                    canvas.Line(x + 8, 187, x + 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
-                    canvas.Circle(x + 14, 199, 2.5f, Palette.TrackDark);
+                    foreach (float x in new[] { 86f, 130f })
+                    {
+                        using var drum = Kit.RoundRect(x - 20, 186, 40, 26, 9);
+                        Halo(canvas, drum, 3, 0.45f);
+                        canvas.FillLinear(drum, 0, 186, 0, 212, Palette.MetalDark, Palette.MetalLight, Palette.Metal, Palette.MetalDark);
+                        canvas.Line(x - 8, 187, x - 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
+                        canvas.Line(x + 8, 187, x + 8, 211, Palette.MetalDark.Shade(0.8f), 2.5f);
+                        canvas.Circle(x + 14, 199, 2.5f, Palette.TrackDark);
+                    }
+                    canvas.Line(64, 194, 152, 194, Palette.TrackDark.Alpha(0.7f), 2f);
+                    break;
                 }
-                canvas.Line(64, 194, 152, 194, Palette.TrackDark.Alpha(0.7f), 2f);
-                break;
-            }
             default: // side armour over one track
-            {
-                bool left = part == 2;
-                float x = left ? 28 : 216 - 28 - 44;
-                using var skirt = Kit.Polygon(x + 6, 34, x + 38, 34, x + 44, 44, x + 44, 182, x + 38, 190, x + 6, 190, x, 182, x, 44);
-                Halo(canvas, skirt, 3.5f, 0.45f);
-                canvas.Bevel(skirt, Palette.Metal.Shade(0.97f), 5f);
-                for (float y = 76; y < 190; y += 38)
-                    canvas.Line(x + 4, y, x + 40, y, Palette.MetalDark.Shade(0.9f), 2f);
-                for (float y = 48; y < 186; y += 19)
                 {
-                    canvas.Circle(x + 9, y, 2.2f, Palette.MetalDark);
-                    canvas.Circle(x + 35, y, 2.2f, Palette.MetalDark);
+                    bool left = part == 2;
+                    float x = left ? 28 : 216 - 28 - 44;
+                    using var skirt = Kit.Polygon(x + 6, 34, x + 38, 34, x + 44, 44, x + 44, 182, x + 38, 190, x + 6, 190, x, 182, x, 44);
+                    Halo(canvas, skirt, 3.5f, 0.45f);
+                    canvas.Bevel(skirt, Palette.Metal.Shade(0.97f), 5f);
+                    for (float y = 76; y < 190; y += 38)
+                        canvas.Line(x + 4, y, x + 40, y, Palette.MetalDark.Shade(0.9f), 2f);
+                    for (float y = 48; y < 186; y += 19)
+                    {
+                        canvas.Circle(x + 9, y, 2.2f, Palette.MetalDark);
+                        canvas.Circle(x + 35, y, 2.2f, Palette.MetalDark);
+                    }
+                    break;
                 }
-                break;
-            }
         }
     }
 

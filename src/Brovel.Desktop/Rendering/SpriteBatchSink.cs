@@ -1,6 +1,6 @@
+using Brovel.Platform;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
-using Brovel.Platform;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;

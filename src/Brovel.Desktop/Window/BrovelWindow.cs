@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Vector2 = System.Numerics.Vector2;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
@@ -9,6 +8,7 @@ using Brovel.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Brovel.Desktop.Window;
 

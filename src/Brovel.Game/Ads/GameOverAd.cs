@@ -59,7 +59,7 @@ public sealed class GameOverAd : Behaviour
         Scenes.Load("mainmenu");
     }
 
-    public void HandleRewardedAdFailedToLoad(string message) { }
+    public static void HandleRewardedAdFailedToLoad(string message) { }
 
     public void HandleRewardedAdOpening()
     {

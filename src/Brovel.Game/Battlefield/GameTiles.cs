@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brovel.Game.Tank;
 using Brovel.Game.Progress;
+using Brovel.Game.Tank;
 using Brovel.Platform;
 
 namespace Brovel.Game.Battlefield;

@@ -1,6 +1,6 @@
-using Brovel.Game.Progress;
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -104,6 +104,6 @@ public sealed class Bullet : Behaviour
     }
 
     // The enemy tank's own hit points take the hit and credit the tag.
-    private void HitEnemy(SceneObject enemy, int diff, string tag)
+    private static void HitEnemy(SceneObject enemy, int diff, string tag)
         => enemy.Get<Enemy>()?.HitpointDifference(diff, tag);
 }

@@ -19,15 +19,15 @@ public static class EntityTemplates
     private const float Muzzle = 0.45f;
 
     /// Hands the battlefield what its new rows make: items, and enemy tanks that fire this projectile.
-    public static void Wire(GameTiles field, Template Bullet)
+    public static void Wire(GameTiles field, Template bullet)
     {
         field.Item = Item();
-        field.Enemy = Enemy(Bullet, ExplosionEffect());
+        field.Enemy = Enemy(bullet, ExplosionEffect());
     }
 
     /// An enemy tank: the entity object, the tank under it (Enemy, collider, tag "Enemy"), the turret, the flame,
     /// and the hit-point display under the entity so that it stays level when the hull turns.
-    public static Template Enemy(Template Bullet, Template explosion) => new("Enemy", () =>
+    public static Template Enemy(Template bullet, Template explosion) => new("Enemy", () =>
     {
         var entity = new SceneObject("Enemy", "Enemy");
         var tank = new SceneObject("EnemyTank", "Enemy");
@@ -69,7 +69,7 @@ public static class EntityTemplates
         {
             e.Body = hull;
             e.Turret = gun;
-            e.Bullet = Bullet;
+            e.Bullet = bullet;
             e.Explosion = explosion;
             e.FlameThrower = flame;
             e.Blocks = blocks;

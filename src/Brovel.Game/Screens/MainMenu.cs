@@ -1,5 +1,5 @@
-using Brovel.Game.Progress;
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;

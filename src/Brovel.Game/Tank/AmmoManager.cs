@@ -1,6 +1,6 @@
-using Brovel.Game.Progress;
 using System.Globalization;
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Platform;
 
@@ -37,10 +37,10 @@ public sealed class AmmoManager : Behaviour
     }
 
     /// Selects a type: 0 normal, anything else high-explosive. The ammunition buttons' press.
-    public void SwitchAmmo(int Type)
+    public void SwitchAmmo(int type)
     {
-        var target = Type != 0 ? AmmoType1 : AmmoType0;
-        var other = Type != 0 ? AmmoType0 : AmmoType1;
+        var target = type != 0 ? AmmoType1 : AmmoType0;
+        var other = type != 0 ? AmmoType0 : AmmoType1;
         if (target.Count == 0 || target.Active) return;
         target.Active = true;
         other.Active = false;

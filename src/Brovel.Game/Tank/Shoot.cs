@@ -1,6 +1,6 @@
-using Brovel.Game.Progress;
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tank;

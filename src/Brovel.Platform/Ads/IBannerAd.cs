@@ -1,5 +1,6 @@
 namespace Brovel.Platform;
 
+/// A banner advert along the bottom of the screen.
 public interface IBannerAd
 {
     /// Loads with an empty request; shown once loaded.
@@ -8,5 +9,6 @@ public interface IBannerAd
     /// No longer shown; destroying twice is harmless.
     void Destroy();
 
+    /// Whether it is on the screen now.
     bool Shown { get; }
 }

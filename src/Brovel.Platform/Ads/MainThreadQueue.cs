@@ -6,6 +6,7 @@ public sealed class MainThreadQueue
     private readonly Queue<Action> _queue = new();
     private readonly object _gate = new();
 
+    /// Queues a call for the main thread; it runs at the start of the next frame.
     public void Post(Action a)
     {
         lock (_gate) _queue.Enqueue(a);

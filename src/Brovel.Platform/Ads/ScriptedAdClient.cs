@@ -6,8 +6,10 @@ public sealed class ScriptedAdClient : IAdClient
     private readonly MainThreadQueue _queue;
     private readonly Queue<string> _outcomes = new();
 
+    /// An advert client whose callbacks reach the game through the main-thread queue.
     public ScriptedAdClient(MainThreadQueue queue) => _queue = queue;
 
+    /// The outcomes a script can choose for the next advert.
     public static readonly string[] Outcomes = ["reward", "close", "fail-load", "fail-show"];
 
     /// The outcome of the next advert to load or show.
@@ -16,20 +18,24 @@ public sealed class ScriptedAdClient : IAdClient
     /// Everything the game asked of the client, for tests and the dump.
     public List<string> Calls { get; } = new();
 
+    /// The ad unit id for a placement: "test-" and the placement's name.
     public string UnitId(string purpose) => "test-" + purpose;
 
+    /// Records the call; done runs on the main thread at the next frame.
     public void Initialize(Action? done)
     {
         Calls.Add("initialize");
         if (done != null) _queue.Post(done);
     }
 
+    /// A scripted banner for an ad unit; its calls are recorded.
     public IBannerAd CreateBanner(string adUnitId)
     {
         Calls.Add("banner-create");
         return new Banner(this);
     }
 
+    /// A scripted rewarded advert for an ad unit, ending as the script chose.
     public IRewardedAd CreateRewarded(string adUnitId)
     {
         Calls.Add("rewarded-create");

@@ -9,6 +9,7 @@ public sealed class RecordingAudio : IAudioOutput
     /// Every clip started, in order.
     public List<string> Played { get; } = new();
 
+    /// Records the clip; a looping one is kept as a voice (its number handed back) until stopped. Nothing sounds.
     public int Play(string clip, float volume, bool loop)
     {
         Played.Add(clip);
@@ -18,8 +19,11 @@ public sealed class RecordingAudio : IAudioOutput
         return _next;
     }
 
+    /// Does nothing: nothing sounds.
     public void SetVolume(int voice, float volume) { }
+    /// Forgets a looping voice.
     public void Stop(int voice) => _voices.Remove(voice);
+    /// Whether a looping voice is still kept (one-shot clips end at once).
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
     /// Looping clips playing now.

@@ -6,7 +6,9 @@ public sealed class SoundPlayer : Component
     private float _volume = 1f;
     private int _voice;
 
+    /// Catalogue id of the sound to play.
     public string? Clip { get; set; }
+    /// Whether the clip starts over when it ends.
     public bool Loop { get; set; }
 
     /// 0 to 1; values outside are clamped and NaN is refused.
@@ -21,6 +23,7 @@ public sealed class SoundPlayer : Component
         }
     }
 
+    /// Whether the last started clip is still sounding.
     public bool IsPlaying => _voice != 0 && IsAttached && Object.Scene != null && Host.Audio.IsPlaying(_voice);
 
     /// Plays the clip from the start (a looping clip that is playing is left alone).
@@ -36,6 +39,7 @@ public sealed class SoundPlayer : Component
         _voice = audio.Play(Clip, _volume, Loop);
     }
 
+    /// Stops the clip this player started, if it is still sounding.
     public void Stop()
     {
         if (_voice == 0 || !IsAttached || Object.Scene == null) return;

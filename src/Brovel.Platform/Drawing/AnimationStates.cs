@@ -6,7 +6,9 @@ public sealed class AnimationStates : Component, IAnimated
     private float _time;
     private bool _entered;
 
+    /// The states; the first plays when the object starts.
     public List<AnimationState> States { get; } = new();
+    /// The state playing now, or null before the first.
     public AnimationState? Current { get; private set; }
 
     /// Seconds spent in the current state.

@@ -5,7 +5,9 @@ namespace Brovel.Platform;
 /// An orthographic camera at its object's position; OrthographicSize is half the visible height in world units.
 public sealed class Camera : Component
 {
+    /// Half the visible height in world units.
     public float OrthographicSize { get; set; } = 5f;
+    /// The colour the camera clears to.
     public Color Background { get; set; } = Color.Black;
 
     private ScreenInfo Screen => Host.Screen;

@@ -3,8 +3,11 @@ namespace Brovel.Platform;
 /// A colour with straight (not premultiplied) components in [0, 1].
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// Opaque white.
     public static readonly Color White = new(1, 1, 1);
+    /// Opaque black.
     public static readonly Color Black = new(0, 0, 0);
+    /// Fully transparent black.
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// From 0-255 components.
@@ -18,5 +21,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
     }
 
+    /// The same colour with another alpha.
     public Color WithAlpha(float a) => this with { A = a };
 }

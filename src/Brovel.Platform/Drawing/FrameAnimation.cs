@@ -5,10 +5,14 @@ public sealed class FrameAnimation : Component, IAnimated
 {
     private float _time;
 
+    /// An animation that waits, switched off, until the game switches it on.
     public FrameAnimation() => Enabled = false;
 
+    /// Sprite ids of the frames, in order.
     public string[] Frames { get; set; } = [];
+    /// Playback speed.
     public float FramesPerSecond { get; set; } = 8;
+    /// Whether the frames start over at the end; otherwise the last frame stays.
     public bool Loop { get; set; } = true;
 
     /// The frame shown now.

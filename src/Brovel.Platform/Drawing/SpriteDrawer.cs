@@ -7,7 +7,9 @@ public sealed class SpriteDrawer : Component
 {
     /// Catalogue id of the sprite; null or empty draws nothing.
     public string? Sprite { get; set; }
+    /// Tint multiplied with the sprite.
     public Color Color { get; set; } = Color.White;
+    /// Draw the sprite flipped left to right.
     public bool MirrorX { get; set; }
 
     /// Sorting layer by name: "Background" lies under "Default", which lies under "Foreground".

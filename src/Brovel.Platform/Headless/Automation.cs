@@ -16,20 +16,25 @@ public sealed class Automation
     private UiButton? _press;
     private bool _fedDown;
 
+    /// An automation with the built-in commands, driving a host.
     public Automation(GameHost host)
     {
         Host = host;
         AddBuiltins();
     }
 
+    /// The host the scripts drive.
     public GameHost Host { get; }
 
     /// The scripted pointer: fed to the host's input before every frame.
     public bool Down { get; private set; }
+    /// Where the scripted touch is, in virtual-screen pixels.
     public Vector2 Pointer { get; private set; }
 
+    /// The known commands by name.
     public IReadOnlyDictionary<string, Command> Commands => _commands;
 
+    /// Adds a command, or replaces one of the same name.
     public void AddCommand(string name, Command command) => _commands[name] = command;
 
     /// Adds a field to every dump.

@@ -5,6 +5,7 @@ namespace Brovel.Platform;
 /// The host without a window: fixed 1/60 s frames and scripted touches, for tests, benchmarks and automation.
 public sealed class HeadlessHost : GameHost
 {
+    /// A host without a window; every option has a headless default.
     public HeadlessHost(HostOptions? options = null) : base(options)
     {
         Scripted = new Automation(this);
@@ -39,6 +40,7 @@ public sealed class HeadlessHost : GameHost
     /// Holds touch 0 down at a point from the next frame on.
     public void TouchDown(Vector2 screen) => Scripted.Hold(screen);
 
+    /// Lets touch 0 go from the next frame on.
     public void TouchUp() => Scripted.Release();
 
     /// The active, enabled, interactable button whose object has this name, or null.

@@ -5,8 +5,10 @@ namespace Brovel.Platform;
 /// One parsed script line.
 public sealed record ScriptLine(int Number, string Command, string[] Args)
 {
+    /// An error of this line, prefixed with its number and command.
     public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
 
+    /// Argument i as a whole number within min and max, or an error naming what it is.
     public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
@@ -15,6 +17,7 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
         return v;
     }
 
+    /// Argument i as a finite number, or an error naming what it is.
     public float Float(int i, string what)
     {
         if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))

@@ -4,7 +4,18 @@ namespace Brovel.Platform;
 
 // A touch and its phase are only the vocabulary of TouchInput, so they stay in its file.
 
-public enum TouchPhase { Began, Moved, Stationary, Ended }
+/// Where a touch is in its life during the current frame.
+public enum TouchPhase
+{
+    /// Put down in this frame.
+    Began,
+    /// Held and moved since the last frame.
+    Moved,
+    /// Held without moving.
+    Stationary,
+    /// Lifted in this frame.
+    Ended,
+}
 
 /// One touch as the game reads it; positions are virtual screen pixels, origin bottom-left.
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);

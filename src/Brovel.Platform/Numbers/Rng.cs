@@ -5,8 +5,10 @@ public sealed class Rng
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// A generator whose sequence is fixed by the seed.
     public Rng(ulong seed) => Reseed(seed);
 
+    /// Starts the sequence again from a seed.
     public void Reseed(ulong seed)
     {
         // splitmix64 spreads any seed, 0 included, over the four words
@@ -26,6 +28,7 @@ public sealed class Rng
         return z ^ (z >> 31);
     }
 
+    /// The next 32 random bits.
     public uint NextUInt()
     {
         var result = uint.RotateLeft(_s1 * 5, 7) * 9;

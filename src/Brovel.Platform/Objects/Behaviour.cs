@@ -35,15 +35,25 @@ public abstract class Behaviour : Component
     /// The object is being removed from the scene.
     public virtual void Removed() { }
 
+    /// The host's clock.
     public Clock Time => Host.Time;
+    /// The host's random numbers.
     public Rng Random => Host.Random;
+    /// The touches of this frame.
     public TouchInput Input => Host.Input;
+    /// The saved progress and settings.
     public Store Store => Host.Store;
+    /// Loads and unloads scenes.
     public SceneDirector Scenes => Host.Scenes;
+    /// The game's diagnostic lines.
     public DebugLog Log => Host.Log;
+    /// The virtual screen's size.
     public ScreenInfo Screen => Host.Screen;
+    /// The advert client.
     public IAdClient Ads => Host.Ads;
+    /// The application: version and quitting.
     public IApplication App => Host.App;
+    /// The scene this behaviour's object lives in.
     public Scene CurrentScene => Object.Scene!;
 
     /// Copies a template into the scene at a world position and rotation.
@@ -57,7 +67,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator<Wait> routine) => CurrentScene.Routines.Start(this, routine);
 
     /// Stops one routine started by this behaviour.
-    public void StopRoutine(Routine? routine) => CurrentScene.Routines.Stop(routine);
+    public void StopRoutine(Routine? routine) => RoutineRunner.Stop(routine);
 
     /// Calls the named method of this behaviour after seconds of game time.
     public void CallLater(string method, float seconds) => CurrentScene.Routines.CallLater(this, method, seconds);

@@ -52,15 +52,19 @@ public sealed class SceneObject
         }
     }
 
+    /// The parent object, or null at the root.
     public SceneObject? Parent => _parent;
 
+    /// How many children the object has.
     public int ChildCount => _children.Count;
 
     /// Child by index, in the order they were added.
     public SceneObject Child(int index) => _children[index];
 
+    /// The children in order.
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// The components in the order they were added.
     public IReadOnlyList<Component> Components => _components;
 
     /// Position relative to the parent.
@@ -77,6 +81,7 @@ public sealed class SceneObject
         set => _localRotation = value;
     }
 
+    /// Scale relative to the parent.
     public Vector2 LocalScale
     {
         get => _localScale;
@@ -226,5 +231,6 @@ public sealed class SceneObject
         return null;
     }
 
+    /// The object's name.
     public override string ToString() => Name;
 }

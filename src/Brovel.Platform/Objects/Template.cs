@@ -5,12 +5,14 @@ public sealed class Template
 {
     private readonly Func<SceneObject> _create;
 
+    /// A template that builds a fresh object tree for every copy.
     public Template(string name, Func<SceneObject> create)
     {
         Name = name;
         _create = create;
     }
 
+    /// The template's name; copies are named after their root object.
     public string Name { get; }
 
     /// A new detached copy.

@@ -24,6 +24,7 @@ public abstract class Collider : Component
 /// A rectangle that turns with its object.
 public sealed class BoxCollider : Collider
 {
+    /// Width and height in the object's local units.
     public Vector2 Size { get; set; } = Vector2.One;
 
     internal void Corners(Span<Vector2> c, out Vector2 axisX, out Vector2 axisY, out Vector2 half)
@@ -65,6 +66,7 @@ public sealed class BoxCollider : Collider
 /// A circle; its radius follows the larger of the object's scales.
 public sealed class CircleCollider : Collider
 {
+    /// Radius in the object's local units.
     public float Radius { get; set; } = 0.5f;
 
     internal float WorldRadius

@@ -1,12 +1,13 @@
 namespace Brovel.Platform;
 
-/// Plain diagnostic lines of the game, kept for the state dump and echoed to stderr when asked.
+/// Plain diagnostic lines of the game, kept for the state dump and echoed where the host says.
 public sealed class DebugLog
 {
     private const int Keep = 2000;
     private readonly Queue<string> _lines = new();
 
-    public bool Echo { get; set; }
+    /// Where every line is echoed as it is written (the desktop's --log: stderr); null echoes nothing.
+    public Action<string>? Echo { get; set; }
 
     /// Total lines written since the host started.
     public long Count { get; private set; }
@@ -14,12 +15,13 @@ public sealed class DebugLog
     /// The most recent lines (up to 2000), oldest first.
     public IEnumerable<string> Lines => _lines;
 
+    /// Adds a line, and echoes it when asked.
     public void Write(string line)
     {
         Count++;
         if (_lines.Count == Keep) _lines.Dequeue();
         _lines.Enqueue(line);
-        if (Echo) Console.Error.WriteLine(line);
+        Echo?.Invoke(line);
     }
 
     /// Whether the kept lines hold this exact line.

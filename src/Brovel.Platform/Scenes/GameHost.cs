@@ -5,6 +5,7 @@ public class GameHost
 {
     private static readonly Lazy<FontMetrics> s_fonts = new(() => new FontMetrics());
 
+    /// A host made with the given options; everything missing gets its headless default.
     public GameHost(HostOptions? options = null)
     {
         var o = options ?? new HostOptions();
@@ -26,19 +27,33 @@ public class GameHost
         Scenes = new SceneDirector(this);
     }
 
+    /// The clock: frame, game time, time scale.
     public Clock Time { get; } = new();
+    /// The seeded random numbers.
     public Rng Random { get; }
+    /// The touches of this frame.
     public TouchInput Input { get; } = new();
+    /// The saved progress and settings.
     public Store Store { get; }
+    /// Registers, loads and unloads scenes.
     public SceneDirector Scenes { get; }
+    /// The game's diagnostic lines.
     public DebugLog Log { get; } = new();
+    /// The virtual screen's size.
     public ScreenInfo Screen { get; }
+    /// Where sounds are played.
     public IAudioOutput Audio { get; }
+    /// The advert client.
     public IAdClient Ads { get; }
+    /// The application: version and quitting.
     public IApplication App { get; }
+    /// Measures text for layout.
     public ITextMeasurer Text { get; }
+    /// Calls of behaviour methods by name.
     public MessageBus Messages { get; }
+    /// The widgets' input handling.
     public UiSystem Ui { get; }
+    /// Calls that other threads hand to the next frame.
     public MainThreadQueue MainThread { get; }
 
     /// The ids of every sprite this host can draw (none on a host without art).

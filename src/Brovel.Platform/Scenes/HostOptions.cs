@@ -3,15 +3,24 @@ namespace Brovel.Platform;
 /// What a host is made with; everything has a headless default.
 public sealed record HostOptions
 {
+    /// Seed of the host's random numbers.
     public ulong Seed { get; init; } = 1;
+    /// Width of the virtual screen in pixels.
     public int ScreenWidth { get; init; } = 1080;
+    /// Height of the virtual screen in pixels.
     public int ScreenHeight { get; init; } = 1920;
+    /// The store to use; by default one in memory.
     public Store? Store { get; init; }
+    /// Where sounds play; by default they are only recorded.
     public IAudioOutput? Audio { get; init; }
+    /// Makes the advert client on the host's main-thread queue; by default a scripted one.
     public Func<MainThreadQueue, IAdClient>? Ads { get; init; }
+    /// The application around the game; by default a headless one.
     public IApplication? App { get; init; }
+    /// Measures text; by default the built-in fonts' metrics.
     public ITextMeasurer? Text { get; init; }
-    public bool EchoLog { get; init; }
+    /// Where the game's log lines are echoed as they are written; null echoes nothing.
+    public Action<string>? EchoLog { get; init; }
     /// Strict: an error the host catches in game code is logged and then thrown on (as a
     /// CaughtErrorException carrying it), so a test fails on it; the game itself always goes on.
     public bool Strict { get; init; }

@@ -26,14 +26,19 @@ public sealed class Scene
         Contacts = new ContactSystem(this);
     }
 
+    /// The host running the scene.
     public GameHost Host { get; }
+    /// The name the scene was registered under.
     public string Name { get; }
 
     /// True once the scene has been set up and runs frames.
     public bool Live { get; private set; }
 
+    /// The objects at the top of the scene's tree.
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// The scene's routines and delayed calls.
     public RoutineRunner Routines { get; }
+    /// The scene's contact tracking between colliders.
     public ContactSystem Contacts { get; }
 
     /// The first enabled camera, used for taps and drawing.
@@ -49,8 +54,11 @@ public sealed class Scene
 
     /// Every live behaviour, in the order they joined.
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    /// Every collider in the scene.
     public IReadOnlyList<Collider> Colliders => _colliders;
+    /// Every sprite drawer in the scene.
     public IReadOnlyList<SpriteDrawer> Drawers => _drawers;
+    /// Every button in the scene.
     public IReadOnlyList<UiButton> Buttons => _buttons;
 
     /// Adds a root object (scene data while building, or at run time).
@@ -154,7 +162,7 @@ public sealed class Scene
     }
 
     // The object that was switched off has its own flag down already; below it, children switched off earlier were told then.
-    private void NotifyInactive(SceneObject obj, bool switchedOff = false)
+    private static void NotifyInactive(SceneObject obj, bool switchedOff = false)
     {
         if (!switchedOff && !obj.ActiveSelf) return;
         foreach (var c in obj._components)

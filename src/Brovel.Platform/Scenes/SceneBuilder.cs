@@ -5,7 +5,9 @@ public sealed class SceneBuilder
 {
     internal SceneBuilder(Scene scene) => Scene = scene;
 
+    /// The scene being built.
     public Scene Scene { get; }
+    /// The host the scene is built for.
     public GameHost Host => Scene.Host;
 
     /// A new root object of the scene.

@@ -12,15 +12,19 @@ public sealed class SceneDirector
     /// The scene shown now.
     public Scene? Active { get; private set; }
 
+    /// The name of the active scene, or an empty string before the first.
     public string ActiveName => Active?.Name ?? "";
 
     /// Raised after a scene has been built and set up, before its first frame; passes the scene name.
     public event Action<string>? Loaded;
 
+    /// The registered scene names.
     public IEnumerable<string> Names => _builders.Keys;
 
+    /// Whether a scene of that name is registered.
     public bool Exists(string name) => _builders.ContainsKey(name);
 
+    /// Registers a scene by name with the code that builds it.
     public void Register(string name, Action<SceneBuilder> build) => _builders[name] = build;
 
     /// Requests the named scene; it replaces the active one at the end of this frame.
@@ -40,6 +44,7 @@ public sealed class SceneDirector
         if (name != ActiveName) _host.Log.Write("Scene " + name + " is not loaded");
     }
 
+    /// Whether a load waits for the end of the frame.
     public bool LoadPending => _pending != null;
 
     internal void FinishFrame()

@@ -19,6 +19,7 @@ namespace Brovel.Platform;
 /// </remarks>
 public sealed class Store
 {
+    /// The name of the store's file in its folder.
     public const string FileName = "store.json";
 
     // After a failed save, wait this many flushes with changes before trying again, doubling up
@@ -58,17 +59,21 @@ public sealed class Store
         }
     }
 
+    /// The whole number under key, or fallback when there is none of that type.
     public int GetInt(string key, int defaultValue) =>
         _values.TryGetValue(key, out var v) && v.Type == StoreValueType.Int ? v.IntValue : defaultValue;
 
     /// <summary>Reads an int; a key that was never written as an int reads as 0.</summary>
     public int GetInt(string key) => GetInt(key, 0);
 
+    /// Keeps a whole number under key; written out at the end of the frame.
     public void SetInt(string key, int value) => Set(key, StoreValue.FromInt(value));
 
+    /// The number under key, or fallback when there is none of that type.
     public float GetFloat(string key, float defaultValue) =>
         _values.TryGetValue(key, out var v) && v.Type == StoreValueType.Float ? v.FloatValue : defaultValue;
 
+    /// Keeps a number under key; written out at the end of the frame.
     public void SetFloat(string key, float value) => Set(key, StoreValue.FromFloat(value));
 
     private void Set(string key, StoreValue value)

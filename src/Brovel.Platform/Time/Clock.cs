@@ -14,9 +14,6 @@ public sealed class Clock
     /// Scaled duration of the current frame in seconds (0 while paused).
     public float FrameTime { get; private set; }
 
-    /// Unscaled duration of the current frame.
-    public float UnscaledFrameTime => (float)Step;
-
     /// 1 in play, 0 while paused; never negative or NaN.
     public float TimeScale
     {

@@ -51,7 +51,7 @@ public sealed class RoutineRunner
         return r;
     }
 
-    internal void Stop(Routine? r)
+    internal static void Stop(Routine? r)
     {
         if (r == null || r.Done) return;
         r.Done = true;

@@ -9,7 +9,9 @@ public readonly struct Wait
         IsNextFrame = nextFrame;
     }
 
+    /// Game seconds to wait, for a timed wait.
     public double SecondsToWait { get; }
+    /// Whether this wait lasts until the next frame only.
     public bool IsNextFrame { get; }
 
     /// Resume in the first later frame whose game time has reached now + s.

@@ -7,7 +7,9 @@ public static class FontFiles
 {
     private static byte[]? s_regular, s_bold;
 
+    /// The regular face's font file.
     public static byte[] Regular => s_regular ??= Read("DejaVuSans.ttf");
+    /// The bold face's font file.
     public static byte[] Bold => s_bold ??= Read("DejaVuSans-Bold.ttf");
 
     private static byte[] Read(string name)

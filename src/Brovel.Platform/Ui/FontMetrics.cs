@@ -16,6 +16,7 @@ public sealed class FontMetrics : ITextMeasurer
     private readonly Face _regular;
     private readonly Face _bold;
 
+    /// Metrics of the built-in regular and bold faces.
     public FontMetrics()
     {
         _regular = Load(FontFiles.Regular);
@@ -43,6 +44,7 @@ public sealed class FontMetrics : ITextMeasurer
         return a;
     }
 
+    /// Width of a text at a font size, in pixels.
     public float Width(ReadOnlySpan<char> text, float size, bool bold)
     {
         var f = bold ? _bold : _regular;
@@ -55,5 +57,6 @@ public sealed class FontMetrics : ITextMeasurer
         return w * size;
     }
 
+    /// Height of one line at a font size, in pixels.
     public float LineHeight(float size, bool bold) => (bold ? _bold : _regular).LineHeight * size;
 }

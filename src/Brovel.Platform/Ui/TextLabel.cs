@@ -12,8 +12,10 @@ public sealed class TextLabel : UiWidget
     private bool _laidBest, _laidBold;
     private readonly List<string> _lines = new();
 
+    /// A label that shows text in its rectangle.
     public TextLabel() => TakesInput = false;
 
+    /// The text shown.
     public string Text
     {
         get => _text;
@@ -22,12 +24,16 @@ public sealed class TextLabel : UiWidget
 
     /// The size used without best fit.
     public int FontSize { get; set; } = 40;
+    /// Choose the largest size from MinSize to MaxSize at which the text fits.
     public bool BestFit { get; set; }
+    /// The smallest font size best fit may choose.
     public int MinSize { get; set; } = 10;
 
     /// The best-fit maximum size.
     public int MaxSize { get; set; } = 80;
+    /// Use the bold face.
     public bool Bold { get; set; }
+    /// Where the text sits in the rectangle.
     public TextAlign Align { get; set; } = TextAlign.Centre;
 
     /// Wrap words onto further lines when they do not fit the width.

@@ -8,13 +8,18 @@ public sealed class UiButton : Component
     /// False: the button shows its disabled look and ignores presses.
     public bool Interactable { get; set; } = true;
 
+    /// Tint of the button's image at rest.
     public Color NormalTint { get; set; } = Color.White;
+    /// Tint while the pointer is over it.
     public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f);
+    /// Tint while it is held down.
     public Color PressedTint { get; set; } = new(0.72f, 0.72f, 0.72f);
+    /// Tint while it cannot be pressed.
     public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     /// Sprites shown instead of tints, where set.
     public string? PressedSprite { get; set; }
+    /// Sprite shown while it cannot be pressed, where set.
     public string? DisabledSprite { get; set; }
 
     /// A touch is held on the button now.

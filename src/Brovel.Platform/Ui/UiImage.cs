@@ -3,6 +3,7 @@ namespace Brovel.Platform;
 /// A sprite drawn into its rectangle.
 public sealed class UiImage : UiWidget
 {
+    /// Catalogue id of the sprite shown; null shows the plain colour.
     public string? Sprite { get; set; }
 
     /// Keep the sprite's proportions inside the rectangle.

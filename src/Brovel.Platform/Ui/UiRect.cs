@@ -19,6 +19,7 @@ public sealed class UiRect : Component
 
     /// Cover the whole parent rectangle, shrunk by Inset on each side.
     public bool FillParent { get; set; }
+    /// How far a rectangle that fills its parent stays inside each edge.
     public float Inset { get; set; }
 
     /// The rectangle in canvas pixels.

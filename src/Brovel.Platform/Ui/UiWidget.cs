@@ -6,5 +6,6 @@ public abstract class UiWidget : Component
     /// Touches over this widget count as over the interface, and reach its button.
     public bool TakesInput { get; set; } = true;
 
+    /// Tint of the widget.
     public Color Color { get; set; } = Color.White;
 }

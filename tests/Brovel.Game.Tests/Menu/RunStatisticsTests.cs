@@ -7,6 +7,7 @@ public sealed class RunStatisticsTests
 {
     private static readonly string[] SumSuffixes =
         ["_score", "_distance", "_enemies", "_flamethrower", "_trackertank", "_heal", "_getammo", "_destroyBlocks", "_destroyDirt", "_destroyStone"];
+    private static readonly string[] CounterLabels = ["Score", "Kills", "Distance"];
     private static readonly string[] OneRunSuffixes = ["_score_oneRun", "_distance_oneRun", "_destroyBlocks_oneRun"];
 
     private static RunCounters Run(Store store, int score = 0, int kills = 0, int distance = 0, int blocks = 0, int heals = 0)
@@ -91,7 +92,7 @@ public sealed class RunStatisticsTests
     public void The_run_labels_follow_the_counters_within_a_frame_and_a_restart_starts_them_at_zero()
     {
         var run = new RunHost();
-        string Shown() => string.Join(" | ", new[] { "Score", "Kills", "Distance" }.Select(n => run.Host.Obj(n).Get<TextLabel>()!.Text));
+        string Shown() => string.Join(" | ", CounterLabels.Select(n => run.Host.Obj(n).Get<TextLabel>()!.Text));
 
         (run.Counters.Score, run.Counters.Kills, run.Counters.Distance) = (35, 2, 7);
         run.Host.Frames(1);
