@@ -101,6 +101,8 @@ public static class GameScene
         field.ammoManager = manager;
         field.health = hp;
 
+        // under the pause menu and the game-over screen, which the screens add next
+        QuestBanner.Add(b, canvasObject);
         GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
     }
 

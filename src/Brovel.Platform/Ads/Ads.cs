@@ -29,6 +29,8 @@ public interface IBannerAd
 
 public interface IRewardedAd
 {
+    /// The advert is ready to show.
+    event Action? Loaded;
     event Action<string>? FailedToLoad;
     event Action? Opening;
     event Action<string>? FailedToShow;

@@ -53,6 +53,19 @@ public class GameHost
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; }
 
+    private readonly Dictionary<Type, object> _shared = new();
+
+    /// Game state that lives as long as this host, one of each type, made on first use; never shared between hosts.
+    public T Shared<T>() where T : class, new()
+    {
+        if (!_shared.TryGetValue(typeof(T), out var state))
+        {
+            state = new T();
+            _shared[typeof(T)] = state;
+        }
+        return (T)state;
+    }
+
     /// Exceptions caught from game code so far (each also wrote a log line).
     public int ErrorCount { get; internal set; }
 
