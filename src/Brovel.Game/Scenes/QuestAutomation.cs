@@ -51,6 +51,8 @@ public static class QuestAutomation
         }
         w.WriteEndArray();
         w.WriteNumber("coupons", host.Store.GetInt(QuestKeys.Coupons, 0));
+        // the menu moves the quests panel over the view to show it
+        w.WriteBoolean("screenShown", screen != null && screen.Object.Position == MainMenuScene.PanelShown);
         w.WriteBoolean("messageShowing", watcher?.Showing == true);
         w.WriteEndObject();
     }

@@ -14,7 +14,7 @@ internal static class QuestBanner
 
         // taps go through it to the field: it only tells
         var banner = UiParts.Image(canvas, "QuestDoneMessage", Art.QuestBanner, new Vector2(0, 560), new Vector2(Art.QuestBannerWidth, Art.QuestBannerHeight));
-        UiParts.Label(banner, "QuestDoneTitle", "Quest complete!", new Vector2(0, 62), new Vector2(720, 100), 84, UiParts.Ink, bold: true);
+        UiParts.Label(banner, "QuestDoneTitle", "Quest complete!", new Vector2(0, 62), new Vector2(600, 96), 80, UiParts.Ink, bold: true);
         watcher.MessageText = UiParts.Label(banner, "QuestDoneText", "", new Vector2(0, -20), new Vector2(760, 76), 50, UiParts.Cream, bold: true);
         UiParts.Label(banner, "QuestDoneHint", "Claim your coupon in the quests menu", new Vector2(0, -86), new Vector2(700, 46), 34, UiParts.Cream);
         banner.SetActive(false);
