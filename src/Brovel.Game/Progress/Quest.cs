@@ -39,9 +39,6 @@ public sealed class Quest
         }
     }
 
-    /// The slot number 0-2.
-    public int SlotNumber => _slotNumber;
-
     /// Draws a new quest for the slot and clears all of its progress; whether it waits to be claimed is left alone.
     public void CreateNewQuest()
     {

@@ -1,3 +1,5 @@
+using Brovel.Platform;
+
 namespace Brovel.Game.Progress;
 
 /// The thirteen quest kinds: which progress key each one reads, how it is described, and how its target is drawn.
@@ -31,7 +33,7 @@ public static class QuestKinds
     public static Kind? Of(int type) => Known(type) ? All[type] : null;
 
     /// A target for the kind, drawn from the game's random source.
-    public static int DrawTarget(int type, Brovel.Platform.Rng random) => type switch
+    public static int DrawTarget(int type, Rng random) => type switch
     {
         0 or 5 => 10 * random.Range(5, 26),
         1 or 6 => 100 * random.Range(5, 26),
