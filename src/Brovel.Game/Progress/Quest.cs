@@ -27,14 +27,14 @@ public sealed class Quest
         _store = host.Store;
         _random = host.Random;
 
-        Type = _store.GetInt(Key(QuestKeys.Type), -1);
+        Type = _store.GetInt(Key(StoreKeys.QuestType), -1);
         if (Type == -1) CreateNewQuest();
         DisplayQuest();
         // a stored kind outside the thirteen measures nothing, so only a stored claim can make it reached
         var reached = QuestKinds.Known(Type) && PlayerCount >= Count;
-        if (reached || _store.GetInt(Key(QuestKeys.QuestDone), -1) == 1)
+        if (reached || _store.GetInt(Key(StoreKeys.QuestDone), -1) == 1)
         {
-            _store.SetInt(Key(QuestKeys.QuestDone), 1);
+            _store.SetInt(Key(StoreKeys.QuestDone), 1);
             ShowDone(true);
         }
     }
@@ -44,16 +44,16 @@ public sealed class Quest
     {
         Type = _random.Range(1, 13);
         Count = QuestKinds.DrawTarget(Type, _random);
-        _store.SetInt(Key(QuestKeys.Count), Count);
-        _store.SetInt(Key(QuestKeys.Type), Type);
-        foreach (var suffix in QuestKeys.Progress) _store.SetInt(Key(suffix), 0);
+        _store.SetInt(Key(StoreKeys.QuestCount), Count);
+        _store.SetInt(Key(StoreKeys.QuestType), Type);
+        foreach (var counter in StoreKeys.QuestProgress) _store.SetInt(Key(counter), 0);
     }
 
     /// Reloads the target and the progress from the store and shows them.
     public void DisplayQuest()
     {
-        Count = _store.GetInt(Key(QuestKeys.Count), 0);
-        if (QuestKinds.Of(Type) is { } kind) PlayerCount = _store.GetInt(Key(kind.Suffix), 0);
+        Count = _store.GetInt(Key(StoreKeys.QuestCount), 0);
+        if (QuestKinds.Of(Type) is { } kind) PlayerCount = _store.GetInt(Key(kind.Counter), 0);
         if (Slot == null) return;
         if (Label(Slot, 0) is { } description) description.Text = DescriptionText();
         if (Slot.ChildCount > 1 && Label(Slot.Child(1), 0) is { } progress) progress.Text = ProgressText();
@@ -70,8 +70,8 @@ public sealed class Quest
     {
         CreateNewQuest();
         DisplayQuest();
-        _store.SetInt(QuestKeys.Coupons, _store.GetInt(QuestKeys.Coupons, 0) + 1);
-        _store.SetInt(Key(QuestKeys.QuestDone), 0);
+        _store.SetInt(StoreKeys.Coupons, _store.GetInt(StoreKeys.Coupons, 0) + 1);
+        _store.SetInt(Key(StoreKeys.QuestDone), 0);
         Quests?.RefreshDisplay();
         ShowDone(false);
     }
@@ -93,7 +93,7 @@ public sealed class Quest
         if (button != null) button.Interactable = done;
     }
 
-    private string Key(string suffix) => QuestKeys.For(_slotNumber, suffix);
+    private string Key(string counter) => StoreKeys.Quest(_slotNumber, counter);
 
     private static TextLabel? Label(SceneObject parent, int child) =>
         parent.ChildCount > child ? parent.Child(child).Get<TextLabel>() : null;

@@ -36,10 +36,10 @@ public sealed class QuestDoneWhilePlay : Behaviour
         {
             if (slots[n] is not { } q) continue;
             var kind = QuestKinds.Of(q.Type);
-            var stored = kind != null ? Store.GetInt(QuestKeys.For(n, kind.Suffix), 0) : 0;
+            var stored = kind != null ? Store.GetInt(StoreKeys.Quest(n, kind.Counter), 0) : 0;
             _earlier[n] = kind is { OneRun: false } ? stored : 0;
             // reached before the run began: the quests screen shows it already, so the run does not announce it again
-            _alreadyShown[n] = (kind != null && stored >= q.Count) || Store.GetInt(QuestKeys.For(n, QuestKeys.QuestDone), -1) == 1;
+            _alreadyShown[n] = (kind != null && stored >= q.Count) || Store.GetInt(StoreKeys.Quest(n, StoreKeys.QuestDone), -1) == 1;
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class QuestDoneWhilePlay : Behaviour
                 if (slots[n] is not { } q) continue;
                 Log.Write(q.ToString());
                 if (!QuestKinds.Known(q.Type)) continue;
-                q.PlayerCount = _earlier[n] + RunAmount(q.Type);
+                q.PlayerCount = _earlier[n] + RunAmount(RunCounters.Of(Host), q.Type);
                 if (q.PlayerCount < q.Count || _alreadyShown[n]) continue;
                 _alreadyShown[n] = true;
                 (reached ??= []).Add(q.DescriptionText());
@@ -73,22 +73,22 @@ public sealed class QuestDoneWhilePlay : Behaviour
         MessageQuestDone?.SetActive(true);
         CurrentScene.Routines.CancelCalls(this, nameof(MessageVerschwinde));
         CallLater(nameof(MessageVerschwinde), MessageSeconds);
-        if (Store.GetInt("Setting1", 0) == 1) MessageSound?.Play();
+        if (Store.SoundEffectsOn()) MessageSound?.Play();
     }
 
     // what this run alone adds to a kind's progress
-    private static int RunAmount(int type) => type switch
+    private static int RunAmount(RunCounters run, int type) => type switch
     {
-        0 or 5 => GameTexts.Distance,
-        1 or 6 => GameTexts.Score,
-        2 => GameTexts.Kills,
-        3 => GameTexts.FlamethrowerKills,
-        4 => GameTexts.TrackerKills,
-        7 => GameTexts.Healed,
-        8 => GameTexts.ammocollected,
-        9 or 12 => GameTexts.BlocksDestroied,
-        10 => GameTexts.dirtDestroied,
-        11 => GameTexts.stoneDestroied,
+        0 or 5 => run.Distance,
+        1 or 6 => run.Score,
+        2 => run.Kills,
+        3 => run.FlamethrowerKills,
+        4 => run.TrackerKills,
+        7 => run.Healed,
+        8 => run.AmmoCollected,
+        9 or 12 => run.BlocksDestroied,
+        10 => run.DirtDestroied,
+        11 => run.StoneDestroied,
         _ => 0,
     };
 }

@@ -5,25 +5,26 @@ namespace Brovel.Game.Progress;
 /// The thirteen quest kinds: which progress key each one reads, how it is described, and how its target is drawn.
 public static class QuestKinds
 {
-    /// A kind's progress key suffix, its description around the target, and whether it counts the best single run.
-    public sealed record Kind(string Suffix, string Prefix, string Ending, bool OneRun);
+    /// A kind's progress counter (the store key of slot n is "n_" and the counter), its description around
+    /// the target, and whether it counts the best single run.
+    public sealed record Kind(string Counter, string Prefix, string Ending, bool OneRun);
 
     /// By kind 0-12. Kind 0 is never drawn, but a slot that holds it from the store works like the others.
     public static readonly IReadOnlyList<Kind> All =
     [
-        new(QuestKeys.Distance, "Get to a distance of ", " !", false),
-        new(QuestKeys.Score, "Score ", " points!", false),
-        new(QuestKeys.Enemies, "Kill ", " enemies!", false),
-        new(QuestKeys.Flamethrower, "Kill ", " flamethrower tanks!", false),
-        new(QuestKeys.TrackerTank, "Kill ", " tracker tanks!", false),
-        new(QuestKeys.DistanceOneRun, "Get to a distance of ", " in one run!", true),
-        new(QuestKeys.ScoreOneRun, "Score ", " points in one run!", true),
-        new(QuestKeys.Heal, "Heal ", " times!", false),
-        new(QuestKeys.GetAmmo, "gather ammunition ", " times!", false),
-        new(QuestKeys.DestroyBlocks, "Destroy ", " blocks!", false),
-        new(QuestKeys.DestroyDirt, "Destroy ", " dirt blocks!", false),
-        new(QuestKeys.DestroyStone, "Destroy ", " stone blocks!", false),
-        new(QuestKeys.DestroyBlocksOneRun, "Destroy ", " blocks in one run!", true),
+        new("distance", "Get to a distance of ", " !", false),
+        new("score", "Score ", " points!", false),
+        new("enemies", "Kill ", " enemies!", false),
+        new("flamethrower", "Kill ", " flamethrower tanks!", false),
+        new("trackertank", "Kill ", " tracker tanks!", false),
+        new("distance_oneRun", "Get to a distance of ", " in one run!", true),
+        new("score_oneRun", "Score ", " points in one run!", true),
+        new("heal", "Heal ", " times!", false),
+        new("getammo", "gather ammunition ", " times!", false),
+        new("destroyBlocks", "Destroy ", " blocks!", false),
+        new("destroyDirt", "Destroy ", " dirt blocks!", false),
+        new("destroyStone", "Destroy ", " stone blocks!", false),
+        new("destroyBlocks_oneRun", "Destroy ", " blocks in one run!", true),
     ];
 
     /// Whether the kind is one of the thirteen; a stored value outside them describes and measures nothing.

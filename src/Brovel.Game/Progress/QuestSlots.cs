@@ -11,5 +11,5 @@ public sealed class QuestSlots
     public Quest?[] Slots { get; } = new Quest?[Count];
 
     /// The slots of the host that runs the scene.
-    public static Quest?[] Of(GameHost host) => host.Shared<QuestSlots>().Slots;
+    public static Quest?[] Of(GameHost host) => host.GameState<QuestSlots>().Slots;
 }

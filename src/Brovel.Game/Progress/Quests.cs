@@ -47,13 +47,13 @@ public sealed class Quests : Behaviour
             return;
         }
         quest.QuestDone();
-        if (Store.GetInt("Setting1", 0) == 1) ClaimSound?.Play();
+        if (Store.SoundEffectsOn()) ClaimSound?.Play();
     }
 
     /// Shows the stored coupons.
     public void RefreshDisplay()
     {
-        if (CouponText != null) CouponText.Text = Store.GetInt(QuestKeys.Coupons, 0).ToString(CultureInfo.InvariantCulture);
+        if (CouponText != null) CouponText.Text = Store.GetInt(StoreKeys.Coupons, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// The claim button of slot n, if the scene data gave one.

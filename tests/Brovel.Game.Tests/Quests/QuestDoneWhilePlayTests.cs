@@ -25,9 +25,8 @@ public sealed class QuestDoneWhilePlayTests
     [Fact]
     public void A_target_reached_early_is_announced_at_the_first_check_five_seconds_in_and_hidden_two_seconds_later()
     {
-        using var _ = new Counters();
         var run = Run(s => Slot(s, 0, type: 5, count: 50));
-        GameTexts.Distance = 50;
+        run.Counters.Distance = 50;
 
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the quest-done message");
         Assert.InRange(run.Host.Time.GameTime, 5 - 1e-9, 5 + Frame + 1e-9);
@@ -42,15 +41,14 @@ public sealed class QuestDoneWhilePlayTests
     [Fact]
     public void Two_slots_reached_at_one_check_show_one_message_and_no_slot_is_announced_twice_in_a_run()
     {
-        using var _ = new Counters();
         var run = Run(s =>
         {
             Slot(s, 0, type: 2, count: 10);
             Slot(s, 1, type: 9, count: 20);
             Slot(s, 2, type: 2, count: 30);
         });
-        GameTexts.Kills = 10;
-        GameTexts.BlocksDestroied = 20;
+        run.Counters.Kills = 10;
+        run.Counters.BlocksDestroied = 20;
 
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the quest-done message");
         Assert.Equal("Kill 10 enemies!\nDestroy 20 blocks!", Message(run));
@@ -59,7 +57,7 @@ public sealed class QuestDoneWhilePlayTests
         Assert.Equal(1, Fanfares(run));
 
         // the third slot is reached later and announced alone; the first two are not again
-        GameTexts.Kills = 30;
+        run.Counters.Kills = 30;
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the third slot's message");
         Assert.Equal("Kill 30 enemies!", Message(run));
         run.Host.Frames(30 * 60);
@@ -70,9 +68,8 @@ public sealed class QuestDoneWhilePlayTests
     [Fact]
     public void Paused_time_holds_both_the_check_and_the_hide()
     {
-        using var _ = new Counters();
         var run = Run(s => Slot(s, 0, type: 2, count: 10));
-        GameTexts.Kills = 10;
+        run.Counters.Kills = 10;
         run.Host.Frames(3 * 60);
         run.Press("Pause");
         run.Host.Frames(10 * 60);
@@ -100,14 +97,13 @@ public sealed class QuestDoneWhilePlayTests
     [InlineData(12, 5, 0, null, true)]     // but this run's 5 reach a target of 5
     public void Progress_stored_before_the_run_counts_toward_the_announcement(int type, int count, int stored, int? done, bool announced)
     {
-        using var _ = new Counters();
         var run = Run(s =>
         {
             Slot(s, 0, type: 9, count: 100, progress: 90); // 95 of 100: not yet
             Slot(s, 1, type, count, stored, done);
             Slot(s, 2, type: 9, count: 100);
         });
-        GameTexts.BlocksDestroied = 5;
+        run.Counters.BlocksDestroied = 5;
 
         run.Host.Frames(6 * 60);
 
@@ -118,9 +114,8 @@ public sealed class QuestDoneWhilePlayTests
     [Fact]
     public void A_quest_reached_in_one_run_is_not_announced_again_in_the_next()
     {
-        using var _ = new Counters();
         var run = Run(s => Slot(s, 0, type: 2, count: 10));
-        GameTexts.Kills = 10;
+        run.Counters.Kills = 10;
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the first run's message");
 
         run.DieAt(0);
@@ -135,7 +130,6 @@ public sealed class QuestDoneWhilePlayTests
     [Fact]
     public void A_run_before_any_quests_screen_draws_the_slots_and_announces_them()
     {
-        using var _ = new Counters();
         var run = Run(_ => { });
 
         var slots = QuestSlots.Of(run.Host);
@@ -145,8 +139,8 @@ public sealed class QuestDoneWhilePlayTests
             Assert.Equal(slots[n]!.Type, run.Host.Store.GetInt(n + "_type", -1));
             Assert.Equal(slots[n]!.Count, run.Host.Store.GetInt(n + "_count", -1));
         }
-        (GameTexts.Score, GameTexts.Kills, GameTexts.Distance, GameTexts.TrackerKills, GameTexts.FlamethrowerKills) = (5000, 50, 500, 50, 50);
-        (GameTexts.BlocksDestroied, GameTexts.dirtDestroied, GameTexts.stoneDestroied, GameTexts.Healed, GameTexts.ammocollected) = (50, 50, 50, 50, 50);
+        (run.Counters.Score, run.Counters.Kills, run.Counters.Distance, run.Counters.TrackerKills, run.Counters.FlamethrowerKills) = (5000, 50, 500, 50, 50);
+        (run.Counters.BlocksDestroied, run.Counters.DirtDestroied, run.Counters.StoneDestroied, run.Counters.Healed, run.Counters.AmmoCollected) = (50, 50, 50, 50, 50);
 
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the quest-done message");
         Assert.Equal(3, Message(run).Split('\n').Length);

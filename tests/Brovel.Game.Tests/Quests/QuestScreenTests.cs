@@ -18,7 +18,7 @@ public sealed class QuestScreenTests
     {
         s.SetInt(n + "_type", type);
         s.SetInt(n + "_count", count);
-        if (QuestKinds.Of(type) is { } kind) s.SetInt(n + kind.Suffix, progress);
+        if (QuestKinds.Of(type) is { } kind) s.SetInt(n + "_" + kind.Counter, progress);
         if (done is { } d) s.SetInt(n + "_QuestDone", d);
     }
 
@@ -147,9 +147,8 @@ public sealed class QuestScreenTests
     [Fact]
     public void A_quest_reached_in_a_run_shows_as_reached_on_the_next_main_menu()
     {
-        using var _ = new Counters();
         var run = new RunHost(s => Slot(s, 0, type: 2, count: 10, progress: 4));
-        GameTexts.Kills = 7;
+        run.Counters.Kills = 7;
         run.Press("Pause", "PauseMainMenu");
         run.Host.Frames(1);
         Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
@@ -171,7 +170,7 @@ public sealed class QuestScreenTests
         host.PressAll("Quests", "Skip0");
         host.RunUntil(() => host.Log.Contains("Ad Finished"), 1, "the skip advert's reward");
 
-        Assert.Equal(0, host.Store.GetInt(QuestKeys.For(0, QuestKinds.All[host.Store.GetInt("0_type", -1)].Suffix), -1));
+        Assert.Equal(0, host.Store.GetInt("0_" + QuestKinds.All[host.Store.GetInt("0_type", -1)].Counter, -1));
         Assert.NotEqual(before, (host.Store.GetInt("0_type", -1), host.Store.GetInt("0_count", -1)));
         Assert.Equal("0 / " + host.Store.GetInt("0_count", -1), Text(host, "Progress0"));
         Assert.Equal(0, host.Store.GetInt("Coupons", 0));
