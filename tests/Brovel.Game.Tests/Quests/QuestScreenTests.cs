@@ -218,6 +218,29 @@ public sealed class QuestScreenTests
         Assert.Equal(0, host.ErrorCount);
     }
 
+    [Fact]
+    public void The_dump_shows_each_slot_its_buttons_and_the_coupons()
+    {
+        var d = AutomationTests.RunScriptIn("mainmenu", "frames 2", "press Quests", "press Skip2", "frames 2").GetProperty("quests");
+
+        Assert.True(d.GetProperty("screenShown").GetBoolean());
+        Assert.Equal(0, d.GetProperty("coupons").GetInt32());
+        Assert.False(d.GetProperty("messageShowing").GetBoolean());
+        var slots = d.GetProperty("slots");
+        Assert.Equal(3, slots.GetArrayLength());
+        foreach (var slot in slots.EnumerateArray())
+        {
+            Assert.InRange(slot.GetProperty("type").GetInt32(), 1, 12);
+            Assert.InRange(slot.GetProperty("count").GetInt32(), 10, 2500);
+            Assert.Equal(0, slot.GetProperty("playercount").GetInt32());
+            Assert.Equal(-1, slot.GetProperty("questDone").GetInt32());
+            Assert.EndsWith("!", slot.GetProperty("description").GetString());
+            Assert.False(slot.GetProperty("claimEnabled").GetBoolean());
+            Assert.False(slot.GetProperty("doneShown").GetBoolean());
+            Assert.False(slot.GetProperty("skipShown").GetBoolean()); // the advert was watched
+        }
+    }
+
     [Theory]
     [InlineData(13, 30, null, false)]
     [InlineData(-7, 0, null, false)]   // no target either: still nothing to reach
