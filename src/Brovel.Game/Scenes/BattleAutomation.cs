@@ -94,6 +94,7 @@ public static class BattleAutomation
         w.WriteNumber("rotation", Math.Round(tank.Rotation, 5));
         var hp = tank.Get<health>();
         if (hp != null) w.WriteNumber("hitpoints", hp.hitpoints);
+        if (tank.Get<TankDesign>() is { } design) ShopAutomation.WriteDesign(w, design);
         w.WriteEndObject();
     }
 

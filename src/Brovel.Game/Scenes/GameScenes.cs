@@ -10,6 +10,7 @@ public static class GameScenes
         scenes.Register("sample", SampleScene.Build);
         scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
+        scenes.Register("shop", ShopScene.Build);
     }
 
     /// Where the application opens.
@@ -24,5 +25,6 @@ public static class GameScenes
         BattleAutomation.Register(automation);
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
+        ShopAutomation.Register(automation);
     }
 }

@@ -64,7 +64,7 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        LoadOrNote("shop", "The shop opens soon");
+        Scenes.Load("shop");
         Click();
     }
 
