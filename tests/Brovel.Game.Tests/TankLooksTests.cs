@@ -68,7 +68,6 @@ public sealed class TankLooksTests
     [Fact]
     public void Upgrades_and_looks_bought_in_the_shop_take_effect_in_the_run_it_opens()
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("shop", s => s.SetInt("Coupons", 40));
         host.PressAll(
             "UpgradeRack", "Buy", "UpgradeRack", "Buy",                     // rack level 2: 1 + 2
@@ -81,12 +80,12 @@ public sealed class TankLooksTests
         Assert.Equal("gamescene", host.Scenes.ActiveName);
         Assert.Equal(40 - 3 - 6 - 1 - 3 - 1 - 2 - 2, host.Store.GetInt("Coupons", -1));
         var scene = host.Scenes.Active!;
-        var ammo = scene.Find("Canvas")!.Get<ammoManager>()!;
-        Assert.Equal(1.2f, ammo.ammotype_0.reloadtime, 5);
-        Assert.Equal(3.3f, ammo.ammotype_1.reloadtime, 5);
-        Assert.Equal(("10/30", "5/30"), (ammo.ammotype_0_text!.Text, ammo.ammotype_1_text!.Text));
+        var ammo = scene.Find("Canvas")!.Get<AmmoManager>()!;
+        Assert.Equal(1.2f, ammo.AmmoType0.ReloadTime, 5);
+        Assert.Equal(3.3f, ammo.AmmoType1.ReloadTime, 5);
+        Assert.Equal(("10/30", "5/30"), (ammo.AmmoType0Text!.Text, ammo.AmmoType1Text!.Text));
         var tank = scene.Find("Tank")!;
-        Assert.Equal(10, tank.Get<health>()!.hitpoints);
+        Assert.Equal(10, tank.Get<Health>()!.Hitpoints);
         var design = tank.Get<TankDesign>()!;
         Assert.Equal((6, 2, false, false, true), (design.ColorCust, design.TurretCust, design.Fitted(0), design.Fitted(1), design.Fitted(2)));
         Assert.Equal(0, host.ErrorCount);

@@ -44,6 +44,9 @@ public sealed class Shop : Behaviour
 
     public const int ColorCount = 12, ItemCount = 3;
 
+    /// The upgrade levels' keys in their order: rack, normal reload, high-explosive reload, armour.
+    private static readonly string[] UpgradeKeys = [StoreKeys.UpgradeAmmoRack, StoreKeys.UpgradeAmmo0, StoreKeys.UpgradeAmmo1, StoreKeys.UpgradeArmor];
+
     /// Highest level of each upgrade level: rack, normal reload, high-explosive reload, armour.
     public static readonly IReadOnlyList<int> HighestLevels = [10, 10, 10, 8];
 
@@ -61,8 +64,8 @@ public sealed class Shop : Behaviour
 
     public override void SetUp()
     {
-        for (var i = 0; i < 4; i++) UpgradeInts[i] = Store.GetInt(ShopKeys.Upgrades[i], 0);
-        Coupons = Store.GetInt(ShopKeys.Coupons, 0);
+        for (var i = 0; i < 4; i++) UpgradeInts[i] = Store.GetInt(UpgradeKeys[i], 0);
+        Coupons = Store.GetInt(StoreKeys.Coupons, 0);
         LoadCustomizations();
         RefreshDisplay();
 
@@ -329,19 +332,19 @@ public sealed class Shop : Behaviour
     {
         _stored = true;
         var store = _host?.Store ?? Store;
-        for (var i = 0; i < 4; i++) store.SetInt(ShopKeys.Upgrades[i], UpgradeInts[i]);
-        store.SetInt(ShopKeys.Coupons, Coupons);
+        for (var i = 0; i < 4; i++) store.SetInt(UpgradeKeys[i], UpgradeInts[i]);
+        store.SetInt(StoreKeys.Coupons, Coupons);
         for (var i = 0; i < ColorCount; i++)
         {
-            store.SetInt(ShopKeys.Indexed(ShopKeys.ColorBought, i), _colorCust[i].Bought);
-            store.SetInt(ShopKeys.Indexed(ShopKeys.ColorActive, i), _colorCust[i].Active);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.ColorBought, i), _colorCust[i].Bought);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.ColorActive, i), _colorCust[i].Active);
         }
         for (var j = 0; j < ItemCount; j++)
         {
-            store.SetInt(ShopKeys.Indexed(ShopKeys.ExtensionBought, j), _extensionCust[j].Bought);
-            store.SetInt(ShopKeys.Indexed(ShopKeys.ExtensionActive, j), _extensionCust[j].Active);
-            store.SetInt(ShopKeys.Indexed(ShopKeys.TurretBought, j), _turretCust[j].Bought);
-            store.SetInt(ShopKeys.Indexed(ShopKeys.TurretActive, j), _turretCust[j].Active);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, j), _extensionCust[j].Bought);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.ExtensionActive, j), _extensionCust[j].Active);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.TurretBought, j), _turretCust[j].Bought);
+            store.SetInt(StoreKeys.Indexed(StoreKeys.TurretActive, j), _turretCust[j].Active);
         }
     }
 
@@ -351,30 +354,30 @@ public sealed class Shop : Behaviour
     private void LoadCustomizations()
     {
         // the first visit: white and the first turret shape, chosen
-        if (Store.GetInt(ShopKeys.Indexed(ShopKeys.ExtensionBought, 1), -1) == -1)
+        if (Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, 1), -1) == -1)
         {
-            Store.SetInt(ShopKeys.Indexed(ShopKeys.TurretActive, 0), 1);
-            Store.SetInt(ShopKeys.Indexed(ShopKeys.ColorActive, 11), 1);
+            Store.SetInt(StoreKeys.Indexed(StoreKeys.TurretActive, 0), 1);
+            Store.SetInt(StoreKeys.Indexed(StoreKeys.ColorActive, 11), 1);
         }
         for (var i = 0; i < ColorCount; i++)
         {
             _colorCust[i] = new Customizations
             {
-                Bought = Store.GetInt(ShopKeys.Indexed(ShopKeys.ColorBought, i), 0),
-                Active = Store.GetInt(ShopKeys.Indexed(ShopKeys.ColorActive, i), 0),
+                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.ColorBought, i), 0),
+                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.ColorActive, i), 0),
             };
         }
         for (var j = 0; j < ItemCount; j++)
         {
             _extensionCust[j] = new Customizations
             {
-                Bought = Store.GetInt(ShopKeys.Indexed(ShopKeys.ExtensionBought, j), 0),
-                Active = Store.GetInt(ShopKeys.Indexed(ShopKeys.ExtensionActive, j), 0),
+                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, j), 0),
+                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionActive, j), 0),
             };
             _turretCust[j] = new Customizations
             {
-                Bought = Store.GetInt(ShopKeys.Indexed(ShopKeys.TurretBought, j), 0),
-                Active = Store.GetInt(ShopKeys.Indexed(ShopKeys.TurretActive, j), 0),
+                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.TurretBought, j), 0),
+                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.TurretActive, j), 0),
             };
         }
         _colorCust[11].Bought = 1;
@@ -408,7 +411,7 @@ public sealed class Shop : Behaviour
         RefreshDisplay();
     }
 
-    private bool SoundOn => Store.GetInt(ShopKeys.SoundSwitch, 0) == 1;
+    private bool SoundOn => Store.SoundEffectsOn();
 
     private void Click()
     {

@@ -47,9 +47,9 @@ public sealed class TankDesign : Behaviour
 
     public override void SetUp()
     {
-        _colorCust = FirstChosen(ShopKeys.ColorActive, 12, fallback: 11);
-        for (var j = 0; j < 3; j++) _extensionCust[j] = Store.GetInt(ShopKeys.Indexed(ShopKeys.ExtensionActive, j), 0);
-        _turretCust = FirstChosen(ShopKeys.TurretActive, 3, fallback: 0);
+        _colorCust = FirstChosen(StoreKeys.ColorActive, 12, fallback: 11);
+        for (var j = 0; j < 3; j++) _extensionCust[j] = Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionActive, j), 0);
+        _turretCust = FirstChosen(StoreKeys.TurretActive, 3, fallback: 0);
 
         foreach (var sprite in TankSprites)
             if (sprite != null) sprite.Color = Colors[_colorCust];
@@ -67,7 +67,7 @@ public sealed class TankDesign : Behaviour
     private int FirstChosen(string prefix, int count, int fallback)
     {
         for (var i = 0; i < count; i++)
-            if (Store.GetInt(ShopKeys.Indexed(prefix, i), 0) != 0) return i;
+            if (Store.GetInt(StoreKeys.Indexed(prefix, i), 0) != 0) return i;
         return fallback;
     }
 

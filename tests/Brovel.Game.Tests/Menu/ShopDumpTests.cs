@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests.Menu;
@@ -9,14 +10,13 @@ public sealed class ShopDumpTests
     [Fact]
     public void A_script_shops_by_button_names_and_the_dump_shows_the_shop_and_then_the_tank_wearing_it()
     {
-        using var _ = new Counters();
         var dir = Directory.CreateTempSubdirectory("brovel-shop-dump-").FullName;
         try
         {
             var host = new HeadlessHost(new HostOptions { Seed = 3 });
             GameScenes.RegisterAll(host.Scenes);
             var automation = new Automation(host);
-            GameScenes.RegisterAutomation(automation);
+            GameAutomation.Register(automation);
             string shopDump = Path.Combine(dir, "shop.json"), runDump = Path.Combine(dir, "run.json"), menuDump = Path.Combine(dir, "menu.json");
             var script = automation.Parse([
                 "dump " + menuDump,
@@ -54,7 +54,6 @@ public sealed class ShopDumpTests
         finally
         {
             Directory.Delete(dir, true);
-            Brovel.Game.Battlefield.gameTiles.started = false;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests.Menu;
@@ -201,7 +202,6 @@ public sealed class ShopTests
     [Fact]
     public void Back_right_after_set_up_writes_back_what_was_read_and_the_first_visit_defaults_then_opens_a_run()
     {
-        using var _ = new Counters();
         var host = Open(coupons: 4, prepare: Levels(1, 2, 3, 4));
         // the first visit's choices are stored at once
         Assert.Equal((1, 1), (host.Store.GetInt("ColorActive_11", 0), host.Store.GetInt("TurretActive_0", 0)));
