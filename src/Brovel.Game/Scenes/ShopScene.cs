@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Progress;
+using Brovel.Game.Screens;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
@@ -67,6 +68,11 @@ public static class ShopScene
         shop.ConfirmationScreenCus = PurchaseConfirmation(canvas, shop);
         shop.ErrorMessage = Message(canvas, "ErrorMessage", "CouponError", "Not enough coupons!", "Finish quests to earn more.");
         shop.ErrorMessage2 = Message(canvas, "ErrorMessage2", "LevelError", "Highest level reached!", "This upgrade is already at its best.");
+
+        var music = b.Object("Music");
+        music.Add<Music>();
+        var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicMenu; p.Loop = true; });
+        canvas.Add<ShopControls>(c => { c.Shop = shop; c.MusicPlayer = musicPlayer; });
     }
 
     private static UiImage Tab(SceneObject canvas, string name, string caption, float x, string sprite, Action press)

@@ -197,6 +197,42 @@ public sealed class ShopTests
         Assert.DoesNotContain(host.RecordedAudio!.Played, c => c is "click" or "failure");
     }
 
+    [Fact]
+    public void The_back_key_closes_the_message_or_panel_on_top_and_never_leaves_the_shop()
+    {
+        var host = Open(coupons: 1);
+        var shop = ShopOf(host);
+        void Back()
+        {
+            host.ReportBack();
+            host.Frames(1);
+        }
+
+        host.PressAll("UpgradeArmour");
+        Back();
+        Assert.Null(Open(shop));
+        host.PressAll("CustomizationsTab", "Turret2", "Buy");
+        Assert.Equal("couponError", Open(shop));
+        Back();
+        Assert.Null(Open(shop));
+        host.PressAll("Colour4");
+        Back();
+        Assert.Null(Open(shop));
+        Back();
+        Assert.Equal(("shop", 1, 0), (host.Scenes.ActiveName, shop.Coupons, shop.ColorCust[4].Bought));
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void The_menu_music_plays_on_in_the_shop_under_the_music_switch(int music, float volume)
+    {
+        var host = Open(prepare: s => s.SetInt("Setting2", music));
+        Assert.Contains("music_menu", host.RecordedAudio!.Looping);
+        Assert.Equal(volume, host.Obj("Music").Get<SoundPlayer>()!.Volume);
+    }
+
     // ---------------------------------------------------------------- leaving
 
     [Fact]
