@@ -91,16 +91,19 @@ internal static class TankArt
         Track(canvas, HullLeft + HullWidth - 36, HullTop, 36, HullLength, chevrons: false);
     }
 
+    private static readonly SKColor HullMetal = Palette.Metal.Shade(0.84f);
+
     internal static void PaintHull(SKCanvas canvas)
     {
 
         // the body, chamfered at the front
         using var body = Kit.Polygon(72, 22, 144, 22, 158, 38, 158, 194, 58, 194, 58, 38);
         Halo(canvas, body, 4, 0.45f);
-        canvas.Bevel(body, Palette.Metal, 7f);
+        // a shade darker than the turret, so that the turret stands out on it in the darkest colours too
+        canvas.Bevel(body, HullMetal, 7f);
         // front plate
         using var glacis = Kit.Polygon(76, 28, 140, 28, 150, 40, 150, 56, 66, 56, 66, 40);
-        canvas.Bevel(glacis, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+        canvas.Bevel(glacis, HullMetal.Shade(1.06f), 3f, 0.7f);
         // spare track links across the front plate
         for (int i = 0; i < 4; i++)
         {
