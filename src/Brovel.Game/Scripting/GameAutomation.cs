@@ -11,5 +11,6 @@ public static class GameAutomation
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
         QuestAutomation.Register(automation);
+        ShopAutomation.Register(automation);
     }
 }
