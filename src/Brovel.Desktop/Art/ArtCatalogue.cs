@@ -38,6 +38,7 @@ public static class ArtCatalogue
         .. TankArt.Recipes(),
         .. EffectArt.Recipes(),
         .. UiArt.Recipes(),
+        .. TutorialArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();

@@ -16,6 +16,8 @@ public static class MainMenuScene
     public static void Build(SceneBuilder b)
     {
         var screen = b.Host.Screen;
+        // the very first start goes to the tutorial instead
+        b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
         var aspect = screen.Width / (float)screen.Height;
         var viewHeight = 5f / aspect;
         b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });

@@ -63,18 +63,29 @@ public sealed class ammoManager : Behaviour
     }
 
     /// Places both buttons where the player put them, or by default at the right edge around the middle.
+    /// A stored place off this screen (a smaller screen than the one it was saved on) is brought back onto it.
     public void RefreshPosition()
     {
-        movingButton.ComputeHalfExtents(Screen.Width);
+        var halfX = movingButton.PosGX(Screen);
+        var halfY = movingButton.PosGY(Screen);
         float w = Screen.Width;
         var halfH = Screen.Height / 2;
-        var x0 = Store.GetFloat("ammo0_X", w - 2 * movingButton.posGX);
-        var y0 = Store.GetFloat("ammo0_Y", 2 * movingButton.posGY + halfH);
-        var x1 = Store.GetFloat("ammo1_X", w - 2 * movingButton.posGX);
-        var y1 = Store.GetFloat("ammo1_Y", halfH - 4 * movingButton.posGY);
-        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = new Vector2(x0, y0);
-        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = new Vector2(x1, y1);
+        var x0 = Stored("ammo0_X", w - 2 * halfX);
+        var y0 = Stored("ammo0_Y", 2 * halfY + halfH);
+        var x1 = Stored("ammo1_X", w - 2 * halfX);
+        var y1 = Stored("ammo1_Y", halfH - 4 * halfY);
+        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = OnScreen(x0, y0);
+        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = OnScreen(x1, y1);
     }
+
+    // a value that is no number at all (a hand-edited save) counts as not stored
+    private float Stored(string key, float fallback)
+    {
+        var v = Store.GetFloat(key, fallback);
+        return float.IsFinite(v) ? v : fallback;
+    }
+
+    private Vector2 OnScreen(float x, float y) => new(movingButton.ClampX(Screen, x), movingButton.ClampY(Screen, y));
 
     /// Starts one reload routine.
     public void Reload(float Reloadtime, UiImage? image, Ammunition ammunition)
