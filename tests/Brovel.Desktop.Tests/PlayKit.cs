@@ -39,7 +39,12 @@ public sealed class PlayKit : IDisposable
         // a portrait window of half the virtual screen's size: one cell is 108 window pixels
         File.WriteAllText(Path.Combine(SaveDir, "window.json"),
             $$"""{ "x": 20, "y": 20, "width": {{WindowWidth}}, "height": {{WindowHeight}}, "fullscreen": false }""");
+        // a player who has had the first start: the menu is not sent on to the tutorial
+        SeedStore();
     }
+
+    /// Forgets the seeded store: the game starts as on a fresh installation.
+    public void FreshSave() => File.Delete(Path.Combine(SaveDir, "store.json"));
 
     public string SaveDir { get; }
     public string Shots { get; }
@@ -62,6 +67,7 @@ public sealed class PlayKit : IDisposable
     /// Seeds the store before the game starts (records, upgrades), as a player's earlier runs would have.
     public void SeedStore(params (string Key, int Value)[] values)
     {
+        if (!values.Any(v => v.Key == "Firstplay")) values = [.. values, ("Firstplay", 0)];
         var json = new StringBuilder("{ \"format\": 1, \"values\": {");
         json.Append(string.Join(",", values.OrderBy(v => v.Key, StringComparer.Ordinal)
             .Select(v => $" \"{v.Key}\": {{ \"type\": \"int\", \"value\": {v.Value.ToString(CultureInfo.InvariantCulture)} }}")));

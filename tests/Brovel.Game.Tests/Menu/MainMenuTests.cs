@@ -26,10 +26,13 @@ public sealed class MainMenuTests
     {
         var host = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
 
-        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Tutorial", "Play");
-
-        Assert.Equal(0, host.Clicks());
+        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Play");
         Assert.Equal("gamescene", host.Scenes.ActiveName);
+        var again = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
+        again.PressAll("Tutorial");
+
+        Assert.Equal(0, host.Clicks() + again.Clicks());
+        Assert.Equal("firstplay", again.Scenes.ActiveName);
     }
 
     [Fact]
@@ -86,7 +89,6 @@ public sealed class MainMenuTests
 
     [Theory]
     [InlineData("Shop", "The shop opens soon")]
-    [InlineData("Tutorial", "The tutorial comes soon")]
     public void Entries_of_screens_not_built_yet_say_so_and_stay_in_the_menu(string button, string note)
     {
         var host = MenuHost.Start("mainmenu");
