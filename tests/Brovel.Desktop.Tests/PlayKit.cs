@@ -182,6 +182,29 @@ public sealed class PlayKit : IDisposable
 
     public void ClickCell(int c, int r) => Click(CellCentre(c, r));
 
+    /// The left button goes down at a virtual point and stays down: the first half of a drag by hand.
+    public void MouseDown(Vector2 virtualPoint)
+    {
+        var (x, y) = At(virtualPoint);
+        _display.Tool("xdotool", $"mousemove {x} {y} mousedown 1");
+    }
+
+    /// Moves the mouse (with the button down or not) to a virtual point.
+    public void MouseMove(Vector2 virtualPoint)
+    {
+        var (x, y) = At(virtualPoint);
+        _display.Tool("xdotool", $"mousemove {x} {y}");
+    }
+
+    public void MouseUp() => _display.Tool("xdotool", "mouseup 1");
+
+    /// Ends the game's process, as a player closing it would lose nothing: the store is written every frame.
+    public void Stop()
+    {
+        _game?.Dispose();
+        _game = null;
+    }
+
     /// Moves the mouse to the window's top-left corner, where no button lies, so no hover look stays in the pictures.
     public void MouseAway() => _display.Tool("xdotool", $"mousemove {Window.X + 4} {Window.Y + 4}");
 
