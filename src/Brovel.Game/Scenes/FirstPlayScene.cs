@@ -21,22 +21,22 @@ public static class FirstPlayScene
     {
         var b = refs.Builder;
         var screen = b.Host.Screen;
-        var field = refs.Battlefield.Get<gameTiles>()!;
+        var field = refs.Battlefield.Get<GameTiles>()!;
         var canvas = refs.Canvas;
 
         var tutorial = refs.Canvas.Add<FirstPlay>();
         tutorial.Tank = refs.Tank;
-        tutorial.gameTiles = field;
-        tutorial.ammoManager = field.ammoManager;
-        tutorial.ammoButtons = b.Scene.Find("AmmoButtons");
-        tutorial.HighExplosiveButton = field.ammoManager.Buttons.Length > 1 ? field.ammoManager.Buttons[1] : null;
+        tutorial.GameTiles = field;
+        tutorial.AmmoManager = field.AmmoManager;
+        tutorial.AmmoButtons = b.Scene.Find("AmmoButtons");
+        tutorial.HighExplosiveButton = field.AmmoManager.Buttons.Length > 1 ? field.AmmoManager.Buttons[1] : null;
 
         var pointer = b.Object("Pointer");
         pointer.Position = PointerStart;
         var hand = pointer.AddChild(new SceneObject("PointerHand"));
         hand.Add<SpriteDrawer>(d => { d.Sprite = Art.Pointer; d.Layer = "Effects"; d.Order = 50; });
         hand.Add<PointerBob>();
-        tutorial.pointer = pointer;
+        tutorial.Pointer = pointer;
 
         // the message sits at the bottom, over the stone rows, so that the rows to drive and shoot stay in view
         var fit = new Fit(screen);
@@ -60,7 +60,7 @@ public static class FirstPlayScene
             l.Color = UiParts.Cream;
         });
 
-        tutorial.enemyDescription = Descriptions(canvas, fit);
+        tutorial.EnemyDescription = Descriptions(canvas, fit);
 
         // "Click anywhere to start": the whole screen is the start button; the drawn one shows where it is
         var start = UiParts.Fill(canvas, "Start");
@@ -74,7 +74,7 @@ public static class FirstPlayScene
         caption.Get<UiRect>()!.Inset = 26 * k;
         caption.Add<TextLabel>(l => { l.Text = "Start"; l.BestFit = true; l.MaxSize = 84; l.Bold = true; l.Color = UiParts.Ink; l.Wrap = false; });
         start.SetActive(false);
-        tutorial.Startbutt = start;
+        tutorial.StartButt = start;
 
         // the hit-point row rises over a banner advert; the message, the start button and the descriptions rise with it
         if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } row)
@@ -82,7 +82,7 @@ public static class FirstPlayScene
             var rise = canvas.Add<RiseWithRow>();
             rise.Row = row;
             rise.RowRest = row.Position.Y;
-            rise.Rects = [message.Get<UiRect>()!, look.Get<UiRect>()!, tutorial.enemyDescription[0].Get<UiRect>()!];
+            rise.Rects = [message.Get<UiRect>()!, look.Get<UiRect>()!, tutorial.EnemyDescription[0].Get<UiRect>()!];
         }
     }
 

@@ -1,8 +1,9 @@
+using Brovel.Game.Sample;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The registry of the game's scenes and the game's own automation commands.
+/// The registry of the game's scenes.
 public static class GameScenes
 {
     public static void RegisterAll(SceneDirector scenes)
@@ -15,12 +16,4 @@ public static class GameScenes
 
     /// Where the application opens: the main menu, whose first-start redirect sends a fresh save to the tutorial.
     public static string FirstScene(Store store) => "mainmenu";
-
-    public static void RegisterAutomation(Automation automation)
-    {
-        BattleAutomation.Register(automation);
-        MenuAutomation.Register(automation);
-        EntityAutomation.Register(automation);
-        TutorialAutomation.Register(automation);
-    }
 }

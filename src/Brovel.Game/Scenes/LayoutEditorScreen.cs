@@ -12,7 +12,7 @@ internal static class LayoutEditorScreen
     public const string Hint = "Drag the ammunition buttons to where you want them, then press Back";
 
     /// Builds the editor, hidden; returns it and what leaving it does (the back button, or the back key).
-    public static (SceneObject Editor, Action Close) Add(SceneBuilder b, SceneObject pauseMenu, SceneObject settingsRoot, settings panel, ammoManager? ammo, SceneObject pauseButton, Action click)
+    public static (SceneObject Editor, Action Close) Add(SceneBuilder b, SceneObject pauseMenu, SceneObject settingsRoot, Settings panel, AmmoManager? ammo, SceneObject pauseButton, Action click)
     {
         var screen = b.Host.Screen;
         // a canvas of its own under the run's: the buttons being placed lie over it and take their touches,
@@ -51,8 +51,8 @@ internal static class LayoutEditorScreen
         });
         foreach (var rect in buttons)
         {
-            var dragging = rect?.Object.Get<movingButton>();
-            if (dragging != null) dragging.Backbutton = editor;
+            var dragging = rect?.Object.Get<MovingButton>();
+            if (dragging != null) dragging.BackButton = editor;
         }
         editor.SetActive(false);
         panel.BackButton = editor;

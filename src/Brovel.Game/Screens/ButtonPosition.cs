@@ -1,3 +1,4 @@
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -27,9 +28,9 @@ public sealed class ButtonPosition : Behaviour
             Log.Write("ButtonPosition: the ammunition buttons are not wired");
             return;
         }
-        Store.SetFloat("ammo0_X", ButtonAmmo0.Position.X);
-        Store.SetFloat("ammo0_Y", ButtonAmmo0.Position.Y);
-        Store.SetFloat("ammo1_X", ButtonAmmo1.Position.X);
-        Store.SetFloat("ammo1_Y", ButtonAmmo1.Position.Y);
+        Store.SetFloat(StoreKeys.Ammo0X, ButtonAmmo0.Position.X);
+        Store.SetFloat(StoreKeys.Ammo0Y, ButtonAmmo0.Position.Y);
+        Store.SetFloat(StoreKeys.Ammo1X, ButtonAmmo1.Position.X);
+        Store.SetFloat(StoreKeys.Ammo1Y, ButtonAmmo1.Position.Y);
     }
 }

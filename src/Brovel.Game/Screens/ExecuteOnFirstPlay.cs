@@ -1,3 +1,4 @@
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -8,10 +9,10 @@ public sealed class ExecuteOnFirstPlay : Behaviour
 {
     public override void SetUp()
     {
-        if (Store.GetInt("Firstplay", 1) != 1) return;
-        Store.SetInt("Firstplay", 0);
-        Store.SetInt("Setting1", 1);
-        Store.SetInt("Setting2", 1);
+        if (Store.GetInt(StoreKeys.Firstplay, 1) != 1) return;
+        Store.SetInt(StoreKeys.Firstplay, 0);
+        Store.SetInt(StoreKeys.SoundEffects, 1);
+        Store.SetInt(StoreKeys.Music, 1);
         Scenes.Load("firstplay");
     }
 }

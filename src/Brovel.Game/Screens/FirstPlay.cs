@@ -21,99 +21,104 @@ public sealed class FirstPlay : Behaviour
     // the block the tutorial watches: column 2, row 6
     private const int WatchedColumn = 2, WatchedRow = 6;
 
-    public SceneObject? pointer;
+    public SceneObject? Pointer;
     public SceneObject Tank = null!;
-    public gameTiles gameTiles = null!;
-    public SceneObject? ammoButtons;
-    public SceneObject[] enemyDescription = [];
-    public ammoManager ammoManager = null!;
-    public SceneObject? Startbutt;
+    public GameTiles GameTiles = null!;
+    public SceneObject? AmmoButtons;
+    public SceneObject[] EnemyDescription = [];
+    public AmmoManager AmmoManager = null!;
+    public SceneObject? StartButt;
     public TextLabel? Text;
 
     /// The high-explosive button, which the pointer shows in the third step.
     public UiRect? HighExplosiveButton;
 
-    private bool invoked, invoked2, invoked3, invoked4;
+    private bool _driven, _blockHit, _highExplosiveChosen, _blockDestroyed;
 
     // where the pointer stood before it went to the button, so that it can come back to the block
     private Vector2 _pointerHome;
 
-    public bool Invoked => invoked;
-    public bool Invoked2 => invoked2;
-    public bool Invoked3 => invoked3;
-    public bool Invoked4 => invoked4;
+    /// Step 1 (the tank has driven up) has fired.
+    public bool Invoked => _driven;
+    /// Step 2 (the watched block took its first hit) has fired.
+    public bool Invoked2 => _blockHit;
+    /// Step 3 (high-explosive ammunition chosen) has fired.
+    public bool Invoked3 => _highExplosiveChosen;
+    /// Step 4 (the watched block destroyed, after step 3) has fired.
+    public bool Invoked4 => _blockDestroyed;
 
     public override void SetUp()
     {
         if (Text != null) Text.Text = Welcome;
-        pointer?.SetActive(true);
-        ammoButtons?.SetActive(false);
+        Pointer?.SetActive(true);
+        AmmoButtons?.SetActive(false);
     }
 
     public override void Tick()
     {
-        if (Tank.Position.Y >= 1 && !invoked)
+        if (Tank.Position.Y >= 1 && !_driven)
         {
-            invoked = true;
+            _driven = true;
             Next(nameof(Shoottraining));
         }
-        var watched = gameTiles.At(WatchedColumn, WatchedRow);
-        if (watched != null && watched.destructionLevel == 1 && !invoked2)
+        // read anew every frame: the scrolls move other blocks into the cell
+        var watched = GameTiles.At(WatchedColumn, WatchedRow);
+        if (watched != null && watched.DestructionLevel == 1 && !_blockHit)
         {
-            invoked2 = true;
+            _blockHit = true;
             Next(nameof(AnotherMunition));
         }
-        if (ammoManager.ammotype_1.active && !invoked3)
+        if (AmmoManager.AmmoType1.Active && !_highExplosiveChosen)
         {
-            invoked3 = true;
+            _highExplosiveChosen = true;
             Next(nameof(AnotherMunition2));
         }
-        if (watched != null && watched.destroyed && !invoked4 && invoked3)
+        if (watched != null && watched.Destroyed && !_blockDestroyed && _highExplosiveChosen)
         {
-            invoked4 = true;
+            _blockDestroyed = true;
             Next(nameof(Enemies));
         }
     }
 
     private void Next(string step)
     {
-        pointer?.SetActive(false);
+        Pointer?.SetActive(false);
         CallLater(step, Delay);
     }
 
     public void Shoottraining()
     {
         if (Text != null) Text.Text = ShootText;
-        pointer?.SetActive(true);
+        Pointer?.SetActive(true);
     }
 
     public void AnotherMunition()
     {
         if (Text != null) Text.Text = MunitionText;
-        if (pointer != null)
+        if (Pointer != null)
         {
-            _pointerHome = pointer.Position;
-            pointer.Position = ButtonTip() ?? _pointerHome + new Vector2(1.5f, 0);
-            pointer.SetActive(true);
+            _pointerHome = Pointer.Position;
+            Pointer.Position = ButtonTip() ?? _pointerHome + new Vector2(1.5f, 0);
+            Pointer.SetActive(true);
         }
-        ammoButtons?.SetActive(true);
+        AmmoButtons?.SetActive(true);
     }
 
     public void AnotherMunition2()
     {
         if (Text != null) Text.Text = ShootAgainText;
-        if (pointer != null)
+        if (Pointer != null)
         {
-            pointer.Position = _pointerHome;
-            pointer.SetActive(true);
+            Pointer.Position = _pointerHome;
+            Pointer.SetActive(true);
         }
     }
 
     public void Enemies()
     {
         if (Text != null) Text.Text = EnemiesText;
-        foreach (var o in enemyDescription) o?.SetActive(true);
-        Startbutt?.SetActive(true);
+        foreach (var o in EnemyDescription) o?.SetActive(true);
+        StartButt?.SetActive(true);
     }
 
     /// Starts a run; the start button's press.

@@ -6,7 +6,7 @@ namespace Brovel.Game.Screens;
 /// that loses the focus pauses a run that is running.
 public sealed class WindowPause : Behaviour
 {
-    public Pause? pause;
+    public Pause? Pause;
 
     /// The game-over screen: while it shows, the back key leaves it alone.
     public SceneObject? GOScreen;
@@ -40,7 +40,7 @@ public sealed class WindowPause : Behaviour
 
     public void OnBack()
     {
-        if (!Live || pause == null) return;
+        if (!Live || Pause == null) return;
         if (GOScreen != null && GOScreen.Active) return;
         if (LayoutEditor != null && LayoutEditor.Active)
         {
@@ -52,12 +52,12 @@ public sealed class WindowPause : Behaviour
             CloseSettings?.Invoke();
             return;
         }
-        pause.PauseChanged();
+        Pause.PauseChanged();
     }
 
     public void OnFocus(bool focused)
     {
-        if (!Live || pause == null || focused) return;
-        if (Time.TimeScale == 1) pause.PauseChanged();
+        if (!Live || Pause == null || focused) return;
+        if (Time.TimeScale == 1) Pause.PauseChanged();
     }
 }

@@ -20,7 +20,6 @@ public sealed class FirstPlayTests
     [Fact]
     public void The_first_start_opens_the_tutorial_with_both_switches_on_and_later_starts_stay_in_the_menu()
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
 
         var first = Open(store);
@@ -38,7 +37,6 @@ public sealed class FirstPlayTests
     [Fact]
     public void The_tutorial_from_the_menu_leaves_the_first_start_key_and_the_switches_alone()
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting2", 0));
 
         host.PressAll("Tutorial");
@@ -51,7 +49,6 @@ public sealed class FirstPlayTests
     [Fact]
     public void The_four_steps_come_in_order_each_message_half_a_second_after_its_trigger_and_start_opens_a_run()
     {
-        using var _ = new Counters();
         var t = new Tutorial();
         Assert.Equal(FirstPlay.Welcome, t.Text);
         Assert.True(t.PointerShown);
@@ -62,7 +59,7 @@ public sealed class FirstPlayTests
         Assert.Equal(FirstPlayScene.PointerStart, t.Pointer.Position);
 
         // the first scroll has brought the dirt block of row 7 into cell (2, 6)
-        t.Run.RunUntil(() => !Brovel.Game.Battlefield.gameTiles.started && t.Run.Cell(2, 6).type == 2, 3, "the block in (2, 6)");
+        t.Run.RunUntil(() => !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the block in (2, 6)");
         t.Run.TapCell(2, 6);
         t.StepFires(() => t.Play.Invoked2, FirstPlay.MunitionText, pointer: true);
         Assert.True(t.Host.Obj("AmmoButtons").Active);
@@ -77,10 +74,10 @@ public sealed class FirstPlayTests
         Assert.Equal(FirstPlayScene.PointerStart, t.Pointer.Position);
         Assert.False(t.Play.Invoked4);
 
-        t.Run.RunUntil(() => t.Run.Ammo.ammotype_1.reloaded, 4, "the high-explosive reload");
+        t.Run.RunUntil(() => t.Run.Ammo.AmmoType1.Reloaded, 4, "the high-explosive reload");
         t.Run.TapCell(2, 6);
         t.StepFires(() => t.Play.Invoked4, FirstPlay.EnemiesText, pointer: false);
-        Assert.All(t.Play.enemyDescription, o => Assert.True(o.Active, o.Name + " shows"));
+        Assert.All(t.Play.EnemyDescription, o => Assert.True(o.Active, o.Name + " shows"));
 
         t.Host.PressAll("Start");
         t.Host.Frames(1);
@@ -91,17 +88,16 @@ public sealed class FirstPlayTests
     [Fact]
     public void A_block_destroyed_before_the_switch_to_high_explosive_holds_the_last_step_back_until_the_switch()
     {
-        using var _ = new Counters();
         var t = new Tutorial();
         t.Run.TapCell(2, 6);
-        t.Run.RunUntil(() => t.Play.Invoked && !Brovel.Game.Battlefield.gameTiles.started && t.Run.Cell(2, 6).type == 2, 3, "the first scroll");
+        t.Run.RunUntil(() => t.Play.Invoked && !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the first scroll");
 
         for (var shot = 0; shot < 2; shot++)
         {
-            t.Run.RunUntil(() => t.Run.Ammo.ammotype_0.reloaded && t.Run.Bullets().Count == 0, 3, "a loaded gun");
+            t.Run.RunUntil(() => t.Run.Ammo.AmmoType0.Reloaded && t.Run.Bullets().Count == 0, 3, "a loaded gun");
             t.Run.TapCell(2, 6);
         }
-        t.Run.RunUntil(() => t.Run.Cell(2, 6).destroyed, 2, "the block destroyed by normal shells");
+        t.Run.RunUntil(() => t.Run.Cell(2, 6).Destroyed, 2, "the block destroyed by normal shells");
         t.Host.Frames(60);
         Assert.False(t.Play.Invoked4, "the last step fired before high-explosive ammunition was chosen");
 
@@ -128,7 +124,7 @@ public sealed class FirstPlayTests
         public HeadlessHost Host { get; }
         public GameRun Run { get; }
         public FirstPlay Play { get; }
-        public SceneObject Pointer => Play.pointer!;
+        public SceneObject Pointer => Play.Pointer!;
         public bool PointerShown => Pointer.Active;
         public string Text => Play.Text!.Text;
 

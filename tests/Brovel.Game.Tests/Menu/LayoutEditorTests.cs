@@ -33,12 +33,10 @@ public sealed class LayoutEditorTests
     [Fact]
     public void On_a_1080_by_1920_screen_the_half_extents_and_the_default_places_follow_from_the_width()
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        var screen = run.Host.Screen;
 
         // single precision in the order written: 1080 × 0.24 × 0.5 is a hair under 129.6
-        AssertAt(new Vector2(PosGX, PosGY), new Vector2(movingButton.PosGX(screen), movingButton.PosGY(screen)));
+        AssertAt(new Vector2(PosGX, PosGY), new Vector2(MovingButton.HalfExtents(run.Host).PosGX, MovingButton.HalfExtents(run.Host).PosGY));
         AssertAt(new Vector2(820.8f, 1100.4f), Button(run, 0).Position);
         AssertAt(new Vector2(820.8f, 679.2f), Button(run, 1).Position);
     }
@@ -46,9 +44,8 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_editor_hides_the_pause_and_settings_panels_shows_the_hint_and_keeps_the_field_out_of_reach()
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        run.Field.Tiles[2, 6] = new Brovel.Game.Battlefield.obstacles(2);
+        run.Field.Tiles[2, 6] = new Brovel.Game.Battlefield.Obstacles(2);
         OpenEditor(run);
 
         Assert.False(run.Host.Obj("PauseMenu").Active);
@@ -58,11 +55,11 @@ public sealed class LayoutEditorTests
         Assert.Equal(0f, run.TimeScale);
 
         // a tap on a block fires nothing, a press on a button places it and selects nothing
-        run.Host.Tap(Brovel.Game.Scenes.BattleAutomation.CellToScreen(run.Host, 2, 6)!.Value);
+        run.Host.Tap(Brovel.Game.Scripting.BattleAutomation.CellToScreen(run.Host, 2, 6)!.Value);
         run.Host.Tap(Button(run, 1).ScreenRect.Centre);
-        var ammo = run.Field.ammoManager;
-        Assert.Equal((10, true), (ammo.ammotype_0.Count, ammo.ammotype_0.active));
-        Assert.Equal(0, run.Field.Tiles[2, 6]!.destructionLevel);
+        var ammo = run.Field.AmmoManager;
+        Assert.Equal((10, true), (ammo.AmmoType0.Count, ammo.AmmoType0.Active));
+        Assert.Equal(0, run.Field.Tiles[2, 6]!.DestructionLevel);
     }
 
     [Theory]
@@ -73,7 +70,6 @@ public sealed class LayoutEditorTests
     [InlineData(1075f, 800f, true, 820.8f, 729.8f)]
     public void A_drag_follows_the_finger_inside_the_band_and_keeps_the_button_on_the_screen(float x, float y, bool follows, float ex, float ey)
     {
-        using var _ = new Counters();
         var run = new RunHost();
         OpenEditor(run);
         var start = Button(run, 0).Position;
@@ -87,7 +83,6 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Lifting_every_finger_ends_a_drag_and_outside_the_editor_nothing_moves()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         var home = Button(run, 0).Position;
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(400, 900));
@@ -96,7 +91,7 @@ public sealed class LayoutEditorTests
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(400, 900));
         var dropped = Button(run, 0).Position;
-        Assert.False(run.Host.Obj("Ammo0").Get<movingButton>()!.buttonPressed);
+        Assert.False(run.Host.Obj("Ammo0").Get<MovingButton>()!.ButtonPressed);
 
         // a new touch that begins away from the button leaves it where it was dropped
         Drag(run, new Vector2(540, 300), new Vector2(700, 1000));
@@ -106,7 +101,6 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Back_stores_the_places_and_the_buttons_stay_there_after_resuming_and_in_the_next_run()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
@@ -135,7 +129,6 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_back_key_leaves_the_editor_as_its_back_button_does()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
@@ -154,7 +147,6 @@ public sealed class LayoutEditorTests
     [InlineData(0f, 0f, 0f, 0f)]                  // a stored 0 is a place like any other
     public void A_stored_place_off_this_screen_is_brought_back_onto_it(float x, float y, float ex, float ey)
     {
-        using var _ = new Counters();
         var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); });
         AssertAt(new Vector2(ex, ey), Button(run, 0).Position);
     }

@@ -10,7 +10,7 @@ internal static class MenuHost
     {
         var store = Store.InMemory();
         // a save that has had its first start: the menu is not sent on to the tutorial
-        store.SetInt("Firstplay", 0);
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         prepare?.Invoke(store);
         var host = new HeadlessHost(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4") });
         GameScenes.RegisterAll(host.Scenes);
