@@ -78,6 +78,7 @@ public sealed class LayoutEditorTests
 
         AssertAt(follows ? new Vector2(ex, ey) : start, Button(run, 0).Position);
         AssertAt(new Vector2(820.8f, 679.2f), Button(run, 1).Position);
+        Assert.Equal(0, run.Host.ErrorCount);
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public sealed class LayoutEditorTests
         });
         AssertAt(new Vector2(170.4f, 929.8f), Button(next, 0).Position);
         AssertAt(new Vector2(170.4f, 429.8f), Button(next, 1).Position);
+        Assert.Equal(0, run.Host.ErrorCount + next.Host.ErrorCount);
     }
 
     [Fact]
