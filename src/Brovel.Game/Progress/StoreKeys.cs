@@ -31,6 +31,21 @@ public static class StoreKeys
     /// Armour: one hit point above 8 per level.
     public const string UpgradeArmor = "Upgrade_armor";
 
+    /// The coupons the shop spends.
+    public const string Coupons = "Coupons";
+
+    // ---- the tank's looks bought and chosen in the shop, by index: 12 colours, 3 turret shapes, 3 extensions ----
+    // 1 marks an item owned (bought) or chosen or fitted (active); "ColorActive_11" is white chosen
+    public const string ColorBought = "ColorBought_";
+    public const string ColorActive = "ColorActive_";
+    public const string TurretBought = "TurretBought_";
+    public const string TurretActive = "TurretActive_";
+    public const string ExtensionBought = "ExtensionBought_";
+    public const string ExtensionActive = "ExtensionActive_";
+
+    /// An indexed key: the prefix followed by the bare index, e.g. "ColorActive_11".
+    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+
     // ---- where the player put the ammunition buttons (lower-left corner, virtual pixels) ----
     public const string Ammo0X = "ammo0_X";
     public const string Ammo0Y = "ammo0_Y";

@@ -58,7 +58,6 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
-        menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         // the quests screen comes with its own work; until then it says so and closes again
