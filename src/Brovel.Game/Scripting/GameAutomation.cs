@@ -12,5 +12,6 @@ public static class GameAutomation
         EntityAutomation.Register(automation);
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
+        TutorialAutomation.Register(automation);
     }
 }
