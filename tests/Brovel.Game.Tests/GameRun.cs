@@ -65,7 +65,19 @@ public sealed class GameRun : IDisposable
         GameAutomation.Register(automation);
         host.Start("gamescene");
         if (settle) host.Frames(1);
-        var run = new GameRun(host) { Automation = automation };
+        var run = Attach(host);
+        if (layout != null)
+        {
+            if (!settle) throw new ArgumentException("a layout needs the first frame's fill to replace", nameof(layout));
+            run.SetLayout(layout);
+        }
+        return run;
+    }
+
+    /// Handles on the run that the host is showing now (the game scene or the tutorial's).
+    public static GameRun Attach(HeadlessHost host)
+    {
+        var run = new GameRun(host) { Automation = host.Scripted };
         var scene = host.Scenes.Active!;
         run.Field = BattleDebug.Field(host)!;
         run.Tank = scene.Find("Tank")!;
@@ -73,11 +85,6 @@ public sealed class GameRun : IDisposable
         run.Health = run.Tank.Get<Health>()!;
         run.Ammo = run.Field.AmmoManager;
         run.Turret = run.Tank.Child(0).Get<Shoot>()!;
-        if (layout != null)
-        {
-            if (!settle) throw new ArgumentException("a layout needs the first frame's fill to replace", nameof(layout));
-            run.SetLayout(layout);
-        }
         return run;
     }
 

@@ -3,6 +3,8 @@ namespace Brovel.Platform;
 /// A rewarded advert: loaded, then shown full screen; watching it to the end earns the reward.
 public interface IRewardedAd
 {
+    /// The advert is ready to show.
+    event Action? Loaded;
     /// Loading failed, with the network's message.
     event Action<string>? FailedToLoad;
     /// The advert opened over the game.

@@ -12,7 +12,12 @@ internal sealed class RunHost
 {
     public RunHost(Action<Store>? prepare = null, ulong seed = 1)
     {
-        Run = GameRun.Start(seed: (int)seed, store: prepare);
+        // a save that has had its first start: leaving the run for the menu is not sent on to the tutorial
+        Run = GameRun.Start(seed: (int)seed, store: s =>
+        {
+            s.SetInt(StoreKeys.Firstplay, 0);
+            prepare?.Invoke(s);
+        });
         Host.Frames(1); // the rewarded advert's load is answered
     }
 
