@@ -103,10 +103,9 @@ public sealed class ReplayTests : IDisposable
         var taps = replay.Events.Select((e, i) => (e, i)).Where(x => x.e.Kind == "pointer" && x.e.Down).ToList();
         Assert.True(taps.Count > 10, "the session tapped");
 
-        // one tap of the middle of the session lands on another cell
-        var (tap, index) = taps[taps.Count / 2];
-        var moved = replay.Events.ToList();
-        moved[index] = tap with { X = tap.X < 540 ? tap.X + 400 : tap.X - 400 };
+        // from the middle of the session on, every tap lands on another cell
+        var (_, middle) = taps[taps.Count / 2];
+        var moved = replay.Events.Select((e, i) => i >= middle && e.Kind == "pointer" ? e with { X = e.X < 540 ? e.X + 400 : e.X - 400 } : e).ToList();
         var otherInput = Play(Rebuilt(replay, events: moved));
         // and another seed
         var otherSeed = Play(Rebuilt(replay, seed: replay.Seed + 1));

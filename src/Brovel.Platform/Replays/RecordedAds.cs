@@ -79,6 +79,7 @@ internal sealed class RecordedAds(IAdClient inner, ReplayRecorder recorder) : IA
             _inner = inner;
             _recorder = recorder;
             _id = id;
+            inner.Loaded += () => { Sample(); recorder.Ad(id, "Loaded"); Loaded?.Invoke(); };
             inner.FailedToLoad += m => { Sample(); recorder.Ad(id, "FailedToLoad", m); FailedToLoad?.Invoke(m); };
             inner.Opening += () => { Sample(); recorder.Ad(id, "Opening"); Opening?.Invoke(); };
             inner.FailedToShow += m => { Sample(); recorder.Ad(id, "FailedToShow", m); FailedToShow?.Invoke(m); };
@@ -86,6 +87,7 @@ internal sealed class RecordedAds(IAdClient inner, ReplayRecorder recorder) : IA
             inner.Closed += () => { Sample(); recorder.Ad(id, "Closed"); Closed?.Invoke(); };
         }
 
+        public event Action? Loaded;
         public event Action<string>? FailedToLoad;
         public event Action? Opening;
         public event Action<string>? FailedToShow;
@@ -159,6 +161,7 @@ internal sealed class ReplayedAds(ReplayPlayer player) : IAdClient
 
     private sealed class Advert(ReplayPlayer player, int id) : IBannerAd, IRewardedAd
     {
+        public event Action? Loaded;
         public event Action<string>? FailedToLoad;
         public event Action? Opening;
         public event Action<string>? FailedToShow;
@@ -185,6 +188,7 @@ internal sealed class ReplayedAds(ReplayPlayer player) : IAdClient
             switch (e.Text)
             {
                 case "loaded" or "shown": _on = e.Amount != 0; break;
+                case "Loaded": Loaded?.Invoke(); break;
                 case "FailedToLoad": FailedToLoad?.Invoke(e.Message); break;
                 case "Opening": Opening?.Invoke(); break;
                 case "FailedToShow": FailedToShow?.Invoke(e.Message); break;
