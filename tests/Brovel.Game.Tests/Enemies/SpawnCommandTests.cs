@@ -29,7 +29,7 @@ public sealed class SpawnCommandTests
     [InlineData("spawn heal 1", "takes 3 argument(s)")]
     public void Bad_spawn_lines_are_refused_with_a_clear_reason(string line, string reason)
     {
-        var automation = new Automation(TestHosts.Headless());
+        var automation = TestHosts.Headless().Scripted;
         GameAutomation.Register(automation);
         var e = Assert.Throws<ScriptError>(() => automation.Parse([line]));
         Assert.Contains(reason, e.Message);

@@ -15,7 +15,7 @@ public sealed class ShopDumpTests
         {
             var host = TestHosts.Headless(new HostOptions { Seed = 3 });
             GameScenes.RegisterAll(host.Scenes);
-            var automation = new Automation(host);
+            var automation = host.Scripted;
             GameAutomation.Register(automation);
             string shopDump = Path.Combine(dir, "shop.json"), runDump = Path.Combine(dir, "run.json"), menuDump = Path.Combine(dir, "menu.json");
             var script = automation.Parse([

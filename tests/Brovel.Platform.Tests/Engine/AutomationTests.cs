@@ -19,7 +19,7 @@ public sealed class AutomationTests
             score.Add(new UiRect());
             score.Add(new TextLabel { Text = "1250" });
         });
-        return (host, new Automation(host));
+        return (host, host.Scripted);
     }
 
     [Theory]
