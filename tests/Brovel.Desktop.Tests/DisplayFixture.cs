@@ -197,15 +197,16 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException($"no window named Brovel within {seconds} s; stderr: {Stderr}");
     }
 
-    /// Polls until the condition holds, failing with what was waited for.
-    public static void WaitUntil(Func<bool> condition, double seconds, string what, Func<string>? lastSeen = null)
+    /// Polls until the condition holds, failing with what was waited for; pollMs apart (a file the game
+    /// writes within a frame is worth looking for more often than a picture).
+    public static void WaitUntil(Func<bool> condition, double seconds, string what, Func<string>? lastSeen = null, int pollMs = 100)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
             if (DateTime.UtcNow > until)
                 throw new TimeoutException($"{what} did not happen within {seconds} s" + (lastSeen != null ? "; last seen: " + lastSeen() : ""));
-            Thread.Sleep(100);
+            Thread.Sleep(pollMs);
         }
     }
 

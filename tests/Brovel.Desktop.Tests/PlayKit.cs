@@ -87,6 +87,10 @@ public sealed class PlayKit : IDisposable
 
     /// Opens the checkpoint's slots until a dump satisfies the condition; then lets the script past the checkpoint.
     public JsonElement Until(string name, Func<JsonElement, bool> condition, string what, double seconds = 15)
+        => Until(name, condition, what, seconds, pauseMs: 120);
+
+    // pauseMs: how long to let the game run between two looks; 0 looks again at its very next frame
+    private JsonElement Until(string name, Func<JsonElement, bool> condition, string what, double seconds, int pauseMs)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         JsonElement last = default;
@@ -98,10 +102,20 @@ public sealed class PlayKit : IDisposable
             if (condition(last)) break;
             if (DateTime.UtcNow > until)
                 throw new TimeoutException($"{what} did not happen within {seconds} s; last dump: {Brief(last)}; stderr: {Game.Stderr}");
-            Thread.Sleep(120);
+            if (pauseMs > 0) Thread.Sleep(pauseMs);
         }
         _opened[name] = i;
         return last;
+    }
+
+    /// Holds the script at the checkpoint while the game runs `frames` more frames from now, so that the window
+    /// shows what the last dump described and whatever the test did since (a mouse move, a click) has been
+    /// taken in and drawn; returns the last dump. The screenshots that follow see the game, not the clock.
+    public JsonElement Settle(string name, int frames = 3)
+    {
+        var now = Until(name, _ => true, "a dump at " + name, 15, pauseMs: 0);
+        var from = now.GetProperty("frame").GetInt64();
+        return Until(name, d => d.GetProperty("frame").GetInt64() >= from + frames, $"{frames} frames at {name}", 15, pauseMs: 0);
     }
 
     /// Lets the script past a checkpoint without looking.
@@ -143,7 +157,7 @@ public sealed class PlayKit : IDisposable
             {
                 return false;
             }
-        }, 15, $"the dump {name}-{i}", () => Game.Stderr);
+        }, 15, $"the dump {name}-{i}", () => Game.Stderr, pollMs: 5);
         return result!.Value;
     }
 

@@ -42,17 +42,21 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Start("gamescene", [.. EmptyField(), "set-cell 4 2 2", "frames 2",
             .. kit.Checkpoint("ready"), .. kit.Checkpoint("moved"), .. kit.Checkpoint("cracked"), .. kit.Checkpoint("reloaded"), .. kit.Checkpoint("destroyed")]);
 
-        var ready = kit.Reach("ready", d => d.GetProperty("grid")[4][2].GetProperty("type").GetInt32() == 2, "the laid-out field");
+        var ready = kit.Until("ready", d => d.GetProperty("grid")[4][2].GetProperty("type").GetInt32() == 2, "the laid-out field");
         Assert.Equal((0.0, 0.0), Tank(ready));
         kit.MouseAway();
+        kit.Settle("ready");
         using var field = kit.Shot("field");
+        kit.Pass("ready");
 
         // a real click on the free cell (1, 2): the tank drives there, two steps down and one left
         kit.ClickCell(1, 2);
-        var moved = kit.Reach("moved", d => Tank(d) == (-1.0, -2.0), "the tank arriving on cell (1, 2)");
+        var moved = kit.Until("moved", d => Tank(d) == (-1.0, -2.0), "the tank arriving on cell (1, 2)");
         Assert.Equal(8, Hitpoints(moved));
         kit.MouseAway();
+        kit.Settle("moved");
         using var there = kit.Shot("tank-on-1-2");
+        kit.Pass("moved");
         // the tank's pixels left its first cell and now cover the clicked one
         var start = PlayKit.CellCentre(2, 4);
         var target = PlayKit.CellCentre(1, 2);
@@ -64,23 +68,25 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         // first shot at the dirt block: cracked
         var dirt = PlayKit.CellCentre(4, 2);
         kit.ClickCell(4, 2);
-        var cracked = kit.Reach("cracked", d => Cell(d, 4, 2).GetProperty("destructionLevel").GetInt32() == 1, "the first hit on the dirt block");
+        var cracked = kit.Until("cracked", d => Cell(d, 4, 2).GetProperty("destructionLevel").GetInt32() == 1, "the first hit on the dirt block");
         Assert.False(Cell(cracked, 4, 2).GetProperty("passable").GetBoolean());
         Assert.Equal(Tank(moved), Tank(cracked));
-        Thread.Sleep(150); // the shell's flash on the block fades within a few frames
         kit.MouseAway();
+        kit.Settle("cracked", 12); // the shell's flash on the block fades within a few frames
         using var crack = kit.Shot("dirt-cracked");
+        kit.Pass("cracked");
         Assert.True(kit.Difference(there, crack, dirt, CellSize * 0.8f) > 6, $"the dirt block looks the same after a hit ({kit.Difference(there, crack, dirt, CellSize * 0.8f):0.0})");
 
         // the gun reloads before it fires again
         kit.Reach("reloaded", Reloaded, "the reload", 10);
         kit.ClickCell(4, 2);
-        var destroyed = kit.Reach("destroyed", d => Cell(d, 4, 2).GetProperty("destroyed").GetBoolean(), "the second hit destroying the dirt block");
+        var destroyed = kit.Until("destroyed", d => Cell(d, 4, 2).GetProperty("destroyed").GetBoolean(), "the second hit destroying the dirt block");
         Assert.True(Cell(destroyed, 4, 2).GetProperty("passable").GetBoolean());
         Assert.Equal(1, destroyed.GetProperty("counters").GetProperty("dirtDestroied").GetInt32());
-        Thread.Sleep(150);
         kit.MouseAway();
+        kit.Settle("destroyed", 12);
         using var gone = kit.Shot("dirt-destroyed");
+        kit.Pass("destroyed");
         Assert.True(kit.Difference(crack, gone, dirt, CellSize * 0.8f) > 6, $"the dirt block looks the same after its second hit ({kit.Difference(crack, gone, dirt, CellSize * 0.8f):0.0})");
         Assert.False(kit.Game.HasExited);
     }
@@ -94,20 +100,25 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Start("gamescene", [.. EmptyField(), "frames 2", .. kit.Checkpoint("empty"),
             "spawn enemy2 2 6", "spawn enemy3 0 8", "frames 1", .. kit.Checkpoint("appeared"), .. kit.Checkpoint("fight")]);
 
-        var empty = kit.Reach("empty", d => d.TryGetProperty("tank", out _), "the empty field");
+        var empty = kit.Until("empty", d => d.TryGetProperty("tank", out _), "the empty field");
         Assert.Equal(16, Hitpoints(empty));
         kit.MouseAway();
+        kit.Settle("empty");
         using var before = kit.Shot("empty-field");
         var block7 = kit.Mean(before, HitPointBlock(7), 30);
+        kit.Pass("empty");
 
-        var appeared = kit.Reach("appeared", d => Enemy(d, 2) != null && Enemy(d, 3) != null, "the two enemy tanks");
+        var appeared = kit.Until("appeared", d => Enemy(d, 2) != null && Enemy(d, 3) != null, "the two enemy tanks");
+        kit.Settle("appeared");
         using var withEnemies = kit.Shot("enemies-appeared");
+        kit.Pass("appeared");
         var tracker = PlayKit.CellCentre(2, 6);
         Assert.True(kit.Difference(before, withEnemies, tracker, Centre) > 20, "the tracker's cell looks empty");
         Assert.True(kit.Difference(before, withEnemies, PlayKit.CellCentre(0, 8), Centre) > 20, "the flamethrower's cell looks empty");
 
         // the tracker fires at once: wait for the first hit and see the hit-point row change
         var hit = kit.Until("fight", d => Hitpoints(d) < 16, "the tracker hitting the tank", 10);
+        kit.Settle("fight");
         using var hitShot = kit.Shot("tank-hit");
         var block7Hit = kit.Mean(hitShot, HitPointBlock(7), 30);
         Assert.True(Distance(block7, block7Hit) > 60, $"the last hit-point block kept its colour: {block7} then {block7Hit}");
@@ -133,10 +144,10 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
             {
                 kit.ClickCell((int)x + 2, (int)y + 4);
                 shots++;
-                Thread.Sleep(60);
+                kit.Settle("fight", 4);
                 kit.Shot($"shell-{shots}").Dispose();
             }
-            Thread.Sleep(80);
+            Thread.Sleep(80); // the pace of the looks at the fight, so that its slots last
             d = kit.Until("fight", _ => true, "a look at the fight");
         }
         Assert.True(movedSeen, "the tracker never moved");
@@ -144,8 +155,9 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         Assert.Equal(1, d.GetProperty("counters").GetProperty("TrackerKills").GetInt32());
         Assert.True(Hitpoints(d) > 0 && Hitpoints(d) < 16);
         Assert.NotNull(Enemy(d, 3));
-        kit.Pass("fight");
+        kit.Settle("fight");
         using var after = kit.Shot("tracker-destroyed");
+        kit.Pass("fight");
         Assert.False(kit.Game.HasExited);
         output.WriteLine($"shells fired: {shots}, hit points left: {Hitpoints(d)}");
     }
@@ -167,48 +179,54 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
             "hitpoints -8", "frames 2", .. kit.Checkpoint("menu2"), .. kit.Checkpoint("play2"), "hitpoints -8", "frames 2",
             .. kit.Checkpoint("over2"), .. kit.Checkpoint("menu3")]);
 
-        var menu = kit.Reach("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
+        var menu = kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
         var labels = menu.GetProperty("labels");
         Assert.StartsWith("VERS ", labels.GetProperty("Version").GetString());
         Assert.Equal("Highscore: 4321", labels.GetProperty("HSText").GetString());
         Assert.Equal("Most Kills: 12", labels.GetProperty("KillText").GetString());
         Assert.Equal("Max Distance: 87", labels.GetProperty("DistText").GetString());
         kit.MouseAway();
-        Thread.Sleep(200);
+        kit.Settle("menu");
         using (var shot = kit.Shot("main-menu"))
             Assert.True(HasInk(kit, shot, PlayKit.Widget(0, -900), 500), "no dark text where the version label is");
+        kit.Pass("menu");
 
         kit.Click(PlayKit.Widget(0, 20));
-        kit.Reach("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play");
+        kit.Until("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play");
         kit.MouseAway();
-        Thread.Sleep(200);
+        kit.Settle("play");
         kit.Shot("run").Dispose();
+        kit.Pass("play");
 
         kit.Click(new Vector2(1080 - 50, 1920 - 47));
-        var paused = kit.Reach("paused", d => Run(d).GetProperty("paused").GetBoolean(), "the pause menu");
+        var paused = kit.Until("paused", d => Run(d).GetProperty("paused").GetBoolean(), "the pause menu");
         Assert.Equal(0, paused.GetProperty("timeScale").GetDouble());
         Assert.Contains("Resume", paused.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
         kit.MouseAway();
+        kit.Settle("paused");
         kit.Shot("paused").Dispose();
+        kit.Pass("paused");
 
         kit.Click(PlayKit.Widget(0, 110));
         var resumed = kit.Until("resumed", d => !Run(d).GetProperty("paused").GetBoolean() && d.GetProperty("timeScale").GetDouble() == 1, "the run going on after Resume");
         Assert.Equal("gamescene", resumed.GetProperty("scene").GetString());
         kit.MouseAway();
+        kit.Settle("resumed");
         kit.Shot("resumed").Dispose();
         kit.Pass("resumed");
 
         var over = kit.Until("over", d => Run(d).GetProperty("gameOver").GetBoolean(), "the game-over screen");
         Assert.Equal(0, Hitpoints(over));
         Assert.Contains("Continue", over.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
-        kit.Pass("over");
         kit.MouseAway();
+        kit.Settle("over");
         using (var shot = kit.Shot("game-over"))
         {
             // under the screen's shade the lost blocks are grey, no longer green
             var c = kit.Mean(shot, HitPointBlock(0), 30);
             Assert.True(Math.Abs(c.Green - c.Red) < 40, $"the first hit-point block still looks green at zero hit points: {c}");
         }
+        kit.Pass("over");
 
         // Continue: the simulated advert covers the window, counts down and pays; the run goes on with full hit points
         kit.Click(PlayKit.Widget(0, -120));
@@ -223,7 +241,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         var continued = kit.Until("continued", d => Run(d).GetProperty("continued").GetBoolean() && d.GetProperty("timeScale").GetDouble() == 1, "the reward", 15);
         Assert.Equal(8, Hitpoints(continued));
         Assert.False(Run(continued).GetProperty("gameOver").GetBoolean());
-        Thread.Sleep(200);
+        continued = kit.Settle("continued");
         using (var shot = kit.Shot("continued"))
         {
             // a banner may have come with the resume: the row stands above it, in sight
@@ -233,27 +251,31 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Pass("continued");
 
         // the second game over of a run, with the continue spent, goes straight back to the menu
-        var menu2 = kit.Reach("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
+        var menu2 = kit.Until("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
         Assert.Contains("Play", menu2.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
-        Thread.Sleep(200);
+        kit.Settle("menu2");
         kit.Shot("menu-after-second-game-over").Dispose();
+        kit.Pass("menu2");
 
         // a new run ends, and the game-over screen's Main menu button is clicked
         kit.Click(PlayKit.Widget(0, 20));
         kit.Until("play2", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the second run after Play");
         kit.MouseAway();
-        Thread.Sleep(200);
+        kit.Settle("play2");
         kit.Shot("second-run").Dispose();
         kit.Pass("play2");
-        kit.Reach("over2", d => Run(d).GetProperty("gameOver").GetBoolean(), "the second run's game-over screen");
+        kit.Until("over2", d => Run(d).GetProperty("gameOver").GetBoolean(), "the second run's game-over screen");
         kit.MouseAway();
+        kit.Settle("over2");
         kit.Shot("second-run-game-over").Dispose();
+        kit.Pass("over2");
         kit.Click(PlayKit.Widget(235, -350));
-        var menu3 = kit.Reach("menu3", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after its button");
+        var menu3 = kit.Until("menu3", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after its button");
         Assert.Equal("Highscore: 4321", menu3.GetProperty("labels").GetProperty("HSText").GetString());
         kit.MouseAway();
-        Thread.Sleep(200);
+        kit.Settle("menu3");
         kit.Shot("main-menu-again").Dispose();
+        kit.Pass("menu3");
 
         // the runs were saved: the records and the run statistics are in the store on disk
         var store = Path.Combine(kit.SaveDir, "store.json");
@@ -276,15 +298,17 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         var (px, py) = kit.At(PlayKit.Widget(0, 20));
 
         display.Tool("xdotool", $"mousemove {px} {py}");
-        kit.Reach("in", d => Hovered(d) == "Play", "the Play button's hover");
-        Thread.Sleep(200);
+        kit.Until("in", d => Hovered(d) == "Play", "the Play button's hover");
+        kit.Settle("in");
         using var hovered = kit.Shot("play-hovered");
+        kit.Pass("in");
 
         // straight out past the right edge, level with the button
         display.Tool("xdotool", $"mousemove {kit.Window.X + kit.Window.Width + 60} {py}");
-        kit.Reach("out", d => Hovered(d) == null, "the hover ending outside the window");
-        Thread.Sleep(200);
+        kit.Until("out", d => Hovered(d) == null, "the hover ending outside the window");
+        kit.Settle("out");
         using var outside = kit.Shot("mouse-outside");
+        kit.Pass("out");
         Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 300) > 1, "the Play button looks hovered with the mouse outside");
 
         display.Tool("xdotool", $"mousemove {px} {py}");

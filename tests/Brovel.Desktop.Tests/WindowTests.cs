@@ -25,6 +25,44 @@ public sealed class WindowTests(Display display) : IDisposable
 
     private static bool Dark(SKColor c) => c.Red + c.Green + c.Blue < 12;
 
+    // A script that waits for the test's go, runs ten more frames and dumps: a check that something did not
+    // happen looks at the game once it has surely taken in what the test did, not after a while on the clock.
+    private string[] AfterGo(string name) =>
+        [$"wait-file {Path.Combine(_dir, "go-" + name)} 36000", "frames 10", $"dump {Path.Combine(_dir, name + ".json")}"];
+
+    private string WriteScript(params string[][] parts)
+    {
+        var file = Path.Combine(_dir, "handshake.txt");
+        File.WriteAllLines(file, parts.SelectMany(p => p));
+        return file;
+    }
+
+    // lets the script past its wait and reads the dump it writes ten frames later
+    private JsonElement Go(GameProcess game, string name)
+    {
+        var dump = Path.Combine(_dir, name + ".json");
+        File.WriteAllText(Path.Combine(_dir, "go-" + name), "");
+        JsonElement? result = null;
+        GameProcess.WaitUntil(() =>
+        {
+            if (game.HasExited) throw new InvalidOperationException("the game ended: " + game.Stderr);
+            if (!File.Exists(dump)) return false;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+                result = doc.RootElement.Clone();
+                return true;
+            }
+            catch (Exception e) when (e is JsonException or IOException)
+            {
+                return false; // still being written
+            }
+        }, 30, "the dump " + name, () => game.Stderr);
+        return result!.Value;
+    }
+
+    private static string Clicks(JsonElement d) => d.GetProperty("labels").GetProperty("Clicks").GetString()!;
+
     // the sample scene has been drawn once its ground shows in the middle of the window
     private static SKBitmap WaitForDrawing(Display display, (string Id, int X, int Y, int Width, int Height) w)
     {
@@ -98,14 +136,14 @@ public sealed class WindowTests(Display display) : IDisposable
     {
         RememberWindow(1400, 900);
         var (env, wave) = WaveAudio(_dir);
-        using var game = new GameProcess(display, _dir, env);
+        using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("bar")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
         // level with the button, in the left bar; then a real click on the button shows the sound path works
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
-        Thread.Sleep(500);
+        Assert.Equal("Not clicked yet", Clicks(Go(game, "bar")));
         Assert.False(WaveHasSound(wave), "a click in the bar made a sound");
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
         GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
@@ -115,7 +153,7 @@ public sealed class WindowTests(Display display) : IDisposable
     public void The_simulated_advert_covers_the_game_takes_the_mouse_and_closes_early()
     {
         var (env, wave) = WaveAudio(_dir);
-        using var game = new GameProcess(display, _dir, env);
+        using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("shaded")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
@@ -136,7 +174,7 @@ public sealed class WindowTests(Display display) : IDisposable
         GameProcess.WaitUntil(CardShows, 10, "the simulated advert");
         // the click button lies under the advert's shade: the game must not hear the click
         Click(At(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2)));
-        Thread.Sleep(400);
+        Assert.Equal("Not clicked yet", Clicks(Go(game, "shaded")));
         Assert.False(WaveHasSound(wave), "a click on the advert reached the game");
         var (cx, cy, cw, ch) = Brovel.Desktop.Ads.AdOverlay.CloseButton(box);
         Click((w.X + (int)(cx + cw / 2), w.Y + (int)(cy + ch / 2)));
@@ -154,7 +192,27 @@ public sealed class WindowTests(Display display) : IDisposable
         GameProcess.WaitUntil(() => File.Exists(dump) && game.Stderr.Contains("script has ended"), 30, "the end of the script");
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Clicked once", doc.RootElement.GetProperty("labels").GetProperty("Clicks").GetString());
-        Thread.Sleep(300);
+        // the game goes on after its script: a real click on the button still raises the count on the screen
+        var w = game.WaitForWindow();
+        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var (low, high) = (box.ToWindow(new Vector2(90, 40)), box.ToWindow(new Vector2(990, 110)));
+        var button = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
+        // the count's white letters over the darkened ground, which is nowhere near white
+        HashSet<(int, int)> Letters()
+        {
+            using var shot = display.Screenshot();
+            var white = new HashSet<(int, int)>();
+            for (var y = (int)Math.Min(low.Y, high.Y); y < (int)Math.Max(low.Y, high.Y); y++)
+                for (var x = (int)low.X; x < (int)high.X; x++)
+                    if (shot.GetPixel(w.X + x, w.Y + y) is { Red: > 230, Green: > 230, Blue: > 230 }) white.Add((x, y));
+            return white;
+        }
+        var once = Letters();
+        Assert.True(once.Count > 20, "no letters of the count found");
+        display.Tool("xdotool", $"mousemove {w.X + (int)button.X} {w.Y + (int)button.Y} click 1");
+        // "Clicked once" becomes "Clicked 2 times": the letters' pixels change
+        GameProcess.WaitUntil(() => Letters() is var now && now.Except(once).Count() + once.Except(now).Count() > 20, 10,
+            "the count on the screen changing after the script ended");
         Assert.False(game.HasExited, "the window closed when the script ended");
     }
 
@@ -163,14 +221,14 @@ public sealed class WindowTests(Display display) : IDisposable
     {
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend", ["ALSOFT_CONF"] = Path.Combine(_dir, "none.conf") };
         File.WriteAllText(env["ALSOFT_CONF"], "[general]\ndrivers=no-such-backend\n");
-        using var game = new GameProcess(display, _dir, env);
+        using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("silent")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
         var box = new Letterbox(w.Width, w.Height, 1080, 1920);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         // a click that would play a sound must not upset anything
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
-        Thread.Sleep(500);
+        Assert.Equal("Clicked once", Clicks(Go(game, "silent")));
         Assert.False(game.HasExited, "the game ended without an audio device: " + game.Stderr);
         var messages = game.Stderr.Split('\n').Count(l => l.StartsWith("brovel: no audio device", StringComparison.Ordinal));
         Assert.Equal(1, messages);

@@ -305,11 +305,9 @@ public sealed class StoreTests : IDisposable
         Assert.Single(_reports);
     }
 
-    [Fact]
+    [UnixFact]
     public void The_default_folder_follows_the_data_home_setting()
     {
-        if (OperatingSystem.IsWindows())
-            return;
         var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
@@ -394,5 +392,14 @@ public sealed class StoreTests : IDisposable
         Assert.StartsWith("frame ", line);
         Assert.EndsWith(" done", line);
         return int.Parse(line.AsSpan(6, line.Length - 11), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// A fact about the Unix way of doing things, reported skipped on Windows.
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "SKIPPED, a Unix folder convention";
     }
 }
