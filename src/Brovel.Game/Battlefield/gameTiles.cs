@@ -25,6 +25,12 @@ public sealed class gameTiles : Behaviour
     /// A scroll is running.
     public static bool started;
 
+    /// Scrolls begun in this run; a move under way lowers its target once for each one.
+    public int Scrolls { get; private set; }
+
+    // The slide's steps add up in single precision: six steps of 1/6 leave the bottom row a hair above −5.
+    private const float ScrollEndTolerance = 1e-4f;
+
     // The tutorial field, row 0 first, columns left to right.
     private static readonly int[,] s_tutorial =
     {
@@ -93,9 +99,12 @@ public sealed class gameTiles : Behaviour
         {
             var code = RandomTile();
             Tiles[i, 9] = new obstacles(code);
-            tilesGO[i, 9] = Make(Tile, new Vector2(i - 2, 5), 0, Object);
+            var go = tilesGO[i, 9] = Make(Tile, new Vector2(i - 2, 5), 0, Object);
+            // the incoming row slides in with its blocks and water already showing
+            SendMessage(go, "Display", Tiles[i, 9]);
             if (code == 0) RandomEntity(i, 9);
         }
+        Scrolls += 1;
         started = true;
     }
 
@@ -160,7 +169,7 @@ public sealed class gameTiles : Behaviour
             }
         }
         var corner = tilesGO[0, 0];
-        if (corner != null && corner.Position.Y > -5) return;
+        if (corner != null && corner.Position.Y > -5 + ScrollEndTolerance) return;
 
         for (var e = 0; e < Entities.Count; e++)
         {

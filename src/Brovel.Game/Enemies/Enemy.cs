@@ -24,7 +24,8 @@ public sealed class Enemy : Behaviour
     public Template Explosion = null!;
     public SceneObject FlameThrower = null!;
     public bool Moving;
-    private bool downNow;
+    // the field's scroll count when the current move's target was last lowered (or the move began)
+    private int scrollsSeen;
     public int Richtung;
     public Vector2 oldpos;
     public float rotation;
@@ -183,6 +184,7 @@ public sealed class Enemy : Behaviour
         if (claimed != null) claimed.passable = true;
         claimed = next;
         oldpos = p;
+        scrollsSeen = gameTiles.Scrolls;
         Richtung = d;
         Moving = true;
         Object.Rotation = facing;
@@ -190,15 +192,13 @@ public sealed class Enemy : Behaviour
 
     private void MoveStep()
     {
-        if (!Moving)
-        {
-            downNow = true;
-            return;
-        }
-        if (gameTiles.started && downNow)
+        if (!Moving) return;
+        // Each scroll carries the claimed cell one row down, so the target goes down once per scroll,
+        // however many follow one another before the move is over.
+        while (scrollsSeen != gameTiles.Scrolls)
         {
             Log.Write("true");
-            downNow = false;
+            scrollsSeen++;
             oldpos.Y -= 1;
         }
         // The slide already carries the tank down one row; driving toward the lowered target at the same
