@@ -219,13 +219,29 @@ public sealed class BattlefieldTests
     }
 
     [Fact]
-    public void A_new_row_keeps_the_template_look_until_it_becomes_row_8()
+    public void A_new_row_slides_in_showing_its_blocks_and_water_from_the_moment_it_is_made()
     {
         using var run = GameRun.Start(Layout.OpenField, seed: 3);
-        run.Field.MoveRowsDown();
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
-        run.Frames(3);
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
+        var blocks = 0;
+        for (var scroll = 0; scroll < 8; scroll++)
+        {
+            run.Field.MoveRowsDown();
+            for (var c = 0; c < 5; c++)
+            {
+                var go = run.Field.tilesGO[c, 9]!;
+                var record = run.Field.Tiles[c, 9]!;
+                var sprite = go.Get<SpriteDrawer>()!.Sprite;
+                switch (record.type)
+                {
+                    case 1: Assert.Equal("stone_0", sprite); blocks++; break;
+                    case 2: Assert.Equal("dirt_0", sprite); blocks++; break;
+                    case 3: Assert.True(go.Get<FrameAnimation>()!.Enabled, $"the water of column {c} does not flow"); blocks++; break;
+                    default: Assert.DoesNotContain(sprite ?? "", new[] { "stone_0", "dirt_0" }); break;
+                }
+            }
+            run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        }
+        Assert.True(blocks > 0, "no new row held a block or water");
     }
 }
 

@@ -22,6 +22,8 @@ public sealed class movement : Behaviour
     private readonly List<Vector2> vectors = new();
     private readonly int[,] grid = new int[Cols, PathRows];
     private float quat;
+    // the centre the tank goes back to when the cell it was entering was taken from under it
+    private Vector2? backTo;
 
     private static pathfinding[,] NewLabels()
     {
@@ -58,6 +60,7 @@ public sealed class movement : Behaviour
                         vectors.Clear();
                         vectors.AddRange(path);
                         Count = path.Length;
+                        backTo = null;
                         if (Store.GetInt("Setting1", 0) == 1) audioSource?.Play();
                     }
                 }
@@ -162,12 +165,29 @@ public sealed class movement : Behaviour
     /// One frame of driving, or, at rest in the upper rows, the request to advance.
     public void MoveTank()
     {
+        if (backTo is { } back)
+        {
+            if (gameTiles.started) return;
+            Object.Position = Mathx.MoveToward(Object.Position, back, Speed * Time.FrameTime);
+            if (Mathx.SamePosition(Object.Position, back))
+            {
+                Object.Position = back;
+                backTo = null;
+            }
+            return;
+        }
         if (Count > 0 && !gameTiles.started)
         {
             var q = vectors[Count - 1];
-            direction(Object.Position, q);
             var cell = new Vector2(Mathx.Trunc(q.X), Mathx.Trunc(q.Y));
             var centre = cell - new Vector2(2, 4);
+            // an enemy tank has taken the next cell since the path was planned: the path ends here
+            if (gameTiles.At((int)cell.X, (int)cell.Y) is { passable: false })
+            {
+                StopShortOf(centre);
+                return;
+            }
+            direction(Object.Position, q);
             var p = Mathx.MoveToward(Object.Position, centre, Speed * Time.FrameTime);
             Object.Position = p;
             if (Mathx.SamePosition(p + new Vector2(2, 4), cell))
@@ -179,6 +199,21 @@ public sealed class movement : Behaviour
             return;
         }
         if (Object.Position.Y > 1.5f) gameTiles.MoveRowsDown();
+    }
+
+    // Stands still where the tank is, or, halfway into the taken cell, goes back to the centre it came from.
+    private void StopShortOf(Vector2 taken)
+    {
+        Count = 0;
+        var p = Object.Position;
+        var nearest = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        if (Mathx.SamePosition(p, nearest) && nearest != taken)
+        {
+            Object.Position = nearest;
+            return;
+        }
+        var d = taken - p;
+        backTo = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? taken - new Vector2(MathF.Sign(d.X), 0) : taken - new Vector2(0, MathF.Sign(d.Y));
     }
 
     /// Faces the tank toward the next path point; 0 up, 1 left, 2 down, 3 right, or -1 when nothing changed.
