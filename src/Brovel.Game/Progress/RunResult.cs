@@ -16,10 +16,19 @@ public sealed class RunResult : Behaviour
     /// The colour of a line that set no record.
     public Color Plain = Color.White;
 
+    // the counters the card shows now; a scroll asked for in the frame the run ended still counts its row
+    private (int Score, int Kills, int Distance) shown = (-1, -1, -1);
+
     public override void BecameActive() => Show();
+
+    public override void Tick()
+    {
+        if (shown != (GameTexts.Score, GameTexts.Kills, GameTexts.Distance)) Show();
+    }
 
     public void Show()
     {
+        shown = (GameTexts.Score, GameTexts.Kills, GameTexts.Distance);
         var before = GameTexts.RecordsBeforeRun;
         var score = Line(ScoreText, "Score", GameTexts.Score, before.Score);
         var kills = Line(KillsText, "Kills", GameTexts.Kills, before.Kills);
