@@ -43,6 +43,7 @@ public static class BattleAutomation
     private static IEnumerable<int> SetCell(GameHost host, ScriptLine l)
     {
         var field = BattleDebug.Field(host) ?? throw l.Error($"scene '{host.Scenes.ActiveName}' has no battlefield");
+        if (!field.Started) throw l.Error(BattleDebug.NotStarted);
         if (!BattleDebug.SetCell(field, l.Int(0, "C"), l.Int(1, "R"), l.Int(2, "CODE")))
             throw l.Error("row 9 holds cells only while the field scrolls");
         yield break;

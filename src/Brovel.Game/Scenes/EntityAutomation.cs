@@ -37,6 +37,7 @@ public static class EntityAutomation
     private static IEnumerable<int> Run(GameHost host, ScriptLine l)
     {
         var field = Battlefield(host) ?? throw l.Error($"scene '{host.Scenes.ActiveName}' has no battlefield");
+        if (!field.Started) throw l.Error(BattleDebug.NotStarted);
         var (isEnemy, type) = Kinds[l.Args[0]];
         var c = l.Int(1, "C");
         var r = l.Int(2, "R");
