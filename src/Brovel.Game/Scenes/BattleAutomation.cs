@@ -95,6 +95,14 @@ public static class BattleAutomation
         w.WriteNumber("rotation", Math.Round(tank.Rotation, 5));
         var hp = tank.Get<health>();
         if (hp != null) w.WriteNumber("hitpoints", hp.hitpoints);
+        if (tank.ChildCount > 0) w.WriteNumber("turret", Math.Round(tank.Child(0).Rotation, 5));
+        if (tank.Get<movement>() is { } drive) w.WriteNumber("pathSteps", drive.Count);
+        if (hp != null)
+        {
+            w.WriteStartArray("hitpointBlocks");
+            foreach (var block in hp.Blocks) w.WriteStringValue(block == null ? null : SpriteAutomation.Hex(block.Color));
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     }
 
@@ -107,13 +115,23 @@ public static class BattleAutomation
             return;
         }
         w.WriteStartArray();
-        foreach (var a in new[] { manager.ammotype_0, manager.ammotype_1 })
+        var types = new[] { manager.ammotype_0, manager.ammotype_1 };
+        for (var i = 0; i < types.Length; i++)
         {
+            var a = types[i];
             w.WriteStartObject();
             w.WriteNumber("Count", a.Count);
             w.WriteBoolean("reloaded", a.reloaded);
             w.WriteBoolean("active", a.active);
             w.WriteNumber("reloadtime", Math.Round(a.reloadtime, 5));
+            if (i < manager.Buttons.Length && manager.Buttons[i] is { } button)
+            {
+                // the anchored position, as the layout stores it
+                w.WriteStartObject("button");
+                w.WriteNumber("x", Math.Round(button.Position.X, 3));
+                w.WriteNumber("y", Math.Round(button.Position.Y, 3));
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         w.WriteEndArray();
