@@ -14,6 +14,9 @@ public sealed class gameOver_AD : Behaviour
     public gameTiles? gameTiles;
     public bool alreadyClicked;
 
+    /// Whether a press of Continue would show an advert now (one is loaded and the run's continue is not spent).
+    public bool AdvertAvailable => rewardedAd is { IsLoaded: true } && !alreadyClicked;
+
     /// Whether a continue has been granted in this run.
     public bool Continued { get; private set; }
 
