@@ -273,6 +273,9 @@ public sealed class Automation
         var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
         if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
         else w.WriteNull("hovered");
+        var held = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Held && b.Object.Exists);
+        if (held != null) w.WriteString("held", held.Object.Name);
+        else w.WriteNull("held");
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)

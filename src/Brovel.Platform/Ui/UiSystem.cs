@@ -91,6 +91,12 @@ public sealed class UiSystem
                 btn.Held = true;
             }
         }
+        else if (t.Phase is TouchPhase.Moved && _held != null)
+        {
+            // the pressed look shows only while the touch is over the button it began on
+            var w = WidgetAt(t.Position);
+            _held.Held = w != null && ButtonOf(w) == _held;
+        }
         else if (t.Phase == TouchPhase.Ended && _held != null)
         {
             var btn = _held;

@@ -123,6 +123,26 @@ public sealed class InputUiTests
     }
 
     [Fact]
+    public void The_pressed_look_follows_the_touch_off_the_button_and_back()
+    {
+        var m = Build();
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        Assert.False(m.Play.Held);
+        m.Host.TouchDown(OnPlay + new Vector2(10, 0));
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        m.Host.TouchUp();
+        m.Host.Frames(1);
+        Assert.Equal(0, m.Presses);
+    }
+
+    [Fact]
     public void ADisabledButtonComponentIgnoresPressesFromScripts()
     {
         var m = Build();
