@@ -9,7 +9,7 @@ public sealed class ContinueButton : Behaviour
     public const string OfferText = "Continue";
     public const string NoVideoText = "No video available";
 
-    public gameOver_AD? GameOver;
+    public GameOverAd? GameOver;
     public UiButton? Button;
     public TextLabel? Caption;
     public SceneObject? AdMark;

@@ -9,7 +9,7 @@ public abstract class Behaviour : Component
     internal bool _started;
 
     /// True once its scene start has run.
-    public bool Started => _started;
+    public bool HasStarted => _started;
 
     /// Once, when the object is made or first activated (scene order at a load).
     public virtual void SetUp() { }
