@@ -175,6 +175,13 @@ public sealed class GameTiles : Behaviour
         for (var e = 0; e < Entities.Count; e++)
         {
             var obj = Entities[e];
+            // an enemy tank that was driving into a cell of row 0 leaves the field with that cell
+            if (ClaimsBottomRow(obj))
+            {
+                Entities.RemoveAt(e--);
+                Remove(obj);
+                continue;
+            }
             var p = obj.Position;
             obj.Position = new Vector2(p.X, Mathx.RoundHalfEven(p.Y));
         }
@@ -203,6 +210,14 @@ public sealed class GameTiles : Behaviour
             TilesGO[c, 9] = null;
         }
         Started = false;
+    }
+
+    private bool ClaimsBottomRow(SceneObject entity)
+    {
+        if (entity.ChildCount == 0 || entity.Child(0).Get<Enemies.Enemy>()?.Claimed is not { } claimed) return false;
+        for (var c = 0; c < Columns; c++)
+            if (ReferenceEquals(Tiles[c, 0], claimed)) return true;
+        return false;
     }
 
     /// The record of a cell, or null off the grid or where the grid holds none.

@@ -145,6 +145,28 @@ public sealed class EnemyMovementTests
         Assert.True(target.Passable, "the cell it claimed is blocked");
     }
 
+    // The move into row 0 and the scroll begin in the same frame: the slide alone only brings the tank down to
+    // row 0, whose cell (the one it claimed) leaves the field. It leaves with it instead of driving on below the field.
+    [Fact]
+    public void A_tank_that_claimed_a_cell_of_row_0_leaves_the_field_with_it()
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(3, 3, 1);
+        enemy.FlameThrower.SetActive(false);
+        var left = run.Cell(3, 1);
+        run.Frames(1);
+
+        enemy.DirectionMoving(1);
+        run.Field.MoveRowsDown();
+        run.Host.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
+        run.Frames(30);
+
+        Assert.False(enemy.Entity.Exists, $"the tank is still there at {enemy.Entity.Position}");
+        Assert.DoesNotContain(enemy.Entity, run.Field.Entities);
+        Assert.Same(left, run.Cell(3, 0));
+        Assert.True(left.Passable);
+    }
+
     [Fact]
     public void While_the_field_scrolls_no_move_starts()
     {
