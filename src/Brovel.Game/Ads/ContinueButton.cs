@@ -14,7 +14,7 @@ public sealed class ContinueButton : Behaviour
     public TextLabel? Caption;
     public SceneObject? AdMark;
 
-    private static readonly Color DimTint = new(0.55f, 0.55f, 0.55f, 0.8f);
+    private static readonly Color DimTint = new(0.6f, 0.6f, 0.6f);
     private Color normalTint, hoverTint, captionColour;
     private bool? offering;
 
