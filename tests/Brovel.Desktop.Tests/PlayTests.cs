@@ -11,7 +11,7 @@ namespace Brovel.Desktop.Tests;
 public sealed class PlayTests(Display display, ITestOutputHelper output)
 {
     // the whole field empty (rows 0 to 8), then what the case needs
-    private static IEnumerable<string> EmptyField()
+    internal static IEnumerable<string> EmptyField()
     {
         yield return "frames 2";
         for (var c = 0; c < 5; c++)
@@ -179,7 +179,8 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
             Assert.True(HasInk(kit, shot, PlayKit.Widget(0, -900), 500), "no dark text where the version label is");
 
         kit.Click(PlayKit.Widget(0, 20));
-        kit.Reach("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play");
+        kit.Settle("play", kit.Until("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play"), "the run");
+        kit.Pass("play");
         kit.MouseAway();
         Thread.Sleep(200);
         kit.Shot("run").Dispose();
@@ -233,7 +234,9 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Pass("continued");
 
         // the second game over of a run, with the continue spent, goes straight back to the menu
-        var menu2 = kit.Reach("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
+        var menu2 = kit.Until("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
+        kit.Settle("menu2", menu2, "the main menu");
+        kit.Pass("menu2");
         Assert.Contains("Play", menu2.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
         Thread.Sleep(200);
         kit.Shot("menu-after-second-game-over").Dispose();

@@ -8,14 +8,16 @@ namespace Brovel.Game.Tests;
 public sealed class AutomationTests
 {
     // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
-    private static JsonElement RunScript(params string[] lines)
+    private static JsonElement RunScript(params string[] lines) => RunScriptIn("gamescene", lines);
+
+    internal static JsonElement RunScriptIn(string scene, params string[] lines)
     {
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);
         var script = automation.Parse(lines);
-        host.Start("gamescene");
+        host.Start(scene);
         var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
@@ -65,7 +67,7 @@ public sealed class AutomationTests
         var d = RunScript("frames 1", "set-cell 4 4 1", "set-cell 0 4 0", "hitpoints -3", "tap-cell 0 4", "frames 4", "tap-cell 4 4", "frames 1");
 
         var tank = d.GetProperty("tank");
-        Assert.Equal(-90.0, tank.GetProperty("turret").GetDouble(), 3);
+        Assert.Equal(-90.0, tank.GetProperty("turretRotation").GetDouble(), 3);
         Assert.Equal(1, tank.GetProperty("pathSteps").GetInt32());
         var blocks = tank.GetProperty("hitpointBlocks").EnumerateArray().Select(b => b.GetString()).ToList();
         Assert.Equal([.. Enumerable.Repeat("#00FF00FF", 5), .. Enumerable.Repeat("#FFFFFFFF", 3)], blocks);

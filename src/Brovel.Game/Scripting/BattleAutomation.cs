@@ -97,7 +97,7 @@ public static class BattleAutomation
         w.WriteNumber("rotation", Math.Round(tank.Rotation, 5));
         var hp = tank.Get<Health>();
         if (hp != null) w.WriteNumber("hitpoints", hp.Hitpoints);
-        if (tank.ChildCount > 0) w.WriteNumber("turret", Math.Round(tank.Child(0).Rotation, 5));
+        if (tank.ChildCount > 0) w.WriteNumber("turretRotation", Math.Round(tank.Child(0).Rotation, 5));
         if (tank.Get<Movement>() is { } drive) w.WriteNumber("pathSteps", drive.Count);
         if (hp != null)
         {
@@ -105,6 +105,7 @@ public static class BattleAutomation
             foreach (var block in hp.Blocks) w.WriteStringValue(block == null ? null : SpriteAutomation.Hex(block.Color));
             w.WriteEndArray();
         }
+        if (tank.Get<TankDesign>() is { } design) ShopAutomation.WriteDesign(w, design);
         w.WriteEndObject();
     }
 
