@@ -13,6 +13,8 @@ public sealed class AutomationTests
     internal static JsonElement RunScriptIn(string scene, params string[] lines)
     {
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        // a player who has had the first start: the menu stays the menu
+        host.Store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);
@@ -61,7 +63,7 @@ public sealed class AutomationTests
     }
 
     [Fact]
-    public void The_dump_shows_the_turret_the_path_left_the_ammunition_buttons_the_hit_point_colours_and_the_sprites()
+    public void The_dump_shows_the_turret_the_path_left_the_ammunition_buttons_places_the_hit_point_colours_and_the_sprites()
     {
         // the tank drives left two cells and, one cell on, fires at a block on its right
         var d = RunScript("frames 1", "set-cell 4 4 1", "set-cell 0 4 0", "hitpoints -3", "tap-cell 0 4", "frames 4", "tap-cell 4 4", "frames 1");
@@ -73,7 +75,7 @@ public sealed class AutomationTests
         Assert.Equal([.. Enumerable.Repeat("#00FF00FF", 5), .. Enumerable.Repeat("#FFFFFFFF", 3)], blocks);
 
         // by default both buttons stand at the right edge, one above the middle of the screen and one below it
-        var buttons = d.GetProperty("ammo").EnumerateArray().Select(a => (a.GetProperty("button").GetProperty("x").GetDouble(), a.GetProperty("button").GetProperty("y").GetDouble())).ToList();
+        var buttons = d.GetProperty("ammoButtons").GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble())).ToList();
         Assert.Equal([(820.8, 1100.4), (820.8, 679.2)], buttons);
 
         var sprites = d.GetProperty("sprites").EnumerateArray()
@@ -81,6 +83,23 @@ public sealed class AutomationTests
         Assert.Contains(("stone_0", 2.0, 0.0), sprites);
         Assert.Contains(sprites, s => s.Item1 == "tank_hull");
         Assert.Equal(45, sprites.Count(s => s.Item3 is >= -4 and <= 4 && s.Item2 == Math.Round(s.Item2) && s.Item3 == Math.Round(s.Item3) && s.Item1 != "tank_hull" && !s.Item1!.StartsWith("turret", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_dump_shows_the_tutorials_steps_and_where_a_script_dragged_an_ammunition_button()
+    {
+        var tutorial = RunScriptIn("firstplay", "frames 1", "tap-cell 2 6", "frames 90").GetProperty("tutorial");
+        Assert.Equal((true, false, false, false), (tutorial.GetProperty("invoked").GetBoolean(), tutorial.GetProperty("invoked2").GetBoolean(),
+            tutorial.GetProperty("invoked3").GetBoolean(), tutorial.GetProperty("invoked4").GetBoolean()));
+        Assert.Equal("To shoot click on a block or an enemy", tutorial.GetProperty("text").GetString());
+        Assert.True(tutorial.GetProperty("pointer").GetBoolean());
+
+        var d = RunScriptIn("gamescene", "frames 1", "press Pause", "press PauseSettings", "press SettingsLayout",
+            "drag 950 1170 300 1000 10");
+        Assert.True(d.GetProperty("ammoButtons").GetProperty("editing").GetBoolean());
+        var moved = d.GetProperty("ammoButtons").GetProperty("buttons")[0];
+        Assert.Equal((170.4, 929.8), (moved.GetProperty("x").GetDouble(), moved.GetProperty("y").GetDouble()));
+        Assert.Equal(JsonValueKind.Null, d.GetProperty("tutorial").ValueKind);
     }
 
     [Theory]

@@ -15,6 +15,8 @@ public static class MainMenuScene
     public static void Build(SceneBuilder b)
     {
         var screen = b.Host.Screen;
+        // the very first start goes to the tutorial instead
+        b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
         var aspect = screen.Width / (float)screen.Height;
         var viewHeight = 5f / aspect;
         b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });
@@ -56,7 +58,6 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
-        menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         menu.QuestsGO = QuestsScreen.Build(b, menu);

@@ -20,7 +20,7 @@ public static class BattleAutomation
             l => TapCell(automation, l)));
         automation.AddCommand("set-cell", new Automation.Command("C R CODE", 3,
             l => { l.Int(0, "C", 0, 4); l.Int(1, "R", 0, 9); l.Int(2, "CODE", 0, 3); },
-            l => SetCell(host, l)));
+            l => SetCell(host, l), Recorded: true));
         automation.AddDumpSection("grid", w => WriteGrid(host, w));
         automation.AddDumpSection("tank", w => WriteTank(host, w));
         automation.AddDumpSection("ammo", w => WriteAmmo(host, w));
@@ -118,23 +118,13 @@ public static class BattleAutomation
             return;
         }
         w.WriteStartArray();
-        var types = new[] { manager.AmmoType0, manager.AmmoType1 };
-        for (var i = 0; i < types.Length; i++)
+        foreach (var a in new[] { manager.AmmoType0, manager.AmmoType1 })
         {
-            var a = types[i];
             w.WriteStartObject();
             w.WriteNumber("Count", a.Count);
             w.WriteBoolean("reloaded", a.Reloaded);
             w.WriteBoolean("active", a.Active);
             w.WriteNumber("reloadtime", Math.Round(a.ReloadTime, 5));
-            if (i < manager.Buttons.Length && manager.Buttons[i] is { } button)
-            {
-                // the anchored position, as the layout stores it
-                w.WriteStartObject("button");
-                w.WriteNumber("x", Math.Round(button.Position.X, 3));
-                w.WriteNumber("y", Math.Round(button.Position.Y, 3));
-                w.WriteEndObject();
-            }
             w.WriteEndObject();
         }
         w.WriteEndArray();

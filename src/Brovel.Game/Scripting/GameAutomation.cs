@@ -12,6 +12,7 @@ public static class GameAutomation
         EntityAutomation.Register(automation);
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
+        TutorialAutomation.Register(automation);
         SpriteAutomation.Register(automation);
     }
 }
