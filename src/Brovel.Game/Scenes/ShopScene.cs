@@ -30,8 +30,7 @@ public static class ShopScene
             d.Size = new Vector2(5f, 5f / aspect);
         });
 
-        var canvas = b.Object("ShopCanvas");
-        canvas.Add<Canvas>();
+        var canvas = UiParts.FittedCanvas(b, "ShopCanvas", Vector2.Zero);
         var shop = canvas.Add<Shop>(s =>
         {
             s.BgActivated = Art.TabActive;

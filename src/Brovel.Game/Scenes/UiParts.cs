@@ -24,6 +24,29 @@ internal static class UiParts
         return o;
     }
 
+    /// The screen the menus' panels are laid out for, in pixels.
+    public static readonly Vector2 LayoutScreen = new(1080, 1920);
+
+    /// A world-space canvas over the whole view like WorldCanvas, whose pixels are those of the 1080 x 1920 layout:
+    /// on a narrower or squatter screen the whole panel shrinks so that nothing falls off the screen's edges.
+    public static SceneObject FittedCanvas(SceneBuilder b, string name, Vector2 at)
+    {
+        var screen = new Vector2(b.Host.Screen.Width, b.Host.Screen.Height);
+        var k = LayoutScale(screen);
+        var o = b.Object(name);
+        o.Position = at;
+        o.Add<Canvas>(c =>
+        {
+            c.InWorld = true;
+            c.Size = screen / k;
+            c.PixelsPerUnit = screen.X / k / 5f;
+        });
+        return o;
+    }
+
+    /// Screen pixels per layout pixel on this screen: 1 on the layout's screen and on taller ones.
+    public static float LayoutScale(Vector2 screen) => MathF.Min(1f, MathF.Min(screen.X / LayoutScreen.X, screen.Y / LayoutScreen.Y));
+
     /// A rectangle placed by its centre, relative to the parent's centre.
     public static SceneObject Rect(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {

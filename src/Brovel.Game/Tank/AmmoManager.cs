@@ -85,7 +85,13 @@ public sealed class AmmoManager : Behaviour
         return float.IsFinite(v) ? v : fallback;
     }
 
-    private Vector2 OnScreen(float x, float y) => new(MovingButton.ClampX(Host, x), MovingButton.ClampY(Host, y));
+    // A height that is not on this screen goes into the band the layout editor allows: the very top or bottom
+    // would lay the button over the counters and the pause button or over the hit points.
+    private Vector2 OnScreen(float x, float y)
+    {
+        var onScreen = MovingButton.ClampY(Host, y) == y;
+        return new(MovingButton.ClampX(Host, x), onScreen ? y : MovingButton.ClampToBand(Host, y));
+    }
 
     /// Starts one reload routine.
     public void Reload(float reloadTime, UiImage? image, Ammunition ammunition)
