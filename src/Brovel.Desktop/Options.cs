@@ -16,8 +16,8 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool NoAudio { get; private set; }
-    public int Width { get; private set; } = 1080;
-    public int Height { get; private set; } = 1920;
+    public int Width { get; private set; } = ScreenInfo.DefaultWidth;
+    public int Height { get; private set; } = ScreenInfo.DefaultHeight;
     public bool AdsFail { get; private set; }
     public string? ArtSheet { get; private set; }
     public string? SoundSheet { get; private set; }
@@ -39,7 +39,7 @@ public sealed class Options
           --script FILE           run an automation script (in the window too; the game stays open after it)
           --dump FILE             write the state as JSON when the script ends (headless)
           --log                   echo the game's debug log to stderr
-          --resolution WxH        size of the virtual portrait screen (default 1080x1920)
+          --resolution WxH        size of the virtual portrait screen (default 1080x2160)
           --no-audio              run silent
           --ads ok|fail           the simulated ad network serves adverts, or fails to load them
           --art-sheet FILE.png    paint every sprite, labelled with its id, into one sheet and exit

@@ -17,7 +17,7 @@ public sealed class RendererTests
     private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null,
         bool clearsArea = true, FakeSprites? sprites = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         host.Scenes.Register("t", b =>
         {
             b.Object("Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f * 1920 / 1080; c.Background = new Color(0, 0, 1); });
@@ -126,6 +126,21 @@ public sealed class RendererTests
         Assert.Equal(0.5f, s.Scale.X, 5);
         Assert.Equal(0.5f, s.Scale.Y, 5);
         Assert.Equal(new Vector2(540, 1080), s.Origin);
+    }
+
+    [Fact]
+    public void A_scaled_tiled_sprite_covers_more_of_its_texture_at_the_texture_s_own_size()
+    {
+        var (_, sink) = Draw(b =>
+        {
+            var o = b.Object("ground");
+            o.LocalScale = new Vector2(5, 5);
+            o.Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(1, 2); });
+        });
+        var s = Of(sink, "sprite").Single();
+        Assert.Equal((0, 0, 1080, 2160), s.Source);
+        Assert.Equal(0.5f, s.Scale.X, 5);
+        Assert.Equal(0.5f, s.Scale.Y, 5);
     }
 
     [Fact]

@@ -115,9 +115,10 @@ public sealed class Renderer
         int srcX = 0, srcY = 0, srcW = s.Width, srcH = s.Height;
         if (d.Tiled && sized)
         {
-            // the texture repeats at its own world size over the drawer's size, shifted by the offset
-            srcW = Math.Max(1, (int)MathF.Round(worldW * s.PixelsPerUnit));
-            srcH = Math.Max(1, (int)MathF.Round(worldH * s.PixelsPerUnit));
+            // the texture repeats at its own world size over the drawer's size (scaled with its object, so that a
+            // background stretched to the screen shows more of the texture, not a magnified one), shifted by the offset
+            srcW = Math.Max(1, (int)MathF.Round(worldW * MathF.Abs(scale.X) * s.PixelsPerUnit));
+            srcH = Math.Max(1, (int)MathF.Round(worldH * MathF.Abs(scale.Y) * s.PixelsPerUnit));
             srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * s.Width);
             srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * s.Height);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
+using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -17,14 +18,10 @@ public static class GameScene
     {
         var screen = b.Host.Screen;
 
-        // Five columns across the screen; the field sits a little low so the counters fit above row 8.
+        // Five columns across the screen; on the usual phone shapes the field sits a little low, so the counters fit above row 8.
         var camera = b.Object("Main Camera");
-        camera.LocalPosition = new Vector2(0, 0.5f);
-        camera.Add<Camera>(c =>
-        {
-            c.OrthographicSize = 2.5f * screen.Height / screen.Width;
-            c.Background = new Color(0.36f, 0.3f, 0.22f);
-        });
+        camera.Add<Camera>(c => c.Background = new Color(0.36f, 0.3f, 0.22f));
+        camera.Add<CameraScaling>(c => c.InGame = true);
 
         var battlefield = b.Object("Battlefield");
         var field = battlefield.Add<gameTiles>(g =>
@@ -55,8 +52,11 @@ public static class GameScene
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
         hp.music = musicPlayer;
 
-        var canvasObject = b.Object("Canvas");
-        canvasObject.Add<Canvas>();
+        // the ammunition buttons are placed in screen pixels (the stored layout is), so they have a canvas of their own;
+        // everything else of the interface is laid out for the reference screen, over them
+        var ammoCanvas = b.Object("AmmoButtons");
+        ammoCanvas.Add<Canvas>();
+        var canvasObject = UiParts.ScreenCanvas(b, "Canvas");
 
         var manager = canvasObject.Add<ammoManager>(a =>
         {
@@ -66,8 +66,8 @@ public static class GameScene
             a.load_3 = Art.Load[3];
             a.load_4 = Art.Load[4];
         });
-        var ammo0 = AmmoButton(canvasObject, screen, 0, Art.AmmoButton0, manager);
-        var ammo1 = AmmoButton(canvasObject, screen, 1, Art.AmmoButton1, manager);
+        var ammo0 = AmmoButton(ammoCanvas, screen, 0, Art.AmmoButton0, manager);
+        var ammo1 = AmmoButton(ammoCanvas, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
         manager.ammotype_0_image = ammo0.Reload;
         manager.ammotype_1_image = ammo1.Reload;
@@ -84,7 +84,7 @@ public static class GameScene
             s.bullet = BulletTemplate();
         });
 
-        hp.Blocks = HitPointBlocks(canvasObject);
+        hp.Blocks = HitPointBlocks(canvasObject, HudStrips.HitPointsOnTop(screen));
 
         var texts = canvasObject.Add<GameTexts>(t =>
         {
@@ -92,7 +92,7 @@ public static class GameScene
             t.Killtext = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
             t.Distancetext = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
         });
-        _ = texts;
+        UiParts.ShareSize(canvasObject, texts.Scoretext!, texts.Killtext!, texts.Distancetext!);
 
         var gameOver = GameOverScreen(canvasObject);
         hp.GOScreen = gameOver;
@@ -175,16 +175,17 @@ public static class GameScene
         return new AmmoWidgets(rect, image, label);
     }
 
-    // Eight blocks along the bottom edge, under the field's lowest row.
-    private static UiImage[] HitPointBlocks(SceneObject canvas)
+    // Eight blocks in the strip above the field, under the counters, where the screen leaves room for
+    // both; otherwise along the bottom edge, under the field's lowest row.
+    private static UiImage[] HitPointBlocks(SceneObject canvas, bool onTop)
     {
         const float w = 96, h = 48, gap = 8;
         var row = canvas.AddChild(new SceneObject("Hitpoints"));
         row.Add<UiRect>(r =>
         {
-            r.Anchor = new Vector2(0.5f, 0);
-            r.Pivot = new Vector2(0.5f, 0);
-            r.Position = new Vector2(0, 22);
+            r.Anchor = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Pivot = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Position = new Vector2(0, onTop ? -HudStrips.HitPointsTop : HudStrips.HitPointsBottom);
             r.Size = new Vector2(8 * w + 7 * gap, h);
         });
         var blocks = new UiImage[8];
@@ -212,8 +213,8 @@ public static class GameScene
         {
             r.Anchor = new Vector2(anchorX, 1);
             r.Pivot = new Vector2(anchorX, 1);
-            r.Position = new Vector2((0.5f - anchorX) * 40, -12);
-            r.Size = new Vector2(340, 72);
+            r.Position = new Vector2((0.5f - anchorX) * 40, -HudStrips.CountersTop);
+            r.Size = new Vector2(340, HudStrips.CountersHeight);
         });
         return o.Add<TextLabel>(l =>
         {

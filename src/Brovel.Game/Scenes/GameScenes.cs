@@ -24,5 +24,6 @@ public static class GameScenes
         BattleAutomation.Register(automation);
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
+        ScreenAutomation.Register(automation);
     }
 }
