@@ -19,7 +19,7 @@ public static class MenuDemo
         background.Add<SpriteDrawer>(d =>
         {
             d.Sprite = Art.MenuBackground;
-            d.Layer = "Background";
+            d.Layer = SpriteLayers.Background;
             d.Tiled = true;
             d.Size = new Vector2(1, 3); // three widths tall: taller than any portrait view
         });
@@ -49,7 +49,7 @@ public static class MenuDemo
     private static Template GrassPatchTemplate() => new("GrassPatch", () =>
     {
         var o = new SceneObject("GrassPatch");
-        var drawer = o.Add<SpriteDrawer>(d => { d.Sprite = Art.GrassPatches[0]; d.Layer = "Background"; d.Order = 1; });
+        var drawer = o.Add<SpriteDrawer>(d => { d.Sprite = Art.GrassPatches[0]; d.Layer = SpriteLayers.Background; d.Order = 1; });
         o.Add<GrassPatch>(p =>
         {
             p.Sprites = Art.GrassPatches;
@@ -61,7 +61,7 @@ public static class MenuDemo
     private static Template DemoBulletTemplate() => new("DemoBullet", () =>
     {
         var o = new SceneObject("DemoBullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = SpriteLayers.Foreground; d.Order = 10; });
         o.Add<DemoBullet>(x =>
         {
             x.Ammo0 = Art.Bullet0;

@@ -9,7 +9,6 @@ public sealed class MainMenuTests
     public void The_application_opens_in_the_menu_showing_the_version_and_the_records()
     {
         Assert.Equal("mainmenu", Brovel.Game.Scenes.GameScenes.FirstScene(Store.InMemory()));
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu", s => { s.SetInt("Highscore", 120); s.SetInt("Highkills", 7); s.SetInt("HighDistance", 33); });
 
         Assert.Equal("VERS 2.3.4,2021", host.Obj("Version").Get<TextLabel>()!.Text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Game.Screens;
 using Brovel.Platform;
 
@@ -214,11 +215,10 @@ public sealed class MenuDemoTests
     [InlineData("gamescene", 0.55, false)]
     public void The_dump_shows_the_camera_and_in_the_menu_the_live_demo_shots_and_patches(string scene, double cameraY, bool menu)
     {
-        using var _ = new Counters();
         var host = new HeadlessHost(new HostOptions { Seed = 3 });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         host.Start(scene);
         automation.RunHeadless(automation.Parse(["frames 60"]));
         using var stream = new MemoryStream();
@@ -247,7 +247,6 @@ public sealed class MenuDemoTests
     [Fact]
     public void The_main_menu_s_demo_runs_by_itself_without_touching_the_store_and_only_there()
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu");
         var before = host.Store.Entries.Count();
         host.RunUntil(() => host.Scenes.Active!.Behaviours.OfType<DemoBullet>().Any(b => b.Object.Exists), 3, "a demo shot");

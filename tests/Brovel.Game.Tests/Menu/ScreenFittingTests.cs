@@ -25,7 +25,6 @@ public sealed class ScreenFittingTests
     [InlineData(768, 1024, 3.333f, 0f)]
     public void The_camera_shows_five_units_across_and_in_a_run_sits_as_the_table_says(int width, int height, float size, float runY)
     {
-        using var _ = new Counters();
         var run = MenuHost.Start("gamescene", screen: (width, height)).Scenes.Active!.MainCamera!;
         Assert.Equal(size, run.OrthographicSize, 3);
         Assert.Equal(new Vector2(0, runY), run.Object.Position);
@@ -111,7 +110,6 @@ public sealed class ScreenFittingTests
     [InlineData(1440, 2960)]
     public void On_tall_screens_the_counters_hit_points_and_pause_button_cover_no_cell_of_the_field(int width, int height)
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("gamescene", screen: (width, height));
         var camera = host.Scenes.Active!.MainCamera!;
         var fieldTop = camera.WorldToScreen(new Vector2(0, 4.5f)).Y;
@@ -127,13 +125,14 @@ public sealed class ScreenFittingTests
     [Fact]
     public void On_a_squarer_screen_the_run_s_interface_is_scaled_down_to_fit_whole()
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("gamescene", screen: (768, 1024));
         var counters = new[] { "Score", "Kills", "Distance" }.Select(n => host.Obj(n).Get<UiRect>()!.ScreenRect).ToArray();
         Assert.True(counters[0].Max.X <= counters[1].Min.X && counters[1].Max.X <= counters[2].Min.X, "the counters overlap");
         var blocks = host.Obj("Hitpoints").Get<UiRect>()!.ScreenRect;
         Assert.True(blocks.Min.X >= 0 && blocks.Max.X <= 768, $"the hit points ({blocks}) leave the screen");
-        // the ammunition buttons keep their size in screen pixels: 0.24 of the width
-        Assert.Equal(768 * 0.24f, host.Obj("Ammo0").Get<UiRect>()!.ScreenRect.Size.X, 3);
+        // the ammunition buttons keep their screen pixels: 0.24 of the width, at the right edge
+        var ammo = host.Obj("Ammo0").Get<UiRect>()!.ScreenRect;
+        Assert.Equal(768 * 0.24f, ammo.Size.X, 3);
+        Assert.Equal(768f, ammo.Max.X, 3);
     }
 }
