@@ -196,6 +196,9 @@ public sealed class PlayKit : IDisposable
 
     public void ClickCell(int c, int r) => Click(CellCentre(c, r));
 
+    /// Real key presses (xdotool key names, such as Up, Return, Tab, Escape, p), to the window under the mouse.
+    public void Key(params string[] keys) => _display.Tool("xdotool", "key --delay 60 " + string.Join(' ', keys));
+
     /// Moves the mouse to the window's top-left corner, where no button lies, so no hover look stays in the pictures.
     public void MouseAway() => _display.Tool("xdotool", $"mousemove {Window.X + 4} {Window.Y + 4}");
 

@@ -183,6 +183,36 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void The_keyboard_s_focus_is_framed_over_its_button_until_the_mouse_moves()
+    {
+        var (host, _) = Draw(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Play");
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => i.Sprite = "a");
+            o.Add<UiButton>();
+            canvas.AddChild(o);
+        });
+        var renderer = new Renderer(Sprites);
+        host.Navigation.Command(NavCommand.Down);
+        host.Frames(1);
+        var sink = new RecordingSink();
+        renderer.Draw(host, Half, sink);
+        // two outlines of four bars each (a dark edge, the bright frame), after the button; the bright one on its edge
+        var bars = Of(sink, "fill").ToList();
+        Assert.Equal(8, bars.Count);
+        Assert.True(sink.Calls.IndexOf(bars[0]) > sink.Calls.IndexOf(Of(sink, "sprite").Single()));
+        var top = bars[4];
+        Assert.Equal(new Vector2(220, 455), top.Position); // the button's top-left corner at half size
+
+        host.Navigation.PointerMoved();
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Empty(Of(sink, "fill"));
+    }
+
+    [Fact]
     public void A_button_tints_its_image_and_shows_its_pressed_sprite_while_held()
     {
         UiButton? button = null;

@@ -30,6 +30,14 @@ public static class GameScene
             g.Firstplay = false;
             EntityTemplates.Wire(g, BulletTemplate());
         });
+        // the keyboard's cursor moves over rows 0-8; it comes up on the cell ahead of the tank
+        battlefield.Add<CursorGrid>(c =>
+        {
+            c.Columns = GameTiles.Columns;
+            c.Rows = GameTiles.Rows - 1;
+            c.FirstCell = new Vector2(-2, -4);
+            c.Start = (2, 5);
+        });
 
         var tank = b.Object("Tank", tag: "Player");
         tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
@@ -151,7 +159,8 @@ public static class GameScene
             r.Size = size;
         });
         button.Add<UiImage>(i => i.Sprite = look);
-        button.Add<UiButton>().OnPress(() => manager.SwitchAmmo(type));
+        // Q and E (the shoulder buttons) press them; Tab presses the other one
+        button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() => manager.SwitchAmmo(type));
 
         var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));
         reload.Add<UiRect>(r =>

@@ -56,6 +56,7 @@ public static class GameSceneScreens
 
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
         var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
+        pauseButton.Shortcut = NavCommand.Pause;
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
         if (texts.DistanceText?.Object.Get<UiRect>() is { } distance)
         {

@@ -59,7 +59,7 @@ public static class MainMenuScene
         var questPanel = UiParts.Image(quests, "QuestsPanel", Art.Panel, Vector2.Zero, new Vector2(960, 1100), input: true);
         UiParts.Label(questPanel, "QuestsTitle", "Quests", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
         UiParts.Label(questPanel, "QuestsNote", "Three quests at a time, a coupon for each one done.\nComing soon!", new Vector2(0, 60), new Vector2(800, 400), 64, UiParts.Cream);
-        UiParts.Button(questPanel, "QuestsBack", "Back", new Vector2(0, -390), new Vector2(440, 150)).OnPress(menu.Close);
+        UiParts.Button(questPanel, "QuestsBack", "Back", new Vector2(0, -390), new Vector2(440, 150)).OnPress(menu.Close).Shortcut = NavCommand.Back;
         menu.QuestsGO = quests;
 
         var settingsRoot = UiParts.WorldCanvas(b, "SettingsScreen", PanelHidden);

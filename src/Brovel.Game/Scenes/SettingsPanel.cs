@@ -18,6 +18,7 @@ internal static class SettingsPanel
         var sound = Switch(panel, s, "ToggleSound", "Sound effects", 1, new Vector2(0, 140), afterChange);
         var music = Switch(panel, s, "ToggleMusic", "Music", 2, new Vector2(0, -110), afterChange);
         var backButton = UiParts.Button(panel, "SettingsBack", "Back", new Vector2(0, -390), new Vector2(440, 150));
+        backButton.Shortcut = NavCommand.Back;
         backButton.OnPress(() => back(s));
 
         s.Boxes = [sound.Check, music.Check];

@@ -243,6 +243,7 @@ public sealed class Automation
         var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
         if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
         else w.WriteNull("hovered");
+        WriteNavigation(w, host.Navigation);
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
@@ -268,6 +269,27 @@ public sealed class Automation
             w.WritePropertyName(name);
             write(w);
         }
+        w.WriteEndObject();
+    }
+
+    // the keyboard's cursor cell and focused button, and whether they show
+    private static void WriteNavigation(Utf8JsonWriter w, Navigation navigation)
+    {
+        w.WriteStartObject("navigation");
+        w.WriteBoolean("visible", navigation.Visible);
+        if (navigation.Cursor is { } cell)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("column", cell.Column);
+            w.WriteNumber("row", cell.Row);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("cursor");
+        }
+        if (navigation.Focus != null) w.WriteString("focus", navigation.Focus.Object.Name);
+        else w.WriteNull("focus");
         w.WriteEndObject();
     }
 

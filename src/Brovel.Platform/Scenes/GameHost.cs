@@ -22,6 +22,7 @@ public class GameHost
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
         Input.Bind(Ui);
+        Navigation = new Navigation(this);
         Scenes = new SceneDirector(this);
     }
 
@@ -38,6 +39,9 @@ public class GameHost
     public ITextMeasurer Text { get; }
     public MessageBus Messages { get; }
     public UiSystem Ui { get; }
+
+    /// The keyboard's and the gamepad's cursor and focus.
+    public Navigation Navigation { get; }
     public MainThreadQueue MainThread { get; }
 
     /// The ids of every sprite this host can draw (none on a host without art).
@@ -112,6 +116,7 @@ public class GameHost
     public void Step()
     {
         MainThread.Drain(this);
+        Navigation.BeginFrame();
         RaiseHostEvents();
         Time.Advance();
         Input.BeginFrame();

@@ -57,6 +57,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// The button a touch at a screen point would press, or null.
+    public UiButton? ButtonAt(Vector2 screen)
+    {
+        var w = WidgetAt(screen);
+        return w == null ? null : ButtonOf(w);
+    }
+
     private static UiButton? ButtonOf(UiWidget w)
     {
         for (var o = w.Object; o != null; o = o.Parent)
