@@ -154,7 +154,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         FollowWindowSize();
         MeasurePlacement();
         ReadMouse();
-        if (IsActive) _keys.Pad(GamePad.GetState(PlayerIndex.One));
+        // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
+        if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
         if (_options.Uncapped)
         {
             Frame(now);
