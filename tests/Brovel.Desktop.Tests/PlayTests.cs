@@ -11,7 +11,7 @@ namespace Brovel.Desktop.Tests;
 public sealed class PlayTests(Display display, ITestOutputHelper output)
 {
     // the whole field empty (rows 0 to 8), then what the case needs
-    private static IEnumerable<string> EmptyField() => PlayKit.Field(0);
+    internal static IEnumerable<string> EmptyField() => PlayKit.Field(0);
 
     private static JsonElement Cell(JsonElement d, int c, int r) => d.GetProperty("grid")[c][r];
 

@@ -8,14 +8,16 @@ namespace Brovel.Game.Tests;
 public sealed class AutomationTests
 {
     // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
-    private static JsonElement RunScript(params string[] lines)
+    private static JsonElement RunScript(params string[] lines) => RunScriptIn("gamescene", lines);
+
+    internal static JsonElement RunScriptIn(string scene, params string[] lines)
     {
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);
         var script = automation.Parse(lines);
-        host.Start("gamescene");
+        host.Start(scene);
         var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {

@@ -28,6 +28,21 @@ public static class StoreKeys
     /// Armour: one hit point above 8 per level.
     public const string UpgradeArmor = "Upgrade_armor";
 
+    /// The coupons the shop spends: one per claimed quest.
+    public const string Coupons = "Coupons";
+
+    // ---- the tank's looks bought and chosen in the shop, by index: 12 colours, 3 turret shapes, 3 extensions ----
+    // 1 marks an item owned (bought) or chosen or fitted (active); "ColorActive_11" is white chosen
+    public const string ColorBought = "ColorBought_";
+    public const string ColorActive = "ColorActive_";
+    public const string TurretBought = "TurretBought_";
+    public const string TurretActive = "TurretActive_";
+    public const string ExtensionBought = "ExtensionBought_";
+    public const string ExtensionActive = "ExtensionActive_";
+
+    /// An indexed key: the prefix followed by the bare index, e.g. "ColorActive_11".
+    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+
     // ---- where the player put the ammunition buttons (lower-left corner, virtual pixels) ----
     public const string Ammo0X = "ammo0_X";
     public const string Ammo0Y = "ammo0_Y";
@@ -36,6 +51,18 @@ public static class StoreKeys
 
     // ---- quest progress: one set of counters per quest slot, "N_counter" ----
     public const int QuestSlots = 3;
+
+    /// A slot's quest kind 0-12 (missing: no quest drawn yet), its target, and 1 while it waits to be claimed.
+    public const string QuestType = "type";
+    public const string QuestCount = "count";
+    public const string QuestDone = "QuestDone";
+
+    /// The thirteen progress counters of a slot, in the order a new quest clears them.
+    public static readonly IReadOnlyList<string> QuestProgress =
+    [
+        "distance", "score", "enemies", "flamethrower", "trackertank", "distance_oneRun", "score_oneRun",
+        "heal", "getammo", "destroyBlocks", "destroyDirt", "destroyStone", "destroyBlocks_oneRun",
+    ];
 
     /// The key of a counter of quest slot n, e.g. "0_score" or "2_destroyBlocks_oneRun".
     public static string Quest(int slot, string counter) => slot.ToString(CultureInfo.InvariantCulture) + "_" + counter;

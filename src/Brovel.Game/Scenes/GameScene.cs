@@ -40,7 +40,7 @@ public static class GameScene
         });
 
         var tank = b.Object("Tank", tag: "Player");
-        tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
+        var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; });
         tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
         var driving = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Drive);
         var pickup = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Pickup);
@@ -53,8 +53,9 @@ public static class GameScene
         });
         var hp = tank.Add<Health>(h => h.GameOver = gameOverSound);
         var turret = tank.AddChild(new SceneObject("Turret"));
-        turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
+        var turretLook = turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; });
         var fireSound = turret.Add<SoundPlayer>();
+        TankLooks.Dress(tank, hull, turretLook);
 
         var music = b.Object("Music");
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
@@ -109,6 +110,8 @@ public static class GameScene
         field.AmmoManager = manager;
         field.Health = hp;
 
+        // under the pause menu and the game-over screen, which the screens add next
+        QuestBanner.Add(b, canvasObject);
         GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
     }
 

@@ -11,6 +11,7 @@ public static class GameScenes
         scenes.Register("sample", SampleScene.Build);
         scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
+        scenes.Register("shop", ShopScene.Build);
     }
 
     /// Where the application opens.

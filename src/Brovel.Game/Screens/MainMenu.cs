@@ -65,7 +65,7 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        LoadOrNote("shop", "The shop opens soon");
+        Scenes.Load("shop");
         Click();
     }
 

@@ -96,6 +96,7 @@ public static class BattleAutomation
         w.WriteNumber("rotation", Math.Round(tank.Rotation, 5));
         var hp = tank.Get<Health>();
         if (hp != null) w.WriteNumber("hitpoints", hp.Hitpoints);
+        if (tank.Get<TankDesign>() is { } design) ShopAutomation.WriteDesign(w, design);
         w.WriteEndObject();
     }
 

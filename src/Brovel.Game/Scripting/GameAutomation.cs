@@ -11,5 +11,7 @@ public static class GameAutomation
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
         ScreenAutomation.Register(automation);
+        QuestAutomation.Register(automation);
+        ShopAutomation.Register(automation);
     }
 }
