@@ -17,7 +17,9 @@ public sealed class KeyControlsTests
     {
         public Keyed(string scene, bool openField = false, ulong seed = 1)
         {
-            Host = new HeadlessHost(new HostOptions { Seed = seed });
+            var store = Store.InMemory();
+            store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0); // a returning player: no redirect to the tutorial
+            Host = new HeadlessHost(new HostOptions { Seed = seed, Store = store });
             GameScenes.RegisterAll(Host.Scenes);
             Keys = new KeyControls(Host.Navigation, () => AdvertUp, () => Closed++);
             Host.Start(scene);

@@ -39,6 +39,7 @@ public static class ArtCatalogue
         .. EffectArt.Recipes(),
         .. UiArt.Recipes(),
         .. QuestArt.Recipes(),
+        .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
     ];
 

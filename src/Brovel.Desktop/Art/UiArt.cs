@@ -306,7 +306,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- panels, buttons, tabs
 
-    private static void PaintPanel(SKCanvas canvas, SpriteRecipe s, float radius)
+    internal static void PaintPanel(SKCanvas canvas, SpriteRecipe s, float radius)
     {
         using var body = Kit.RoundRect(10, 8, s.W - 24, s.H - 26, radius);
         canvas.Shadow(body, 6, 10, 6, 0.5f);

@@ -7,6 +7,9 @@ namespace Brovel.Game.Progress;
 /// The spellings are those of existing save files and must never change.
 public static class StoreKeys
 {
+    // ---- the first start: 1 or missing until the tutorial has been shown once, then 0 ----
+    public const string Firstplay = "Firstplay";
+
     // ---- settings: 1 on, 0 (or missing) off ----
     /// The sound-effects switch.
     public const string SoundEffects = "Setting1";

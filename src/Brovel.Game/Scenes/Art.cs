@@ -183,4 +183,7 @@ public static class Art
     /// A pointing hand; its pivot is the fingertip (top of the image).
     public const string Pointer = "pointer";
     public const int PointerWidth = 180, PointerHeight = 220;
+    /// The panel under the tutorial's message, along the bottom of the screen.
+    public const string MessagePanel = "message_panel";
+    public const int MessagePanelWidth = 1032, MessagePanelHeight = 288;
 }

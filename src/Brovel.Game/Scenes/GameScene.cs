@@ -14,7 +14,10 @@ public static class GameScene
     /// The player's shots fly at this many world units per second.
     public const int ShotSpeed = 12;
 
-    public static void Build(SceneBuilder b)
+    public static void Build(SceneBuilder b) => Build(b, tutorial: false);
+
+    /// The run; the tutorial's field is the fixed one, and its overlay lies under the pause menu and game-over screen.
+    internal static void Build(SceneBuilder b, bool tutorial, Action<GameSceneRefs>? overlay = null)
     {
         var screen = b.Host.Screen;
 
@@ -27,7 +30,7 @@ public static class GameScene
         var field = battlefield.Add<GameTiles>(g =>
         {
             g.Tile = TileTemplate();
-            g.Firstplay = false;
+            g.Firstplay = tutorial;
             EntityTemplates.Wire(g, BulletTemplate());
         });
         // the keyboard's cursor moves over rows 0-8; it comes up on the cell ahead of the tank
@@ -93,7 +96,20 @@ public static class GameScene
             s.Bullet = BulletTemplate();
         });
 
-        hp.Blocks = HitPointBlocks(canvasObject, HudStrips.HitPointsOnTop(screen));
+        var hitPointsOnTop = HudStrips.HitPointsOnTop(screen);
+        hp.Blocks = HitPointBlocks(canvasObject, hitPointsOnTop);
+        if (hitPointsOnTop)
+        {
+            // nothing drawn: the height that rises over a banner where the hit points would have been
+            var edge = canvasObject.AddChild(new SceneObject(HudStrips.BannerEdge));
+            edge.Add<UiRect>(r =>
+            {
+                r.Anchor = new Vector2(0.5f, 0);
+                r.Pivot = new Vector2(0.5f, 0);
+                r.Position = new Vector2(0, HudStrips.HitPointsBottom);
+                r.Size = new Vector2(0, HudStrips.HitPointsHeight);
+            });
+        }
 
         var texts = canvasObject.Add<GameTexts>(t =>
         {
@@ -112,7 +128,9 @@ public static class GameScene
 
         // under the pause menu and the game-over screen, which the screens add next
         QuestBanner.Add(b, canvasObject);
-        GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
+        var refs = new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver);
+        overlay?.Invoke(refs);
+        GameSceneScreens.Add(refs);
     }
 
     private static Template TileTemplate() => new("Tile", () =>
@@ -162,8 +180,13 @@ public static class GameScene
             r.Size = size;
         });
         button.Add<UiImage>(i => i.Sprite = look);
-        // Q and E (the shoulder buttons) press them; Tab presses the other one
-        button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() => manager.SwitchAmmo(type));
+        var dragging = button.Add<MovingButton>(m => m.Pos = rect);
+        // Q and E (the shoulder buttons) press them, Tab the other one; while the layout editor is open the
+        // button is being placed, not pressed
+        button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() =>
+        {
+            if (!dragging.Editing) manager.SwitchAmmo(type);
+        });
 
         var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));
         reload.Add<UiRect>(r =>

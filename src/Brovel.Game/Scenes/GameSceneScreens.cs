@@ -45,8 +45,8 @@ public static class GameSceneScreens
         pause.BannerAd = banner;
 
         // the banner would hide the hit points along the bottom edge: the row moves up over it while it shows
-        // (a row in the strip above the field is out of its way)
-        if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { Anchor.Y: 0 } hitpointRow)
+        // (a row in the strip above the field is out of its way, and an empty edge rises in its stead)
+        if (HudStrips.RisingRow(b.Scene) is { } hitpointRow)
         {
             var clearance = control.Add<BannerClearance>();
             clearance.Banner = banner;
@@ -86,12 +86,15 @@ public static class GameSceneScreens
             pause.Music();
             pause.Sound();
         }
-        SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
+        var runSettings = SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
         {
             if (type == 2) pause.Music();
+            // the layout editor is open: the pause button would resume the run under it
+            if (type == 0) pauseButton.Object.SetActive(false);
             pause.Sound();
-        });
+        }, layoutOption: true);
         settingsRoot.SetActive(false);
+        var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo, pauseButton.Object, pause.Sound);
         openSettings.OnPress(() =>
         {
             menu.SetActive(false);
@@ -104,6 +107,8 @@ public static class GameSceneScreens
         keys.GOScreen = gameOver;
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;
+        keys.LayoutEditor = layoutEditor;
+        keys.CloseLayout = closeLayout;
 
         // the run's result between the title and the buttons; "New record!" shows only when one was beaten
         var result = gameOver.Add<RunResult>();

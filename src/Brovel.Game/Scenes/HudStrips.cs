@@ -30,6 +30,13 @@ public static class HudStrips
         return screen.Height * 0.5f - fieldTop * pixelsPerUnit;
     }
 
+    /// What rises over a banner advert along the bottom edge: the hit-point row when it lies there, else an empty
+    /// edge of the same rest height (made with the row), on which the tutorial stacks its message and buttons.
+    public static UiRect? RisingRow(Scene scene)
+        => scene.Find("Hitpoints")?.Get<UiRect>() is { Anchor.Y: 0 } row ? row : scene.Find(BannerEdge)?.Get<UiRect>();
+
+    public const string BannerEdge = "BannerEdge";
+
     public static bool HitPointsOnTop(ScreenInfo screen)
         => AboveField(screen) >= (HitPointsTop + HitPointsHeight + Clearance) * Canvas.FitScale(screen, UiParts.ReferenceSize);
 }

@@ -14,6 +14,8 @@ public static class MainMenuScene
 
     public static void Build(SceneBuilder b)
     {
+        // the very first start goes to the tutorial instead
+        b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
         var camera = b.Object("Main Camera");
         camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
         camera.Add<CameraScaling>();
@@ -50,7 +52,6 @@ public static class MainMenuScene
             UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial),
             UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit));
 
-        menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         menu.QuestsGO = QuestsScreen.Build(b, menu);

@@ -30,6 +30,13 @@ internal static class UiParts
         return o;
     }
 
+    /// The size of a screen canvas laid out for the reference screen, in its own pixels (the screen's own on a 1080-wide one).
+    public static ScreenInfo CanvasSize(ScreenInfo screen)
+    {
+        var k = Canvas.FitScale(screen, ReferenceSize);
+        return new ScreenInfo((int)MathF.Round(screen.Width / k), (int)MathF.Round(screen.Height / k));
+    }
+
     /// A canvas over the screen, laid out for the reference screen.
     public static SceneObject ScreenCanvas(SceneBuilder b, string name)
     {

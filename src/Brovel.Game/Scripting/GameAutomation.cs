@@ -13,5 +13,6 @@ public static class GameAutomation
         ScreenAutomation.Register(automation);
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
+        TutorialAutomation.Register(automation);
     }
 }

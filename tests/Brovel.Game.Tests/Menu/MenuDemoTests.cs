@@ -215,7 +215,9 @@ public sealed class MenuDemoTests
     [InlineData("gamescene", 0.55, false)]
     public void The_dump_shows_the_camera_and_in_the_menu_the_live_demo_shots_and_patches(string scene, double cameraY, bool menu)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        var store = Store.InMemory();
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0); // a returning player: no redirect to the tutorial
+        var host = new HeadlessHost(new HostOptions { Seed = 3, Store = store });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);

@@ -122,6 +122,22 @@ public sealed class ScreenFittingTests
         }
     }
 
+    [Theory]
+    [InlineData(1080, 2160)] // the hit points above the field: an empty edge rises in their stead
+    [InlineData(1080, 1920)] // the hit points along the bottom rise themselves
+    public void The_tutorial_s_message_rises_above_a_banner_advert(int width, int height)
+    {
+        var host = MenuHost.Start("firstplay", screen: (width, height));
+        var message = host.Obj("TutorialMessage").Get<UiRect>()!;
+        var banner = host.Scenes.Active!.Behaviours.OfType<Brovel.Game.Ads.BannerAd>().First();
+        var bannerTop = width * 50f / 360f;
+        Assert.True(message.ScreenRect.Min.Y < bannerTop, "the message should sit along the bottom edge without a banner");
+
+        while (!banner.Showing) banner.RequestBanner();
+        host.Frames(2); // the row rises in one frame's ticks, what stacks on it in the next at the latest
+        Assert.True(message.ScreenRect.Min.Y >= bannerTop, $"the message's lower edge {message.ScreenRect.Min.Y} lies under the banner's top {bannerTop}");
+    }
+
     [Fact]
     public void On_a_squarer_screen_the_run_s_interface_is_scaled_down_to_fit_whole()
     {
