@@ -170,6 +170,24 @@ public sealed class KeyControlsTests
     }
 
     [Fact]
+    public void In_the_shop_the_focus_reaches_the_tabs_and_Save_and_play_at_the_bottom()
+    {
+        var k = new Keyed("shop");
+        k.Press(Keys.Down);
+        var seen = new List<string?> { k.Focus };
+        for (var i = 0; i < 12 && k.Focus != "Back"; i++)
+        {
+            k.Press(Keys.Down);
+            seen.Add(k.Focus);
+        }
+        Assert.Equal("Back", k.Focus);
+        Assert.Contains("UpgradesTab", seen);
+        k.Press(Keys.Enter);
+        k.Host.Frames(1);
+        Assert.Equal("gamescene", k.Host.Scenes.ActiveName);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_cursor_until_the_next_key_and_unused_keys_show_nothing()
     {
         var k = new Keyed("gamescene");
