@@ -230,6 +230,47 @@ public sealed class KeyControlsTests
     }
 
     [Fact]
+    public void A_session_played_with_the_keys_replays_to_the_same_end()
+    {
+        var folder = Directory.CreateTempSubdirectory("brovel-keys-replay-").FullName;
+        try
+        {
+            var store = Store.InMemory();
+            store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
+            var host = new HeadlessHost(new HostOptions { Seed = 4, Store = store, RecordReplaysTo = folder });
+            GameScenes.RegisterAll(host.Scenes);
+            var keys = new KeyControls(host.Navigation);
+            host.Start("mainmenu");
+            host.Frames(2);
+            // from the menu into a run, then drive, fire, switch and shoot about with the keys alone
+            var input = new Random(9);
+            Keys[] pool = [Keys.Up, Keys.Up, Keys.Left, Keys.Right, Keys.Down, Keys.Enter, Keys.Enter, Keys.Space, Keys.Tab, Keys.Q, Keys.E];
+            foreach (var k in Parse("Down Enter")) { keys.KeyDown(k); host.Frames(2); }
+            while (host.Time.Frame < 4_000 && host.Scenes.ActiveName == "gamescene")
+            {
+                keys.KeyDown(pool[input.Next(pool.Length)]);
+                host.Frames(input.Next(1, 30));
+            }
+            Assert.True(host.Time.Frame > 1_000, "the run ended too soon to say much");
+            host.RaiseQuitting();
+
+            var replay = ReplayFile.Load(Path.Combine(folder, ReplayRecorder.LastRunFile));
+            Assert.Contains(replay.Events, e => e.Kind == "press");
+            Assert.Contains(replay.Events, e => e.Kind == "pointer" && e.Down);
+            var player = new HeadlessHost(new HostOptions { Replay = replay });
+            GameScenes.RegisterAll(player.Scenes);
+            player.Start(replay.Scene);
+            player.Playback!.PlayToEnd();
+            Assert.Null(player.Playback.Difference);
+            Assert.Equal(replay.End.Counters, player.Playback.Reached!.Counters);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void While_an_advert_covers_the_window_keys_do_not_reach_the_game_and_Back_closes_the_advert()
     {
         var k = new Keyed("gamescene");

@@ -224,6 +224,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
             else
             {
+                // the touch ends where the button was let go, which may be off the button it began on, or in a
+                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
+                if (!down && _touchLive)
+                {
+                    box.TryToVirtual(at, out var end);
+                    _lastTouch = end;
+                }
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }
@@ -232,9 +239,20 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         RunScriptLine();
         _host.Step();
+        ReportReplay();
         if (_host.App.QuitRequested) Exit();
         if (_probe != null) _probe.Steps++;
     }
+
+    // a replay says once how it ended; then the game goes on with the player's own input
+    private void ReportReplay()
+    {
+        if (_replayReported || _host.Playback is not { Finished: true } player) return;
+        _replayReported = true;
+        Console.WriteLine(player.Verdict() + " (the game goes on)");
+    }
+
+    private bool _replayReported;
 
     private void RunScriptLine()
     {

@@ -14,5 +14,6 @@ public static class GameAutomation
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
         TutorialAutomation.Register(automation);
+        SpriteAutomation.Register(automation);
     }
 }

@@ -49,8 +49,15 @@ public sealed class Navigation
     /// Host: the mouse moved or clicked; the cursor and the focus hide until the next command.
     public void PointerMoved() => Visible = false;
 
+    // Runs before the frame's pointer and presses are recorded, so a replay has the taps and presses the keys made.
     internal void BeginFrame()
     {
+        if (_host.Replaying)
+        {
+            // a replay plays what the keys did; the keys themselves do not reach the game meanwhile
+            _commands.Clear();
+            return;
+        }
         var scene = _host.Scenes.Active;
         if (scene != _scene)
         {
@@ -93,21 +100,21 @@ public sealed class Navigation
                 break;
             case NavCommand.Confirm:
                 if (grid != null) Tap(grid);
-                else if (Focus != null) Focus.Press();
+                else if (Focus != null) _host.PressFromOutside(Focus);
                 else Focus = First();
                 break;
             case NavCommand.Back or NavCommand.Pause:
                 var button = Shortcut(command);
-                if (button != null) button.Press();
+                if (button != null) _host.PressFromOutside(button);
                 else _host.ReportBack();
                 break;
             case NavCommand.Previous or NavCommand.Next:
-                Shortcut(command)?.Press();
+                if (Shortcut(command) is { } shortcut) _host.PressFromOutside(shortcut);
                 break;
             case NavCommand.Cycle:
                 var previous = Shortcut(NavCommand.Previous);
                 var next = Shortcut(NavCommand.Next);
-                (_lastOfPair == next ? previous : next)?.Press();
+                if ((_lastOfPair == next ? previous : next) is { } other) _host.PressFromOutside(other);
                 break;
         }
     }
@@ -206,15 +213,8 @@ public sealed class Navigation
         return _reachable;
     }
 
-    // active, enabled, on the screen and not under another widget: the very button a touch at its centre would press
-    private bool Reachable(UiButton b)
-    {
-        if (!b.ActiveAndEnabled || !b.Interactable || b.Object.Get<UiRect>() is not { } rect) return false;
-        var centre = rect.ScreenRect.Centre;
-        var s = _host.Screen;
-        if (centre.X < 0 || centre.Y < 0 || centre.X > s.Width || centre.Y > s.Height) return false;
-        return _host.Ui.ButtonAt(centre) == b;
-    }
+    // the very button a touch at its centre would press
+    private bool Reachable(UiButton b) => _host.Ui.WhyNotReachable(b) == null;
 
     // the grid, if the scene has one and no widget that takes touches lies over its middle
     private CursorGrid? LiveGrid()
