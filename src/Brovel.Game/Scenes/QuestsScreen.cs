@@ -11,7 +11,7 @@ internal static class QuestsScreen
 {
     public static SceneObject Build(SceneBuilder b, MainMenu menu)
     {
-        var root = UiParts.FittedCanvas(b, "QuestsScreen", MainMenuScene.PanelHidden);
+        var root = UiParts.WorldCanvas(b, "QuestsScreen", MainMenuScene.PanelHidden);
         UiParts.Veil(root, "QuestsVeil");
         var panel = UiParts.Image(root, "QuestsPanel", Art.Panel, Vector2.Zero, new Vector2(960, 1480), input: true);
         UiParts.Label(panel, "QuestsTitle", "Quests", new Vector2(0, 600), new Vector2(560, 150), 110, UiParts.Cream, bold: true);
@@ -31,7 +31,7 @@ internal static class QuestsScreen
             quests.Buttons[n] = claim;
         }
 
-        UiParts.Button(panel, "QuestsBack", "Back", new Vector2(0, -630), new Vector2(440, 150)).OnPress(menu.Close);
+        UiParts.Button(panel, "QuestsBack", "Back", new Vector2(0, -630), new Vector2(440, 150)).OnPress(menu.Close).Shortcut = NavCommand.Back;
         return root;
     }
 

@@ -33,7 +33,7 @@ public sealed class PanelFitTests
     [MemberData(nameof(Screens))]
     public void The_quests_panel_lies_on_the_screen(int width, int height)
     {
-        var host = MenuHost.Start("mainmenu", width: width, height: height);
+        var host = MenuHost.Start("mainmenu", screen: (width, height));
         host.PressAll("Quests");
         host.Frames(30);
 
@@ -45,7 +45,7 @@ public sealed class PanelFitTests
     [MemberData(nameof(Screens))]
     public void Every_button_of_the_shop_lies_on_the_screen(int width, int height)
     {
-        var host = MenuHost.Start("shop", width: width, height: height);
+        var host = MenuHost.Start("shop", screen: (width, height));
 
         AssertOnScreen(host, host.Scenes.Active!.Buttons, width, height);
         host.Frames(30);
