@@ -128,7 +128,7 @@ public sealed class Renderer
         // mirroring turns the sprite about its pivot
         if (flipX) origin.X = srcW - origin.X;
         if (flipY) origin.Y = srcH - origin.Y;
-        var at = box.ToWindow(cam.WorldToScreen(obj.Position));
+        var at = box.ToWindow(cam.WorldToScreen(obj.Position - cam.DrawOffset));
         var rotation = -obj.Rotation * (MathF.PI / 180f);
         var tint = Premultiply(d.Color);
         var opaque = opaqueRun && s.Opaque && tint.A >= 1f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -31,7 +32,7 @@ public static class GameScene
         {
             g.Tile = TileTemplate();
             g.Firstplay = false;
-            EntityTemplates.Wire(g, BulletTemplate());
+            EntityTemplates.Wire(g, BulletTemplate(Art.EnemyShot, Sounds.EnemyFire));
         });
 
         var tank = b.Object("Tank", tag: "Player");
@@ -81,7 +82,7 @@ public static class GameScene
             s.audioClips = Sounds.Fire;
             s.audioSource = fireSound;
             s.speed = ShotSpeed;
-            s.bullet = BulletTemplate();
+            s.bullet = BulletTemplate(Art.Bullet0, null);
         });
 
         hp.Blocks = HitPointBlocks(canvasObject);
@@ -101,6 +102,7 @@ public static class GameScene
         field.ammoManager = manager;
         field.health = hp;
 
+        FeelParts.Add(b, canvasObject, field, tank);
         GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
     }
 
@@ -124,16 +126,19 @@ public static class GameScene
         return o;
     });
 
-    private static Template BulletTemplate() => new("Bullet", () =>
+    // The player's shells look by type; an enemy's shot has a look (and a sound) of its own.
+    private static Template BulletTemplate(string look, string? launch) => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = look; d.Layer = "Foreground"; d.Order = 10; });
         o.Add<CircleCollider>(c => c.Radius = 0.12f);
         o.Add<bullet>(x =>
         {
-            x.ammo_0 = Art.Bullet0;
-            x.ammo_1 = Art.Bullet1;
+            x.ammo_0 = look;
+            x.ammo_1 = launch == null ? Art.Bullet1 : look;
         });
+        var sound = launch == null ? null : o.Add<SoundPlayer>(p => p.Clip = launch);
+        o.Add<ShotFeel>(f => f.Launch = sound);
         return o;
     });
 
