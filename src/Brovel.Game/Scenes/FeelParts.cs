@@ -18,8 +18,8 @@ public static class FeelParts
         var ammo = field.ammoManager;
 
         // a look of the player's own, whatever its colours: a glowing frame no enemy has
-        var ring = tank.AddChild(new SceneObject("PlayerRing"));
-        ring.Add<SpriteDrawer>(d => { d.Sprite = Art.PlayerRing; d.Order = 4; });
+        var frame = tank.AddChild(new SceneObject("PlayerRing"));
+        frame.Add<SpriteDrawer>(d => { d.Sprite = Art.PlayerRing; d.Order = 4; });
 
         var markerObject = b.Object(FeelNames.Marker);
         var markLook = markerObject.Add<SpriteDrawer>(d => d.Layer = "Effects");
