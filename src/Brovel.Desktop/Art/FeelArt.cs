@@ -122,11 +122,11 @@ internal static class FeelArt
     {
         var rng = new Rng("dust");
         float c = s.W / 2;
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
-            float x = c + rng.Range(-18, 18), y = c + rng.Range(-18, 18), r = rng.Range(22, 34);
+            float x = c + rng.Range(-20, 20), y = c + rng.Range(-20, 20), r = rng.Range(30, 42);
             using var blob = Kit.Oval(x, y, r, r);
-            canvas.FillRadial(blob, x, y, r, [Palette.White.Alpha(0.5f), Palette.White.Alpha(0.22f), Palette.White.Alpha(0f)], [0f, 0.55f, 1f]);
+            canvas.FillRadial(blob, x, y, r, [Palette.White.Alpha(0.7f), Palette.White.Alpha(0.35f), Palette.White.Alpha(0f)], [0f, 0.55f, 1f]);
         }
     }
 
