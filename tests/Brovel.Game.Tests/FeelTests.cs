@@ -117,6 +117,10 @@ public sealed class FeelTests
 
         Assert.True(feel.TankFlashing && feel.Shaking);
         Assert.NotEqual(Vector2.Zero, camera.DrawOffset);
+        var tints = new HashSet<Color>();
+        for (var i = 0; i < 6; i++, run.Frames(1)) tints.Add(hull.Color);
+        Assert.Contains(colour, tints);
+        Assert.True(tints.Count > 1, "the hull never changed its colour");
         Assert.Equal(2, feel.BlocksFlashing);
         Assert.Contains(Sounds.HitTaken, Played(run));
 

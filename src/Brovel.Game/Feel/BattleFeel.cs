@@ -459,10 +459,11 @@ public sealed class BattleFeel : Behaviour
     {
         if (_tankFlash > 0)
         {
+            // full red at once, then back to its own colours
             _tankFlash -= dt;
-            var on = _tankFlash > 0 && (int)(_tankFlash * 16) % 2 == 0;
+            var k = Math.Clamp(_tankFlash / 0.3f, 0, 1);
             for (var i = 0; i < TankLooks.Length && i < _tankBase.Length; i++)
-                TankLooks[i].Color = on ? HitTint : _tankBase[i];
+                TankLooks[i].Color = Mix(_tankBase[i], HitTint, k * k);
         }
         var anyBlock = false;
         for (var i = 0; i < _blockFlash.Length; i++)
@@ -475,7 +476,7 @@ public sealed class BattleFeel : Behaviour
         }
         if (anyBlock) Health?.RefreshDisplay();
         if (LowHealthEdge is { Enabled: true } edge)
-            edge.Color = new Color(1, 1, 1, 0.55f + 0.35f * MathF.Sin((float)Time.RealTime * MathF.Tau * 1.3f));
+            edge.Color = new Color(1, 1, 1, 0.5f + 0.25f * MathF.Sin((float)Time.RealTime * MathF.Tau * 1.3f));
         for (var t = 0; t < 2; t++)
         {
             if (t < ReloadFlashes.Length)
@@ -533,6 +534,9 @@ public sealed class BattleFeel : Behaviour
     {
         if (player != null && Store.GetInt("Setting1", 0) == 1) player.Play();
     }
+
+    private static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     // xorshift: the feel's own draws, never the game's
     private float Next()
