@@ -1,5 +1,6 @@
 using System.Reflection;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Desktop;
@@ -62,7 +63,7 @@ public static class Program
     {
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         return automation;
     }
 

@@ -1,7 +1,7 @@
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
-using Brovel.Desktop.Sound;
+using Brovel.Desktop.Audio;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -49,11 +49,11 @@ public static class WindowHost
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log,
+            SpriteIds = ArtCatalogue.Ids,
         });
         var automation = Program.Wire(host);
         var script = Program.ReadScript(automation, options.Script);
         var scene = Program.CheckScene(host, options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
-        SampleScene.Sprites = ArtCatalogue.Ids;
 
         BrovelWindow? window = null;
         try

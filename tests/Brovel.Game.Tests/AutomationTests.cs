@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests;
@@ -12,7 +13,7 @@ public sealed class AutomationTests
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         var script = automation.Parse(lines);
         host.Start("gamescene");
         var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
@@ -25,7 +26,6 @@ public sealed class AutomationTests
         finally
         {
             File.Delete(file);
-            Brovel.Game.Battlefield.gameTiles.started = false;
         }
     }
 

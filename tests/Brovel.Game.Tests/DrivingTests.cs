@@ -65,7 +65,7 @@ public sealed class DrivingTests
     public void A_tap_on_a_cell_that_is_not_passable_plans_nothing_and_holds_the_tank_that_frame(char code)
     {
         using var run = GameRun.Start(Layout.OpenField.With(0, 4, code));
-        if (code == 'E') Brovel.Game.Scenes.EntityAutomation.SpawnEnemy(run.Field, 0, 4, 1);
+        if (code == 'E') Brovel.Game.Scripting.EntityAutomation.SpawnEnemy(run.Field, 0, 4, 1);
         run.TapCell(2, 8);
         var before = run.Tank.Position;
 
@@ -100,18 +100,18 @@ public sealed class DrivingTests
     {
         using var run = GameRun.Start(Layout.OpenField);
         run.TapCell(2, 7);
-        run.RunUntil(() => gameTiles.started, 2, "the first scroll");
+        run.RunUntil(() => run.Field.Started, 2, "the first scroll");
 
         run.TapCell(0, 4);
         Assert.Equal(0, run.Movement.Count);
 
-        run.RunUntil(() => !gameTiles.started && run.Tank.Position.Y <= 1.5f, 3, "the tank to settle");
+        run.RunUntil(() => !run.Field.Started && run.Tank.Position.Y <= 1.5f, 3, "the tank to settle");
         run.Frames(30);
         Assert.Equal(1f, run.Tank.Position.Y);
         Assert.Equal(0f, run.Tank.Position.X);
-        Assert.Equal(2, GameTexts.Distance);
-        Assert.Equal(10, GameTexts.Score);
-        Assert.False(gameTiles.started);
+        Assert.Equal(2, run.Counters.Distance);
+        Assert.Equal(10, run.Counters.Score);
+        Assert.False(run.Field.Started);
     }
 
     [Theory]

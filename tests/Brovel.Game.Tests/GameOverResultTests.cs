@@ -15,9 +15,9 @@ public sealed class GameOverResultTests
 
     private static void EndWith(GameRun run, int score, int kills, int distance)
     {
-        GameTexts.Score = score;
-        GameTexts.Kills = kills;
-        GameTexts.Distance = distance;
+        run.Counters.Score = score;
+        run.Counters.Kills = kills;
+        run.Counters.Distance = distance;
         run.Health.HitpointDifference(-8);
     }
 
@@ -58,9 +58,9 @@ public sealed class GameOverResultTests
     public void A_run_already_saved_still_counts_as_a_record_against_the_records_before_it()
     {
         using var run = Start(100, 5, 50);
-        GameTexts.Score = 150;
+        run.Counters.Score = 150;
         // the run is saved (as closing the window mid-run does), which raises the stored record to its own score
-        GameTexts.SaveVariables(run.Host.Store);
+        run.Counters.SaveVariables(run.Host.Store);
         Assert.Equal(150, run.Host.Store.GetInt("Highscore", 0));
 
         EndWith(run, 150, 0, 0);

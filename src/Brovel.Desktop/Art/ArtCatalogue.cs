@@ -39,6 +39,7 @@ public static class ArtCatalogue
         .. EffectArt.Recipes(),
         .. FeelArt.Recipes(),
         .. UiArt.Recipes(),
+        .. ShopArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();

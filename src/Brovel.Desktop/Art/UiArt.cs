@@ -128,7 +128,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- round icons
 
-    private static void RoundIcon(SKCanvas canvas, SpriteRecipe s, Action<SKCanvas, float, float, float> glyph)
+    internal static void RoundIcon(SKCanvas canvas, SpriteRecipe s, Action<SKCanvas, float, float, float> glyph)
     {
         float c = s.W / 2f, r = s.W / 2f - 10;
         using var disc = Kit.Oval(c, c, r, r);

@@ -22,13 +22,13 @@ public sealed class BattleFeel : Behaviour
     private static readonly Color ChunkDirt = new(0.55f, 0.36f, 0.2f);
     private static readonly Color ChunkMetal = new(0.35f, 0.35f, 0.36f);
 
-    public gameTiles Field = null!;
+    public GameTiles Field = null!;
     public SceneObject Tank = null!;
-    public health Health = null!;
-    public ammoManager Ammo = null!;
+    public Health Health = null!;
+    public AmmoManager Ammo = null!;
     public IntentMarker? Marker;
     /// The drawers of the tank's hull and turret, tinted while a hit flashes.
-    public SpriteDrawer[] TankLooks = [];
+    public SpriteDrawer[] TankParts = [];
     public UiImage[] HitPointBlocks = [];
     public UiImage? LowHealthEdge;
     /// Per ammunition type: the flash over its reload ring and its button.
@@ -42,14 +42,14 @@ public sealed class BattleFeel : Behaviour
     private uint _seed = 0x2545F491;
 
     // the grid as last seen: each cell's record and its damage
-    private readonly obstacles?[,] _seen = new obstacles?[gameTiles.Columns, gameTiles.Rows];
-    private readonly int[,] _levels = new int[gameTiles.Columns, gameTiles.Rows];
-    private readonly long[,] _hitFrame = new long[gameTiles.Columns, gameTiles.Rows];
+    private readonly Obstacles?[,] _seen = new Obstacles?[GameTiles.Columns, GameTiles.Rows];
+    private readonly int[,] _levels = new int[GameTiles.Columns, GameTiles.Rows];
+    private readonly long[,] _hitFrame = new long[GameTiles.Columns, GameTiles.Rows];
 
     private readonly Enemy?[] _enemies = new Enemy?[Slots];
     private readonly int[] _enemyHealth = new int[Slots];
     private readonly Vector2[] _enemyAt = new Vector2[Slots];
-    private readonly itemManager?[] _items = new itemManager?[Slots];
+    private readonly ItemManager?[] _items = new ItemManager?[Slots];
     private readonly Vector2[] _itemAt = new Vector2[Slots];
     private readonly string?[] _itemLook = new string?[Slots];
 
@@ -103,11 +103,11 @@ public sealed class BattleFeel : Behaviour
 
     public override void SceneStart()
     {
-        _lastScore = GameTexts.Score;
-        _lastDistance = GameTexts.Distance;
-        _lastHitpoints = Health != null ? Health.hitpoints : 0;
-        for (var c = 0; c < gameTiles.Columns; c++)
-            for (var r = 0; r < gameTiles.Rows; r++) Remember(c, r);
+        _lastScore = Counters.Score;
+        _lastDistance = Counters.Distance;
+        _lastHitpoints = Health != null ? Health.Hitpoints : 0;
+        for (var c = 0; c < GameTiles.Columns; c++)
+            for (var r = 0; r < GameTiles.Rows; r++) Remember(c, r);
         SnapshotAmmo();
         foreach (var f in ReloadFlashes) f.Enabled = false;
         if (LowHealthEdge != null) LowHealthEdge.Enabled = false;
@@ -154,13 +154,13 @@ public sealed class BattleFeel : Behaviour
         }
     }
 
-    private bool ShotTaken() => Ammo?.ammotype_0 != null && (Ammo.ammotype_0.Count < _lastCount[0] || Ammo.ammotype_1.Count < _lastCount[1]);
+    private bool ShotTaken() => Ammo?.AmmoType0 != null && (Ammo.AmmoType0.Count < _lastCount[0] || Ammo.AmmoType1.Count < _lastCount[1]);
 
     /// A press on an ammunition button: a switch to a type with no shells shakes it, with the "denied" sound.
     public void AmmoPressed(int type)
     {
-        if (Ammo?.ammotype_0 == null || type < 0 || type >= AmmoButtons.Length) return;
-        var target = type != 0 ? Ammo.ammotype_1 : Ammo.ammotype_0;
+        if (Ammo?.AmmoType0 == null || type < 0 || type >= AmmoButtons.Length) return;
+        var target = type != 0 ? Ammo.AmmoType1 : Ammo.AmmoType0;
         if (target.Count != 0) return;
         if (_buttonShake[type] <= 0) _buttonRest[type] = AmmoButtons[type].Position;
         _buttonShake[type] = 0.35f;
@@ -169,22 +169,22 @@ public sealed class BattleFeel : Behaviour
 
     private void WatchAmmo()
     {
-        if (Ammo?.ammotype_0 == null) return;
+        if (Ammo?.AmmoType0 == null) return;
         for (var t = 0; t < 2; t++)
         {
-            var a = t == 0 ? Ammo.ammotype_0 : Ammo.ammotype_1;
-            if (a.reloaded && !_wasReloaded[t] && a.active && a.Count > 0) Play(ReloadedSound);
+            var a = t == 0 ? Ammo.AmmoType0 : Ammo.AmmoType1;
+            if (a.Reloaded && !_wasReloaded[t] && a.Active && a.Count > 0) Play(ReloadedSound);
         }
         SnapshotAmmo();
     }
 
     private void SnapshotAmmo()
     {
-        if (Ammo?.ammotype_0 == null) return;
-        _lastCount[0] = Ammo.ammotype_0.Count;
-        _lastCount[1] = Ammo.ammotype_1.Count;
-        _wasReloaded[0] = Ammo.ammotype_0.reloaded;
-        _wasReloaded[1] = Ammo.ammotype_1.reloaded;
+        if (Ammo?.AmmoType0 == null) return;
+        _lastCount[0] = Ammo.AmmoType0.Count;
+        _lastCount[1] = Ammo.AmmoType1.Count;
+        _wasReloaded[0] = Ammo.AmmoType0.Reloaded;
+        _wasReloaded[1] = Ammo.AmmoType1.Reloaded;
     }
 
     // ---- blocks ----
@@ -193,27 +193,27 @@ public sealed class BattleFeel : Behaviour
     {
         var record = Field.Tiles[c, r];
         _seen[c, r] = record;
-        _levels[c, r] = record?.destructionLevel ?? 0;
+        _levels[c, r] = record?.DestructionLevel ?? 0;
     }
 
     private void WatchGrid()
     {
-        for (var c = 0; c < gameTiles.Columns; c++)
+        for (var c = 0; c < GameTiles.Columns; c++)
         {
             // rows upward: a scroll moves each record one row down, and the row above is still as it was
-            for (var r = 0; r < gameTiles.Rows; r++)
+            for (var r = 0; r < GameTiles.Rows; r++)
             {
                 var record = Field.Tiles[c, r];
                 var before = -1;
                 if (record != null)
                 {
                     if (ReferenceEquals(record, _seen[c, r])) before = _levels[c, r];
-                    else if (r + 1 < gameTiles.Rows && ReferenceEquals(record, _seen[c, r + 1])) before = _levels[c, r + 1];
+                    else if (r + 1 < GameTiles.Rows && ReferenceEquals(record, _seen[c, r + 1])) before = _levels[c, r + 1];
                 }
-                if (record != null && before >= 0 && record.destructionLevel > before && record.type is 1 or 2)
+                if (record != null && before >= 0 && record.DestructionLevel > before && record.Type is 1 or 2)
                 {
                     _hitFrame[c, r] = Time.Frame;
-                    if (record.destroyed) BlockBroken(c, r, record);
+                    if (record.Destroyed) BlockBroken(c, r, record);
                     else BlockHit(c, r, record);
                 }
                 Remember(c, r);
@@ -224,7 +224,7 @@ public sealed class BattleFeel : Behaviour
             if (_splashFrame[i] == 0) continue;
             var p = _splashAt[i];
             int c = Mathx.Trunc(p.X + 2.5f), r = Mathx.Trunc(p.Y + 4.5f);
-            if (c >= 0 && c < gameTiles.Columns && r >= 0 && r <= 8 && _hitFrame[c, r] >= _splashFrame[i]) Splash(c, r);
+            if (c >= 0 && c < GameTiles.Columns && r >= 0 && r <= 8 && _hitFrame[c, r] >= _splashFrame[i]) Splash(c, r);
             if (Time.Frame - _splashFrame[i] >= 1) _splashFrame[i] = 0;
         }
     }
@@ -243,22 +243,22 @@ public sealed class BattleFeel : Behaviour
 
     private Vector2 CellCentre(int c, int r)
     {
-        var tile = c >= 0 && c < gameTiles.Columns && r >= 0 && r < gameTiles.Rows ? Field.tilesGO[c, r] : null;
+        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
         return tile is { Exists: true } ? tile.Position : new Vector2(c - 2, r - 4);
     }
 
-    private void BlockHit(int c, int r, obstacles record)
+    private void BlockHit(int c, int r, Obstacles record)
     {
         var at = CellCentre(c, r);
         Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: "Default", order: 2);
-        Dust(at, record.type == 1 ? DustStone : DustDirt, 3, 0.7f);
+        Dust(at, record.Type == 1 ? DustStone : DustDirt, 3, 0.7f);
         Play(BlockHitSound);
     }
 
-    private void BlockBroken(int c, int r, obstacles record)
+    private void BlockBroken(int c, int r, Obstacles record)
     {
         var at = CellCentre(c, r);
-        var stone = record.type == 1;
+        var stone = record.Type == 1;
         Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: "Default", order: 2);
         Dust(at, stone ? DustStone : DustDirt, 5, 1.1f);
         Debris(at, stone ? ChunkStone : ChunkDirt, 7, 2.4f);
@@ -301,7 +301,7 @@ public sealed class BattleFeel : Behaviour
     // how far the field slid since the last frame, so that effects on it slide along
     private Vector2 FieldShift()
     {
-        var tile = Field.tilesGO[2, 4];
+        var tile = Field.TilesGO[2, 4];
         var shift = Vector2.Zero;
         if (tile != null && ReferenceEquals(tile, _shiftTile) && tile.Exists) shift = tile.Position - _shiftFrom;
         _shiftTile = tile;
@@ -317,7 +317,7 @@ public sealed class BattleFeel : Behaviour
         {
             var enemy = _enemies[i];
             if (enemy == null) continue;
-            if (enemy.health <= 0)
+            if (enemy.Health <= 0)
             {
                 EnemyDestroyed(enemy.Object.Exists ? enemy.Entity.Position : _enemyAt[i]);
                 _enemies[i] = null;
@@ -328,9 +328,9 @@ public sealed class BattleFeel : Behaviour
                 _enemies[i] = null;
                 continue;
             }
-            if (enemy.health < _enemyHealth[i])
+            if (enemy.Health < _enemyHealth[i])
                 Effects.Spawn(Art.FxSpark, enemy.Entity.Position, 0.2f, new Color(1f, 0.9f, 0.6f), 0.6f, 1.1f, rotation: Next() * 360);
-            _enemyHealth[i] = enemy.health;
+            _enemyHealth[i] = enemy.Health;
             _enemyAt[i] = enemy.Entity.Position;
         }
         for (var i = 0; i < Slots; i++)
@@ -358,7 +358,7 @@ public sealed class BattleFeel : Behaviour
             var obj = entities[e];
             if (!obj.Exists) continue;
             if (obj.Tag == "Enemy" && obj.ChildCount > 0 && obj.Child(0).Get<Enemy>() is { } enemy) Track(enemy);
-            else if (obj.Tag == "Item" && obj.Get<itemManager>() is { } item) Track(item);
+            else if (obj.Tag == "Item" && obj.Get<ItemManager>() is { } item) Track(item);
         }
     }
 
@@ -372,11 +372,11 @@ public sealed class BattleFeel : Behaviour
         }
         if (free < 0) return;
         _enemies[free] = enemy;
-        _enemyHealth[free] = enemy.health;
+        _enemyHealth[free] = enemy.Health;
         _enemyAt[free] = enemy.Entity.Position;
     }
 
-    private void Track(itemManager item)
+    private void Track(ItemManager item)
     {
         var free = -1;
         for (var i = 0; i < Slots; i++)
@@ -405,7 +405,7 @@ public sealed class BattleFeel : Behaviour
     private void WatchTank()
     {
         if (Health == null) return;
-        var hp = Health.hitpoints;
+        var hp = Health.Hitpoints;
         if (hp < _lastHitpoints) TankHit(_lastHitpoints, hp);
         else if (hp > _lastHitpoints && Tank != null)
             Effects.Spawn(Art.FxRing, Tank.Position, 0.5f, new Color(0.5f, 1f, 0.5f, 0.8f), 0.5f, 1.6f, fadeFrom: 0.2f);
@@ -416,7 +416,7 @@ public sealed class BattleFeel : Behaviour
     private void TankHit(int before, int now)
     {
         if (_tankFlash <= 0)
-            for (var i = 0; i < TankLooks.Length && i < _tankBase.Length; i++) _tankBase[i] = TankLooks[i].Color;
+            for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++) _tankBase[i] = TankParts[i].Color;
         _tankFlash = 0.4f;
         StartShake(0.25f, 0.05f);
         Play(HitSound);
@@ -433,7 +433,7 @@ public sealed class BattleFeel : Behaviour
     private void StartShake(float seconds, float amplitude)
     {
         // a scroll's snap must land where it lands, unshaken
-        if (gameTiles.started) return;
+        if (Field.Started) return;
         _shakeTime = MathF.Max(_shakeTime, seconds);
         _shakeTotal = MathF.Max(_shakeTotal, _shakeTime);
         _shakeAmplitude = MathF.Max(Shaking ? _shakeAmplitude : 0, amplitude);
@@ -442,7 +442,7 @@ public sealed class BattleFeel : Behaviour
     private void Shake(float dt)
     {
         var cam = CurrentScene.MainCamera;
-        if (gameTiles.started || dt <= 0) _shakeTime = 0;
+        if (Field.Started || dt <= 0) _shakeTime = 0;
         else if (_shakeTime > 0) _shakeTime -= dt;
         if (_shakeTime <= 0)
         {
@@ -462,8 +462,8 @@ public sealed class BattleFeel : Behaviour
             // full red at once, then back to its own colours
             _tankFlash -= dt;
             var k = Math.Clamp(_tankFlash / 0.3f, 0, 1);
-            for (var i = 0; i < TankLooks.Length && i < _tankBase.Length; i++)
-                TankLooks[i].Color = Mix(_tankBase[i], HitTint, k * k);
+            for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++)
+                TankParts[i].Color = Mix(_tankBase[i], HitTint, k * k);
         }
         var anyBlock = false;
         for (var i = 0; i < _blockFlash.Length; i++)
@@ -508,8 +508,8 @@ public sealed class BattleFeel : Behaviour
 
     private void WatchScore()
     {
-        var score = GameTexts.Score;
-        var distance = GameTexts.Distance;
+        var score = Counters.Score;
+        var distance = Counters.Distance;
         if (Tank != null)
             for (var d = _lastDistance; d < distance; d++) Gain(5, Tank.Position);
         var left = score - _lastScore;
@@ -530,9 +530,11 @@ public sealed class BattleFeel : Behaviour
 
     // ---- helpers ----
 
+    private RunCounters Counters => RunCounters.Of(Host);
+
     private void Play(SoundPlayer? player)
     {
-        if (player != null && Store.GetInt("Setting1", 0) == 1) player.Play();
+        if (player != null && Store.SoundEffectsOn()) player.Play();
     }
 
     private static Color Mix(Color a, Color b, float t) =>

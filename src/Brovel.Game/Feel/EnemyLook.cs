@@ -23,31 +23,31 @@ public sealed class EnemyLook : Behaviour
     {
         _enemy = Object.Get<Enemy>();
         ShowKind();
-        _lastHealth = _enemy?.health ?? 0;
+        _lastHealth = _enemy?.Health ?? 0;
     }
 
     public override void Tick()
     {
         if (_enemy == null) return;
         // the debug spawn picks a kind after set-up
-        if (_enemy.type != _shownKind) ShowKind();
-        if (_enemy.health < _lastHealth) _flash = 0.24f;
-        _lastHealth = _enemy.health;
+        if (_enemy.Type != _shownKind) ShowKind();
+        if (_enemy.Health < _lastHealth) _flash = 0.24f;
+        _lastHealth = _enemy.Health;
         if (_flash <= 0) return;
         _flash -= Time.UnscaledFrameTime;
-        var tint = Enemy.TintOf(_enemy.type).WithAlpha(1f);
+        var tint = Enemy.TintOf(_enemy.Type).WithAlpha(1f);
         var on = _flash > 0 && (int)(_flash * 25) % 2 == 0;
-        if (_enemy.body != null) _enemy.body.Color = on ? HitTint : tint;
-        if (_enemy.turret != null) _enemy.turret.Color = on ? HitTint : tint;
+        if (_enemy.Body != null) _enemy.Body.Color = on ? HitTint : tint;
+        if (_enemy.Turret != null) _enemy.Turret.Color = on ? HitTint : tint;
     }
 
     private void ShowKind()
     {
         if (_enemy == null) return;
-        var k = _enemy.type - 1;
-        _shownKind = _enemy.type;
+        var k = _enemy.Type - 1;
+        _shownKind = _enemy.Type;
         if (k < 0) return;
-        if (k < Hulls.Length && _enemy.body != null) _enemy.body.Sprite = Hulls[k];
-        if (k < Turrets.Length && _enemy.turret != null) _enemy.turret.Sprite = Turrets[k];
+        if (k < Hulls.Length && _enemy.Body != null) _enemy.Body.Sprite = Hulls[k];
+        if (k < Turrets.Length && _enemy.Turret != null) _enemy.Turret.Sprite = Turrets[k];
     }
 }

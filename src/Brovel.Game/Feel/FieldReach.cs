@@ -13,7 +13,7 @@ public sealed class FieldReach
     private readonly int[] _queue = new int[Columns * Rows];
 
     /// Labels the field from the tank's standing cell.
-    public void From(obstacles?[,] tiles, int startC, int startR)
+    public void From(Obstacles?[,] tiles, int startC, int startR)
     {
         Array.Fill(_steps, -1);
         if (!Inside(startC, startR)) return;
@@ -26,7 +26,7 @@ public sealed class FieldReach
             var at = _queue[head++];
             int c = at / Rows, r = at % Rows;
             // the search only walks on from cells the tank could stand on
-            if (tiles[c, r] is not { passable: true }) continue;
+            if (tiles[c, r] is not { Passable: true }) continue;
             var next = _steps[at] + 1;
             if (next > MaxSteps) continue;
             Visit(tiles, c, r + 1, next, ref tail);
@@ -36,9 +36,9 @@ public sealed class FieldReach
         }
     }
 
-    private void Visit(obstacles?[,] tiles, int c, int r, int steps, ref int tail)
+    private void Visit(Obstacles?[,] tiles, int c, int r, int steps, ref int tail)
     {
-        if (!Inside(c, r) || tiles[c, r] is not { passable: true }) return;
+        if (!Inside(c, r) || tiles[c, r] is not { Passable: true }) return;
         var i = c * Rows + r;
         if (_steps[i] >= 0) return;
         _steps[i] = steps;

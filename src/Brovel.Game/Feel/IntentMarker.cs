@@ -31,9 +31,9 @@ public sealed class IntentMarker : Behaviour
     private static readonly Color EnemyTint = new(1f, 0.3f, 0.24f, 1f);
     private static readonly Color ReloadTint = new(0.78f, 0.78f, 0.78f, 0.7f);
 
-    public gameTiles Field = null!;
+    public GameTiles Field = null!;
     public SceneObject Tank = null!;
-    public ammoManager Ammo = null!;
+    public AmmoManager Ammo = null!;
     public SpriteDrawer Look = null!;
     public string MoveSprite = "";
     public string TargetSprite = "";
@@ -88,8 +88,8 @@ public sealed class IntentMarker : Behaviour
         if (c == Mathx.Trunc(tank.X) + 2 && r == Mathx.Trunc(tank.Y) + 4) return MarkKind.None;
         var record = Field.At(c, r);
         if (record == null) return MarkKind.None;
-        if (!record.passable) return IsEnemyCell(record) ? MarkKind.Enemy : MarkKind.Block;
-        if (gameTiles.started) return MarkKind.None;
+        if (!record.Passable) return IsEnemyCell(record) ? MarkKind.Enemy : MarkKind.Block;
+        if (Field.Started) return MarkKind.None;
         if (_reachFrame != Time.Frame)
         {
             _reachFrame = Time.Frame;
@@ -101,12 +101,12 @@ public sealed class IntentMarker : Behaviour
     /// The selected ammunition would fire at a tap now.
     public bool AmmoReady()
     {
-        if (Ammo?.ammotype_0 == null) return false;
-        var a = Ammo.ammotype_0.active ? Ammo.ammotype_0 : Ammo.ammotype_1;
-        return a.reloaded && a.Count > 0;
+        if (Ammo?.AmmoType0 == null) return false;
+        var a = Ammo.AmmoType0.Active ? Ammo.AmmoType0 : Ammo.AmmoType1;
+        return a.Reloaded && a.Count > 0;
     }
 
-    private bool IsEnemyCell(obstacles record)
+    private bool IsEnemyCell(Obstacles record)
     {
         var entities = Field.Entities;
         for (var i = 0; i < entities.Count; i++)
@@ -127,7 +127,7 @@ public sealed class IntentMarker : Behaviour
             return;
         }
         // on the cell's own display object, so the mark slides with a scroll
-        var tile = c >= 0 && c < gameTiles.Columns && r >= 0 && r < gameTiles.Rows ? Field.tilesGO[c, r] : null;
+        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
         Object.Position = tile is { Exists: true } ? tile.Position : new Vector2(c - 2, r - 4);
         var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
         Object.LocalScale = new Vector2(pulse, pulse);

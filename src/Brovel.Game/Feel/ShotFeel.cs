@@ -1,4 +1,5 @@
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Feel;
@@ -15,12 +16,12 @@ public sealed class ShotFeel : Behaviour
     public override void SetUp()
     {
         _feel = Find(FeelNames.Feel)?.Get<BattleFeel>();
-        if (Launch != null && Store.GetInt("Setting1", 0) == 1) Launch.Play();
+        if (Launch != null && Store.SoundEffectsOn()) Launch.Play();
     }
 
     public override void Removed()
     {
-        if (Object.Get<bullet>() is { Type: not 0 } shot) _feel?.HighExplosiveEnded(shot.Object.Position);
+        if (Object.Get<Bullet>() is { Type: not 0 } shot) _feel?.HighExplosiveEnded(shot.Object.Position);
     }
 }
 

@@ -20,10 +20,11 @@ public sealed class RunResult : Behaviour
 
     public void Show()
     {
-        var before = GameTexts.RecordsBeforeRun;
-        var score = Line(ScoreText, "Score", GameTexts.Score, before.Score);
-        var kills = Line(KillsText, "Kills", GameTexts.Kills, before.Kills);
-        var distance = Line(DistanceText, "Distance", GameTexts.Distance, before.Distance);
+        var counters = RunCounters.Of(Host);
+        var before = counters.RecordsBeforeRun;
+        var score = Line(ScoreText, "Score", counters.Score, before.Score);
+        var kills = Line(KillsText, "Kills", counters.Kills, before.Kills);
+        var distance = Line(DistanceText, "Distance", counters.Distance, before.Distance);
         if (RecordText != null) RecordText.Object.SetActive(score || kills || distance);
     }
 

@@ -12,10 +12,10 @@ public static class FeelParts
 {
     private const int EffectCount = 64, PopupCount = 8;
 
-    public static void Add(SceneBuilder b, SceneObject canvas, gameTiles field, SceneObject tank)
+    public static void Add(SceneBuilder b, SceneObject canvas, GameTiles field, SceneObject tank)
     {
-        var health = tank.Get<health>();
-        var ammo = field.ammoManager;
+        var health = tank.Get<Health>();
+        var ammo = field.AmmoManager;
 
         // a look of the player's own, whatever its colours: a glowing frame no enemy has
         var frame = tank.AddChild(new SceneObject("PlayerRing"));
@@ -60,7 +60,7 @@ public static class FeelParts
         var buttons = ammo.Buttons;
         for (var t = 0; t < 2 && t < buttons.Length; t++)
         {
-            var ring = t == 0 ? ammo.ammotype_0_image : ammo.ammotype_1_image;
+            var ring = t == 0 ? ammo.AmmoType0Image : ammo.AmmoType1Image;
             var flash = (ring?.Object ?? buttons[t].Object).AddChild(new SceneObject("Ammo" + t + "Denied"));
             flash.Add<UiRect>(r => r.FillParent = true);
             flashes[t] = flash.Add<UiImage>(i => { i.Sprite = Art.RingFlash; i.TakesInput = false; i.PreserveAspect = true; });
@@ -73,7 +73,7 @@ public static class FeelParts
             f.Health = health!;
             f.Ammo = ammo;
             f.Marker = marker;
-            f.TankLooks = [.. new[] { tank.Get<SpriteDrawer>(), tank.FindInChildren("Turret")?.Get<SpriteDrawer>() }.OfType<SpriteDrawer>()];
+            f.TankParts = [.. new[] { tank.Get<SpriteDrawer>(), tank.FindInChildren("Turret")?.Get<SpriteDrawer>() }.OfType<SpriteDrawer>()];
             f.HitPointBlocks = health?.Blocks ?? [];
             f.LowHealthEdge = edgeImage;
             f.ReloadFlashes = flashes;

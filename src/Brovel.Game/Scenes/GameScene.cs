@@ -28,7 +28,7 @@ public static class GameScene
         });
 
         var battlefield = b.Object("Battlefield");
-        var field = battlefield.Add<gameTiles>(g =>
+        var field = battlefield.Add<GameTiles>(g =>
         {
             g.Tile = TileTemplate();
             g.Firstplay = false;
@@ -36,62 +36,63 @@ public static class GameScene
         });
 
         var tank = b.Object("Tank", tag: "Player");
-        tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
+        var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; });
         tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
         var driving = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Drive);
         var pickup = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Pickup);
         var gameOverSound = tank.Add<SoundPlayer>(p => p.Clip = Sounds.GameOver);
-        tank.Add<movement>(m =>
+        tank.Add<Movement>(m =>
         {
-            m.gameTiles = field;
-            m.audioSource = driving;
-            m.audioSourceItems = pickup;
+            m.GameTiles = field;
+            m.AudioSource = driving;
+            m.AudioSourceItems = pickup;
         });
-        var hp = tank.Add<health>(h => h.gameOver = gameOverSound);
+        var hp = tank.Add<Health>(h => h.GameOver = gameOverSound);
         var turret = tank.AddChild(new SceneObject("Turret"));
-        turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
+        var turretLook = turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; });
         var fireSound = turret.Add<SoundPlayer>();
+        TankLooks.Dress(tank, hull, turretLook);
 
         var music = b.Object("Music");
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
-        hp.music = musicPlayer;
+        hp.MusicPlayer = musicPlayer;
 
         var canvasObject = b.Object("Canvas");
         canvasObject.Add<Canvas>();
 
-        var manager = canvasObject.Add<ammoManager>(a =>
+        var manager = canvasObject.Add<AmmoManager>(a =>
         {
-            a.load_0 = Art.Load[0];
-            a.load_1 = Art.Load[1];
-            a.load_2 = Art.Load[2];
-            a.load_3 = Art.Load[3];
-            a.load_4 = Art.Load[4];
+            a.Load0 = Art.Load[0];
+            a.Load1 = Art.Load[1];
+            a.Load2 = Art.Load[2];
+            a.Load3 = Art.Load[3];
+            a.Load4 = Art.Load[4];
         });
         var ammo0 = AmmoButton(canvasObject, screen, 0, Art.AmmoButton0, manager);
         var ammo1 = AmmoButton(canvasObject, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
-        manager.ammotype_0_image = ammo0.Reload;
-        manager.ammotype_1_image = ammo1.Reload;
-        manager.ammotype_0_text = ammo0.Count;
-        manager.ammotype_1_text = ammo1.Count;
+        manager.AmmoType0Image = ammo0.Reload;
+        manager.AmmoType1Image = ammo1.Reload;
+        manager.AmmoType0Text = ammo0.Count;
+        manager.AmmoType1Text = ammo1.Count;
 
         turret.Add<Shoot>(s =>
         {
             s.Manager = manager;
-            s.gameTiles = field;
-            s.audioClips = Sounds.Fire;
-            s.audioSource = fireSound;
-            s.speed = ShotSpeed;
-            s.bullet = BulletTemplate(Art.Bullet0, null);
+            s.GameTiles = field;
+            s.AudioClips = Sounds.Fire;
+            s.AudioSource = fireSound;
+            s.Speed = ShotSpeed;
+            s.Bullet = BulletTemplate(Art.Bullet0, null);
         });
 
         hp.Blocks = HitPointBlocks(canvasObject);
 
         var texts = canvasObject.Add<GameTexts>(t =>
         {
-            t.Scoretext = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
-            t.Killtext = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
-            t.Distancetext = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
+            t.ScoreText = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
+            t.KillText = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
+            t.DistanceText = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
         });
         _ = texts;
 
@@ -99,8 +100,8 @@ public static class GameScene
         hp.GOScreen = gameOver;
 
         field.Tank = tank;
-        field.ammoManager = manager;
-        field.health = hp;
+        field.AmmoManager = manager;
+        field.Health = hp;
 
         FeelParts.Add(b, canvasObject, field, tank);
         GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
@@ -109,7 +110,7 @@ public static class GameScene
     private static Template TileTemplate() => new("Tile", () =>
     {
         var o = new SceneObject("Tile");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Ground; d.Layer = "Default"; d.Order = 0; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Ground; d.Layer = SpriteLayers.Default; d.Order = 0; });
         var water = o.Add<FrameAnimation>(a =>
         {
             a.Frames = Art.WaterFrames;
@@ -118,10 +119,10 @@ public static class GameScene
         });
         o.Add<Tile>(t =>
         {
-            t.grass = Art.Grass;
-            t.stone_0 = Art.Stone0; t.stone_1 = Art.Stone1; t.stone_2 = Art.Stone2; t.stone_3 = Art.Stone3; t.stone_4 = Art.Stone4;
-            t.dirt_0 = Art.Dirt0; t.dirt_1 = Art.Dirt1; t.dirt_2 = Art.Dirt2;
-            t.wateranimator = water;
+            t.Grass = Art.Grass;
+            t.Stone0 = Art.Stone0; t.Stone1 = Art.Stone1; t.Stone2 = Art.Stone2; t.Stone3 = Art.Stone3; t.Stone4 = Art.Stone4;
+            t.Dirt0 = Art.Dirt0; t.Dirt1 = Art.Dirt1; t.Dirt2 = Art.Dirt2;
+            t.WaterAnimator = water;
         });
         return o;
     });
@@ -130,12 +131,12 @@ public static class GameScene
     private static Template BulletTemplate(string look, string? launch) => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = look; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = look; d.Layer = SpriteLayers.Foreground; d.Order = 10; });
         o.Add<CircleCollider>(c => c.Radius = 0.12f);
-        o.Add<bullet>(x =>
+        o.Add<Bullet>(x =>
         {
-            x.ammo_0 = look;
-            x.ammo_1 = launch == null ? Art.Bullet1 : look;
+            x.Ammo0 = look;
+            x.Ammo1 = launch == null ? Art.Bullet1 : look;
         });
         var sound = launch == null ? null : o.Add<SoundPlayer>(p => p.Clip = launch);
         o.Add<ShotFeel>(f => f.Launch = sound);
@@ -145,7 +146,7 @@ public static class GameScene
     private sealed record AmmoWidgets(UiRect Rect, UiImage Reload, TextLabel Count);
 
     // 0.24 × 0.13 screen widths, anchored bottom-left so that its place is the lower-left corner.
-    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, ammoManager manager)
+    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, AmmoManager manager)
     {
         var button = canvas.AddChild(new SceneObject("Ammo" + type));
         var size = new Vector2(screen.Width * 0.24f, screen.Width * 0.13f);

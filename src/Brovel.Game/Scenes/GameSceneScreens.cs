@@ -15,34 +15,34 @@ public static class GameSceneScreens
     {
         var b = refs.Builder;
         var canvas = refs.Canvas;
-        var health = refs.Tank.GetInChildren<health>();
-        var ammo = FindBehaviour<ammoManager>(b.Scene);
+        var health = refs.Tank.GetInChildren<Health>();
+        var ammo = FindBehaviour<AmmoManager>(b.Scene);
 
         // the run's statistics on the labels the battlefield's HUD laid out
         var texts = FindBehaviour<GameTexts>(b.Scene) ?? canvas.Add<GameTexts>();
-        texts.Scoretext ??= b.Scene.Find("Score")?.Get<TextLabel>();
-        texts.Killtext ??= b.Scene.Find("Kills")?.Get<TextLabel>();
-        texts.Distancetext ??= b.Scene.Find("Distance")?.Get<TextLabel>();
+        texts.ScoreText ??= b.Scene.Find("Score")?.Get<TextLabel>();
+        texts.KillText ??= b.Scene.Find("Kills")?.Get<TextLabel>();
+        texts.DistanceText ??= b.Scene.Find("Distance")?.Get<TextLabel>();
 
         // the run's music: the battlefield's own music object if it made one
         var music = b.Scene.Find("Music") ?? b.Object("Music");
         if (music.Get<Music>() == null) music.Add<Music>();
         var musicPlayer = music.Get<SoundPlayer>() ?? music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
-        if (health != null) health.music = musicPlayer;
+        if (health != null) health.MusicPlayer = musicPlayer;
 
         var control = b.Object("RunControl");
         var pause = control.Add<Pause>();
-        pause.audioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
-        pause.music = musicPlayer;
-        pause.ammoManager = ammo;
+        pause.AudioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        pause.MusicPlayer = musicPlayer;
+        pause.AmmoManager = ammo;
 
         var gameOver = refs.GameOver;
-        var banner = control.Add<bannerAd>();
-        var goAd = gameOver.Get<gameOver_AD>() ?? gameOver.Add<gameOver_AD>();
+        var banner = control.Add<BannerAd>();
+        var goAd = gameOver.Get<GameOverAd>() ?? gameOver.Add<GameOverAd>();
         goAd.Health = health;
-        goAd.gameTiles = refs.Battlefield.Get<Brovel.Game.Battlefield.gameTiles>();
-        banner.gameOverAD = goAd;
-        pause.bannerAd = banner;
+        goAd.GameTiles = refs.Battlefield.Get<Brovel.Game.Battlefield.GameTiles>();
+        banner.GameOverAd = goAd;
+        pause.BannerAd = banner;
 
         // the banner would hide the hit points along the bottom edge: the row moves up over it while it shows
         if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } hitpointRow)
@@ -56,7 +56,7 @@ public static class GameSceneScreens
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
         var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
-        if (texts.Distancetext?.Object.Get<UiRect>() is { } distance)
+        if (texts.DistanceText?.Object.Get<UiRect>() is { } distance)
         {
             distance.Size = new Vector2(300, distance.Size.Y);
             distance.Position = new Vector2(-110, distance.Position.Y);
@@ -97,7 +97,7 @@ public static class GameSceneScreens
         });
 
         var keys = control.Add<WindowPause>();
-        keys.pause = pause;
+        keys.Pause = pause;
         keys.GOScreen = gameOver;
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;

@@ -1,8 +1,9 @@
+using Brovel.Game.Sample;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The registry of the game's scenes and the game's own automation commands.
+/// The registry of the game's scenes.
 public static class GameScenes
 {
     public static void RegisterAll(SceneDirector scenes)
@@ -10,6 +11,7 @@ public static class GameScenes
         scenes.Register("sample", SampleScene.Build);
         scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
+        scenes.Register("shop", ShopScene.Build);
     }
 
     /// Where the application opens.
@@ -17,12 +19,5 @@ public static class GameScenes
     {
         // the first-start redirect to the tutorial goes here, before the menu
         return "mainmenu";
-    }
-
-    public static void RegisterAutomation(Automation automation)
-    {
-        BattleAutomation.Register(automation);
-        MenuAutomation.Register(automation);
-        EntityAutomation.Register(automation);
     }
 }

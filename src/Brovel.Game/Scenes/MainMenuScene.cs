@@ -9,8 +9,7 @@ namespace Brovel.Game.Scenes;
 /// and the quests and settings panels waiting to the right of the view.
 public static class MainMenuScene
 {
-    /// Where a panel shows (over the view) and where it waits (right of the view).
-    public static readonly Vector2 PanelShown = Vector2.Zero;
+    /// Where a panel waits (right of the view) until the menu shows it.
     public static readonly Vector2 PanelHidden = new(6, 0);
 
     public static void Build(SceneBuilder b)
@@ -23,7 +22,7 @@ public static class MainMenuScene
         b.Object("Background").Add<SpriteDrawer>(d =>
         {
             d.Sprite = Art.MenuBackground;
-            d.Layer = "Background";
+            d.Layer = SpriteLayers.Background;
             d.Tiled = true;
             d.Size = new Vector2(5f, viewHeight);
         });
@@ -35,8 +34,8 @@ public static class MainMenuScene
         // the menu itself lies in the world too, so that a panel moved over it is on top of it for touches
         var canvas = UiParts.WorldCanvas(b, "MenuCanvas", Vector2.Zero);
         var menu = canvas.Add<MainMenu>();
-        menu.audiosource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
-        menu.music = musicPlayer;
+        menu.AudioSource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        menu.MusicPlayer = musicPlayer;
 
         // a soft drop shadow keeps the cream title readable on the sand
         UiParts.Label(canvas, "TitleShadow", "BROVEL", new Vector2(8, 710), new Vector2(980, 260), 220, UiParts.Ink.WithAlpha(0.55f), bold: true);
@@ -58,7 +57,7 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
         menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
-        menu.text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
+        menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         // the quests screen comes with its own work; until then it says so and closes again
         var quests = UiParts.WorldCanvas(b, "QuestsScreen", PanelHidden);

@@ -10,7 +10,7 @@ public sealed class BannerClearance : Behaviour
     /// A standard banner is 50 of 360 points of the screen's width, along the bottom edge.
     public const float BannerShare = 50f / 360f;
 
-    public bannerAd? Banner;
+    public BannerAd? Banner;
     public UiRect? Row;
     /// Height of the row's lower edge without a banner, and its gap above one, in virtual pixels.
     public float Rest = 22;

@@ -6,7 +6,7 @@ namespace Brovel.Game.Screens;
 /// that loses the focus pauses a run that is running.
 public sealed class WindowPause : Behaviour
 {
-    public Pause? pause;
+    public Pause? Pause;
 
     /// The game-over screen: while it shows, the back key leaves it alone.
     public SceneObject? GOScreen;
@@ -36,19 +36,19 @@ public sealed class WindowPause : Behaviour
 
     public void OnBack()
     {
-        if (!Live || pause == null) return;
+        if (!Live || Pause == null) return;
         if (GOScreen != null && GOScreen.Active) return;
         if (SettingsPanel != null && SettingsPanel.Active)
         {
             CloseSettings?.Invoke();
             return;
         }
-        pause.PauseChanged();
+        Pause.PauseChanged();
     }
 
     public void OnFocus(bool focused)
     {
-        if (!Live || pause == null || focused) return;
-        if (Time.TimeScale == 1) pause.PauseChanged();
+        if (!Live || Pause == null || focused) return;
+        if (Time.TimeScale == 1) Pause.PauseChanged();
     }
 }

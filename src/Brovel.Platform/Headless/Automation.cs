@@ -4,30 +4,6 @@ using System.Text.Json;
 
 namespace Brovel.Platform;
 
-/// A bad line in an automation script, or a bad argument: reported as one line, exit status 2.
-public sealed class ScriptError(string message) : Exception(message);
-
-/// One parsed script line.
-public sealed record ScriptLine(int Number, string Command, string[] Args)
-{
-    public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
-
-    public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
-    {
-        if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw Error($"{what} must be a whole number, got '{Args[i]}'");
-        if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
-        return v;
-    }
-
-    public float Float(int i, string what)
-    {
-        if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw Error($"{what} must be a number, got '{Args[i]}'");
-        return v;
-    }
-}
-
 /// Runs automation scripts against a host, one command per line, and writes state dumps.
 /// Commands hand back the frames they need, so the window host can run them at its own pace.
 public sealed class Automation
@@ -302,10 +278,4 @@ public sealed class Automation
         if (label != null && label.Enabled && seen.Add(o.Name)) w.WriteString(o.Name, label.Text);
         foreach (var c in o.Children) WriteLabels(c, w, seen);
     }
-}
-
-/// An advert client whose outcomes a script can choose.
-public interface IScriptableAds
-{
-    void Next(string outcome);
 }

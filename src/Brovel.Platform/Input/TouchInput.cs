@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Brovel.Platform;
 
+// A touch and its phase are only the vocabulary of TouchInput, so they stay in its file.
+
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
 /// One touch as the game reads it; positions are virtual screen pixels, origin bottom-left.

@@ -1,19 +1,5 @@
 namespace Brovel.Platform;
 
-/// What a host is made with; everything has a headless default.
-public sealed class HostOptions
-{
-    public ulong Seed { get; init; } = 1;
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
-    public Store? Store { get; init; }
-    public IAudioOutput? Audio { get; init; }
-    public Func<MainThreadQueue, IAdClient>? Ads { get; init; }
-    public IApplication? App { get; init; }
-    public ITextMeasurer? Text { get; init; }
-    public bool EchoLog { get; init; }
-}
-
 /// Runs scenes frame by frame and owns every service a scene reaches: clock, input, random, store, audio, ads, log.
 public class GameHost
 {
@@ -31,6 +17,7 @@ public class GameHost
         App = o.App ?? new HeadlessApplication("1.0");
         if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
+        SpriteIds = o.SpriteIds;
         Log.Echo = o.EchoLog;
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
@@ -53,11 +40,25 @@ public class GameHost
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; }
 
+    /// The ids of every sprite this host can draw (none on a host without art).
+    public IReadOnlyList<string> SpriteIds { get; }
+
+    private readonly Dictionary<Type, object> _gameState = new();
+
+    /// The game's own state of this host, one T per host, made on first use: what must outlive a scene
+    /// (the counters of a run, say) lives here and not in a static, so that two hosts never share it.
+    public T GameState<T>() where T : class, new()
+    {
+        if (!_gameState.TryGetValue(typeof(T), out var state))
+        {
+            state = new T();
+            _gameState[typeof(T)] = state;
+        }
+        return (T)state;
+    }
+
     /// Exceptions caught from game code so far (each also wrote a log line).
     public int ErrorCount { get; internal set; }
-
-    /// Scene-wide hooks the host runs after the frame's removals (the desktop host draws then).
-    public event Action? FrameEnded;
 
     private bool _backPending;
     private int _focusPending; // 0 nothing new, 1 gained, 2 lost
@@ -129,7 +130,6 @@ public class GameHost
         }
         Scenes.FinishFrame();
         Store.Flush();
-        FrameEnded?.Invoke();
     }
 
     private void RaiseHostEvents()

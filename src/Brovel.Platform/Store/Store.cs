@@ -44,9 +44,6 @@ public sealed class Store
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public static Store InMemory() => new(new Dictionary<string, StoreValue>(StringComparer.Ordinal), null, _ => { });
 
-    /// <summary>The full path of <c>store.json</c>; null for a store that lives only in memory.</summary>
-    public string? FilePath => _path;
-
     /// <summary>True when a value changed since the last successful save.</summary>
     public bool HasChanges { get; private set; }
 

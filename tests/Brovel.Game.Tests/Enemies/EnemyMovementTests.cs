@@ -37,8 +37,8 @@ public sealed class EnemyMovementTests
 
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
         Assert.False(enemy.Moving);
-        Assert.False(run.Cell(ec, er).passable);
-        if ((ec, er) != (c, r)) Assert.True(run.Cell(c, r).passable);
+        Assert.False(run.Cell(ec, er).Passable);
+        if ((ec, er) != (c, r)) Assert.True(run.Cell(c, r).Passable);
         var p = enemy.Entity.Position;
         Assert.Equal(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), p);
     }
@@ -89,11 +89,11 @@ public sealed class EnemyMovementTests
         run.Frames(framesBefore);
 
         run.Field.MoveRowsDown();
-        run.Host.RunUntil(() => !gameTiles.started && !enemy.Moving, 2, "the scroll and the move to end");
+        run.Host.RunUntil(() => !run.Field.Started && !enemy.Moving, 2, "the scroll and the move to end");
 
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
         Assert.Same(claimed, run.Cell(ec, er));
-        Assert.False(claimed.passable);
+        Assert.False(claimed.Passable);
         Assert.Equal(new Vector2(ec - 2, er - 4), enemy.Entity.Position);
         Assert.Single(run.Host.Log.Lines, l => l == "true");
     }
@@ -124,10 +124,10 @@ public sealed class EnemyMovementTests
         if (end != "kill") run.Field.MoveRowsDown();
         if (end == "kill in scroll") run.Frames(2);
         if (end.StartsWith("kill", StringComparison.Ordinal)) enemy.HitpointDifference(-6, "Player");
-        run.Host.RunUntil(() => !gameTiles.started && !enemy.Entity.Exists, 2, "the tank to be gone and the scroll to end");
+        run.Host.RunUntil(() => !run.Field.Started && !enemy.Entity.Exists, 2, "the tank to be gone and the scroll to end");
 
-        Assert.True(left.passable, "the cell it left is blocked");
-        Assert.True(target.passable, "the cell it claimed is blocked");
+        Assert.True(left.Passable, "the cell it left is blocked");
+        Assert.True(target.Passable, "the cell it claimed is blocked");
     }
 
     [Fact]
@@ -138,11 +138,11 @@ public sealed class EnemyMovementTests
         enemy.FlameThrower.SetActive(false);
         run.Seconds(1.9);
         run.Field.Enabled = false;  // a scroll that never ends
-        gameTiles.started = true;
+        run.Field.Started = true;
         var before = enemy.Entity.Position;
         run.Seconds(10);
         Assert.Equal(before, enemy.Entity.Position);
-        gameTiles.started = false;
+        run.Field.Started = false;
     }
 
     // Many tanks wandering a walled field with scrolls in between: the grid and the tanks always agree.
@@ -155,7 +155,7 @@ public sealed class EnemyMovementTests
         var cells = new List<(int, int)>();
         for (var c = 0; c < 5; c++)
             for (var r = 0; r <= 8; r++)
-                if (run.Cell(c, r).passable && (c, r) != (2, 4)) cells.Add((c, r));
+                if (run.Cell(c, r).Passable && (c, r) != (2, 4)) cells.Add((c, r));
         var enemies = new List<Enemy>();
         for (var i = 0; i < 12; i++)
         {
@@ -170,18 +170,18 @@ public sealed class EnemyMovementTests
         {
             if (frame % 1500 == 1499) run.Field.MoveRowsDown();
             run.Frames(1);
-            run.Health.hitpoints = 8;
+            run.Health.Hitpoints = 8;
             var live = enemies.Where(e => e.Object.Exists).ToList();
             foreach (var e in live) Assert.True(e.Entity.Position.Y <= 4f, "an enemy entered row 9");
-            if (gameTiles.started || live.Any(e => e.Moving)) continue;
+            if (run.Field.Started || live.Any(e => e.Moving)) continue;
             var standing = live.Select(EnemyField.CellOf).ToList();
             Assert.Equal(standing.Count, standing.Distinct().Count());
             foreach (var (c, r) in standing)
             {
                 var record = run.Cell(c, r);
-                Assert.False(record.passable, $"cell ({c}, {r}) of an enemy is passable");
-                Assert.True(record.destroyed, $"an enemy stands on an intact block at ({c}, {r})");
-                Assert.False(record.type == 3, $"an enemy stands in water at ({c}, {r})");
+                Assert.False(record.Passable, $"cell ({c}, {r}) of an enemy is passable");
+                Assert.True(record.Destroyed, $"an enemy stands on an intact block at ({c}, {r})");
+                Assert.False(record.Type == 3, $"an enemy stands in water at ({c}, {r})");
             }
             foreach (var e in live) Assert.False(Mathx.SamePosition(e.Entity.Position, run.Tank.Position), "an enemy drove onto the tank");
         }

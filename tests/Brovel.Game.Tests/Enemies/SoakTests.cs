@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brovel.Game.Debugging;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -35,7 +38,7 @@ public sealed class SoakTests
             {
                 // the debug spawn keeps the field busier than new rows alone would
                 var (c, r) = (rng.Range(0, 5), rng.Range(0, 9));
-                if (field.Tiles[c, r] is { passable: true } && !Brovel.Game.Battlefield.gameTiles.started)
+                if (field.Tiles[c, r] is { Passable: true } && !field.Started)
                 {
                     var kind = rng.Range(0, 6);
                     if (kind < 3) EntityAutomation.SpawnEnemy(field, c, r, kind + 1);
@@ -67,7 +70,7 @@ public sealed class SoakTests
                         if (e.Exists && seen.Add(e))
                         {
                             if (e.Tag == "Enemy") enemiesSeen++;
-                            if (e.Get<itemManager>() != null) itemsSeen++;
+                            if (e.Get<ItemManager>() != null) itemsSeen++;
                         }
             }
         }
@@ -75,7 +78,7 @@ public sealed class SoakTests
         Assert.Equal(0, host.ErrorCount);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
         Assert.InRange(maxObjects, 1, 600);
-        Assert.True(runs > 1, $"the tank never lost a run: {enemiesSeen} enemies, {itemsSeen} items, max {maxObjects}, distance {Brovel.Game.Progress.GameTexts.Distance}, hp {BattleDebug.Field(host)?.health.hitpoints}");
-        Assert.True(enemiesSeen > 300 && itemsSeen > 300, $"too quiet a field: {enemiesSeen} enemies, {itemsSeen} items, {runs} runs, distance {Brovel.Game.Progress.GameTexts.Distance}");
+        Assert.True(runs > 1, $"the tank never lost a run: {enemiesSeen} enemies, {itemsSeen} items, max {maxObjects}, distance {RunCounters.Of(host).Distance}, hp {BattleDebug.Field(host)?.Health.Hitpoints}");
+        Assert.True(enemiesSeen > 300 && itemsSeen > 300, $"too quiet a field: {enemiesSeen} enemies, {itemsSeen} items, {runs} runs, distance {RunCounters.Of(host).Distance}");
     }
 }

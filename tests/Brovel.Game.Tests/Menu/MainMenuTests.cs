@@ -9,7 +9,6 @@ public sealed class MainMenuTests
     public void The_application_opens_in_the_menu_showing_the_version_and_the_records()
     {
         Assert.Equal("mainmenu", Brovel.Game.Scenes.GameScenes.FirstScene(Store.InMemory()));
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu", s => { s.SetInt("Highscore", 120); s.SetInt("Highkills", 7); s.SetInt("HighDistance", 33); });
 
         Assert.Equal("VERS 2.3.4,2021", host.Obj("Version").Get<TextLabel>()!.Text);
@@ -26,7 +25,9 @@ public sealed class MainMenuTests
     {
         var host = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
 
-        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Tutorial", "Play");
+        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Tutorial", "Shop");
+        Assert.Equal("shop", host.Scenes.ActiveName);
+        host.PressAll("CustomizationsTab", "UpgradesTab", "UpgradeRack", "Cancel", "Back");
 
         Assert.Equal(0, host.Clicks());
         Assert.Equal("gamescene", host.Scenes.ActiveName);
@@ -84,8 +85,15 @@ public sealed class MainMenuTests
         Assert.Equal("mainmenu", host.Scenes.ActiveName);
     }
 
+    [Fact]
+    public void Shop_opens_the_shop_with_a_click()
+    {
+        var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting1", 1));
+        host.PressAll("Shop");
+        Assert.Equal(("shop", 1), (host.Scenes.ActiveName, host.Clicks()));
+    }
+
     [Theory]
-    [InlineData("Shop", "The shop opens soon")]
     [InlineData("Tutorial", "The tutorial comes soon")]
     public void Entries_of_screens_not_built_yet_say_so_and_stay_in_the_menu(string button, string note)
     {

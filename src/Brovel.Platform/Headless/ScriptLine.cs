@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Brovel.Platform;
+
+/// One parsed script line.
+public sealed record ScriptLine(int Number, string Command, string[] Args)
+{
+    public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
+
+    public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw Error($"{what} must be a whole number, got '{Args[i]}'");
+        if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
+        return v;
+    }
+
+    public float Float(int i, string what)
+    {
+        if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw Error($"{what} must be a number, got '{Args[i]}'");
+        return v;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Brovel.Platform;
+
+/// What a host is made with; everything has a headless default.
+public sealed class HostOptions
+{
+    public ulong Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public Store? Store { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public Func<MainThreadQueue, IAdClient>? Ads { get; init; }
+    public IApplication? App { get; init; }
+    public ITextMeasurer? Text { get; init; }
+    public bool EchoLog { get; init; }
+    /// The ids of every sprite the host can draw (none on a host without art).
+    public IReadOnlyList<string> SpriteIds { get; init; } = [];
+}
