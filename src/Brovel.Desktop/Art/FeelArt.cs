@@ -32,6 +32,8 @@ internal static class FeelArt
         yield return new SpriteRecipe(A.PlayerRing, Cell, Cell, (c, _) => PaintPlayerRing(c));
         yield return new SpriteRecipe(A.LowHealthEdge, 270, 480, (c, s) => PaintEdge(c, s));
         yield return new SpriteRecipe(A.RingFlash, A.LoadSize, A.LoadSize, (c, s) => PaintRingFlash(c, s));
+        yield return new SpriteRecipe(A.Logo, A.LogoWidth, A.LogoHeight, (c, s) => PaintLogo(c, s));
+        yield return new SpriteRecipe(A.ToastBacking, 300, 100, (c, s) => PaintToastBacking(c, s));
     }
 
     // a white stroke with a dark rim under it, so a mark reads on sand, grass, stone and water alike
@@ -318,6 +320,58 @@ internal static class FeelArt
             [red.Alpha(0.85f), red.Alpha(0f), red.Alpha(0f), red.Alpha(0.85f)], [0f, 0.12f, 0.88f, 1f], SKShaderTileMode.Clamp))
         using (var p = new SKPaint { Shader = shader })
             canvas.DrawPath(all, p);
+    }
+
+    /// "BROVEL" in heavy letters: a dark outline, an orange bevel with a light top, a drop shadow,
+    /// and a small tank rolling out under the last letter, on a skewed banner of slate.
+    private static void PaintLogo(SKCanvas canvas, SpriteRecipe s)
+    {
+        using var typeface = SKTypeface.FromData(SKData.CreateCopy(Brovel.Platform.FontFiles.Bold));
+        using var font = new SKFont(typeface, 178) { Embolden = true, Subpixel = true };
+        using var text = font.GetTextPath("BROVEL", new SKPoint(0, 0));
+        var b = text.Bounds;
+        var dx = (s.W - b.Width) / 2 - b.Left - 55;
+        var dy = (s.H - b.Height) / 2 - b.Top - 6;
+        text.Transform(SKMatrix.CreateTranslation(dx, dy));
+        b = text.Bounds;
+
+        // the banner behind the letters
+        using (var banner = Kit.Polygon(b.Left - 26, b.Top + 34, b.Right + 150, b.Top + 14, b.Right + 128, b.Bottom + 34, b.Left - 46, b.Bottom + 48))
+        {
+            canvas.Shadow(banner, 6, 10, 10, 0.45f);
+            canvas.Bevel(banner, Palette.Panel, 6f, 0.8f);
+            canvas.Stroke(banner, Palette.PanelRim, 4f);
+        }
+        canvas.Shadow(text, 8, 12, 6, 0.55f);
+        using (var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 22, Color = Palette.Ink, StrokeJoin = SKStrokeJoin.Round })
+            canvas.DrawPath(text, outline);
+        canvas.FillLinear(text, 0, b.Top, 0, b.Bottom, Palette.OrangeLight.Shade(1.15f), Palette.Orange, Palette.OrangeDark);
+        // a light band across the top half of the letters
+        canvas.Save();
+        canvas.ClipPath(text, SKClipOperation.Intersect, true);
+        using (var shine = Kit.Rect(b.Left - 10, b.Top - 10, b.Width + 20, b.Height * 0.42f))
+            canvas.Fill(shine, Palette.White.Alpha(0.22f));
+        canvas.Restore();
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Palette.OrangeLight.Shade(1.3f).Alpha(0.8f) })
+            canvas.DrawPath(text, rim);
+        // a little tank at the end of the name, turned to drive right
+        using var green = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(140, 178, 108), SKBlendMode.Modulate) };
+        canvas.SaveLayer(green);
+        canvas.Translate(b.Right + 78, b.Bottom - 40);
+        canvas.RotateDegrees(90);
+        canvas.Scale(0.62f);
+        canvas.Translate(-C, -C);
+        TankArt.PaintHull(canvas);
+        TankArt.PaintTurret(canvas, 0);
+        canvas.Restore();
+    }
+
+    /// A dark, rounded, slightly see-through plate with a light rim, stretched under a message.
+    private static void PaintToastBacking(SKCanvas canvas, SpriteRecipe s)
+    {
+        using var plate = Kit.RoundRect(4, 4, s.W - 8, s.H - 8, 34);
+        canvas.Fill(plate, Palette.PanelDeep.Alpha(0.86f));
+        canvas.Stroke(plate, Palette.PanelRim.Alpha(0.9f), 3f);
     }
 
     /// A white ring the size of the reload display, tinted red to flash over it.

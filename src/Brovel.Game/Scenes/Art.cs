@@ -193,4 +193,11 @@ public static class Art
     public const string LowHealthEdge = "low_health_edge";
     /// A white ring over the reload display, flashed red when a shot is asked for too soon.
     public const string RingFlash = "ring_flash";
+
+    // ---- a living interface ----
+    /// The game's name as a logo: chunky bevelled letters with a tank driving through them.
+    public const string Logo = "logo";
+    public const int LogoWidth = 1000, LogoHeight = 320;
+    /// A dark rounded backing that makes a short message readable on any background (stretched).
+    public const string ToastBacking = "toast_backing";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Feel;
+using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -93,6 +94,29 @@ public static class FeelParts
             buttons[t].Object.Get<UiButton>()?.OnPress(() => feel.AmmoPressed(type));
         }
     }
+
+    /// A veil on top of everything that lifts as the scene begins: screens fade in instead of cutting.
+    public static void FadeIn(SceneBuilder b)
+    {
+        var root = b.Object("ScreenFade");
+        root.Add<Canvas>(c => c.SortOrder = 1000);
+        var veil = root.AddChild(new SceneObject("ScreenFadeVeil"));
+        veil.Add<UiRect>(r => r.FillParent = true);
+        var image = veil.Add<UiImage>(i => { i.Color = Color.Black; i.TakesInput = false; });
+        root.Add<ScreenFade>(f => f.Veil = image);
+    }
+
+    /// The main menu's panels slide and fade in and out, Esc closes the open one, and its note sits on a backing.
+    public static void LiveMenu(SceneObject menuCanvas, MainMenu menu, Vector2 hidden)
+    {
+        foreach (var panel in new[] { menu.QuestsGO, menu.SettingsGO })
+            panel?.Add<PanelTween>();
+        menuCanvas.Add<MenuBackKey>(k => { k.Menu = menu; k.Hidden = hidden; });
+    }
+
+    /// A dark backing under a short message, shown while the message shows; made before the label so it lies under it.
+    public static SceneObject ToastBacking(SceneObject parent, string name, Vector2 centre, Vector2 size)
+        => UiParts.Image(parent, name, Art.ToastBacking, centre, size);
 
     private static SoundPlayer Player(SceneObject o, string clip) => o.Add<SoundPlayer>(p => p.Clip = clip);
 

@@ -104,6 +104,7 @@ public static class GameScene
         field.Health = hp;
 
         FeelParts.Add(b, canvasObject, field, tank);
+        FeelParts.FadeIn(b);
         GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Platform;
@@ -37,9 +38,7 @@ public static class MainMenuScene
         menu.AudioSource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         menu.MusicPlayer = musicPlayer;
 
-        // a soft drop shadow keeps the cream title readable on the sand
-        UiParts.Label(canvas, "TitleShadow", "BROVEL", new Vector2(8, 710), new Vector2(980, 260), 220, UiParts.Ink.WithAlpha(0.55f), bold: true);
-        UiParts.Label(canvas, "Title", "BROVEL", new Vector2(0, 720), new Vector2(980, 260), 220, UiParts.Cream, bold: true);
+        UiParts.Image(canvas, "Title", Art.Logo, new Vector2(0, 720), new Vector2(Art.LogoWidth, Art.LogoHeight)).Add<LogoBob>();
         // dark ink: cream on the light sand could hardly be read
         UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Ink, bold: true);
 
@@ -56,7 +55,9 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
+        var noteBacking = FeelParts.ToastBacking(canvas, "NoteBacking", new Vector2(0, -770), new Vector2(960, 120));
         menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
+        menu.Note.Object.Add<PanelBackdrop>(p => p.Veil = noteBacking);
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
         // the quests screen comes with its own work; until then it says so and closes again
@@ -75,5 +76,7 @@ public static class MainMenuScene
             menu.Sound();
         });
         menu.SettingsGO = settingsRoot;
+        FeelParts.LiveMenu(canvas, menu, PanelHidden);
+        FeelParts.FadeIn(b);
     }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brovel.Game.Feel;
+using Brovel.Game.Scenes;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+/// The main menu answers and moves: panels ease in and out, Esc closes the open one, screens fade in.
+public sealed class LiveMenuTests
+{
+    [Theory]
+    [InlineData("Settings", "SettingsScreen")]
+    [InlineData("Quests", "QuestsScreen")]
+    public void Esc_closes_the_open_panel_and_the_panel_eases_in_and_out(string button, string panelName)
+    {
+        var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting1", 1));
+        var panel = host.Obj(panelName);
+        var canvas = panel.Get<Canvas>()!;
+        host.PressAll(button);
+        host.Frames(1);
+
+        // the panel takes touches where it is at once; only its picture eases in
+        Assert.Equal(Vector2.Zero, panel.Position);
+        Assert.InRange(canvas.Alpha, 0.01f, 0.99f);
+        Assert.True(canvas.DrawShift.X > 0, "the panel slides in from the right");
+        host.Frames((int)Math.Ceiling(PanelTween.InSeconds * 60) + 1);
+        Assert.Equal((1f, Vector2.Zero), (canvas.Alpha, canvas.DrawShift));
+
+        var clicks = host.Clicks();
+        host.ReportBack();
+        host.Frames(2);
+        Assert.Equal(MainMenuScene.PanelHidden, panel.Position);
+        Assert.Equal(clicks + 1, host.Clicks());
+        Assert.InRange(canvas.Alpha, 0.01f, 0.99f);
+        host.Frames((int)Math.Ceiling(PanelTween.OutSeconds * 60) + 1);
+        Assert.Equal(1f, canvas.Alpha);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void Esc_with_no_panel_open_leaves_the_menu_as_it_is()
+    {
+        var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting1", 1));
+        host.ReportBack();
+        host.Frames(2);
+        Assert.Equal("mainmenu", host.Scenes.ActiveName);
+        Assert.Equal(0, host.Clicks());
+    }
+
+    [Theory]
+    [InlineData("mainmenu")]
+    [InlineData("gamescene")]
+    public void A_screen_fades_in_from_black(string scene)
+    {
+        var host = MenuHost.Start(scene);
+        var veil = host.Obj("ScreenFadeVeil").Get<UiImage>()!;
+        Assert.True(veil.Enabled && veil.Color.A > 0.5f, "the first frame is nearly black");
+        Assert.False(veil.TakesInput);
+        host.Frames((int)Math.Ceiling(ScreenFade.Seconds * 60) + 1);
+        Assert.False(veil.Enabled);
+    }
+
+    [Fact]
+    public void The_title_is_the_logo_and_it_floats()
+    {
+        var host = MenuHost.Start("mainmenu");
+        var title = host.Obj("Title");
+        Assert.Equal(Art.Logo, title.Get<UiImage>()!.Sprite);
+        var at = title.Get<UiRect>()!.Position;
+        host.Frames(30);
+        Assert.NotEqual(at, title.Get<UiRect>()!.Position);
+    }
+}
