@@ -39,6 +39,8 @@ public static class ArtCatalogue
         .. EffectArt.Recipes(),
         .. FeelArt.Recipes(),
         .. UiArt.Recipes(),
+        .. QuestArt.Recipes(),
+        .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
     ];
 

@@ -33,7 +33,6 @@ internal static class FeelArt
         yield return new SpriteRecipe(A.LowHealthEdge, 270, 480, (c, s) => PaintEdge(c, s));
         yield return new SpriteRecipe(A.RingFlash, A.LoadSize, A.LoadSize, (c, s) => PaintRingFlash(c, s));
         yield return new SpriteRecipe(A.Logo, A.LogoWidth, A.LogoHeight, (c, s) => PaintLogo(c, s));
-        yield return new SpriteRecipe(A.ToastBacking, 300, 100, (c, s) => PaintToastBacking(c, s));
     }
 
     // a white stroke with a dark rim under it, so a mark reads on sand, grass, stone and water alike
@@ -364,14 +363,6 @@ internal static class FeelArt
         TankArt.PaintHull(canvas);
         TankArt.PaintTurret(canvas, 0);
         canvas.Restore();
-    }
-
-    /// A dark, rounded, slightly see-through plate with a light rim, stretched under a message.
-    private static void PaintToastBacking(SKCanvas canvas, SpriteRecipe s)
-    {
-        using var plate = Kit.RoundRect(4, 4, s.W - 8, s.H - 8, 34);
-        canvas.Fill(plate, Palette.PanelDeep.Alpha(0.86f));
-        canvas.Stroke(plate, Palette.PanelRim.Alpha(0.9f), 3f);
     }
 
     /// A white ring the size of the reload display, tinted red to flash over it.

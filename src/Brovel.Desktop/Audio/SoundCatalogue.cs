@@ -32,6 +32,8 @@ public static class SoundCatalogue
         (S.Failure, false, Failure, 0.7f),
         (S.MusicMenu, true, MusicMenu, SongPeak),
         (S.MusicRun, true, MusicRun, SongPeak),
+        (S.Coupon, false, QuestSounds.Coupon, Peak),
+        (S.QuestDone, false, QuestSounds.QuestDone, Peak),
         .. FeelSounds.Specs(Peak),
     ];
 

@@ -114,10 +114,6 @@ public static class FeelParts
         menuCanvas.Add<MenuBackKey>(k => { k.Menu = menu; k.Hidden = hidden; });
     }
 
-    /// A dark backing under a short message, shown while the message shows; made before the label so it lies under it.
-    public static SceneObject ToastBacking(SceneObject parent, string name, Vector2 centre, Vector2 size)
-        => UiParts.Image(parent, name, Art.ToastBacking, centre, size);
-
     private static SoundPlayer Player(SceneObject o, string clip) => o.Add<SoundPlayer>(p => p.Clip = clip);
 
     private static TextLabel PopupLabel(SceneObject canvas, string name)
