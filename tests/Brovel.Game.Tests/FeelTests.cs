@@ -329,4 +329,18 @@ public sealed class FeelTests
         Assert.Equal(Art.EnemyShot, shot.Object.Get<SpriteDrawer>()!.Sprite);
         Assert.Contains(Sounds.EnemyFire, Played(run));
     }
+
+    [Fact]
+    public void The_dump_shows_the_feel_of_the_run()
+    {
+        var d = AutomationTests.RunScriptIn("gamescene", "frames 100", "set-cell 2 6 2", "set-cell 2 5 0", "tap-cell 2 6", "frames 95",
+            "tap-cell 2 6", "frames 12", "hitpoints -6", "frames 1");
+
+        var feel = d.GetProperty("feel");
+        Assert.Equal("none", feel.GetProperty("marker").GetString());
+        Assert.Equal([10], feel.GetProperty("popups").EnumerateArray().Select(p => p.GetInt32()));
+        Assert.True(feel.GetProperty("lowHealth").GetBoolean());
+        Assert.True(feel.GetProperty("shaking").GetBoolean() && feel.GetProperty("tankFlashing").GetBoolean());
+        Assert.True(feel.GetProperty("effects").GetInt32() > 0);
+    }
 }

@@ -13,5 +13,6 @@ public static class GameAutomation
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
         TutorialAutomation.Register(automation);
+        FeelAutomation.Register(automation);
     }
 }
