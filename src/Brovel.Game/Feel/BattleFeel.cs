@@ -422,6 +422,8 @@ public sealed class BattleFeel : Behaviour
         Play(HitSound);
         if (Tank != null)
             Effects.Spawn(Art.FxSpark, Tank.Position, 0.22f, new Color(1f, 0.75f, 0.45f), 0.8f, 1.5f, rotation: Next() * 360, order: 26);
+        // the hit that ends the run has the game-over screen for an answer: the blocks just turn
+        if (now <= 0) return;
         // hit point p (from 1) is shown by block p - 1, and above 8 by block p - 9 in cyan
         for (var p = Math.Max(now + 1, 1); p <= before; p++)
         {

@@ -31,22 +31,3 @@ public sealed class MenuBackKey : Behaviour
 
     private bool IsOpen(SceneObject? panel) => panel != null && panel.Exists && panel.Position != Hidden;
 }
-
-/// A black veil over the whole screen that lifts in the first moments of a scene, so a new screen
-/// fades in instead of cutting.
-public sealed class ScreenFade : Behaviour
-{
-    public const float Seconds = 0.2f;
-
-    public UiImage Veil = null!;
-    private float _left = Seconds;
-
-    public override void Tick()
-    {
-        if (Veil == null || _left <= 0) return;
-        _left = MathF.Max(0, _left - Time.UnscaledFrameTime);
-        var t = _left / Seconds;
-        Veil.Color = new Color(0, 0, 0, t * t);
-        if (_left <= 0) Veil.Enabled = false;
-    }
-}

@@ -95,17 +95,6 @@ public static class FeelParts
         }
     }
 
-    /// A veil on top of everything that lifts as the scene begins: screens fade in instead of cutting.
-    public static void FadeIn(SceneBuilder b)
-    {
-        var root = b.Object("ScreenFade");
-        root.Add<Canvas>(c => c.SortOrder = 1000);
-        var veil = root.AddChild(new SceneObject("ScreenFadeVeil"));
-        veil.Add<UiRect>(r => r.FillParent = true);
-        var image = veil.Add<UiImage>(i => { i.Color = Color.Black; i.TakesInput = false; });
-        root.Add<ScreenFade>(f => f.Veil = image);
-    }
-
     /// The main menu's panels slide and fade in and out, Esc closes the open one, and its note sits on a backing.
     public static void LiveMenu(SceneObject menuCanvas, MainMenu menu, Vector2 hidden)
     {

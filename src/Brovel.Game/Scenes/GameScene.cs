@@ -109,7 +109,6 @@ public static class GameScene
         field.Health = hp;
 
         FeelParts.Add(b, canvasObject, field, tank);
-        FeelParts.FadeIn(b);
         // under the pause menu and the game-over screen, which the screens add next
         QuestBanner.Add(b, canvasObject);
         var refs = new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver);

@@ -69,6 +69,5 @@ public static class MainMenuScene
         });
         menu.SettingsGO = settingsRoot;
         FeelParts.LiveMenu(canvas, menu, PanelHidden);
-        FeelParts.FadeIn(b);
     }
 }

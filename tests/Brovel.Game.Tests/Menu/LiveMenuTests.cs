@@ -5,7 +5,7 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Tests.Menu;
 
-/// The main menu answers and moves: panels ease in and out, Esc closes the open one, screens fade in.
+/// The main menu answers and moves: panels ease in and out, Esc closes the open one, the title floats.
 public sealed class LiveMenuTests
 {
     [Theory]
@@ -45,19 +45,6 @@ public sealed class LiveMenuTests
         host.Frames(2);
         Assert.Equal("mainmenu", host.Scenes.ActiveName);
         Assert.Equal(0, host.Clicks());
-    }
-
-    [Theory]
-    [InlineData("mainmenu")]
-    [InlineData("gamescene")]
-    public void A_screen_fades_in_from_black(string scene)
-    {
-        var host = MenuHost.Start(scene);
-        var veil = host.Obj("ScreenFadeVeil").Get<UiImage>()!;
-        Assert.True(veil.Enabled && veil.Color.A > 0.5f, "the first frame is nearly black");
-        Assert.False(veil.TakesInput);
-        host.Frames((int)Math.Ceiling(ScreenFade.Seconds * 60) + 1);
-        Assert.False(veil.Enabled);
     }
 
     [Fact]
