@@ -224,9 +224,20 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         RunScriptLine();
         _host.Step();
+        ReportReplay();
         if (_host.App.QuitRequested) Exit();
         if (_probe != null) _probe.Steps++;
     }
+
+    // a replay says once how it ended; then the game goes on with the player's own input
+    private void ReportReplay()
+    {
+        if (_replayReported || _host.Playback is not { Finished: true } player) return;
+        _replayReported = true;
+        Console.WriteLine(player.Verdict() + " (the game goes on)");
+    }
+
+    private bool _replayReported;
 
     private void RunScriptLine()
     {
