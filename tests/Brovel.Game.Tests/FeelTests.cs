@@ -279,6 +279,14 @@ public sealed class FeelTests
         run.Seconds(1);
         Assert.False(feel.ButtonShaking(1));
         Assert.Equal(rest, button.Position);
+
+        // a button placed elsewhere while it shakes stays where it was put
+        Assert.True(run.Host.Press("Ammo1"));
+        run.Frames(2);
+        var placed = rest + new Vector2(-300, 40);
+        button.Position = placed;
+        run.Seconds(1);
+        Assert.Equal(placed, button.Position);
     }
 
     [Fact]

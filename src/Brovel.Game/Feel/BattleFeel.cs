@@ -74,6 +74,7 @@ public sealed class BattleFeel : Behaviour
     private readonly float[] _reloadFlash = new float[2];
     private readonly float[] _buttonShake = new float[2];
     private readonly Vector2[] _buttonRest = new Vector2[2];
+    private readonly Vector2[] _buttonOffset = new Vector2[2];
 
     /// The camera shakes now.
     public bool Shaking => _shakeTime > 0;
@@ -162,7 +163,11 @@ public sealed class BattleFeel : Behaviour
         if (Ammo?.AmmoType0 == null || type < 0 || type >= AmmoButtons.Length) return;
         var target = type != 0 ? Ammo.AmmoType1 : Ammo.AmmoType0;
         if (target.Count != 0) return;
-        if (_buttonShake[type] <= 0) _buttonRest[type] = AmmoButtons[type].Position;
+        if (_buttonShake[type] <= 0)
+        {
+            _buttonRest[type] = AmmoButtons[type].Position;
+            _buttonOffset[type] = Vector2.Zero;
+        }
         _buttonShake[type] = 0.35f;
         Play(DeniedSound);
     }
@@ -490,10 +495,17 @@ public sealed class BattleFeel : Behaviour
             if (_reloadFlash[t] > 0) _reloadFlash[t] -= dt;
             if (_buttonShake[t] > 0 && t < AmmoButtons.Length)
             {
+                var button = AmmoButtons[t];
+                // moved by someone else meanwhile (the layout editor): that place wins, the shake stops
+                if (button.Position != _buttonRest[t] + _buttonOffset[t])
+                {
+                    _buttonShake[t] = 0;
+                    continue;
+                }
                 _buttonShake[t] -= dt;
                 var k = MathF.Max(0, _buttonShake[t] / 0.35f);
-                AmmoButtons[t].Position = _buttonRest[t] + new Vector2(18 * k * MathF.Sin(_buttonShake[t] * 70f), 0);
-                if (_buttonShake[t] <= 0) AmmoButtons[t].Position = _buttonRest[t];
+                _buttonOffset[t] = _buttonShake[t] > 0 ? new Vector2(18 * k * MathF.Sin(_buttonShake[t] * 70f), 0) : Vector2.Zero;
+                button.Position = _buttonRest[t] + _buttonOffset[t];
             }
         }
     }
