@@ -351,4 +351,25 @@ public sealed class FeelTests
         Assert.True(feel.GetProperty("shaking").GetBoolean() && feel.GetProperty("tankFlashing").GetBoolean());
         Assert.True(feel.GetProperty("effects").GetInt32() > 0);
     }
+
+    [Fact]
+    public void The_pause_menu_and_the_game_over_screen_fade_in_even_while_the_run_stands_still()
+    {
+        using var run = Open(Layout.OpenField);
+        Assert.True(run.Host.Press("Pause"));
+        var pause = run.Scene.Find("PauseMenu")!;
+        var group = pause.Get<UiGroup>()!;
+        Assert.Equal(0, run.Host.Time.TimeScale);
+        Assert.InRange(group.Alpha, 0f, 0.99f);
+        run.Frames((int)Math.Ceiling(FadeInOnShow.Seconds * 60) + 1);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(run.Host.Press("Resume"));
+
+        run.Health.HitpointDifference(-8);
+        run.Frames(1);
+        var over = run.Scene.Find("GameOver")!.Get<UiGroup>()!;
+        Assert.InRange(over.Alpha, 0f, 0.99f);
+        run.Frames((int)Math.Ceiling(FadeInOnShow.Seconds * 60) + 1);
+        Assert.Equal(1f, over.Alpha);
+    }
 }

@@ -175,6 +175,17 @@ public sealed class Renderer
     {
         if (!obj.ActiveSelf || !obj.Exists) return;
         var comps = obj.Components;
+        UiGroup? group = null;
+        for (var i = 0; i < comps.Count && group == null; i++)
+            if (comps[i] is UiGroup { Enabled: true } g) group = g;
+        var outerShift = _shift;
+        var outerAlpha = _alpha;
+        if (group != null)
+        {
+            if (group.Alpha <= 0) return;
+            _shift += group.DrawShift;
+            _alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        }
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -185,6 +196,8 @@ public sealed class Renderer
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Walk(host, children[i], canvas, box, sink);
+        _shift = outerShift;
+        _alpha = outerAlpha;
     }
 
     private void DrawImage(GameHost host, SceneObject obj, UiImage image, in Letterbox box, IDrawSink sink)

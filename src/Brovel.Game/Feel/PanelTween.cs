@@ -81,3 +81,40 @@ public sealed class LogoBob : Behaviour
         _rect.Position = _rest + new Vector2(0, Height * MathF.Sin(phase * MathF.Tau));
     }
 }
+
+/// On a screen of the interface that is switched on to show (the pause menu, the game-over screen):
+/// each time it shows it fades in and rises a little into place. Counted in real time, so it also
+/// plays while the run stands still.
+public sealed class FadeInOnShow : Behaviour
+{
+    public const float Seconds = 0.2f;
+    private const float Rise = 36f;
+
+    public UiGroup Group = null!;
+    private float _left;
+
+    /// The screen is still fading in.
+    public bool Fading => _left > 0;
+
+    public override void BecameActive()
+    {
+        _left = Seconds;
+        Apply();
+    }
+
+    public override void Tick()
+    {
+        if (_left <= 0) return;
+        _left = MathF.Max(0, _left - Time.UnscaledFrameTime);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (Group == null) return;
+        var t = 1 - _left / Seconds;
+        var eased = 1 - (1 - t) * (1 - t) * (1 - t);
+        Group.Alpha = eased;
+        Group.DrawShift = new Vector2(0, -Rise * (1 - eased));
+    }
+}

@@ -67,6 +67,8 @@ public static class FeelParts
             flashes[t] = flash.Add<UiImage>(i => { i.Sprite = Art.RingFlash; i.TakesInput = false; i.PreserveAspect = true; });
         }
 
+        if (canvas.FindInChildren("GameOver") is { } gameOver) FadeInWhenShown(gameOver);
+
         var feel = feelObject.Add<BattleFeel>(f =>
         {
             f.Field = field;
@@ -93,6 +95,13 @@ public static class FeelParts
             var type = t;
             buttons[t].Object.Get<UiButton>()?.OnPress(() => feel.AmmoPressed(type));
         }
+    }
+
+    /// The screen fades in and rises into place each time it is switched on.
+    public static void FadeInWhenShown(SceneObject screen)
+    {
+        var group = screen.Add<UiGroup>();
+        screen.Add<FadeInOnShow>(f => f.Group = group);
     }
 
     /// The main menu's panels slide and fade in and out, Esc closes the open one, and its note sits on a backing.

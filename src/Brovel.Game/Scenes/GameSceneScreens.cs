@@ -72,6 +72,7 @@ public static class GameSceneScreens
         var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
         UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
         menu.SetActive(false);
+        FeelParts.FadeInWhenShown(menu);
         pause.PauseMenu = menu;
 
         // settings, over the pause menu's place
