@@ -56,6 +56,7 @@ public static class WindowHost
         });
         var automation = Program.Wire(host);
         var script = Program.ReadScript(automation, options.Script);
+        if (script != null) script = automation.RunStoreLinesBeforeFirstFrame(script);
         var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
 
         BrovelWindow? window = null;

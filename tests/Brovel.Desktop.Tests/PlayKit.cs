@@ -104,6 +104,14 @@ public sealed class PlayKit : IDisposable
         return last;
     }
 
+    /// Waits, on the checkpoint, until the screen that a dump showed arriving has been up for 0.3 s: a player looks at
+    /// a new screen before clicking on it, and nothing on it takes a press before then.
+    public JsonElement Settle(string name, JsonElement arrived, string what)
+    {
+        var frame = arrived.GetProperty("frame").GetInt64();
+        return Until(name, d => d.GetProperty("frame").GetInt64() > frame + 18, what + " to settle");
+    }
+
     /// Lets the script past a checkpoint without looking.
     public void Pass(string name)
     {

@@ -128,6 +128,7 @@ public sealed class FeelTests
         Assert.Equal(colour, hull.Color);
         Assert.Equal(Color.White, run.Health.Blocks[7].Color);
         Assert.Equal(new Color(0, 1, 0, 1), run.Health.Blocks[5].Color);
+        Assert.False(run.Health.Blocks[7].Object.Child(0).Get<UiImage>()!.Enabled, "the blink is over");
     }
 
     [Fact]

@@ -216,6 +216,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
             else
             {
+                // the touch ends where the button was let go, which may be off the button it began on, or in a
+                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
+                if (!down && _touchLive)
+                {
+                    box.TryToVirtual(at, out var end);
+                    _lastTouch = end;
+                }
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }

@@ -29,7 +29,8 @@ public sealed class BattleFeel : Behaviour
     public IntentMarker? Marker;
     /// The drawers of the tank's hull and turret, tinted while a hit flashes.
     public SpriteDrawer[] TankParts = [];
-    public UiImage[] HitPointBlocks = [];
+    /// Over each hit-point block, a copy that blinks while the block's point is being lost.
+    public UiImage[] HitPointFlashes = [];
     public UiImage? LowHealthEdge;
     /// Per ammunition type: the flash over its reload ring and its button.
     public UiImage[] ReloadFlashes = [];
@@ -111,6 +112,7 @@ public sealed class BattleFeel : Behaviour
             for (var r = 0; r < GameTiles.Rows; r++) Remember(c, r);
         SnapshotAmmo();
         foreach (var f in ReloadFlashes) f.Enabled = false;
+        foreach (var f in HitPointFlashes) f.Enabled = false;
         if (LowHealthEdge != null) LowHealthEdge.Enabled = false;
     }
 
@@ -472,16 +474,13 @@ public sealed class BattleFeel : Behaviour
             for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++)
                 TankParts[i].Color = Mix(_tankBase[i], HitTint, k * k);
         }
-        var anyBlock = false;
-        for (var i = 0; i < _blockFlash.Length; i++)
+        for (var i = 0; i < _blockFlash.Length && i < HitPointFlashes.Length; i++)
         {
-            if (_blockFlash[i] <= 0) continue;
-            _blockFlash[i] -= dt;
-            if (_blockFlash[i] > 0 && i < HitPointBlocks.Length)
-                HitPointBlocks[i].Color = (int)(_blockFlash[i] * 12) % 2 == 0 ? new Color(1f, 0.2f, 0.15f) : new Color(1f, 0.9f, 0.3f);
-            else anyBlock = true;
+            var flash = HitPointFlashes[i];
+            if (_blockFlash[i] > 0) _blockFlash[i] -= dt;
+            flash.Enabled = _blockFlash[i] > 0;
+            if (flash.Enabled) flash.Color = (int)(_blockFlash[i] * 12) % 2 == 0 ? new Color(1f, 0.2f, 0.15f) : new Color(1f, 0.9f, 0.3f);
         }
-        if (anyBlock) Health?.RefreshDisplay();
         if (LowHealthEdge is { Enabled: true } edge)
             edge.Color = new Color(1, 1, 1, 0.5f + 0.25f * MathF.Sin((float)Time.RealTime * MathF.Tau * 1.3f));
         for (var t = 0; t < 2; t++)

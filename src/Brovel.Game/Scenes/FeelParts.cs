@@ -77,7 +77,7 @@ public static class FeelParts
             f.Ammo = ammo;
             f.Marker = marker;
             f.TankParts = [.. new[] { tank.Get<SpriteDrawer>(), tank.FindInChildren("Turret")?.Get<SpriteDrawer>() }.OfType<SpriteDrawer>()];
-            f.HitPointBlocks = health?.Blocks ?? [];
+            f.HitPointFlashes = HitPointFlashes(health?.Blocks ?? []);
             f.LowHealthEdge = edgeImage;
             f.ReloadFlashes = flashes;
             f.AmmoButtons = buttons;
@@ -110,6 +110,20 @@ public static class FeelParts
         foreach (var panel in new[] { menu.QuestsGO, menu.SettingsGO })
             panel?.Add<PanelTween>();
         menuCanvas.Add<MenuBackKey>(k => { k.Menu = menu; k.Hidden = hidden; });
+    }
+
+    // drawn over the blocks, so the blocks keep the colours the hit points give them
+    private static UiImage[] HitPointFlashes(UiImage[] blocks)
+    {
+        var flashes = new List<UiImage>();
+        foreach (var block in blocks)
+        {
+            if (block == null) continue;
+            var o = block.Object.AddChild(new SceneObject(block.Object.Name + "Flash"));
+            o.Add<UiRect>(r => r.FillParent = true);
+            flashes.Add(o.Add<UiImage>(i => { i.Sprite = block.Sprite; i.TakesInput = false; }));
+        }
+        return [.. flashes];
     }
 
     private static SoundPlayer Player(SceneObject o, string clip) => o.Add<SoundPlayer>(p => p.Clip = clip);

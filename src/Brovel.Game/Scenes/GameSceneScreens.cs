@@ -121,7 +121,14 @@ public static class GameSceneScreens
         // game-over buttons
         var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
         cont.OnPress(goAd.ClickAd);
-        UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
+        var adMark = UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
+        cont.Object.Add<ContinueButton>(c =>
+        {
+            c.GameOver = goAd;
+            c.Button = cont;
+            c.Caption = cont.Object.FindInChildren("ContinueCaption")?.Get<TextLabel>();
+            c.AdMark = adMark;
+        });
         UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart);
         UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu);
 

@@ -14,5 +14,6 @@ public static class GameAutomation
         ShopAutomation.Register(automation);
         TutorialAutomation.Register(automation);
         FeelAutomation.Register(automation);
+        SpriteAutomation.Register(automation);
     }
 }

@@ -92,14 +92,7 @@ public class GameHost
     }
 
     /// The active, enabled, interactable button of the active scene with that object name, or null.
-    public UiButton? FindPressable(string name)
-    {
-        var scene = Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    public UiButton? FindPressable(string name) => Ui.ReachableButton(name);
 
     // between the clock's advance and the end of the frame's removals and loads
     internal bool InFrame { get; private set; }

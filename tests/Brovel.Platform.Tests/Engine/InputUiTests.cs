@@ -89,6 +89,59 @@ public sealed class InputUiTests
         Assert.Equal(begin == "on" ? 1 : 0, m.J.Count(e => e == "Play.pointerdown"));
     }
 
+    // The scene is loaded again (as a game over drops into the menu); a touch beginning k frames after the load.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(16, 0)]
+    [InlineData(17, 1)]   // 18 frames, 0.3 s, after the load
+    [InlineData(40, 1)]
+    public void Nothing_is_pressable_in_the_first_three_tenths_of_a_second_after_a_scene_load(int framesAfter, int presses)
+    {
+        var m = Build();
+        m.Host.Frames(30);
+        m.Host.Scenes.Load("test");
+        m.Host.Frames(1);
+        m.Host.Frames(framesAfter);
+        m.Host.Tap(OnPlay);
+        Assert.Equal(presses, m.Presses);
+        Assert.Equal(presses, m.J.Count(e => e == "Play.pointerdown"));
+    }
+
+    [Fact]
+    public void A_touch_that_began_before_a_scene_load_presses_nothing_in_the_new_scene()
+    {
+        var m = Build();
+        m.Host.Frames(30);
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        m.Host.Scenes.Load("test");
+        m.Host.Frames(40);
+        m.Host.TouchUp();
+        m.Host.Frames(2);
+        Assert.Equal(0, m.Presses);
+        Assert.False(m.Play.Held, "the new scene's button shows a press that began before it");
+    }
+
+    [Fact]
+    public void The_pressed_look_follows_the_touch_off_the_button_and_back()
+    {
+        var m = Build();
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        Assert.False(m.Play.Held);
+        m.Host.TouchDown(OnPlay + new Vector2(10, 0));
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        m.Host.TouchUp();
+        m.Host.Frames(1);
+        Assert.Equal(0, m.Presses);
+    }
+
     [Fact]
     public void ADisabledButtonComponentIgnoresPressesFromScripts()
     {
