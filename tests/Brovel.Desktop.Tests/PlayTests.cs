@@ -11,13 +11,7 @@ namespace Brovel.Desktop.Tests;
 public sealed class PlayTests(Display display, ITestOutputHelper output)
 {
     // the whole field empty (rows 0 to 8), then what the case needs
-    internal static IEnumerable<string> EmptyField()
-    {
-        yield return "frames 2";
-        for (var c = 0; c < 5; c++)
-            for (var r = 0; r <= 8; r++)
-                yield return $"set-cell {c} {r} 0";
-    }
+    internal static IEnumerable<string> EmptyField() => PlayKit.Field(0);
 
     private static JsonElement Cell(JsonElement d, int c, int r) => d.GetProperty("grid")[c][r];
 
@@ -151,9 +145,10 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
     }
 
     // the run's hit-point row: eight blocks of 96 by 48 with gaps of 8, 22 above the bottom edge or 12 above a banner
-    private static Vector2 HitPointBlock(int i, bool banner = false) => new(540 - (8 * 96 + 7 * 8) / 2f + i * 104 + 48, (banner ? 150 + 12 : 22) + 24);
+    // on the default screen the row lies in the strip above the field, under the counters, out of a banner's way
+    private static Vector2 HitPointBlock(int i)
+        => new(540 - (8 * 96 + 7 * 8) / 2f + i * 104 + 48, 2160 - Brovel.Game.Scenes.HudStrips.HitPointsTop - Brovel.Game.Scenes.HudStrips.HitPointsHeight / 2);
 
-    private static bool Banner(JsonElement d) => Run(d).GetProperty("banner").GetBoolean();
 
     private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
@@ -185,7 +180,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         Thread.Sleep(200);
         kit.Shot("run").Dispose();
 
-        kit.Click(new Vector2(1080 - 50, 1920 - 47));
+        kit.Click(new Vector2(1080 - 50, 2160 - 47));
         var paused = kit.Reach("paused", d => Run(d).GetProperty("paused").GetBoolean(), "the pause menu");
         Assert.Equal(0, paused.GetProperty("timeScale").GetDouble());
         Assert.Contains("Resume", paused.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
@@ -227,8 +222,8 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         Thread.Sleep(200);
         using (var shot = kit.Shot("continued"))
         {
-            // a banner may have come with the resume: the row stands above it, in sight
-            var c = kit.Mean(shot, HitPointBlock(0, Banner(continued)), 30);
+            // a banner may have come with the resume: the row above the field stays in sight
+            var c = kit.Mean(shot, HitPointBlock(0), 30);
             Assert.True(c.Green > 150 && c.Red < 120, $"the first hit-point block is not green again after the reward: {c}");
         }
         kit.Pass("continued");
@@ -293,7 +288,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         display.Tool("xdotool", $"mousemove {px} {py} mousedown 1");
         kit.Reach("held", d => Held(d) == "Play", "the Play button held down");
         using var pressed = kit.Shot("play-held");
-        Assert.True(kit.Difference(idle, pressed, play, 300) > 3, "Play does not look pressed while held");
+        Assert.True(kit.Difference(idle, pressed, play, 160) > 3, "Play does not look pressed while held");
 
         display.Tool("xdotool", $"mousemove {ox} {oy} mouseup 1");
         var first = kit.Until("released", d => Held(d) == null, "the release");
@@ -304,7 +299,8 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.MouseAway();
         Thread.Sleep(200);
         using var released = kit.Shot("released-elsewhere");
-        Assert.True(kit.Difference(idle, released, play, 300) < 1.5, "Play still looks pressed after the release elsewhere");
+        // inside the button only: the ground around it scrolls
+        Assert.True(kit.Difference(idle, released, play, 160) < 1.5, "Play still looks pressed after the release elsewhere");
         Assert.False(kit.Game.HasExited);
     }
 
@@ -365,7 +361,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Reach("out", d => Hovered(d) == null, "the hover ending outside the window");
         Thread.Sleep(200);
         using var outside = kit.Shot("mouse-outside");
-        Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 300) > 1, "the Play button looks hovered with the mouse outside");
+        Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 160) > 1, "the Play button looks hovered with the mouse outside"); // inside the button: the ground around it scrolls
 
         display.Tool("xdotool", $"mousemove {px} {py}");
         kit.Reach("back", d => Hovered(d) == "Play", "the hover coming back with the mouse");

@@ -76,7 +76,7 @@ public sealed class AutomationTests
 
         // by default both buttons stand at the right edge, one above the middle of the screen and one below it
         var buttons = d.GetProperty("ammoButtons").GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble())).ToList();
-        Assert.Equal([(820.8, 1100.4), (820.8, 679.2)], buttons);
+        Assert.Equal([(820.8, 1220.4), (820.8, 799.2)], buttons); // on the 1080 x 2160 screen
 
         var sprites = d.GetProperty("sprites").EnumerateArray()
             .Select(s => (s.GetProperty("sprite").GetString(), s.GetProperty("x").GetDouble(), s.GetProperty("y").GetDouble())).ToList();
@@ -95,7 +95,7 @@ public sealed class AutomationTests
         Assert.True(tutorial.GetProperty("pointer").GetBoolean());
 
         var d = RunScriptIn("gamescene", "frames 1", "press Pause", "press PauseSettings", "press SettingsLayout",
-            "drag 950 1170 300 1000 10");
+            "drag 950 1290 300 1000 10"); // from the middle of the button's default place on the 1080 x 2160 screen
         Assert.True(d.GetProperty("ammoButtons").GetProperty("editing").GetBoolean());
         var moved = d.GetProperty("ammoButtons").GetProperty("buttons")[0];
         Assert.Equal((170.4, 929.8), (moved.GetProperty("x").GetDouble(), moved.GetProperty("y").GetDouble()));

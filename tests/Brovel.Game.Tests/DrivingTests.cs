@@ -115,14 +115,14 @@ public sealed class DrivingTests
         var onButton = button.Centre;
         var world = run.Host.Scenes.Active!.MainCamera!.ScreenToWorld(onButton);
         var cell = (Brovel.Platform.Mathx.Trunc(world.X + 2.5f), Brovel.Platform.Mathx.Trunc(world.Y + 4.5f));
-        Assert.Equal((4, 5), cell);
+        Assert.Equal((4, 6), cell);
 
         run.Host.Tap(onButton);
         Assert.Equal(0, run.Movement.Count);
 
-        run.TapCell(4, 5);
-        Assert.False(button.Contains(run.ScreenOf(4, 5)));
-        Assert.Equal(3, run.Movement.Count);
+        run.TapCell(4, 6);
+        Assert.False(button.Contains(run.ScreenOf(4, 6)));
+        Assert.Equal(4, run.Movement.Count);
     }
 
     [Fact]

@@ -373,4 +373,17 @@ public sealed class FeelTests
         run.Frames((int)Math.Ceiling(FadeInOnShow.Seconds * 60) + 1);
         Assert.Equal(1f, over.Alpha);
     }
+
+    [Fact]
+    public void The_keyboard_cursor_shows_the_same_marks_as_the_mouse()
+    {
+        using var run = Open(Field);
+        // the cursor comes up ahead of the tank on (2, 5); a step up is the stone block, then one right a free cell
+        run.Host.Navigation.Command(NavCommand.Up);
+        run.Frames(1);
+        Assert.Equal((MarkKind.Block, (2, 6)), (Marker(run).Kind, Marker(run).Cell));
+        run.Host.Navigation.Command(NavCommand.Right);
+        run.Frames(1);
+        Assert.Equal((MarkKind.Move, (3, 6)), (Marker(run).Kind, Marker(run).Cell));
+    }
 }

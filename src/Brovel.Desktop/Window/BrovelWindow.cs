@@ -40,6 +40,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
+    private readonly KeyControls _keys;
+    private Vector2? _lastMouse;
     private bool _toggleFullscreen;
     private Point _placedAt;
     private Point _placementOffset;
@@ -59,6 +61,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
         _windowed = start;
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
+        _keys = new KeyControls(host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -151,6 +154,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         FollowWindowSize();
         MeasurePlacement();
         ReadMouse();
+        // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
+        if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
         if (_options.Uncapped)
         {
             Frame(now);
@@ -174,6 +179,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
+        // the keyboard's cursor and focus give way as soon as the mouse is used
+        if (_lastMouse is { } last && (last != p || m.LeftButton == ButtonState.Pressed)) _host.Navigation.PointerMoved();
+        _lastMouse = p;
         _latch.Move(p);
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
@@ -188,7 +196,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (e.Key == Keys.Escape) _host.ReportBack();
+        else _keys.KeyDown(e.Key);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);

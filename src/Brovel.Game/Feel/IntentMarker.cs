@@ -61,9 +61,11 @@ public sealed class IntentMarker : Behaviour
         Show(kind, c, r);
     }
 
-    // the mouse hovering, or the touch being held
+    // the keyboard's cursor while it shows, the mouse hovering, or the touch being held
     private Vector2? Pointer()
     {
+        var keys = Host.Navigation;
+        if (keys.Visible && keys.CursorRect is { } cursor) return cursor.Centre;
         if (Input.Hover is { } hover) return hover;
         if (Input.TouchCount > 0)
         {

@@ -104,12 +104,11 @@ public static class FeelParts
         screen.Add<FadeInOnShow>(f => f.Group = group);
     }
 
-    /// The main menu's panels slide and fade in and out, Esc closes the open one, and its note sits on a backing.
-    public static void LiveMenu(SceneObject menuCanvas, MainMenu menu, Vector2 hidden)
+    /// The main menu's panels slide and fade in and out.
+    public static void LiveMenu(MainMenu menu)
     {
         foreach (var panel in new[] { menu.QuestsGO, menu.SettingsGO })
             panel?.Add<PanelTween>();
-        menuCanvas.Add<MenuBackKey>(k => { k.Menu = menu; k.Hidden = hidden; });
     }
 
     // drawn over the blocks, so the blocks keep the colours the hit points give them

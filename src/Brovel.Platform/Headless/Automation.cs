@@ -313,6 +313,7 @@ public sealed class Automation
         var held = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Held && b.Object.Exists);
         if (held != null) w.WriteString("held", held.Object.Name);
         else w.WriteNull("held");
+        WriteNavigation(w, host.Navigation);
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
@@ -338,6 +339,27 @@ public sealed class Automation
             w.WritePropertyName(name);
             write(w);
         }
+        w.WriteEndObject();
+    }
+
+    // the keyboard's cursor cell and focused button, and whether they show
+    private static void WriteNavigation(Utf8JsonWriter w, Navigation navigation)
+    {
+        w.WriteStartObject("navigation");
+        w.WriteBoolean("visible", navigation.Visible);
+        if (navigation.Cursor is { } cell)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("column", cell.Column);
+            w.WriteNumber("row", cell.Row);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("cursor");
+        }
+        if (navigation.Focus != null) w.WriteString("focus", navigation.Focus.Object.Name);
+        else w.WriteNull("focus");
         w.WriteEndObject();
     }
 

@@ -41,6 +41,37 @@ public sealed class InputUiTests
         return m;
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]   // half the reference: everything at half size
+    [InlineData(768, 1024, 0.5333333f)] // the height is the tighter fit
+    public void ACanvasLaidOutForAReferenceScreenIsScaledWholeToFitAndTouchedWhereItShows(int width, int height, float scale)
+    {
+        var presses = 0;
+        UiRect rect = null!;
+        TextLabel label = null!;
+        var host = Kit.Run(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add(new Canvas { ReferenceSize = new Vector2(1080, 1920) });
+            var play = Widget(canvas, "Play", new Vector2(100, 100), new Vector2(200, 100));
+            rect = play.Get<UiRect>()!;
+            play.Add(new UiImage());
+            play.Add(new UiButton()).OnPress(() => presses++);
+            var top = canvas.AddChild(new SceneObject("Top"));
+            top.Add(new UiRect { Anchor = Vector2.One, Pivot = Vector2.One, Size = new Vector2(100, 50) });
+            label = top.Add(new TextLabel { Text = "x", FontSize = 40 });
+        }, new HostOptions { ScreenWidth = width, ScreenHeight = height });
+
+        static void Near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+        Near(new Vector2(100, 100) * scale, rect.ScreenRect.Min);
+        Near(new Vector2(200, 100) * scale, rect.ScreenRect.Size);
+        Near(new Vector2(width, height), label.Object.Get<UiRect>()!.ScreenRect.Max);
+        Assert.Equal(scale, label.Object.Get<UiRect>()!.Canvas!.ScreenScale, 5);
+        host.Tap(new Vector2(290, 190) * scale);
+        host.Tap(new Vector2(310, 190) * scale);
+        Assert.Equal(1, presses);
+    }
+
     [Fact]
     public void ATouchGoesThroughItsPhasesFrameByFrame()
     {
