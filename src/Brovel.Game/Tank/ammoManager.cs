@@ -23,9 +23,9 @@ public sealed class ammoManager : Behaviour
 
     public override void SetUp()
     {
-        var l0 = Store.GetInt("Upgrade_ammo0", 0);
+        var l0 = UpgradeLevels.Read(Store, "Upgrade_ammo0", UpgradeLevels.MaxReload);
         ammotype_0 = new Ammunition(10, l0 * -0.1f + 1.5f, ammotype_0_image, this);
-        var l1 = Store.GetInt("Upgrade_ammo1", 0);
+        var l1 = UpgradeLevels.Read(Store, "Upgrade_ammo1", UpgradeLevels.MaxReload);
         ammotype_1 = new Ammunition(5, l1 * -0.2f + 3.5f, ammotype_1_image, this);
         ammotype_0.active = true;
         ClearImage(ammotype_0_image);
@@ -56,7 +56,7 @@ public sealed class ammoManager : Behaviour
     /// Rewrites both stock labels, e.g. "10/20".
     public void RefreshCount()
     {
-        var limit = 5 * Store.GetInt("Upgrade_Ammorack", 0) + 20;
+        var limit = itemManager.StockLimit(Store);
         var slashLimit = "/" + limit.ToString(CultureInfo.InvariantCulture);
         if (ammotype_0_text != null) ammotype_0_text.Text = ammotype_0.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;
         if (ammotype_1_text != null) ammotype_1_text.Text = ammotype_1.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;

@@ -16,7 +16,7 @@ public sealed class health : Behaviour
 
     public override void SetUp()
     {
-        hitpoints = 8 + Store.GetInt("Upgrade_armor", 0);
+        hitpoints = 8 + UpgradeLevels.Read(Store, "Upgrade_armor", UpgradeLevels.MaxArmor);
         RefreshDisplay();
     }
 
@@ -24,7 +24,8 @@ public sealed class health : Behaviour
     public void HitpointDifference(int diff)
     {
         var old = hitpoints;
-        var now = old + diff;
+        // saturates: a huge heal or hit lands at the ends instead of wrapping round
+        var now = (int)Math.Clamp((long)old + diff, int.MinValue, int.MaxValue);
         hitpoints = now;
         var cap = Math.Max(old, 8);
         if (now > cap)

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Brovel.Platform;
 
 /// A bad line in an automation script, or a bad argument: reported as one line, exit status 2.
-public sealed class ScriptError(string message) : Exception(message);
+public sealed class ScriptError(string message) : Exception(OneLine.Of(message));
 
 /// One parsed script line.
 public sealed record ScriptLine(int Number, string Command, string[] Args)
@@ -15,7 +15,7 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
     public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw Error($"{what} must be a whole number, got '{Args[i]}'");
+            throw Error($"{what} must be a whole number, got '{OneLine.Quote(Args[i])}'");
         if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
         return v;
     }
@@ -23,7 +23,7 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
     public float Float(int i, string what)
     {
         if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw Error($"{what} must be a number, got '{Args[i]}'");
+            throw Error($"{what} must be a number, got '{OneLine.Quote(Args[i])}'");
         return v;
     }
 }
@@ -74,7 +74,7 @@ public sealed class Automation
             if (parts.Length == 0) continue;
             var name = parts[0];
             if (!_commands.TryGetValue(name, out var cmd))
-                throw new ScriptError($"script line {n}: unknown command '{name}' (known: {string.Join(", ", _commands.Keys.Order())})");
+                throw new ScriptError($"script line {n}: unknown command '{OneLine.Quote(name)}' (known: {string.Join(", ", _commands.Keys.Order())})");
             var line = new ScriptLine(n, name, parts[1..]);
             if (line.Args.Length != cmd.ArgCount)
                 throw line.Error($"takes {cmd.ArgCount} argument(s): {name} {cmd.Usage}");
@@ -159,7 +159,7 @@ public sealed class Automation
         AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>
         {
-            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{l.Args[0]}'");
+            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{OneLine.Quote(l.Args[0])}'");
         }, l => Once(() =>
         {
             if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
@@ -174,7 +174,7 @@ public sealed class Automation
         var n = l.Int(1, "N");
         for (var i = 0; !File.Exists(path); i++)
         {
-            if (i >= n) throw l.Error($"'{path}' did not appear within {n} frames");
+            if (i >= n) throw l.Error($"'{OneLine.Quote(path)}' did not appear within {n} frames");
             yield return 0;
         }
     }
@@ -204,7 +204,7 @@ public sealed class Automation
         if (b == null)
         {
             var known = string.Join(", ", PressableNames());
-            throw l.Error($"no active, enabled button named '{l.Args[0]}' (pressable now: {(known.Length == 0 ? "none" : known)})");
+            throw l.Error($"no active, enabled button named '{OneLine.Quote(l.Args[0])}' (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
         _press = b;
         yield return 0;
@@ -233,7 +233,7 @@ public sealed class Automation
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             var where = line != null ? $"script line {line.Number}: dump: " : "";
-            throw new ScriptError($"{where}cannot write '{path}': {e.Message}");
+            throw new ScriptError($"{where}cannot write '{OneLine.Quote(path)}': {e.Message}");
         }
     }
 
