@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -12,8 +13,8 @@ namespace Brovel.Benchmarks;
 public class BattlefieldBenchmarks
 {
     private HeadlessHost _host = null!;
-    private gameTiles _field = null!;
-    private movement _driver = null!;
+    private GameTiles _field = null!;
+    private Movement _driver = null!;
     private Vector2 _from, _to;
     private Vector2[] _tiles = null!;
     private Vector2[] _entities = null!;
@@ -23,10 +24,10 @@ public class BattlefieldBenchmarks
     {
         _host = BenchScenes.Start("gamescene");
         _field = BattleDebug.Field(_host)!;
-        _driver = _field.Tank.Get<movement>()!;
+        _driver = _field.Tank.Get<Movement>()!;
         // a winding field: walls with one gap each, so the path from the bottom corner
         // runs back and forth (near the longest search the tank does)
-        for (var c = 0; c < gameTiles.Columns; c++)
+        for (var c = 0; c < GameTiles.Columns; c++)
             for (var r = 0; r <= 8; r++)
                 BattleDebug.SetCell(_field, c, r, r % 2 == 1 && c != (r % 4 == 1 ? 4 : 0) ? 1 : 0);
         _host.Frames(2);
@@ -44,7 +45,7 @@ public class BattlefieldBenchmarks
         _field = BattleDebug.Field(_host)!;
         _field.MoveRowsDown();
         _host.Frames(1);
-        _tiles = new Vector2[gameTiles.Columns * gameTiles.Rows];
+        _tiles = new Vector2[GameTiles.Columns * GameTiles.Rows];
         _entities = new Vector2[_field.Entities.Count];
         Save();
     }
@@ -71,7 +72,7 @@ public class BattlefieldBenchmarks
     {
         _field.MoveRowsDown();
         var frames = 0;
-        while (gameTiles.started)
+        while (_field.Started)
         {
             _host.Frames(1);
             frames++;
@@ -81,19 +82,19 @@ public class BattlefieldBenchmarks
 
     private void Save()
     {
-        for (var c = 0; c < gameTiles.Columns; c++)
-            for (var r = 0; r < gameTiles.Rows; r++)
-                _tiles[c * gameTiles.Rows + r] = _field.tilesGO[c, r]?.Position ?? default;
+        for (var c = 0; c < GameTiles.Columns; c++)
+            for (var r = 0; r < GameTiles.Rows; r++)
+                _tiles[c * GameTiles.Rows + r] = _field.TilesGO[c, r]?.Position ?? default;
         for (var e = 0; e < _entities.Length; e++) _entities[e] = _field.Entities[e].Position;
     }
 
     private void Restore()
     {
-        for (var c = 0; c < gameTiles.Columns; c++)
-            for (var r = 0; r < gameTiles.Rows; r++)
+        for (var c = 0; c < GameTiles.Columns; c++)
+            for (var r = 0; r < GameTiles.Rows; r++)
             {
-                var go = _field.tilesGO[c, r];
-                if (go != null) go.Position = _tiles[c * gameTiles.Rows + r];
+                var go = _field.TilesGO[c, r];
+                if (go != null) go.Position = _tiles[c * GameTiles.Rows + r];
             }
         for (var e = 0; e < _entities.Length && e < _field.Entities.Count; e++) _field.Entities[e].Position = _entities[e];
     }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Desktop;
@@ -69,7 +70,7 @@ public static class Program
     {
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         return automation;
     }
 
@@ -93,9 +94,23 @@ public static class Program
         return scene;
     }
 
+    /// The replay of --replay, read and checked against this program's version; null without one.
+    public static ReplayFile? ReadReplay(Options o)
+    {
+        if (o.Replay == null) return null;
+        var replay = ReplayFile.Load(o.Replay);
+        if (replay.Version != AppVersion)
+            throw new ScriptError($"replay '{o.Replay}' was recorded by Brovel {replay.Version}; this is Brovel {AppVersion}, which would play something else");
+        return replay;
+    }
+
     private static int RunHeadless(Options o)
     {
+        var replay = ReadReplay(o);
+        if (replay != null) return PlayHeadless(o, replay);
         using var store = OpenStore(o);
+        // replays are kept beside the saves, in the folder the store holds
+        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
         var host = new HeadlessHost(new HostOptions
         {
             Seed = o.Seed ?? 1,
@@ -104,9 +119,12 @@ public static class Program
             Store = store,
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log,
+            RecordReplaysTo = saveDir,
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();
+        // store lines before the first frame are in place when the starting scene sets itself up
+        scripted = automation.RunStoreLinesBeforeFirstFrame(scripted);
         var scene = CheckScene(host, o.Scene ?? GameScenes.FirstScene(host.Store));
         host.Start(scene);
         ScriptError? failed = null;
@@ -119,16 +137,25 @@ public static class Program
             // the game has played up to the bad line: what it did is saved and dumped as at any other end
             failed = e;
         }
-        try
-        {
-            if (o.Dump != null) automation.WriteDump(o.Dump);
-        }
-        finally
-        {
-            // the process ends here, as a closed window would: a run in progress is saved once
-            host.RaiseQuitting();
-        }
+        // the process ends here, as a closed window would: a run in progress is saved once, and the final
+        // dump shows what the run leaves in the store
+        host.RaiseQuitting();
+        if (o.Dump != null) automation.WriteDump(o.Dump);
         if (failed != null) throw failed;
         return 0;
+    }
+
+    // plays a replay as fast as it runs; 0 when the run ends as recorded, 1 when it does not
+    private static int PlayHeadless(Options o, ReplayFile replay)
+    {
+        var host = new HeadlessHost(new HostOptions { Replay = replay, App = new HeadlessApplication(AppVersion), EchoLog = o.Log });
+        var automation = Wire(host);
+        CheckScene(host, replay.Scene);
+        host.Start(replay.Scene);
+        var player = host.Playback!;
+        player.PlayToEnd();
+        if (o.Dump != null) automation.WriteDump(o.Dump);
+        Console.WriteLine(player.Verdict());
+        return player.Difference == null ? 0 : 1;
     }
 }

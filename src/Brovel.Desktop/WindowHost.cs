@@ -1,7 +1,7 @@
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
-using Brovel.Desktop.Sound;
+using Brovel.Desktop.Audio;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -54,8 +54,9 @@ public static class WindowHost
         // and the scenes come up; each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         var painting = AtlasPainting.Start();
-        // the window's placement is kept beside the saves, in the folder the store holds
+        // the window's placement and the replays are kept beside the saves, in the folder the store holds
         var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
+        var replay = Program.ReadReplay(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
         var host = new GameHost(new HostOptions
@@ -68,11 +69,14 @@ public static class WindowHost
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log,
+            SpriteIds = ArtCatalogue.Ids,
+            RecordReplaysTo = replay == null ? saveDir : null,
+            Replay = replay,
         });
         var automation = Program.Wire(host);
         var script = Program.ReadScript(automation, options.Script);
-        var scene = Program.CheckScene(host, options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
-        SampleScene.Sprites = ArtCatalogue.Ids;
+        if (script != null) script = automation.RunStoreLinesBeforeFirstFrame(script);
+        var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
 
         BrovelWindow? window = null;
         try

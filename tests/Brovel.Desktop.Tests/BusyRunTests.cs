@@ -1,4 +1,5 @@
 using Brovel.Desktop.Bench;
+using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
 using Xunit;
@@ -17,15 +18,15 @@ public class BusyRunTests
         BusyRun.Add(host);
         host.Frames(2);
         var field = BattleDebug.Field(host)!;
-        var hp = field.health.hitpoints;
+        var hp = field.Health.Hitpoints;
         var objects = host.Scenes.Active!.Behaviours.Count;
         for (var second = 0; second < 20; second++)
         {
             host.Frames(60);
             Assert.Equal((BusyRun.Enemies, BusyRun.Shots), BusyRun.Count(host));
         }
-        Assert.Equal(hp, field.health.hitpoints);
-        Assert.False(Brovel.Game.Battlefield.gameTiles.started);
+        Assert.Equal(hp, field.Health.Hitpoints);
+        Assert.False(field.Started);
         Assert.Equal(objects, host.Scenes.Active!.Behaviours.Count);
         Assert.Equal(0, host.ErrorCount);
     }

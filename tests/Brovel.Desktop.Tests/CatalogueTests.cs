@@ -104,32 +104,41 @@ public class CatalogueTests
             Assert.True(Seam(false) <= Inside(false) * 2 + 2, $"{id}: left/right seam {Seam(false):F1} against {Inside(false):F1} inside");
     }
 
-    [Fact]
-    public void ShadowPieces_AllPivotOnOnePoint_AndFitTogether()
+    // Light from the screen's upper left: a body shadow lies away from it in the tank's own frame, and
+    // the track pieces lie on their track, bright on the lit side, dark on the far side.
+    [Theory]
+    [InlineData(Art.BodyShadowTopLeft, 1, 1, 0)]
+    [InlineData(Art.BodyShadowTopRight, -1, 1, 0)]
+    [InlineData(Art.BodyShadowBottomLeft, 1, -1, 0)]
+    [InlineData(Art.TrackShadowBrightLeft, -1, 0, 1)]
+    [InlineData(Art.TrackShadowBrightRight, 1, 0, 1)]
+    [InlineData(Art.TrackShadowDarkLeft, -1, 0, -1)]
+    [InlineData(Art.TrackShadowDarkRight, 1, 0, -1)]
+    [InlineData(Art.TrackShadowTop1, -1, -1, 1)]
+    [InlineData(Art.TrackShadowTop2, 1, -1, 1)]
+    public void ShadowPieces_CentreOnTheTank_AndLieOnTheirSide(string id, int sideX, int sideY, int brightness)
     {
-        SpriteImage P(string id) => Sprite(id);
-        // the pivot in each piece's own pixels; pieces of one column share x, of one row share y
-        float Px(string id) => P(id).PivotX * P(id).Width;
-        float Py(string id) => P(id).PivotY * P(id).Height;
-        string[][] rows =
-        [
-            [Art.ShadowTopLeft, Art.ShadowTop, Art.ShadowTopRight],
-            [Art.ShadowLeft, Art.ShadowCenter, Art.ShadowRight],
-            [Art.ShadowBottomLeft, Art.ShadowBottom, Art.ShadowBottomRight],
-        ];
-        for (int r = 0; r < 3; r++)
-            for (int c = 0; c < 3; c++)
+        var s = Sprite(id);
+        Assert.Equal((0.5f, 0.5f), (s.PivotX, s.PivotY));
+        double mass = 0, mx = 0, my = 0, light = 0;
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
             {
-                Assert.Equal(Px(rows[0][c]), Px(rows[r][c]), 3);
-                Assert.Equal(Py(rows[r][0]), Py(rows[r][c]), 3);
-                Assert.Equal(P(rows[0][c]).Width, P(rows[r][c]).Width);
-                Assert.Equal(P(rows[r][0]).Height, P(rows[r][c]).Height);
+                int i = (y * s.Width + x) * 4;
+                double a = s.PremultipliedRgba[i + 3] / 255.0;
+                mass += a;
+                mx += a * (x + 0.5 - s.Width / 2.0);
+                my += a * (y + 0.5 - s.Height / 2.0);
+                light += s.PremultipliedRgba[i];
             }
-        // each piece starts where its neighbour ends
-        for (int c = 1; c < 3; c++)
-            Assert.Equal(Px(rows[0][c - 1]) - P(rows[0][c - 1]).Width, Px(rows[0][c]), 3);
-        for (int r = 1; r < 3; r++)
-            Assert.Equal(Py(rows[r - 1][0]) - P(rows[r - 1][0]).Height, Py(rows[r][0]), 3);
+        Assert.True(mass > 100, $"{id} is nearly empty");
+        // image rows run down the screen: sideY 1 is below the tank's centre
+        double cx = mx / mass, cy = my / mass;
+        if (sideX == 0) Assert.InRange(cx, -3, 3);
+        else Assert.True(Math.Sign(cx) == sideX && Math.Abs(cx) > (sideY == 0 ? 40 : 5), $"{id}: across {cx:F1}");
+        if (sideY == 0) Assert.InRange(cy, -3, 3);
+        else Assert.True(Math.Sign(cy) == sideY && Math.Abs(cy) > 5, $"{id}: along {cy:F1}");
+        Assert.Equal(brightness > 0, light > 0);
     }
 
     [Fact]

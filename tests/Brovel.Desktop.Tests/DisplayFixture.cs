@@ -14,7 +14,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// A table of window cases, skipped as a whole like <see cref="WindowFactAttribute"/>.
+/// A window test run once for each row of its data; skipped, with the reason, without a display.
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

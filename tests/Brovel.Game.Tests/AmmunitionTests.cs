@@ -16,14 +16,14 @@ public sealed class AmmunitionTests
     public void The_first_reload_of_a_run_ends_on_time_although_a_shot_started_a_second_one()
     {
         using var run = GameRun.Start(Layout.OpenField.With(2, 7, 'd'));
-        var normal = run.Ammo.ammotype_0;
-        Assert.True(normal.reloaded);
+        var normal = run.Ammo.AmmoType0;
+        Assert.True(normal.Reloaded);
 
         run.TapCell(2, 7);
-        Assert.False(normal.reloaded);
+        Assert.False(normal.Reloaded);
         // the run's first reload began at set-up, before frame 1; the shot's own reload would end in frame 93
-        Assert.Equal(90, ReadyFrame(run, () => normal.reloaded));
-        Assert.Equal("load_4", run.Ammo.ammotype_0_image!.Sprite);
+        Assert.Equal(90, ReadyFrame(run, () => normal.Reloaded));
+        Assert.Equal("load_4", run.Ammo.AmmoType0Image!.Sprite);
     }
 
     [Fact]
@@ -31,42 +31,42 @@ public sealed class AmmunitionTests
     {
         using var run = GameRun.Start(Layout.OpenField);
         run.Frames(120);
-        var normal = run.Ammo.ammotype_0;
-        var he = run.Ammo.ammotype_1;
+        var normal = run.Ammo.AmmoType0;
+        var he = run.Ammo.AmmoType1;
 
         Assert.True(run.Host.Press("Ammo0"));
-        Assert.True(normal.reloaded);
+        Assert.True(normal.Reloaded);
 
         Assert.True(run.Host.Press("Ammo1"));
-        Assert.True(he.active && !normal.active && !normal.reloaded && !he.reloaded);
-        Assert.Null(run.Ammo.ammotype_0_image!.Sprite);
+        Assert.True(he.Active && !normal.Active && !normal.Reloaded && !he.Reloaded);
+        Assert.Null(run.Ammo.AmmoType0Image!.Sprite);
         // a press lands between two frames, so its reload counts from the frame before
         var switched = run.Host.Time.Frame;
         Assert.True(run.Host.Press("Ammo0"));
-        Assert.Equal(switched + 90, ReadyFrame(run, () => normal.reloaded));
-        Assert.False(he.reloaded);
+        Assert.Equal(switched + 90, ReadyFrame(run, () => normal.Reloaded));
+        Assert.False(he.Reloaded);
     }
 
     [Fact]
     public void The_last_shell_leaves_the_type_empty_with_no_reload_and_an_empty_type_cannot_be_chosen()
     {
         using var run = GameRun.Start(Layout.AllStone);
-        var he = run.Ammo.ammotype_1;
+        var he = run.Ammo.AmmoType1;
         run.Host.Press("Ammo1");
         for (var i = 0; i < 5; i++)
         {
-            run.RunUntil(() => he.reloaded, 4, "the reload of shell " + i);
+            run.RunUntil(() => he.Reloaded, 4, "the reload of shell " + i);
             run.TapCell(2, 8);
         }
         Assert.Equal(0, he.Count);
-        Assert.Equal("0/20", run.Ammo.ammotype_1_text!.Text);
-        Assert.Equal(Color.Clear, run.Ammo.ammotype_1_image!.Color);
+        Assert.Equal("0/20", run.Ammo.AmmoType1Text!.Text);
+        Assert.Equal(Color.Clear, run.Ammo.AmmoType1Image!.Color);
         run.Frames(300);
-        Assert.False(he.reloaded);
+        Assert.False(he.Reloaded);
 
         run.Host.Press("Ammo0");
         run.Host.Press("Ammo1");
-        Assert.True(run.Ammo.ammotype_0.active);
+        Assert.True(run.Ammo.AmmoType0.Active);
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public sealed class AmmunitionTests
         run.Frames(99);
         run.Host.Time.TimeScale = 0;
         run.Frames(500);
-        Assert.False(run.Ammo.ammotype_1.reloaded);
+        Assert.False(run.Ammo.AmmoType1.Reloaded);
         run.Host.Time.TimeScale = 1;
-        Assert.Equal(switched + 500 + 210, ReadyFrame(run, () => run.Ammo.ammotype_1.reloaded));
+        Assert.Equal(switched + 500 + 210, ReadyFrame(run, () => run.Ammo.AmmoType1.Reloaded));
     }
 
     [Theory]
@@ -92,9 +92,9 @@ public sealed class AmmunitionTests
     public void Reload_upgrades_shorten_the_reload_times(int l0, int l1, float r0, float r1)
     {
         using var run = GameRun.Start(Layout.OpenField, store: s => { s.SetInt("Upgrade_ammo0", l0); s.SetInt("Upgrade_ammo1", l1); });
-        Assert.Equal(r0, run.Ammo.ammotype_0.reloadtime, 5);
-        Assert.Equal(r1, run.Ammo.ammotype_1.reloadtime, 5);
-        Assert.Equal("10/20", run.Ammo.ammotype_0_text!.Text);
+        Assert.Equal(r0, run.Ammo.AmmoType0.ReloadTime, 5);
+        Assert.Equal(r1, run.Ammo.AmmoType1.ReloadTime, 5);
+        Assert.Equal("10/20", run.Ammo.AmmoType0Text!.Text);
     }
 
     [Fact]
@@ -102,13 +102,14 @@ public sealed class AmmunitionTests
     {
         using (var run = GameRun.Start(Layout.OpenField))
         {
-            Near(new Vector2(820.8f, 1100.4f), run.Ammo.Buttons[0].Position);
-            Near(new Vector2(820.8f, 679.2f), run.Ammo.Buttons[1].Position);
+            // 1080 × 2160: W − 2 × 129.6 across, 2 × 70.2 above and 4 × 70.2 below the middle
+            Near(new Vector2(820.8f, 1220.4f), run.Ammo.Buttons[0].Position);
+            Near(new Vector2(820.8f, 799.2f), run.Ammo.Buttons[1].Position);
         }
         using var stored = GameRun.Start(Layout.OpenField, store: s => { s.SetFloat("ammo0_X", 0); s.SetFloat("ammo0_Y", 300); s.SetInt("Upgrade_Ammorack", 2); });
         Assert.Equal(new Vector2(0, 300), stored.Ammo.Buttons[0].Position);
-        Near(new Vector2(820.8f, 679.2f), stored.Ammo.Buttons[1].Position);
-        Assert.Equal("5/30", stored.Ammo.ammotype_1_text!.Text);
+        Near(new Vector2(820.8f, 799.2f), stored.Ammo.Buttons[1].Position);
+        Assert.Equal("5/30", stored.Ammo.AmmoType1Text!.Text);
     }
 
     private static void Near(Vector2 expected, Vector2 actual)

@@ -1,2 +1,2 @@
-// The run counters and the scrolling flag are process-wide, so runs never overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every run lives in its own host, so the game's tests run in parallel like the engine's.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

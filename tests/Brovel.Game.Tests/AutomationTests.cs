@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests;
@@ -7,14 +8,18 @@ namespace Brovel.Game.Tests;
 public sealed class AutomationTests
 {
     // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
-    private static JsonElement RunScript(params string[] lines)
+    private static JsonElement RunScript(params string[] lines) => RunScriptIn("gamescene", lines);
+
+    internal static JsonElement RunScriptIn(string scene, params string[] lines)
     {
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        // a player who has had the first start: the menu stays the menu
+        host.Store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         var script = automation.Parse(lines);
-        host.Start("gamescene");
+        host.Start(scene);
         var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
@@ -25,7 +30,6 @@ public sealed class AutomationTests
         finally
         {
             File.Delete(file);
-            Brovel.Game.Battlefield.gameTiles.started = false;
         }
     }
 
@@ -56,6 +60,46 @@ public sealed class AutomationTests
         Assert.Equal(0, d.GetProperty("counters").GetProperty("Score").GetInt32());
         Assert.Equal(10, d.GetProperty("counters").EnumerateObject().Count());
         Assert.Equal("9/20", d.GetProperty("labels").GetProperty("Ammo0Count").GetString());
+    }
+
+    [Fact]
+    public void The_dump_shows_the_turret_the_path_left_the_ammunition_buttons_places_the_hit_point_colours_and_the_sprites()
+    {
+        // the tank drives left two cells and, one cell on, fires at a block on its right
+        var d = RunScript("frames 1", "set-cell 4 4 1", "set-cell 0 4 0", "hitpoints -3", "tap-cell 0 4", "frames 4", "tap-cell 4 4", "frames 1");
+
+        var tank = d.GetProperty("tank");
+        Assert.Equal(-90.0, tank.GetProperty("turretRotation").GetDouble(), 3);
+        Assert.Equal(1, tank.GetProperty("pathSteps").GetInt32());
+        var blocks = tank.GetProperty("hitpointBlocks").EnumerateArray().Select(b => b.GetString()).ToList();
+        Assert.Equal([.. Enumerable.Repeat("#00FF00FF", 5), .. Enumerable.Repeat("#FFFFFFFF", 3)], blocks);
+
+        // by default both buttons stand at the right edge, one above the middle of the screen and one below it
+        var buttons = d.GetProperty("ammoButtons").GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble())).ToList();
+        Assert.Equal([(820.8, 1220.4), (820.8, 799.2)], buttons); // on the 1080 x 2160 screen
+
+        var sprites = d.GetProperty("sprites").EnumerateArray()
+            .Select(s => (s.GetProperty("sprite").GetString(), s.GetProperty("x").GetDouble(), s.GetProperty("y").GetDouble())).ToList();
+        Assert.Contains(("stone_0", 2.0, 0.0), sprites);
+        Assert.Contains(sprites, s => s.Item1 == "tank_hull");
+        Assert.Equal(45, sprites.Count(s => s.Item3 is >= -4 and <= 4 && s.Item2 == Math.Round(s.Item2) && s.Item3 == Math.Round(s.Item3) && s.Item1 != "tank_hull" && !s.Item1!.StartsWith("turret", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_dump_shows_the_tutorials_steps_and_where_a_script_dragged_an_ammunition_button()
+    {
+        var tutorial = RunScriptIn("firstplay", "frames 1", "tap-cell 2 6", "frames 90").GetProperty("tutorial");
+        Assert.Equal((true, false, false, false), (tutorial.GetProperty("invoked").GetBoolean(), tutorial.GetProperty("invoked2").GetBoolean(),
+            tutorial.GetProperty("invoked3").GetBoolean(), tutorial.GetProperty("invoked4").GetBoolean()));
+        Assert.Equal("To shoot click on a block or an enemy", tutorial.GetProperty("text").GetString());
+        Assert.True(tutorial.GetProperty("pointer").GetBoolean());
+
+        var d = RunScriptIn("gamescene", "frames 1", "press Pause", "press PauseSettings", "press SettingsLayout",
+            "drag 950 1290 300 1000 10"); // from the middle of the button's default place on the 1080 x 2160 screen
+        Assert.True(d.GetProperty("ammoButtons").GetProperty("editing").GetBoolean());
+        var moved = d.GetProperty("ammoButtons").GetProperty("buttons")[0];
+        Assert.Equal((170.4, 929.8), (moved.GetProperty("x").GetDouble(), moved.GetProperty("y").GetDouble()));
+        Assert.Equal(JsonValueKind.Null, d.GetProperty("tutorial").ValueKind);
     }
 
     [Theory]

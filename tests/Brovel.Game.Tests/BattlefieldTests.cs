@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -19,11 +20,11 @@ public sealed class BattlefieldTests
                 for (var r = 0; r <= 8; r++)
                 {
                     Assert.NotNull(run.Field.Tiles[c, r]);
-                    Assert.Equal(new Vector2(c - 2, r - 4), run.Field.tilesGO[c, r]!.Position);
-                    if (c is >= 1 and <= 3 && r is >= 3 and <= 5) Assert.Equal(0, run.Cell(c, r).type);
+                    Assert.Equal(new Vector2(c - 2, r - 4), run.Field.TilesGO[c, r]!.Position);
+                    if (c is >= 1 and <= 3 && r is >= 3 and <= 5) Assert.Equal(0, run.Cell(c, r).Type);
                 }
                 Assert.Null(run.Field.Tiles[c, 9]);
-                Assert.Null(run.Field.tilesGO[c, 9]);
+                Assert.Null(run.Field.TilesGO[c, 9]);
             }
             Assert.Equal([run.Tank], run.Field.Entities);
         }
@@ -35,7 +36,7 @@ public sealed class BattlefieldTests
     public void The_tutorial_field_is_the_same_fixed_layout_on_every_run(int seed)
     {
         var host = new HeadlessHost(new HostOptions { Seed = (ulong)seed });
-        host.Scenes.Register("field", b => b.Object("Battlefield").Add<gameTiles>(g =>
+        host.Scenes.Register("field", b => b.Object("Battlefield").Add<GameTiles>(g =>
         {
             g.Tile = new Template("Tile", () => new SceneObject("Tile"));
             g.Firstplay = true;
@@ -47,7 +48,7 @@ public sealed class BattlefieldTests
         string[] expected = ["#ddd#", "#ddd#", "#...#", "#...#", "#...#", "#...#", "#ddd#", "#####", "#####"];
         for (var r = 0; r <= 8; r++)
             for (var c = 0; c < 5; c++)
-                Assert.True(Layout.Code(expected[8 - r][c]) == field.Tiles[c, r]!.type, $"cell ({c}, {r})");
+                Assert.True(Layout.Code(expected[8 - r][c]) == field.Tiles[c, r]!.Type, $"cell ({c}, {r})");
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class BattlefieldTests
     [InlineData(51, 3)]
     [InlineData(52, 0)]
     [InlineData(99, 0)]
-    public void RandomTile_maps_each_draw_to_its_code(int n, int code) => Assert.Equal(code, gameTiles.TileOf(n));
+    public void RandomTile_maps_each_draw_to_its_code(int n, int code) => Assert.Equal(code, GameTiles.TileOf(n));
 
     [Theory]
     [InlineData(1, 4, "Player", 1, 20, 1, 0)]
@@ -70,18 +71,18 @@ public sealed class BattlefieldTests
     [InlineData(2, 2, "Enemy", 0, 0, 0, 0)]
     public void A_block_falls_to_its_last_hit_and_only_the_player_earns_for_it(int code, int hits, string tag, int blocks, int score, int stone, int dirt)
     {
-        GameTexts.ResetCounters();
-        var o = new obstacles(code);
+        var counters = new RunCounters();
+        var o = new Obstacles(code);
         for (var i = 1; i < hits; i++)
         {
-            o.Hit(tag);
-            Assert.False(o.passable || o.destroyed);
-            Assert.Equal(0, GameTexts.BlocksDestroied);
+            o.Hit(tag, counters);
+            Assert.False(o.Passable || o.Destroyed);
+            Assert.Equal(0, counters.BlocksDestroied);
         }
-        o.Hit(tag);
-        Assert.True(o.passable && o.destroyed);
-        Assert.Equal((code, hits), (o.type, o.destructionLevel));
-        Assert.Equal((blocks, score, stone, dirt), (GameTexts.BlocksDestroied, GameTexts.Score, GameTexts.stoneDestroied, GameTexts.dirtDestroied));
+        o.Hit(tag, counters);
+        Assert.True(o.Passable && o.Destroyed);
+        Assert.Equal((code, hits), (o.Type, o.DestructionLevel));
+        Assert.Equal((blocks, score, stone, dirt), (counters.BlocksDestroied, counters.Score, counters.StoneDestroied, counters.DirtDestroied));
     }
 
     [Fact]
@@ -89,19 +90,19 @@ public sealed class BattlefieldTests
     {
         using var run = GameRun.Start(Layout.OpenField.With(0, 1, '#').With(3, 8, 'd'));
         var field = run.Field;
-        var before = new (obstacles?, SceneObject?)[5, 10];
+        var before = new (Obstacles?, SceneObject?)[5, 10];
         for (var c = 0; c < 5; c++)
-            for (var r = 0; r < 10; r++) before[c, r] = (field.Tiles[c, r], field.tilesGO[c, r]);
+            for (var r = 0; r < 10; r++) before[c, r] = (field.Tiles[c, r], field.TilesGO[c, r]);
 
         field.MoveRowsDown();
-        var row9 = new (obstacles?, SceneObject?)[5];
-        for (var c = 0; c < 5; c++) row9[c] = (field.Tiles[c, 9], field.tilesGO[c, 9]);
+        var row9 = new (Obstacles?, SceneObject?)[5];
+        for (var c = 0; c < 5; c++) row9[c] = (field.Tiles[c, 9], field.TilesGO[c, 9]);
         field.MoveRowsDown();
-        Assert.Equal((1, 5), (GameTexts.Distance, GameTexts.Score));
+        Assert.Equal((1, 5), (run.Counters.Distance, run.Counters.Score));
 
-        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
         run.Frames(1);
-        Assert.Equal((1, 5), (GameTexts.Distance, GameTexts.Score));
+        Assert.Equal((1, 5), (run.Counters.Distance, run.Counters.Score));
         Assert.True(run.Logged("RESET"));
         for (var c = 0; c < 5; c++)
         {
@@ -109,17 +110,17 @@ public sealed class BattlefieldTests
             for (var r = 0; r < 8; r++)
             {
                 Assert.Same(before[c, r + 1].Item1, field.Tiles[c, r]);
-                Assert.Same(before[c, r + 1].Item2, field.tilesGO[c, r]);
-                Assert.Equal(new Vector2(c - 2, r - 4), field.tilesGO[c, r]!.Position);
+                Assert.Same(before[c, r + 1].Item2, field.TilesGO[c, r]);
+                Assert.Equal(new Vector2(c - 2, r - 4), field.TilesGO[c, r]!.Position);
             }
             Assert.Same(row9[c].Item1, field.Tiles[c, 8]);
-            Assert.Same(row9[c].Item2, field.tilesGO[c, 8]);
-            Assert.Equal(new Vector2(c - 2, 4), field.tilesGO[c, 8]!.Position);
+            Assert.Same(row9[c].Item2, field.TilesGO[c, 8]);
+            Assert.Equal(new Vector2(c - 2, 4), field.TilesGO[c, 8]!.Position);
             Assert.Null(field.Tiles[c, 9]);
-            Assert.Null(field.tilesGO[c, 9]);
+            Assert.Null(field.TilesGO[c, 9]);
         }
-        Assert.Equal(1, field.Tiles[0, 0]!.type);
-        Assert.Equal(2, field.Tiles[3, 7]!.type);
+        Assert.Equal(1, field.Tiles[0, 0]!.Type);
+        Assert.Equal(2, field.Tiles[3, 7]!.Type);
     }
 
     // Below y 0 a slide step stops on the next whole number, so -0.8 ends near -1.67 and snaps to -2.
@@ -135,7 +136,7 @@ public sealed class BattlefieldTests
         var probe = Probe(run, new Vector2(1, y));
 
         run.Field.MoveRowsDown();
-        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
 
         Assert.Equal(new Vector2(1, after), probe.Position);
         Assert.Equal(new Vector2(0, -1), run.Tank.Position);
@@ -155,11 +156,11 @@ public sealed class BattlefieldTests
         var probe = Probe(run, new Vector2(1, y));
         run.Host.Time.TimeScale = 0;
         run.Field.MoveRowsDown();
-        run.Field.tilesGO[0, 0]!.Position = new Vector2(-2, -5);
+        run.Field.TilesGO[0, 0]!.Position = new Vector2(-2, -5);
 
         run.Frames(1);
 
-        Assert.False(gameTiles.started);
+        Assert.False(run.Field.Started);
         Assert.Equal(after, probe.Position.Y);
     }
 
@@ -175,7 +176,7 @@ public sealed class BattlefieldTests
         Assert.Contains(gone, run.Field.Entities);
 
         run.Field.MoveRowsDown();
-        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
 
         Assert.False(bottom.Exists);
         Assert.DoesNotContain(bottom, run.Field.Entities);
@@ -195,36 +196,108 @@ public sealed class BattlefieldTests
     public void Cells_show_their_damage_stage_water_animates_and_empty_cells_keep_their_first_look()
     {
         using var run = GameRun.Start(Layout.OpenField.With(0, 6, '#').With(1, 6, 'd').With(2, 6, '~'));
-        string? Look(int c, int r) => run.Field.tilesGO[c, r]!.Get<SpriteDrawer>()!.Sprite;
+        string? Look(int c, int r) => run.Field.TilesGO[c, r]!.Get<SpriteDrawer>()!.Sprite;
 
         var stone = run.Cell(0, 6);
         var dirt = run.Cell(1, 6);
         Assert.Equal(("stone_0", "dirt_0"), (Look(0, 6), Look(1, 6)));
         for (var i = 1; i <= 4; i++)
         {
-            stone.Hit("Player");
-            if (i <= 2) dirt.Hit("Player");
+            stone.Hit("Player", run.Counters);
+            if (i <= 2) dirt.Hit("Player", run.Counters);
             run.Frames(1);
             Assert.Equal("stone_" + i, Look(0, 6));
             Assert.Equal("dirt_" + Math.Min(i, 2), Look(1, 6));
         }
-        Assert.True(run.Field.tilesGO[2, 6]!.Get<FrameAnimation>()!.Enabled);
+        Assert.True(run.Field.TilesGO[2, 6]!.Get<FrameAnimation>()!.Enabled);
 
         var looks = new string?[5];
         for (var c = 0; c < 5; c++) looks[c] = Look(c, 8);
         run.Field.MoveRowsDown();
-        run.RunUntil(() => !gameTiles.started, 1, "the scroll to end");
+        run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
         run.Frames(2);
         for (var c = 0; c < 5; c++) Assert.Equal(looks[c], Look(c, 7));
     }
 
     [Fact]
-    public void A_new_row_keeps_the_template_look_until_it_becomes_row_8()
+    public void A_new_row_slides_in_showing_its_blocks_and_water_from_the_moment_it_is_made()
     {
         using var run = GameRun.Start(Layout.OpenField, seed: 3);
-        run.Field.MoveRowsDown();
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
-        run.Frames(3);
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.tilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
+        var blocks = 0;
+        for (var scroll = 0; scroll < 8; scroll++)
+        {
+            run.Field.MoveRowsDown();
+            for (var c = 0; c < 5; c++)
+            {
+                var go = run.Field.TilesGO[c, 9]!;
+                var record = run.Field.Tiles[c, 9]!;
+                var sprite = go.Get<SpriteDrawer>()!.Sprite;
+                switch (record.Type)
+                {
+                    case 1: Assert.Equal("stone_0", sprite); blocks++; break;
+                    case 2: Assert.Equal("dirt_0", sprite); blocks++; break;
+                    case 3: Assert.True(go.Get<FrameAnimation>()!.Enabled, $"the water of column {c} does not flow"); blocks++; break;
+                    default: Assert.DoesNotContain(sprite ?? "", new[] { "stone_0", "dirt_0" }); break;
+                }
+            }
+            run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
+        }
+        Assert.True(blocks > 0, "no new row held a block or water");
+    }
+}
+
+public sealed class ScrollChainTests
+{
+    // The tank at rest in row 5 + n asks for n scrolls in a row. Items stand in column 0 and enemy tanks in column 4,
+    // one in every row: at the real frame time each scroll lasts six steps, only row 0 leaves, the rest end n rows lower.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Scrolls_in_a_row_last_six_steps_each_and_carry_every_row_down_but_row_0(int n)
+    {
+        using var run = Enemies.EnemyField.Open();
+        var items = new List<SceneObject>();
+        var enemies = new List<Brovel.Game.Enemies.Enemy>();
+        for (var r = 0; r <= 8; r++)
+        {
+            items.Add(run.SpawnItem(1, 0, r).Object);
+            var e = run.SpawnEnemy(3, 4, r);
+            e.FlameThrower.SetActive(false);
+            enemies.Add(e);
+        }
+        run.Frames(1);
+        run.Run.PlaceTank(2, 5 + n);
+
+        var frames = 0;
+        var sawScroll = false;
+        while (!sawScroll || run.Field.Started)
+        {
+            run.Frames(1);
+            sawScroll |= run.Field.Started;
+            if (run.Field.Started) frames++;
+            Assert.True(frames <= 8 * n, "the scrolls do not end");
+        }
+
+        Assert.Equal(n, run.Host.Log.Lines.Count(l => l == "RESET"));
+        Assert.Equal(6 * n, frames);
+        Assert.Equal(new Vector2(0, 1), run.Tank.Position);
+        for (var r = 0; r <= 8; r++)
+        {
+            var item = items[r];
+            var enemy = enemies[r];
+            if (r < n)
+            {
+                Assert.False(item.Exists, $"the item of row {r} is still there");
+                Assert.False(enemy.Entity.Exists, $"the enemy of row {r} is still there");
+                continue;
+            }
+            Assert.True(item.Exists, $"the item of row {r} vanished");
+            Assert.True(enemy.Entity.Exists, $"the enemy of row {r} vanished");
+            Assert.Equal(new Vector2(-2, r - n - 4), item.Position);
+            Assert.Equal(new Vector2(2, r - n - 4), enemy.Entity.Position);
+            Assert.Same(enemy.Claimed, run.Cell(4, r - n));
+            Assert.False(run.Cell(4, r - n).Passable);
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests;
@@ -20,14 +22,14 @@ public sealed class FiringTests
         run.TapCell(c, r);
 
         var shot = Assert.Single(run.Bullets());
-        Assert.Equal(vx, shot.speedX, 3);
-        Assert.Equal(vy, shot.speedY, 3);
+        Assert.Equal(vx, shot.SpeedX, 3);
+        Assert.Equal(vy, shot.SpeedY, 3);
         Assert.Equal(angle, run.Turret.Object.Rotation, 2);
         Assert.Equal(angle, shot.Object.Rotation, 2);
-        Assert.Equal(9, run.Ammo.ammotype_0.Count);
+        Assert.Equal(9, run.Ammo.AmmoType0.Count);
         run.RunUntil(() => run.Bullets().Count == 0, 1, "the shot to strike");
-        Assert.Equal(1, run.Cell(c, r).destructionLevel);
-        Assert.Equal(8, run.Health.hitpoints);
+        Assert.Equal(1, run.Cell(c, r).DestructionLevel);
+        Assert.Equal(8, run.Health.Hitpoints);
     }
 
     [Theory]
@@ -40,7 +42,7 @@ public sealed class FiringTests
         using var run = GameRun.Start(Layout.OpenField.With(2, 6, code));
         run.TapCell(c, r);
         Assert.Equal(fires ? 1 : 0, run.Bullets().Count);
-        Assert.Equal(fires ? 9 : 10, run.Ammo.ammotype_0.Count);
+        Assert.Equal(fires ? 9 : 10, run.Ammo.AmmoType0.Count);
     }
 
     [Fact]
@@ -51,14 +53,14 @@ public sealed class FiringTests
         run.TapCell(2, 7);
         Assert.Single(run.Bullets());
         run.RunUntil(() => run.Bullets().Count == 0, 1, "the shot to strike");
-        Assert.Equal(1, run.Cell(2, 7).destructionLevel);
-        Assert.Equal(0, run.Cell(2, 5).destructionLevel);
+        Assert.Equal(1, run.Cell(2, 7).DestructionLevel);
+        Assert.Equal(0, run.Cell(2, 5).DestructionLevel);
 
-        run.RunUntil(() => run.Ammo.ammotype_0.reloaded, 2, "the reload");
+        run.RunUntil(() => run.Ammo.AmmoType0.Reloaded, 2, "the reload");
         run.TapCell(2, 7);
         run.RunUntil(() => run.Bullets().Count == 0, 1, "the second shot to strike");
-        Assert.True(run.Cell(2, 7).destroyed && run.Cell(2, 7).passable);
-        Assert.Equal(10, Brovel.Game.Progress.GameTexts.Score);
+        Assert.True(run.Cell(2, 7).Destroyed && run.Cell(2, 7).Passable);
+        Assert.Equal(10, run.Counters.Score);
     }
 
     // Levels after a high-explosive strike on (c, r) of an all-stone field.
@@ -82,7 +84,7 @@ public sealed class FiringTests
         var expected = Cells.Parse(hit);
         for (var i = 0; i < 5; i++)
             for (var k = 0; k < 10; k++)
-                Assert.True((expected.Contains((i, k)) ? 1 : 0) == run.Field.Tiles[i, k]!.destructionLevel, $"cell ({i}, {k})");
+                Assert.True((expected.Contains((i, k)) ? 1 : 0) == run.Field.Tiles[i, k]!.DestructionLevel, $"cell ({i}, {k})");
     }
 
     [Theory]
@@ -116,7 +118,7 @@ public sealed class FiringTests
         var scene = run.Host.Scenes.Active!;
         var enemy = scene.Add(new SceneObject("EnemyTank", "Enemy"));
         var gone = scene.Add(new SceneObject("GoneTank", "Enemy"));
-        run.Cell(0, 8).destructionLevel = 1;
+        run.Cell(0, 8).DestructionLevel = 1;
 
         scene.Remove(gone);
         run.Frames(1);
@@ -124,9 +126,9 @@ public sealed class FiringTests
         var ghost = run.Launch(new Vector2(2, 4), 0, 0.01f, 0, gone);
         run.Frames(1);
 
-        Assert.True(run.Cell(0, 8).destroyed);
-        Assert.Equal(0, Brovel.Game.Progress.GameTexts.BlocksDestroied);
-        Assert.Equal(0, run.Cell(4, 8).destructionLevel);
+        Assert.True(run.Cell(0, 8).Destroyed);
+        Assert.Equal(0, run.Counters.BlocksDestroied);
+        Assert.Equal(0, run.Cell(4, 8).DestructionLevel);
         Assert.False(ghost.Object.Exists);
     }
 
@@ -141,13 +143,13 @@ public sealed class FiringTests
         // enters the dirt cell above the tank while it still grazes the tank's hull
         run.Launch(new Vector2(0, 0.5f), 0, 0.01f, 0, firer);
         run.Frames(2);
-        Assert.Equal((1, 8), (run.Cell(2, 5).destructionLevel, run.Health.hitpoints));
+        Assert.Equal((1, 8), (run.Cell(2, 5).DestructionLevel, run.Health.Hitpoints));
 
         // between the tank and an enemy tank on (3, 4), touching both at once
         var enemy = EntityAutomation.SpawnEnemy(run.Field, 3, 4, 1)!.Child(0).Get<Brovel.Game.Enemies.Enemy>()!;
         run.Launch(new Vector2(0.5f, 0), 0, 0.01f, 0, firer);
         run.Frames(2);
-        Assert.Equal(2, 8 - run.Health.hitpoints + Brovel.Game.Enemies.Enemy.MaxHealth - enemy.health);
+        Assert.Equal(2, 8 - run.Health.Hitpoints + Brovel.Game.Enemies.Enemy.MaxHealth - enemy.Health);
     }
 
     [Fact]
@@ -158,7 +160,7 @@ public sealed class FiringTests
         run.Launch(new Vector2(0, 2), 0, -12, 0, enemy);
         run.Launch(new Vector2(0, 0), 0, 12, 0, run.Tank);
         run.RunUntil(() => run.Bullets().Count == 0, 2, "both shots to end");
-        Assert.Equal(6, run.Health.hitpoints);
+        Assert.Equal(6, run.Health.Hitpoints);
     }
 }
 
@@ -181,7 +183,7 @@ public sealed class BattleSoundTests
         const int shots = 8;
         for (var i = 0; i < shots; i++)
         {
-            run.RunUntil(() => run.Ammo.ammotype_0.reloaded, 2, "the reload");
+            run.RunUntil(() => run.Ammo.AmmoType0.Reloaded, 2, "the reload");
             run.TapCell(2, 8);
         }
         var item = run.Host.Scenes.Active!.Add(new SceneObject("Item", "Item"));

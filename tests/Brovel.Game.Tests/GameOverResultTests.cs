@@ -15,9 +15,9 @@ public sealed class GameOverResultTests
 
     private static void EndWith(GameRun run, int score, int kills, int distance)
     {
-        GameTexts.Score = score;
-        GameTexts.Kills = kills;
-        GameTexts.Distance = distance;
+        run.Counters.Score = score;
+        run.Counters.Kills = kills;
+        run.Counters.Distance = distance;
         run.Health.HitpointDifference(-8);
     }
 
@@ -58,9 +58,9 @@ public sealed class GameOverResultTests
     public void A_run_already_saved_still_counts_as_a_record_against_the_records_before_it()
     {
         using var run = Start(100, 5, 50);
-        GameTexts.Score = 150;
+        run.Counters.Score = 150;
         // the run is saved (as closing the window mid-run does), which raises the stored record to its own score
-        GameTexts.SaveVariables(run.Host.Store);
+        run.Counters.SaveVariables(run.Host.Store);
         Assert.Equal(150, run.Host.Store.GetInt("Highscore", 0));
 
         EndWith(run, 150, 0, 0);
@@ -85,5 +85,25 @@ public sealed class GameOverResultTests
 
         Assert.Equal("Score: 140", Label(run, "GameOverScore").Text);
         Assert.True(RecordShown(run));
+    }
+
+    // The tank comes to rest in row 6 and dies before the next frame, in which it still asks for the scroll that
+    // counts a row: the card shows what is saved.
+    [Fact]
+    public void The_card_shows_the_numbers_that_are_saved_when_a_scroll_starts_after_the_game_over()
+    {
+        using var run = Start(null, null, null);
+        run.TapCell(2, 6);
+        run.RunUntil(() => run.Movement.Count == 0, 2, "the tank's arrival in row 6");
+
+        run.Health.HitpointDifference(-8);
+        run.Frames(2);
+
+        Assert.Equal($"Distance: {run.Counters.Distance}", Label(run, "GameOverDistance").Text);
+        Assert.Equal($"Score: {run.Counters.Score}", Label(run, "GameOverScore").Text);
+        Assert.True(run.Host.Press("MainMenu"));
+        Assert.Equal(run.Counters.Distance, run.Host.Store.GetInt("HighDistance", -1));
+        Assert.Equal(run.Counters.Score, run.Host.Store.GetInt("Highscore", -1));
+        Assert.True(run.Counters.Distance >= 1, "no scroll was asked for");
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -36,12 +39,15 @@ public sealed class GameRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public gameTiles Field { get; private set; } = null!;
+    public GameTiles Field { get; private set; } = null!;
     public SceneObject Tank { get; private set; } = null!;
-    public movement Movement { get; private set; } = null!;
-    public health Health { get; private set; } = null!;
-    public ammoManager Ammo { get; private set; } = null!;
+    public Movement Movement { get; private set; } = null!;
+    public Health Health { get; private set; } = null!;
+    public AmmoManager Ammo { get; private set; } = null!;
     public Shoot Turret { get; private set; } = null!;
+
+    /// The run counters of this run's host.
+    public RunCounters Counters => RunCounters.Of(Host);
 
     /// Loads "gamescene", lets it fill its grid, then puts the layout in place (null keeps the random fill).
     public static GameRun Start(string[]? layout, int seed = 1, Action<Store>? store = null)
@@ -51,15 +57,22 @@ public sealed class GameRun : IDisposable
         GameScenes.RegisterAll(host.Scenes);
         host.Start("gamescene");
         host.Frames(1);
+        var run = Attach(host);
+        if (layout != null) run.SetLayout(layout);
+        return run;
+    }
+
+    /// Handles on the run that the host is showing now (the game scene or the tutorial's).
+    public static GameRun Attach(HeadlessHost host)
+    {
         var run = new GameRun(host);
         var scene = host.Scenes.Active!;
         run.Field = BattleDebug.Field(host)!;
         run.Tank = scene.Find("Tank")!;
-        run.Movement = run.Tank.Get<movement>()!;
-        run.Health = run.Tank.Get<health>()!;
-        run.Ammo = run.Field.ammoManager;
+        run.Movement = run.Tank.Get<Movement>()!;
+        run.Health = run.Tank.Get<Health>()!;
+        run.Ammo = run.Field.AmmoManager;
         run.Turret = run.Tank.Child(0).Get<Shoot>()!;
-        if (layout != null) run.SetLayout(layout);
         return run;
     }
 
@@ -71,7 +84,7 @@ public sealed class GameRun : IDisposable
         Host.Frames(1);
     }
 
-    public obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
+    public Obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
 
     public (int C, int R) TankCell => (Mathx.Trunc(Tank.Position.X) + 2, Mathx.Trunc(Tank.Position.Y) + 4);
 
@@ -84,7 +97,7 @@ public sealed class GameRun : IDisposable
     public void Frames(int n) => Host.Frames(n);
 
     public void RunUntil(Func<bool> condition, double maxGameSeconds, string what)
-        => Host.RunUntil(condition, maxGameSeconds, what, () => $"tank at {Tank.Position}, cell {TankCell}, Count {Movement.Count}, scrolling {gameTiles.started}");
+        => Host.RunUntil(condition, maxGameSeconds, what, () => $"tank at {Tank.Position}, cell {TankCell}, Count {Movement.Count}, scrolling {Field.Started}");
 
     /// The standing cells the tank passes through, the current one first, until the condition holds.
     public List<(int, int)> StandingCellsUntil(Func<bool> condition, double maxGameSeconds)
@@ -99,19 +112,19 @@ public sealed class GameRun : IDisposable
     }
 
     /// Projectiles in flight.
-    public List<bullet> Bullets()
+    public List<Bullet> Bullets()
     {
-        var list = new List<bullet>();
+        var list = new List<Bullet>();
         foreach (var b in Host.Scenes.Active!.Behaviours)
-            if (b is bullet x && x.Object.Exists) list.Add(x);
+            if (b is Bullet x && x.Object.Exists) list.Add(x);
         return list;
     }
 
     /// A projectile made at a world point and launched by firer, as a tank's shot would be.
-    public bullet Launch(Vector2 at, float vx, float vy, int type, SceneObject firer)
+    public Bullet Launch(Vector2 at, float vx, float vy, int type, SceneObject firer)
     {
-        var obj = Host.Scenes.Active!.Make(Turret.bullet, at);
-        var b = obj.Get<bullet>()!;
+        var obj = Host.Scenes.Active!.Make(Turret.Bullet, at);
+        var b = obj.Get<Bullet>()!;
         b.Initialize(Field, vx, vy, type, firer);
         return b;
     }
@@ -121,7 +134,7 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Time.TimeScale = 1;
-        gameTiles.started = false;
+
     }
 }
 

@@ -18,9 +18,9 @@ public sealed class HealthTests
     public void Healing_never_lifts_hit_points_above_8(int from, int diff, int to)
     {
         using var run = GameRun.Start(Layout.OpenField);
-        run.Health.hitpoints = from;
+        run.Health.Hitpoints = from;
         run.Health.HitpointDifference(diff);
-        Assert.Equal(to, run.Health.hitpoints);
+        Assert.Equal(to, run.Health.Hitpoints);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class HealthTests
     public void The_blocks_show_armour_cyan_basic_points_green_and_losses_white(int armour, int hitpoints, string colours)
     {
         using var run = GameRun.Start(Layout.OpenField, store: s => s.SetInt("Upgrade_armor", armour));
-        Assert.Equal(hitpoints, run.Health.hitpoints);
+        Assert.Equal(hitpoints, run.Health.Hitpoints);
         Assert.Equal(colours, Colours(run));
         run.Health.HitpointDifference(8 - hitpoints - 3);
         Assert.Equal("GGGGGWWW", Colours(run));
@@ -60,7 +60,7 @@ public sealed class HealthTests
         Assert.Equal(0, run.Host.Time.TimeScale);
         Assert.True(run.Health.GOScreen!.ActiveSelf);
         Assert.Equal(sound == 1, run.Host.RecordedAudio!.Played.Contains("gameover"));
-        Assert.Equal(sound == 1 ? 0f : 1f, run.Health.music!.Volume);
+        Assert.Equal(sound == 1 ? 0f : 1f, run.Health.MusicPlayer!.Volume);
         Assert.Equal("WWWWWWWW", Colours(run));
 
         // the screen covers the field: a tap lands on it and drives nothing

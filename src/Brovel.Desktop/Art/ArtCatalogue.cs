@@ -38,6 +38,9 @@ public static class ArtCatalogue
         .. TankArt.Recipes(),
         .. EffectArt.Recipes(),
         .. UiArt.Recipes(),
+        .. QuestArt.Recipes(),
+        .. TutorialArt.Recipes(),
+        .. ShopArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();

@@ -84,9 +84,10 @@ internal static class SheetWriter
 
     private static List<(string, Action<SKCanvas, Dictionary<string, SKImage>>)> Previews() =>
     [
-        ("tank_red_up", (c, img) => Tank(c, img, 0, new SKColor(255, 50, 50), 0, [A.ShadowRight, A.ShadowBottom, A.ShadowBottomRight])),
-        ("tank_blue_left", (c, img) => Tank(c, img, 90, new SKColor(10, 50, 255), 1, [A.ShadowBottom, A.ShadowLeft, A.ShadowBottomLeft])),
-        ("tank_white_right", (c, img) => Tank(c, img, -90, SKColors.White, 2, [A.ShadowTop, A.ShadowRight, A.ShadowTopRight], extensions: true)),
+        ("tank_red_up", (c, img) => Tank(c, img, 0, new SKColor(255, 50, 50), 0, [A.BodyShadowTopLeft], [A.TrackShadowTop1, A.TrackShadowTop2])),
+        ("tank_blue_left", (c, img) => Tank(c, img, 90, new SKColor(10, 50, 255), 1, [A.BodyShadowTopRight], [A.TrackShadowBrightRight, A.TrackShadowDarkLeft])),
+        ("tank_white_right", (c, img) => Tank(c, img, -90, SKColors.White, 2, [A.BodyShadowBottomLeft], [A.TrackShadowBrightLeft, A.TrackShadowDarkRight], extensions: true)),
+        .. Palette(),
         ("enemies", (c, img) =>
         {
             var tints = new[] { new SKColor(255, 150, 150), new SKColor(255, 255, 50), new SKColor(150, 255, 150) };
@@ -117,16 +118,35 @@ internal static class SheetWriter
         }),
     ];
 
-    private static void Tank(SKCanvas c, Dictionary<string, SKImage> img, float degrees, SKColor tint, int turret, string[] shadows, bool extensions = false)
+    // every colour of the shop's palette on the tank, upright on the ground, as a run shows it
+    private static IEnumerable<(string, Action<SKCanvas, Dictionary<string, SKImage>>)> Palette()
+    {
+        var palette = Brovel.Game.Tank.TankDesign.Palette;
+        for (int i = 0; i < palette.Count; i++)
+        {
+            var p = palette[i];
+            var tint = new SKColor((byte)MathF.Round(p.R * 255), (byte)MathF.Round(p.G * 255), (byte)MathF.Round(p.B * 255));
+            int turret = i % 3;
+            yield return ($"tank_colour_{i}", (c, img) =>
+            {
+                Tinted(c, img[A.Ground], Box / 2f, Box / 2f, Box / 216f, SKColors.White);
+                Tank(c, img, 0, tint, turret, [A.BodyShadowTopLeft], [A.TrackShadowTop1, A.TrackShadowTop2], extensions: i % 4 == 3);
+            });
+        }
+    }
+
+    private static void Tank(SKCanvas c, Dictionary<string, SKImage> img, float degrees, SKColor tint, int turret, string[] under, string[] over, bool extensions = false)
     {
         // the game turns counter-clockwise for positive angles; the canvas turns clockwise
         degrees = -degrees;
         float cx = Box / 2f, cy = Box / 2f, s = 0.95f;
-        foreach (var id in shadows) Tinted(c, img[id], cx, cy, s, SKColors.White, degrees, ShadowPivot(id).X, ShadowPivot(id).Y);
+        foreach (var id in under) Tinted(c, img[id], cx, cy, s, SKColors.White, degrees, ShadowPivot(id).X, ShadowPivot(id).Y);
+        Tinted(c, img[A.TankTracks], cx, cy, s, SKColors.White, degrees);
         Tinted(c, img[A.TankHull], cx, cy, s, tint, degrees);
+        foreach (var id in over) Tinted(c, img[id], cx, cy, s, SKColors.White, degrees);
         if (extensions)
-            foreach (var id in A.Extensions) Tinted(c, img[id], cx, cy, s, tint, degrees);
-        Tinted(c, img[A.TurretShapes[turret]], cx, cy, s, tint, degrees + 20);
+            foreach (var id in A.Extensions) Tinted(c, img[id], cx, cy, s, SKColors.White, degrees);
+        Tinted(c, img[A.TurretShapes[turret]], cx, cy, s, tint, degrees);
     }
 
     private static SKPoint ShadowPivot(string id)

@@ -16,6 +16,7 @@ internal static class TankArt
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
+        yield return new SpriteRecipe(A.TankTracks, Size, Size, (c, _) => PaintTracks(c));
         yield return new SpriteRecipe(A.TankHull, Size, Size, (c, _) => PaintHull(c));
         for (int i = 0; i < A.TurretShapes.Length; i++)
         {
@@ -81,20 +82,28 @@ internal static class TankArt
         canvas.Restore();
     }
 
-    internal static void PaintHull(SKCanvas canvas)
+    // the tracks are not tinted: they stay dark rubber and steel whatever colour the tank wears
+    internal static void PaintTracks(SKCanvas canvas)
     {
         using (var foot = Kit.RoundRect(HullLeft, HullTop, HullWidth, HullLength, 14))
             Halo(canvas, foot, 5, 0.35f);
         Track(canvas, HullLeft, HullTop, 36, HullLength, chevrons: false);
         Track(canvas, HullLeft + HullWidth - 36, HullTop, 36, HullLength, chevrons: false);
+    }
+
+    private static readonly SKColor HullMetal = Palette.Metal.Shade(0.84f);
+
+    internal static void PaintHull(SKCanvas canvas)
+    {
 
         // the body, chamfered at the front
         using var body = Kit.Polygon(72, 22, 144, 22, 158, 38, 158, 194, 58, 194, 58, 38);
         Halo(canvas, body, 4, 0.45f);
-        canvas.Bevel(body, Palette.Metal, 7f);
+        // a shade darker than the turret, so that the turret stands out on it in the darkest colours too
+        canvas.Bevel(body, HullMetal, 7f);
         // front plate
         using var glacis = Kit.Polygon(76, 28, 140, 28, 150, 40, 150, 56, 66, 56, 66, 40);
-        canvas.Bevel(glacis, Palette.Metal.Shade(1.06f), 3f, 0.7f);
+        canvas.Bevel(glacis, HullMetal.Shade(1.06f), 3f, 0.7f);
         // spare track links across the front plate
         for (int i = 0; i < 4; i++)
         {
@@ -250,36 +259,50 @@ internal static class TankArt
 
     // ---------------------------------------------------------------- shadow pieces
 
-    // The whole shadow: the hull's footprint, blurred, on an image with this margin around it.
-    private const float ShadowMargin = 26, ShadowCut = 50;
-    private const float ShadowW = HullWidth + 2 * ShadowMargin, ShadowH = HullLength + 2 * ShadowMargin;
+    // The light comes from the screen's upper left. A body shadow is the hull's footprint cast this
+    // far away from the light (in the tank's own frame, which turns with it); the track pieces lie on
+    // the tracks: a sheen on the side that faces the light, a shade on the side that faces away.
+    private const float CastOffset = 14;
+    private const float LeftTrackX = HullLeft, RightTrackX = HullLeft + HullWidth - 36, TrackWidth = 36;
 
     private static IEnumerable<SpriteRecipe> ShadowPieces()
     {
-        float[] xs = [0, ShadowCut, ShadowW - ShadowCut, ShadowW];
-        float[] ys = [0, ShadowCut, ShadowH - ShadowCut, ShadowH];
-        string[,] ids =
-        {
-            { A.ShadowTopLeft, A.ShadowTop, A.ShadowTopRight },
-            { A.ShadowLeft, A.ShadowCenter, A.ShadowRight },
-            { A.ShadowBottomLeft, A.ShadowBottom, A.ShadowBottomRight },
-        };
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                float x0 = xs[col], y0 = ys[row];
-                int w = (int)(xs[col + 1] - x0), h = (int)(ys[row + 1] - y0);
-                // every piece pivots on the centre of the whole shadow, which is the tank's centre
-                float pivotX = (ShadowW / 2 - x0) / w, pivotY = (ShadowH / 2 - y0) / h;
-                yield return new SpriteRecipe(ids[row, col], w, h, pivotX, pivotY, (c, _) => PaintShadowPart(c, x0, y0));
-            }
+        int b = A.BodyShadowSize;
+        // the offset away from the light: down-right of the image upright, down-left turned left, up-right turned right
+        yield return new SpriteRecipe(A.BodyShadowTopLeft, b, b, (c, _) => PaintBodyShadow(c, CastOffset, CastOffset));
+        yield return new SpriteRecipe(A.BodyShadowTopRight, b, b, (c, _) => PaintBodyShadow(c, -CastOffset, CastOffset));
+        yield return new SpriteRecipe(A.BodyShadowBottomLeft, b, b, (c, _) => PaintBodyShadow(c, CastOffset, -CastOffset));
+        yield return new SpriteRecipe(A.TrackShadowBrightLeft, Size, Size, (c, _) => PaintTrackLight(c, LeftTrackX, bright: true, outerLeft: true));
+        yield return new SpriteRecipe(A.TrackShadowBrightRight, Size, Size, (c, _) => PaintTrackLight(c, RightTrackX, bright: true, outerLeft: false));
+        yield return new SpriteRecipe(A.TrackShadowDarkLeft, Size, Size, (c, _) => PaintTrackLight(c, LeftTrackX, bright: false, outerLeft: true));
+        yield return new SpriteRecipe(A.TrackShadowDarkRight, Size, Size, (c, _) => PaintTrackLight(c, RightTrackX, bright: false, outerLeft: false));
+        yield return new SpriteRecipe(A.TrackShadowTop1, Size, Size, (c, _) => PaintTrackFront(c, LeftTrackX));
+        yield return new SpriteRecipe(A.TrackShadowTop2, Size, Size, (c, _) => PaintTrackFront(c, RightTrackX));
     }
 
-    private static void PaintShadowPart(SKCanvas canvas, float x0, float y0)
+    private static void PaintBodyShadow(SKCanvas canvas, float dx, float dy)
     {
-        canvas.Translate(-x0, -y0);
-        using var foot = Kit.RoundRect(ShadowMargin + 4, ShadowMargin + 4, HullWidth - 8, HullLength - 8, 18);
-        canvas.Shadow(foot, 0, 0, 10f, 0.55f);
+        float margin = (A.BodyShadowSize - Size) / 2f;
+        canvas.Translate(margin + dx, margin + dy);
+        using var foot = Kit.RoundRect(HullLeft + 2, HullTop + 2, HullWidth - 4, HullLength - 4, 16);
+        canvas.Shadow(foot, 0, 0, 6f, 0.5f);
+    }
+
+    // a sheen or a shade along the whole track, strongest at its outer edge
+    private static void PaintTrackLight(SKCanvas canvas, float x, bool bright, bool outerLeft)
+    {
+        using var track = Kit.RoundRect(x, HullTop, TrackWidth, HullLength, 10);
+        var strong = bright ? SKColors.White.Alpha(0.34f) : SKColors.Black.Alpha(0.38f);
+        var weak = bright ? SKColors.White.Alpha(0.04f) : SKColors.Black.Alpha(0.1f);
+        float outer = outerLeft ? x : x + TrackWidth, inner = outerLeft ? x + TrackWidth : x;
+        canvas.FillLinear(track, outer, 0, inner, 0, strong, weak);
+    }
+
+    // the light catches the front of each track
+    private static void PaintTrackFront(SKCanvas canvas, float x)
+    {
+        using var front = Kit.RoundRect(x, HullTop, TrackWidth, 70, 10);
+        canvas.FillLinear(front, 0, HullTop, 0, HullTop + 70, SKColors.White.Alpha(0.36f), SKColors.White.Alpha(0));
     }
 
     private static void PaintEnemyShadow(SKCanvas canvas)
@@ -371,6 +394,7 @@ internal static class TankArt
         using var dim = SKColorFilter.CreateBlendMode(new SKColor(150, 156, 168), SKBlendMode.Modulate);
         using var dimmed = new SKPaint { ColorFilter = dim };
         var tankPaint = extension >= 0 ? dimmed : null;
+        Draw(A.TankTracks, tankPaint);
         Draw(A.TankHull, tankPaint);
         Draw(A.TurretShapes[turret], tankPaint);
         if (extension == 2)

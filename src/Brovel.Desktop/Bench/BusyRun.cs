@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Enemies;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Desktop.Bench;
@@ -37,7 +39,7 @@ public static class BusyRun
             var b = behaviours[i];
             if (!b.Object.Exists) continue;
             if (b is Enemy) enemies++;
-            else if (b is bullet) shots++;
+            else if (b is Bullet) shots++;
         }
         return (enemies, shots);
     }
@@ -76,7 +78,7 @@ public static class BusyRun
                 return true;
             }
             // rows 0-2 carry the shots, rows 6 and 7 the tanks; the tank stands in row 4
-            for (var c = 0; c < gameTiles.Columns; c++)
+            for (var c = 0; c < GameTiles.Columns; c++)
             {
                 foreach (var r in (ReadOnlySpan<int>)[0, 1, 2, 6, 7]) BattleDebug.SetCell(field, c, r, 0);
             }
@@ -91,7 +93,7 @@ public static class BusyRun
                 if (enemy == null) continue;
                 // the tank fired (or turned its flame) as it started; it does neither again
                 CurrentScene.Routines.StopAll(enemy);
-                enemy.rotation = 0;
+                enemy.Rotation = 0;
                 firer ??= enemy;
             }
             if (firer == null) return true;
@@ -100,9 +102,9 @@ public static class BusyRun
             {
                 var row = i % 3;
                 var x = -Edge + (i / 3) * (2 * Edge / 7f) + row * 0.2f;
-                var shot = CurrentScene.Make(firer.bullet, new Vector2(x, row - 4), 0);
+                var shot = CurrentScene.Make(firer.Bullet, new Vector2(x, row - 4), 0);
                 var speed = i % 2 == 0 ? 10f : -10f;
-                shot.Get<bullet>()!.Initialize(field, speed, 0, i % 4 == 3 ? 1 : 0, firer.Object);
+                shot.Get<Bullet>()!.Initialize(field, speed, 0, i % 4 == 3 ? 1 : 0, firer.Object);
                 _shots[i] = shot;
             }
             return true;
@@ -114,9 +116,9 @@ public static class BusyRun
             var behaviours = CurrentScene.Behaviours;
             for (var i = 0; i < behaviours.Count; i++)
             {
-                if (behaviours[i] is not bullet b) continue;
-                b.gameTiles = null!;
-                b.spawnObject = null!;
+                if (behaviours[i] is not Bullet b) continue;
+                b.GameTiles = null!;
+                b.SpawnObject = null!;
                 Remove(b.Object);
             }
         }

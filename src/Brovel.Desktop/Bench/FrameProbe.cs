@@ -35,9 +35,6 @@ public sealed class FrameProbe
     /// Game steps run so far (the game window counts them; the bare window has none).
     public long Steps { get; set; }
 
-    /// Milliseconds from the start of the process to the first presented frame, once there was one.
-    public double StartMs => _startMs;
-
     /// Call as each frame begins (before its update): the measurement starts with frame W + 1.
     public void FrameBegins()
     {

@@ -65,9 +65,6 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         WhitePage = _pages[w.Page];
     }
 
-    /// Atlas pages plus the textures of sprites that have their own.
-    public int TextureCount => _pages.Length + _own.Count(t => t != null);
-
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
 
     /// The texture a sprite is drawn from, and where on it the sprite's top-left texel lies.

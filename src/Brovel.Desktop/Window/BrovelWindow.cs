@@ -41,6 +41,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
+    private readonly KeyControls _keys;
+    private Vector2? _lastMouse;
     private bool _toggleFullscreen;
     private Point _placedAt;
     private Point _placementOffset;
@@ -60,6 +62,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
         _windowed = start;
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
+        _keys = new KeyControls(host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -181,6 +184,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         FollowWindowSize();
         MeasurePlacement();
         ReadMouse();
+        // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
+        if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
         if (_options.Uncapped)
         {
             Frame(now);
@@ -199,11 +204,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private void ReadMouse()
     {
+        _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
+        // SDL's events move the latch when they can be watched: the polled position stands still during a drag
+        if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
+        // the keyboard's cursor and focus give way as soon as the mouse is used
+        if (_lastMouse is { } last && (last != p || m.LeftButton == ButtonState.Pressed)) _host.Navigation.PointerMoved();
+        _lastMouse = p;
         _latch.Move(p);
-        _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
-        if (_watchingMouse) return;
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
         if (down && !_polledDown) _latch.Press(p);
@@ -217,7 +226,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (e.Key == Keys.Escape) _host.ReportBack();
+        else _keys.KeyDown(e.Key);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
@@ -245,6 +254,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
             else
             {
+                // the touch ends where the button was let go, which may be off the button it began on, or in a
+                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
+                if (!down && _touchLive)
+                {
+                    box.TryToVirtual(at, out var end);
+                    _lastTouch = end;
+                }
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }
@@ -253,9 +269,20 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         RunScriptLine();
         _host.Step();
+        ReportReplay();
         if (_host.App.QuitRequested) Exit();
         if (_probe != null) _probe.Steps++;
     }
+
+    // a replay says once how it ended; then the game goes on with the player's own input
+    private void ReportReplay()
+    {
+        if (_replayReported || _host.Playback is not { Finished: true } player) return;
+        _replayReported = true;
+        Console.WriteLine(player.Verdict() + " (the game goes on)");
+    }
+
+    private bool _replayReported;
 
     private void RunScriptLine()
     {

@@ -5,20 +5,20 @@ namespace Brovel.Game.Battlefield;
 /// Shows one cell of the battlefield: a damage stage of a block, water, or ground with or without grass.
 public sealed class Tile : Behaviour
 {
-    private SpriteDrawer? spriteRenderer;
-    public string[] grass = [];
-    public string stone_0 = "stone_0";
-    public string stone_1 = "stone_1";
-    public string stone_2 = "stone_2";
-    public string stone_3 = "stone_3";
-    public string stone_4 = "stone_4";
-    public string dirt_0 = "dirt_0";
-    public string dirt_1 = "dirt_1";
-    public string dirt_2 = "dirt_2";
-    public FrameAnimation? wateranimator;
-    private readonly Dictionary<string, string> sprites = new();
-    private obstacles obstacle = new(0);
-    private bool grassTexture = true;
+    private SpriteDrawer? _drawer;
+    public string[] Grass = [];
+    public string Stone0 = "stone_0";
+    public string Stone1 = "stone_1";
+    public string Stone2 = "stone_2";
+    public string Stone3 = "stone_3";
+    public string Stone4 = "stone_4";
+    public string Dirt0 = "dirt_0";
+    public string Dirt1 = "dirt_1";
+    public string Dirt2 = "dirt_2";
+    public FrameAnimation? WaterAnimator;
+    private readonly Dictionary<string, string> _sprites = new();
+    private Obstacles _shown = new(0);
+    private bool _grassUndecided = true;
 
     // Keys "code_level" made once, so that showing a block every frame builds no text.
     private const int KeyCodes = 4, KeyLevels = 8;
@@ -41,47 +41,47 @@ public sealed class Tile : Behaviour
     }
 
     /// The record this cell showed last.
-    public obstacles Shown => obstacle;
+    public Obstacles Shown => _shown;
 
     public override void SetUp()
     {
-        sprites["1_0"] = stone_0;
-        sprites["1_1"] = stone_1;
-        sprites["1_2"] = stone_2;
-        sprites["1_3"] = stone_3;
-        sprites["1_4"] = stone_4;
-        sprites["2_0"] = dirt_0;
-        sprites["2_1"] = dirt_1;
-        sprites["2_2"] = dirt_2;
-        spriteRenderer = Object.Get<SpriteDrawer>();
+        _sprites["1_0"] = Stone0;
+        _sprites["1_1"] = Stone1;
+        _sprites["1_2"] = Stone2;
+        _sprites["1_3"] = Stone3;
+        _sprites["1_4"] = Stone4;
+        _sprites["2_0"] = Dirt0;
+        _sprites["2_1"] = Dirt1;
+        _sprites["2_2"] = Dirt2;
+        _drawer = Object.Get<SpriteDrawer>();
     }
 
     /// Shows the cell's record; called by the battlefield every frame for rows 0 to 8.
-    public void Display(obstacles ob)
+    public void Display(Obstacles ob)
     {
-        obstacle = ob;
-        if (ob.type == 3)
+        _shown = ob;
+        if (ob.Type == 3)
         {
-            if (wateranimator != null) wateranimator.Enabled = true;
+            if (WaterAnimator != null) WaterAnimator.Enabled = true;
             return;
         }
-        if (ob.type == 0)
+        if (ob.Type == 0)
         {
-            if (grassTexture) GrassPatch();
+            if (_grassUndecided) GrassPatch();
             return;
         }
-        if (spriteRenderer != null && sprites.TryGetValue(Key(ob.type, ob.destructionLevel), out var sprite))
-            spriteRenderer.Sprite = sprite;
+        if (_drawer != null && _sprites.TryGetValue(Key(ob.Type, ob.DestructionLevel), out var sprite))
+            _drawer.Sprite = sprite;
     }
 
     /// Half of the empty cells get grass, decided once on their first showing.
     public void GrassPatch()
     {
-        if (Random.Range(1, 3) == 1 && grass.Length > 0 && spriteRenderer != null)
+        if (Random.Range(1, 3) == 1 && Grass.Length > 0 && _drawer != null)
         {
-            spriteRenderer.Sprite = grass[Random.Range(0, grass.Length)];
-            spriteRenderer.Layer = "Background";
+            _drawer.Sprite = Grass[Random.Range(0, Grass.Length)];
+            _drawer.Layer = SpriteLayers.Background;
         }
-        grassTexture = false;
+        _grassUndecided = false;
     }
 }

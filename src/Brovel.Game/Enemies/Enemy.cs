@@ -15,26 +15,27 @@ public sealed class Enemy : Behaviour
     public static readonly Color TrackerTint = new(1f, 1f, 50f / 255f);
     public static readonly Color FlamethrowerTint = new(150f / 255f, 1f, 150f / 255f);
 
-    public int type;
-    public SpriteDrawer body = null!;
-    public SpriteDrawer turret = null!;
-    public gameTiles gameTiles = null!;
+    public int Type;
+    public SpriteDrawer Body = null!;
+    public SpriteDrawer Turret = null!;
+    public GameTiles GameTiles = null!;
     public SceneObject Tank = null!;
-    public Template bullet = null!;
+    public Template Bullet = null!;
     public Template Explosion = null!;
     public SceneObject FlameThrower = null!;
     public bool Moving;
-    private bool downNow;
-    public int Richtung;
-    public Vector2 oldpos;
-    public float rotation;
-    public int health;
+    // the field's scroll count when the current move's target was last lowered (or the move began)
+    private int _scrollsSeen;
+    public int Direction;
+    public Vector2 OldPosition;
+    public float Rotation;
+    public int Health;
     public SpriteDrawer[] Blocks = [];
 
     // The record of the cell this tank holds. Records travel with the grid when it scrolls, so the cell
     // freed at death is the one really held, even mid-move or mid-scroll when the position is between cells.
-    private obstacles? claimed;
-    public obstacles? Claimed => claimed;
+    private Obstacles? _claimedCell;
+    public Obstacles? Claimed => _claimedCell;
 
     /// The entity object: the one that slides with the field and whose position is the tank's.
     public SceneObject Entity => Object.Parent ?? Object;
@@ -52,28 +53,28 @@ public sealed class Enemy : Behaviour
     public override void SetUp()
     {
         SetKind(KindOf(Random.Range(1, 100)));
-        health = MaxHealth;
+        Health = MaxHealth;
     }
 
     /// Gives the tank a kind and its tint (set-up draws one; the debug spawn picks one before Initialize).
     public void SetKind(int kind)
     {
-        type = kind;
+        Type = kind;
         var tint = TintOf(kind).WithAlpha(1f);
-        if (body != null) body.Color = tint;
-        if (turret != null) turret.Color = tint;
+        if (Body != null) Body.Color = tint;
+        if (Turret != null) Turret.Color = tint;
     }
 
-    public void Initialize(gameTiles a_gameTiles, SceneObject a_Tank)
+    public void Initialize(GameTiles field, SceneObject tank)
     {
-        gameTiles = a_gameTiles;
-        Tank = a_Tank;
+        GameTiles = field;
+        Tank = tank;
         var p = Entity.Position;
         var cell = CellAt(Mathx.Trunc(p.X) + 2, Mathx.Trunc(p.Y) + 4);
         if (cell != null)
         {
-            cell.passable = false;
-            claimed = cell;
+            cell.Passable = false;
+            _claimedCell = cell;
         }
         else
         {
@@ -81,30 +82,31 @@ public sealed class Enemy : Behaviour
         }
         StartRoutine(Movement());
         StartRoutine(Shooting());
-        if (type == 3 && FlameThrower != null) FlameThrower.SetActive(true);
+        if (Type == 3 && FlameThrower != null) FlameThrower.SetActive(true);
     }
 
     public void HitpointDifference(int diff, string tag)
     {
         // A tank that has died this frame is still there until the frame ends; it cannot die twice.
-        if (health <= 0) return;
-        health += diff;
-        if (health > MaxHealth)
+        if (Health <= 0) return;
+        Health += diff;
+        if (Health > MaxHealth)
         {
-            health = MaxHealth;
+            Health = MaxHealth;
         }
-        else if (health <= 0)
+        else if (Health <= 0)
         {
             if (tag == "Player")
             {
-                GameTexts.Kills += 1;
-                GameTexts.Score += 30;
-                if (type == 3) GameTexts.FlamethrowerKills += 1;
-                if (type == 2) GameTexts.TrackerKills += 1;
+                var counters = RunCounters.Of(Host);
+                counters.Kills += 1;
+                counters.Score += 30;
+                if (Type == 3) counters.FlamethrowerKills += 1;
+                if (Type == 2) counters.TrackerKills += 1;
             }
             if (Explosion != null) Make(Explosion, Entity.Position, 0);
-            if (claimed != null) claimed.passable = true;
-            claimed = null;
+            if (_claimedCell != null) _claimedCell.Passable = true;
+            _claimedCell = null;
             Remove(Entity);
         }
         RefreshDisplay();
@@ -114,23 +116,23 @@ public sealed class Enemy : Behaviour
     // so no empty cell stays blocked behind it.
     public override void Removed()
     {
-        if (claimed != null) claimed.passable = true;
-        claimed = null;
+        if (_claimedCell != null) _claimedCell.Passable = true;
+        _claimedCell = null;
     }
 
     public void RefreshDisplay()
     {
         for (var i = 0; i < MaxHealth && i < Blocks.Length; i++)
-            if (Blocks[i] != null) Blocks[i].Color = i < health ? new Color(0, 1, 0, 1) : new Color(1, 1, 1, 1);
+            if (Blocks[i] != null) Blocks[i].Color = i < Health ? new Color(0, 1, 0, 1) : new Color(1, 1, 1, 1);
     }
 
     public override void Tick()
     {
         MoveStep();
-        if (type == 3 && Object.ChildCount > 0)
+        if (Type == 3 && Object.ChildCount > 0)
         {
             var t = Object.Child(0);
-            t.Rotation = Mathx.RotateToward(t.Rotation, rotation, 100f * Time.FrameTime);
+            t.Rotation = Mathx.RotateToward(t.Rotation, Rotation, 100f * Time.FrameTime);
         }
     }
 
@@ -141,14 +143,14 @@ public sealed class Enemy : Behaviour
         yield return Wait.Seconds(Random.Range(2f, 3f));
         while (true)
         {
-            if (!gameTiles.started) DirectionMoving();
+            if (!GameTiles.Started) DirectionMoving();
             yield return Wait.Seconds(Random.Range(2f, 3f));
         }
     }
 
     private void DirectionMoving() => DirectionMoving(Random.Range(0, 4));
 
-    /// One attempt to start a move in direction d (0 up, 1 down, 2 right, 3 left); a blocked one is dropped.
+    /// One attempt to start a move in direction d (a Directions.EnemyMove code); a blocked one is dropped.
     internal void DirectionMoving(int d)
     {
         var p = Entity.Position;
@@ -159,15 +161,15 @@ public sealed class Enemy : Behaviour
         float facing;
         switch (d)
         {
-            case 0:
+            case Directions.EnemyMove.Up:
                 if (r + 1 > 8) return;
                 tr = r + 1; target = new Vector2(p.X, p.Y + 1); facing = 0;
                 break;
-            case 1:
+            case Directions.EnemyMove.Down:
                 if (r - 1 < 0) return;
                 tr = r - 1; target = new Vector2(p.X, p.Y - 1); facing = 0;
                 break;
-            case 2:
+            case Directions.EnemyMove.Right:
                 if (c + 1 > 4) return;
                 tc = c + 1; target = new Vector2(p.X + 1, p.Y); facing = -90;
                 break;
@@ -178,52 +180,51 @@ public sealed class Enemy : Behaviour
         }
         if (Tank != null && Tank.Exists && Mathx.SamePosition(target, Tank.Position)) return;
         var next = CellAt(tc, tr);
-        if (next == null || !next.passable) return;
-        next.passable = false;
-        if (claimed != null) claimed.passable = true;
-        claimed = next;
-        oldpos = p;
-        Richtung = d;
+        if (next == null || !next.Passable) return;
+        next.Passable = false;
+        if (_claimedCell != null) _claimedCell.Passable = true;
+        _claimedCell = next;
+        OldPosition = p;
+        _scrollsSeen = GameTiles.Scrolls;
+        Direction = d;
         Moving = true;
         Object.Rotation = facing;
     }
 
     private void MoveStep()
     {
-        if (!Moving)
-        {
-            downNow = true;
-            return;
-        }
-        if (gameTiles.started && downNow)
+        if (!Moving) return;
+        // Each scroll carries the claimed cell one row down, so the target goes down once per scroll,
+        // however many follow one another before the move is over.
+        while (_scrollsSeen != GameTiles.Scrolls)
         {
             Log.Write("true");
-            downNow = false;
-            oldpos.Y -= 1;
+            _scrollsSeen++;
+            OldPosition.Y -= 1;
         }
         // The slide already carries the tank down one row; driving toward the lowered target at the same
         // time would take it down twice, off the cell it claimed. It drives on once the rows are shifted.
-        if (gameTiles.started) return;
-        var ox = Mathx.Trunc(oldpos.X);
-        var oy = Mathx.Trunc(oldpos.Y);
+        if (GameTiles.Started) return;
+        var ox = Mathx.Trunc(OldPosition.X);
+        var oy = Mathx.Trunc(OldPosition.Y);
         Vector2 goal;
-        switch (Richtung)
+        switch (Direction)
         {
-            case 0: goal = new Vector2(ox, oy + 1); break;
-            case 1: goal = new Vector2(ox, oy - 1); break;
-            case 2: goal = new Vector2(ox + 1, oy); break;
-            case 3: goal = new Vector2(ox - 1, oy); break;
+            case Directions.EnemyMove.Up: goal = new Vector2(ox, oy + 1); break;
+            case Directions.EnemyMove.Down: goal = new Vector2(ox, oy - 1); break;
+            case Directions.EnemyMove.Right: goal = new Vector2(ox + 1, oy); break;
+            case Directions.EnemyMove.Left: goal = new Vector2(ox - 1, oy); break;
             default: return;
         }
         var e = Entity;
         e.Position = Mathx.MoveToward(e.Position, goal, 10f * Time.FrameTime);
         var now = e.Position;
-        Moving = Richtung switch
+        Moving = Direction switch
         {
-            0 => now.Y != oldpos.Y + 1,
-            1 => now.Y != oldpos.Y - 1,
-            2 => now.X != oldpos.X + 1,
-            _ => now.X != oldpos.X - 1,
+            Directions.EnemyMove.Up => now.Y != OldPosition.Y + 1,
+            Directions.EnemyMove.Down => now.Y != OldPosition.Y - 1,
+            Directions.EnemyMove.Right => now.X != OldPosition.X + 1,
+            _ => now.X != OldPosition.X - 1,
         };
     }
 
@@ -233,7 +234,7 @@ public sealed class Enemy : Behaviour
     {
         while (true)
         {
-            switch (type)
+            switch (Type)
             {
                 case 1:
                     FireRandom();
@@ -244,7 +245,7 @@ public sealed class Enemy : Behaviour
                     yield return Wait.Seconds(Random.Range(1.5f, 3f));
                     break;
                 case 3:
-                    rotation = Random.Range(0, 360);
+                    Rotation = Random.Range(0, 360);
                     yield return Wait.Seconds(Random.Range(2f, 4f));
                     break;
                 default:
@@ -257,7 +258,7 @@ public sealed class Enemy : Behaviour
 
     private void FireRandom()
     {
-        var shot = Make(bullet, Entity.Position, 0);
+        var shot = Make(Bullet, Entity.Position, 0);
         var vx = Random.Range(0f, 10f);
         var (sx, sy) = (Random.Range(1, 3), Random.Range(1, 3));
         var (fx, fy) = RandomShot(vx, sx, sy);
@@ -284,7 +285,7 @@ public sealed class Enemy : Behaviour
         var dy = Mathx.Trunc(t.Y) - Mathx.Trunc(p.Y);
         // On the tank's own truncated cell there is no line to aim along: hold fire this pass.
         if (dx == 0 && dy == 0) return;
-        var shot = Make(bullet, p, 0);
+        var shot = Make(Bullet, p, 0);
         var dist = MathF.Sqrt(dx * dx + dy * dy);
         var vy = 10f * Math.Abs(dy) / dist;
         var vx = MathF.Sqrt(MathF.Max(0f, 100f - vy * vy));
@@ -298,14 +299,14 @@ public sealed class Enemy : Behaviour
 
     private void Launch(SceneObject shot, float vx, float vy)
     {
-        var b = shot.Get<bullet>();
+        var b = shot.Get<Bullet>();
         if (b == null)
         {
             Log.Write("The projectile template carries no bullet");
             Remove(shot);
             return;
         }
-        b.Initialize(gameTiles, vx, vy, 0, Object);
+        b.Initialize(GameTiles, vx, vy, 0, Object);
     }
 
     private void SetTurret(float angle)
@@ -313,9 +314,9 @@ public sealed class Enemy : Behaviour
         if (Object.ChildCount > 0) Object.Child(0).Rotation = angle;
     }
 
-    private obstacles? CellAt(int c, int r)
+    private Obstacles? CellAt(int c, int r)
     {
-        if (gameTiles == null || c < 0 || c > 4 || r < 0 || r > 9) return null;
-        return gameTiles.Tiles[c, r];
+        if (GameTiles == null || c < 0 || c > 4 || r < 0 || r > 9) return null;
+        return GameTiles.Tiles[c, r];
     }
 }

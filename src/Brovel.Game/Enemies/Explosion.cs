@@ -1,3 +1,4 @@
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Enemies;
@@ -11,7 +12,7 @@ public sealed class Explosion : StateHandler
         var effect = machine.Object;
         var scene = effect.Scene;
         if (scene == null) return;
-        if (scene.Host.Store.GetInt("Setting1", 0) == 1) effect.Get<SoundPlayer>()?.Play();
+        if (scene.Host.Store.SoundEffectsOn()) effect.Get<SoundPlayer>()?.Play();
         scene.Remove(effect, length);
     }
 }

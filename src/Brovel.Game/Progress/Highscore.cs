@@ -12,8 +12,8 @@ public sealed class Highscore : Behaviour
 
     public override void SetUp()
     {
-        if (HSText != null) HSText.Text = "Highscore: " + Store.GetInt("Highscore", 0).ToString(CultureInfo.InvariantCulture);
-        if (KillText != null) KillText.Text = "Most Kills: " + Store.GetInt("Highkills", 0).ToString(CultureInfo.InvariantCulture);
-        if (DistText != null) DistText.Text = "Max Distance: " + Store.GetInt("HighDistance", 0).ToString(CultureInfo.InvariantCulture);
+        if (HSText != null) HSText.Text = "Highscore: " + Store.GetInt(StoreKeys.Highscore, 0).ToString(CultureInfo.InvariantCulture);
+        if (KillText != null) KillText.Text = "Most Kills: " + Store.GetInt(StoreKeys.Highkills, 0).ToString(CultureInfo.InvariantCulture);
+        if (DistText != null) DistText.Text = "Max Distance: " + Store.GetInt(StoreKeys.HighDistance, 0).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -38,28 +38,28 @@ public static class Art
 
     // ---- player tank (light grey: tint by multiplying; every part 216 × 216 centred on the tank) ----
     public const string TankHull = "tank_hull";
+    /// The two tracks, drawn under the hull and never tinted.
+    public const string TankTracks = "tank_tracks";
     public static readonly string[] TurretShapes = ["turret_0", "turret_1", "turret_2"];
     /// Extension parts: 0 front spikes, 1 rear fuel drums, 2 and 3 the left and right side armour
     /// (extension 2 of the shop is the pair 2 + 3). Each lies over the hull, same centre.
     public static readonly string[] Extensions = ["tank_ext_0", "tank_ext_1", "tank_ext_2", "tank_ext_3"];
 
-    /// The nine pieces of the hull's soft shadow. Each piece's pivot is the tank's centre, so all
-    /// of them drawn at the tank's position (rotated with it) assemble the whole shadow; show the
-    /// pieces on the down-right side of the tank for the current heading.
-    public const string ShadowCenter = "shadow_center";
-    public const string ShadowTop = "shadow_top";
-    public const string ShadowBottom = "shadow_bottom";
-    public const string ShadowLeft = "shadow_left";
-    public const string ShadowRight = "shadow_right";
-    public const string ShadowTopLeft = "shadow_top_left";
-    public const string ShadowTopRight = "shadow_top_right";
-    public const string ShadowBottomLeft = "shadow_bottom_left";
-    public const string ShadowBottomRight = "shadow_bottom_right";
-    public static readonly string[] ShadowPieces =
-    [
-        ShadowCenter, ShadowTop, ShadowBottom, ShadowLeft, ShadowRight,
-        ShadowTopLeft, ShadowTopRight, ShadowBottomLeft, ShadowBottomRight,
-    ];
+    /// The nine pieces of the tank's shadow, all centred on the tank and turned with it. The light
+    /// comes from the screen's upper left; each heading shows one body shadow (under the hull, cast
+    /// away from the light) and two track pieces (over the hull's tracks: the lit side bright, the
+    /// far side dark). Upright: top-left body, both tracks' fronts; turned left: top-right body,
+    /// bright right and dark left track; turned right: bottom-left body, bright left and dark right track.
+    public const string BodyShadowTopLeft = "shadow_body_top_left";
+    public const string BodyShadowTopRight = "shadow_body_top_right";
+    public const string BodyShadowBottomLeft = "shadow_body_bottom_left";
+    public const string TrackShadowBrightLeft = "shadow_track_bright_left";
+    public const string TrackShadowBrightRight = "shadow_track_bright_right";
+    public const string TrackShadowDarkLeft = "shadow_track_dark_left";
+    public const string TrackShadowDarkRight = "shadow_track_dark_right";
+    public const string TrackShadowTop1 = "shadow_track_top_1";
+    public const string TrackShadowTop2 = "shadow_track_top_2";
+    public const int BodyShadowSize = 256;
 
     // ---- enemy tank (light grey, tinted by kind) ----
     public const string EnemyHull = "enemy_hull";
@@ -139,8 +139,51 @@ public static class Art
     public static readonly string[] ShopExtensions = ["shop_ext_0", "shop_ext_1", "shop_ext_2"];
     public const int ShopPictureSize = 200;
 
+    // ---- quests ----
+    /// One quest slot's card on the quests panel.
+    public const string QuestSlot = "quest_slot";
+    public const int QuestSlotWidth = 880, QuestSlotHeight = 300;
+    /// The dark well that holds a slot's progress "N / T".
+    public const string QuestProgress = "quest_progress";
+    public const int QuestProgressWidth = 360, QuestProgressHeight = 96;
+    /// The stamp on a slot whose quest is reached and waits to be claimed.
+    public const string QuestDoneMark = "quest_done";
+    public const int QuestDoneMarkSize = 130;
+    /// The claim button (green, a coupon on its left; the caption goes on the right).
+    public const string QuestClaim = "button_claim";
+    public const int QuestClaimWidth = 230, QuestClaimHeight = 112;
+    /// The skip button (violet, an advert mark on its left; the caption goes on the right).
+    public const string QuestSkip = "button_skip";
+    public const int QuestSkipWidth = 210, QuestSkipHeight = 96;
+    /// The plate under the coupon count.
+    public const string QuestCouponPlate = "coupon_plate";
+    public const int QuestCouponPlateWidth = 340, QuestCouponPlateHeight = 120;
+    /// The colour of the coupon count.
+    public static readonly Brovel.Platform.Color CouponGold = Brovel.Platform.Color.Hex("#FFD54A");
+    /// The banner of a run that announces a reached quest.
+    public const string QuestBanner = "quest_banner";
+    public const int QuestBannerWidth = 960, QuestBannerHeight = 300;
+
+    // ---- shop scene ----
+    /// One segment of an upgrade's level bar (white, tinted with the level's fill colour).
+    public const string LevelSegment = "shop_level_segment";
+    public const int LevelSegmentWidth = 44, LevelSegmentHeight = 38;
+    /// A card behind each upgrade row and each customization item (light, so that tints read on it).
+    public const string ShopCard = "shop_card";
+    public const int ShopCardWidth = 960, ShopCardHeight = 400;
+    public const string ShopTile = "shop_tile";
+    public const int ShopTileSize = 240;
+    /// The sign on the shop's two error messages.
+    public const string ShopWarning = "shop_warning";
+    public const int ShopWarningSize = 160;
+    /// The close cross of a panel.
+    public const string IconClose = "icon_close";
+
     // ---- tutorial ----
     /// A pointing hand; its pivot is the fingertip (top of the image).
     public const string Pointer = "pointer";
     public const int PointerWidth = 180, PointerHeight = 220;
+    /// The panel under the tutorial's message, along the bottom of the screen.
+    public const string MessagePanel = "message_panel";
+    public const int MessagePanelWidth = 1032, MessagePanelHeight = 288;
 }

@@ -19,15 +19,15 @@ public static class EntityTemplates
     private const float Muzzle = 0.45f;
 
     /// Hands the battlefield what its new rows make: items, and enemy tanks that fire this projectile.
-    public static void Wire(gameTiles field, Template bullet)
+    public static void Wire(GameTiles field, Template Bullet)
     {
         field.Item = Item();
-        field.Enemy = Enemy(bullet, ExplosionEffect());
+        field.Enemy = Enemy(Bullet, ExplosionEffect());
     }
 
     /// An enemy tank: the entity object, the tank under it (Enemy, collider, tag "Enemy"), the turret, the flame,
     /// and the hit-point display under the entity so that it stays level when the hull turns.
-    public static Template Enemy(Template bullet, Template explosion) => new("Enemy", () =>
+    public static Template Enemy(Template Bullet, Template explosion) => new("Enemy", () =>
     {
         var entity = new SceneObject("Enemy", "Enemy");
         var tank = new SceneObject("EnemyTank", "Enemy");
@@ -42,9 +42,9 @@ public static class EntityTemplates
         // The flame burns into the next cell ahead of the gun and stops short of its own hull.
         var flame = new SceneObject("Flame");
         flame.LocalPosition = new Vector2(0, Muzzle);
-        flame.Add<SpriteDrawer>(d => { d.Sprite = Art.Flame; d.Order = 4; d.Layer = "Foreground"; });
+        flame.Add<SpriteDrawer>(d => { d.Sprite = Art.Flame; d.Order = 4; d.Layer = SpriteLayers.Foreground; });
         flame.Add<BoxCollider>(c => { c.Offset = new Vector2(0, 0.5f); c.Size = new Vector2(0.5f, 0.9f); });
-        flame.Add<flameThrower>();
+        flame.Add<FlameThrower>();
         flame.SetActive(false);
         turretObject.AddChild(flame);
 
@@ -61,15 +61,15 @@ public static class EntityTemplates
         {
             var block = new SceneObject("Block" + i);
             block.LocalPosition = new Vector2((i - 2.5f) * (BlockSize + 0.02f), 0);
-            blocks[i] = block.Add<SpriteDrawer>(d => { d.Sprite = Art.HitPointPip; d.Size = new Vector2(BlockSize, BlockSize); d.Layer = "Foreground"; d.Order = 6; d.Color = new Color(0, 1, 0); });
+            blocks[i] = block.Add<SpriteDrawer>(d => { d.Sprite = Art.HitPointPip; d.Size = new Vector2(BlockSize, BlockSize); d.Layer = SpriteLayers.Foreground; d.Order = 6; d.Color = new Color(0, 1, 0); });
             display.AddChild(block);
         }
 
         tank.Add<Enemy>(e =>
         {
-            e.body = hull;
-            e.turret = gun;
-            e.bullet = bullet;
+            e.Body = hull;
+            e.Turret = gun;
+            e.Bullet = Bullet;
             e.Explosion = explosion;
             e.FlameThrower = flame;
             e.Blocks = blocks;
@@ -82,7 +82,7 @@ public static class EntityTemplates
     public static Template ExplosionEffect() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.ExplosionFrames[0]; d.Layer = "Effects"; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.ExplosionFrames[0]; d.Layer = SpriteLayers.Effects; });
         o.Add<SoundPlayer>(p => p.Clip = Sounds.Explode);
         var state = new AnimationState("explode", Art.ExplosionFrames, ExplosionSpeed);
         state.Handlers.Add(new Explosion());
@@ -98,11 +98,11 @@ public static class EntityTemplates
         look.Add<SpriteDrawer>(d => { d.Sprite = Art.Heal; d.Order = 2; });
         o.AddChild(look);
         o.Add<CircleCollider>(c => c.Radius = 0.35f);
-        o.Add<itemManager>(i =>
+        o.Add<ItemManager>(i =>
         {
             i.Heal = Art.Heal;
-            i.ammotype_0_resupply = Art.AmmoBox0;
-            i.ammotype_1_resupply = Art.AmmoBox1;
+            i.AmmoType0Resupply = Art.AmmoBox0;
+            i.AmmoType1Resupply = Art.AmmoBox1;
         });
         return o;
     });

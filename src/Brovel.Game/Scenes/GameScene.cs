@@ -2,6 +2,7 @@ using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
+using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -13,101 +14,129 @@ public static class GameScene
     /// The player's shots fly at this many world units per second.
     public const int ShotSpeed = 12;
 
-    public static void Build(SceneBuilder b)
+    public static void Build(SceneBuilder b) => Build(b, tutorial: false);
+
+    /// The run; the tutorial's field is the fixed one, and its overlay lies under the pause menu and game-over screen.
+    internal static void Build(SceneBuilder b, bool tutorial, Action<GameSceneRefs>? overlay = null)
     {
         var screen = b.Host.Screen;
 
-        // Five columns across the screen; the field sits a little low so the counters fit above row 8.
+        // Five columns across the screen; on the usual phone shapes the field sits a little low, so the counters fit above row 8.
         var camera = b.Object("Main Camera");
-        camera.LocalPosition = new Vector2(0, 0.5f);
-        camera.Add<Camera>(c =>
-        {
-            c.OrthographicSize = 2.5f * screen.Height / screen.Width;
-            c.Background = new Color(0.36f, 0.3f, 0.22f);
-        });
+        camera.Add<Camera>(c => c.Background = new Color(0.36f, 0.3f, 0.22f));
+        camera.Add<CameraScaling>(c => c.InGame = true);
 
         var battlefield = b.Object("Battlefield");
-        var field = battlefield.Add<gameTiles>(g =>
+        var field = battlefield.Add<GameTiles>(g =>
         {
             g.Tile = TileTemplate();
-            g.Firstplay = false;
+            g.Firstplay = tutorial;
             EntityTemplates.Wire(g, BulletTemplate());
+        });
+        // the keyboard's cursor moves over rows 0-8; it comes up on the cell ahead of the tank
+        battlefield.Add<CursorGrid>(c =>
+        {
+            c.Columns = GameTiles.Columns;
+            c.Rows = GameTiles.Rows - 1;
+            c.FirstCell = new Vector2(-2, -4);
+            c.Start = (2, 5);
         });
 
         var tank = b.Object("Tank", tag: "Player");
-        tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; d.Color = new Color(0.55f, 0.7f, 0.42f); });
+        var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; });
         tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
         var driving = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Drive);
         var pickup = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Pickup);
         var gameOverSound = tank.Add<SoundPlayer>(p => p.Clip = Sounds.GameOver);
-        tank.Add<movement>(m =>
+        tank.Add<Movement>(m =>
         {
-            m.gameTiles = field;
-            m.audioSource = driving;
-            m.audioSourceItems = pickup;
+            m.GameTiles = field;
+            m.AudioSource = driving;
+            m.AudioSourceItems = pickup;
         });
-        var hp = tank.Add<health>(h => h.gameOver = gameOverSound);
+        var hp = tank.Add<Health>(h => h.GameOver = gameOverSound);
         var turret = tank.AddChild(new SceneObject("Turret"));
-        turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; d.Color = new Color(0.5f, 0.64f, 0.38f); });
+        var turretLook = turret.Add<SpriteDrawer>(d => { d.Sprite = Art.TurretShapes[0]; d.Order = 6; });
         var fireSound = turret.Add<SoundPlayer>();
+        TankLooks.Dress(tank, hull, turretLook);
 
         var music = b.Object("Music");
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
-        hp.music = musicPlayer;
+        hp.MusicPlayer = musicPlayer;
 
-        var canvasObject = b.Object("Canvas");
-        canvasObject.Add<Canvas>();
+        // the ammunition buttons are placed in screen pixels (the stored layout is), so they have a canvas of their own;
+        // everything else of the interface is laid out for the reference screen, over them
+        var ammoCanvas = b.Object("AmmoButtons");
+        ammoCanvas.Add<Canvas>();
+        var canvasObject = UiParts.ScreenCanvas(b, "Canvas");
 
-        var manager = canvasObject.Add<ammoManager>(a =>
+        var manager = canvasObject.Add<AmmoManager>(a =>
         {
-            a.load_0 = Art.Load[0];
-            a.load_1 = Art.Load[1];
-            a.load_2 = Art.Load[2];
-            a.load_3 = Art.Load[3];
-            a.load_4 = Art.Load[4];
+            a.Load0 = Art.Load[0];
+            a.Load1 = Art.Load[1];
+            a.Load2 = Art.Load[2];
+            a.Load3 = Art.Load[3];
+            a.Load4 = Art.Load[4];
         });
-        var ammo0 = AmmoButton(canvasObject, screen, 0, Art.AmmoButton0, manager);
-        var ammo1 = AmmoButton(canvasObject, screen, 1, Art.AmmoButton1, manager);
+        var ammo0 = AmmoButton(ammoCanvas, screen, 0, Art.AmmoButton0, manager);
+        var ammo1 = AmmoButton(ammoCanvas, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
-        manager.ammotype_0_image = ammo0.Reload;
-        manager.ammotype_1_image = ammo1.Reload;
-        manager.ammotype_0_text = ammo0.Count;
-        manager.ammotype_1_text = ammo1.Count;
+        manager.AmmoType0Image = ammo0.Reload;
+        manager.AmmoType1Image = ammo1.Reload;
+        manager.AmmoType0Text = ammo0.Count;
+        manager.AmmoType1Text = ammo1.Count;
 
         turret.Add<Shoot>(s =>
         {
             s.Manager = manager;
-            s.gameTiles = field;
-            s.audioClips = Sounds.Fire;
-            s.audioSource = fireSound;
-            s.speed = ShotSpeed;
-            s.bullet = BulletTemplate();
+            s.GameTiles = field;
+            s.AudioClips = Sounds.Fire;
+            s.AudioSource = fireSound;
+            s.Speed = ShotSpeed;
+            s.Bullet = BulletTemplate();
         });
 
-        hp.Blocks = HitPointBlocks(canvasObject);
+        var hitPointsOnTop = HudStrips.HitPointsOnTop(screen);
+        hp.Blocks = HitPointBlocks(canvasObject, hitPointsOnTop);
+        if (hitPointsOnTop)
+        {
+            // nothing drawn: the height that rises over a banner where the hit points would have been
+            var edge = canvasObject.AddChild(new SceneObject(HudStrips.BannerEdge));
+            edge.Add<UiRect>(r =>
+            {
+                r.Anchor = new Vector2(0.5f, 0);
+                r.Pivot = new Vector2(0.5f, 0);
+                r.Position = new Vector2(0, HudStrips.HitPointsBottom);
+                r.Size = new Vector2(0, HudStrips.HitPointsHeight);
+            });
+        }
 
         var texts = canvasObject.Add<GameTexts>(t =>
         {
-            t.Scoretext = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
-            t.Killtext = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
-            t.Distancetext = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
+            t.ScoreText = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
+            t.KillText = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
+            t.DistanceText = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
         });
-        _ = texts;
+        UiParts.ShareSize(canvasObject, texts.ScoreText!, texts.KillText!, texts.DistanceText!);
 
         var gameOver = GameOverScreen(canvasObject);
         hp.GOScreen = gameOver;
 
         field.Tank = tank;
-        field.ammoManager = manager;
-        field.health = hp;
+        field.AmmoManager = manager;
+        field.Health = hp;
 
-        GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
+        // under the pause menu and the game-over screen, which the screens add next
+        QuestBanner.Add(b, canvasObject);
+        var refs = new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver);
+        overlay?.Invoke(refs);
+        GameSceneScreens.Add(refs);
     }
 
     private static Template TileTemplate() => new("Tile", () =>
     {
         var o = new SceneObject("Tile");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Ground; d.Layer = "Default"; d.Order = 0; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Ground; d.Layer = SpriteLayers.Default; d.Order = 0; });
         var water = o.Add<FrameAnimation>(a =>
         {
             a.Frames = Art.WaterFrames;
@@ -116,10 +145,10 @@ public static class GameScene
         });
         o.Add<Tile>(t =>
         {
-            t.grass = Art.Grass;
-            t.stone_0 = Art.Stone0; t.stone_1 = Art.Stone1; t.stone_2 = Art.Stone2; t.stone_3 = Art.Stone3; t.stone_4 = Art.Stone4;
-            t.dirt_0 = Art.Dirt0; t.dirt_1 = Art.Dirt1; t.dirt_2 = Art.Dirt2;
-            t.wateranimator = water;
+            t.Grass = Art.Grass;
+            t.Stone0 = Art.Stone0; t.Stone1 = Art.Stone1; t.Stone2 = Art.Stone2; t.Stone3 = Art.Stone3; t.Stone4 = Art.Stone4;
+            t.Dirt0 = Art.Dirt0; t.Dirt1 = Art.Dirt1; t.Dirt2 = Art.Dirt2;
+            t.WaterAnimator = water;
         });
         return o;
     });
@@ -127,12 +156,12 @@ public static class GameScene
     private static Template BulletTemplate() => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = "Foreground"; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = SpriteLayers.Foreground; d.Order = 10; });
         o.Add<CircleCollider>(c => c.Radius = 0.12f);
-        o.Add<bullet>(x =>
+        o.Add<Bullet>(x =>
         {
-            x.ammo_0 = Art.Bullet0;
-            x.ammo_1 = Art.Bullet1;
+            x.Ammo0 = Art.Bullet0;
+            x.Ammo1 = Art.Bullet1;
         });
         return o;
     });
@@ -140,7 +169,7 @@ public static class GameScene
     private sealed record AmmoWidgets(UiRect Rect, UiImage Reload, TextLabel Count);
 
     // 0.24 × 0.13 screen widths, anchored bottom-left so that its place is the lower-left corner.
-    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, ammoManager manager)
+    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, AmmoManager manager)
     {
         var button = canvas.AddChild(new SceneObject("Ammo" + type));
         var size = new Vector2(screen.Width * 0.24f, screen.Width * 0.13f);
@@ -151,7 +180,13 @@ public static class GameScene
             r.Size = size;
         });
         button.Add<UiImage>(i => i.Sprite = look);
-        button.Add<UiButton>().OnPress(() => manager.SwitchAmmo(type));
+        var dragging = button.Add<MovingButton>(m => m.Pos = rect);
+        // Q and E (the shoulder buttons) press them, Tab the other one; while the layout editor is open the
+        // button is being placed, not pressed
+        button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() =>
+        {
+            if (!dragging.Editing) manager.SwitchAmmo(type);
+        });
 
         var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));
         reload.Add<UiRect>(r =>
@@ -175,16 +210,17 @@ public static class GameScene
         return new AmmoWidgets(rect, image, label);
     }
 
-    // Eight blocks along the bottom edge, under the field's lowest row.
-    private static UiImage[] HitPointBlocks(SceneObject canvas)
+    // Eight blocks in the strip above the field, under the counters, where the screen leaves room for
+    // both; otherwise along the bottom edge, under the field's lowest row.
+    private static UiImage[] HitPointBlocks(SceneObject canvas, bool onTop)
     {
         const float w = 96, h = 48, gap = 8;
         var row = canvas.AddChild(new SceneObject("Hitpoints"));
         row.Add<UiRect>(r =>
         {
-            r.Anchor = new Vector2(0.5f, 0);
-            r.Pivot = new Vector2(0.5f, 0);
-            r.Position = new Vector2(0, 22);
+            r.Anchor = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Pivot = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Position = new Vector2(0, onTop ? -HudStrips.HitPointsTop : HudStrips.HitPointsBottom);
             r.Size = new Vector2(8 * w + 7 * gap, h);
         });
         var blocks = new UiImage[8];
@@ -212,8 +248,8 @@ public static class GameScene
         {
             r.Anchor = new Vector2(anchorX, 1);
             r.Pivot = new Vector2(anchorX, 1);
-            r.Position = new Vector2((0.5f - anchorX) * 40, -12);
-            r.Size = new Vector2(340, 72);
+            r.Position = new Vector2((0.5f - anchorX) * 40, -HudStrips.CountersTop);
+            r.Size = new Vector2(340, HudStrips.CountersHeight);
         });
         return o.Add<TextLabel>(l =>
         {

@@ -15,37 +15,38 @@ public static class GameSceneScreens
     {
         var b = refs.Builder;
         var canvas = refs.Canvas;
-        var health = refs.Tank.GetInChildren<health>();
-        var ammo = FindBehaviour<ammoManager>(b.Scene);
+        var health = refs.Tank.GetInChildren<Health>();
+        var ammo = FindBehaviour<AmmoManager>(b.Scene);
 
         // the run's statistics on the labels the battlefield's HUD laid out
         var texts = FindBehaviour<GameTexts>(b.Scene) ?? canvas.Add<GameTexts>();
-        texts.Scoretext ??= b.Scene.Find("Score")?.Get<TextLabel>();
-        texts.Killtext ??= b.Scene.Find("Kills")?.Get<TextLabel>();
-        texts.Distancetext ??= b.Scene.Find("Distance")?.Get<TextLabel>();
+        texts.ScoreText ??= b.Scene.Find("Score")?.Get<TextLabel>();
+        texts.KillText ??= b.Scene.Find("Kills")?.Get<TextLabel>();
+        texts.DistanceText ??= b.Scene.Find("Distance")?.Get<TextLabel>();
 
         // the run's music: the battlefield's own music object if it made one
         var music = b.Scene.Find("Music") ?? b.Object("Music");
         if (music.Get<Music>() == null) music.Add<Music>();
         var musicPlayer = music.Get<SoundPlayer>() ?? music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
-        if (health != null) health.music = musicPlayer;
+        if (health != null) health.MusicPlayer = musicPlayer;
 
         var control = b.Object("RunControl");
         var pause = control.Add<Pause>();
-        pause.audioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
-        pause.music = musicPlayer;
-        pause.ammoManager = ammo;
+        pause.AudioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        pause.MusicPlayer = musicPlayer;
+        pause.AmmoManager = ammo;
 
         var gameOver = refs.GameOver;
-        var banner = control.Add<bannerAd>();
-        var goAd = gameOver.Get<gameOver_AD>() ?? gameOver.Add<gameOver_AD>();
+        var banner = control.Add<BannerAd>();
+        var goAd = gameOver.Get<GameOverAd>() ?? gameOver.Add<GameOverAd>();
         goAd.Health = health;
-        goAd.gameTiles = refs.Battlefield.Get<Brovel.Game.Battlefield.gameTiles>();
-        banner.gameOverAD = goAd;
-        pause.bannerAd = banner;
+        goAd.GameTiles = refs.Battlefield.Get<Brovel.Game.Battlefield.GameTiles>();
+        banner.GameOverAd = goAd;
+        pause.BannerAd = banner;
 
         // the banner would hide the hit points along the bottom edge: the row moves up over it while it shows
-        if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } hitpointRow)
+        // (a row in the strip above the field is out of its way, and an empty edge rises in its stead)
+        if (HudStrips.RisingRow(b.Scene) is { } hitpointRow)
         {
             var clearance = control.Add<BannerClearance>();
             clearance.Banner = banner;
@@ -55,8 +56,9 @@ public static class GameSceneScreens
 
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
         var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
+        pauseButton.Shortcut = NavCommand.Pause;
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
-        if (texts.Distancetext?.Object.Get<UiRect>() is { } distance)
+        if (texts.DistanceText?.Object.Get<UiRect>() is { } distance)
         {
             distance.Size = new Vector2(300, distance.Size.Y);
             distance.Position = new Vector2(-110, distance.Position.Y);
@@ -68,9 +70,10 @@ public static class GameSceneScreens
         UiParts.Veil(menu, "PauseVeil");
         var panel = UiParts.Image(menu, "PausePanel", Art.Panel, Vector2.Zero, new Vector2(900, 1000), input: true);
         UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Cream, bold: true);
-        UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
+        var resume = UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
         var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
-        UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        var leave = UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        UiParts.ShareCaptionSize(control, resume, openSettings, leave);
         menu.SetActive(false);
         pause.PauseMenu = menu;
 
@@ -83,12 +86,15 @@ public static class GameSceneScreens
             pause.Music();
             pause.Sound();
         }
-        SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
+        var runSettings = SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
         {
             if (type == 2) pause.Music();
+            // the layout editor is open: the pause button would resume the run under it
+            if (type == 0) pauseButton.Object.SetActive(false);
             pause.Sound();
-        });
+        }, layoutOption: true);
         settingsRoot.SetActive(false);
+        var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo, pauseButton.Object, pause.Sound);
         openSettings.OnPress(() =>
         {
             menu.SetActive(false);
@@ -97,10 +103,12 @@ public static class GameSceneScreens
         });
 
         var keys = control.Add<WindowPause>();
-        keys.pause = pause;
+        keys.Pause = pause;
         keys.GOScreen = gameOver;
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;
+        keys.LayoutEditor = layoutEditor;
+        keys.CloseLayout = closeLayout;
 
         // the run's result between the title and the buttons; "New record!" shows only when one was beaten
         var result = gameOver.Add<RunResult>();
@@ -115,9 +123,17 @@ public static class GameSceneScreens
         // game-over buttons
         var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
         cont.OnPress(goAd.ClickAd);
-        UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
-        UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart);
-        UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu);
+        var adMark = UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
+        cont.Object.Add<ContinueButton>(c =>
+        {
+            c.GameOver = goAd;
+            c.Button = cont;
+            c.Caption = cont.Object.FindInChildren("ContinueCaption")?.Get<TextLabel>();
+            c.AdMark = adMark;
+        });
+        UiParts.ShareCaptionSize(control,
+            UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart),
+            UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu));
 
         // the game-over screen lies over everything else of the run, the pause button included
         if (gameOver.Parent == canvas)

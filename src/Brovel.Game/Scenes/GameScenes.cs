@@ -1,8 +1,9 @@
+using Brovel.Game.Sample;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The registry of the game's scenes and the game's own automation commands.
+/// The registry of the game's scenes.
 public static class GameScenes
 {
     public static void RegisterAll(SceneDirector scenes)
@@ -10,19 +11,10 @@ public static class GameScenes
         scenes.Register("sample", SampleScene.Build);
         scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
+        scenes.Register("shop", ShopScene.Build);
+        scenes.Register("firstplay", FirstPlayScene.Build);
     }
 
-    /// Where the application opens.
-    public static string FirstScene(Store store)
-    {
-        // the first-start redirect to the tutorial goes here, before the menu
-        return "mainmenu";
-    }
-
-    public static void RegisterAutomation(Automation automation)
-    {
-        BattleAutomation.Register(automation);
-        MenuAutomation.Register(automation);
-        EntityAutomation.Register(automation);
-    }
+    /// Where the application opens: the main menu, whose first-start redirect sends a fresh save to the tutorial.
+    public static string FirstScene(Store store) => "mainmenu";
 }

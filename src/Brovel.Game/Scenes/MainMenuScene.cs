@@ -5,28 +5,22 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The "mainmenu" scene: a tiling background, the title, the records, the menu's buttons,
+/// The "mainmenu" scene: the demo behind the menu (a scrolling background, a turret at play, drifting grass), the title, the records, the menu's buttons,
 /// and the quests and settings panels waiting to the right of the view.
 public static class MainMenuScene
 {
-    /// Where a panel shows (over the view) and where it waits (right of the view).
-    public static readonly Vector2 PanelShown = Vector2.Zero;
+    /// Where a panel waits (right of the view) until the menu shows it.
     public static readonly Vector2 PanelHidden = new(6, 0);
 
     public static void Build(SceneBuilder b)
     {
-        var screen = b.Host.Screen;
-        var aspect = screen.Width / (float)screen.Height;
-        var viewHeight = 5f / aspect;
-        b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });
+        // the very first start goes to the tutorial instead
+        b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
+        var camera = b.Object("Main Camera");
+        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
+        camera.Add<CameraScaling>();
 
-        b.Object("Background").Add<SpriteDrawer>(d =>
-        {
-            d.Sprite = Art.MenuBackground;
-            d.Layer = "Background";
-            d.Tiled = true;
-            d.Size = new Vector2(5f, viewHeight);
-        });
+        MenuDemo.Add(b);
 
         var music = b.Object("Music");
         music.Add<Music>();
@@ -35,8 +29,8 @@ public static class MainMenuScene
         // the menu itself lies in the world too, so that a panel moved over it is on top of it for touches
         var canvas = UiParts.WorldCanvas(b, "MenuCanvas", Vector2.Zero);
         var menu = canvas.Add<MainMenu>();
-        menu.audiosource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
-        menu.music = musicPlayer;
+        menu.AudioSource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        menu.MusicPlayer = musicPlayer;
 
         // a soft drop shadow keeps the cream title readable on the sand
         UiParts.Label(canvas, "TitleShadow", "BROVEL", new Vector2(8, 710), new Vector2(980, 260), 220, UiParts.Ink.WithAlpha(0.55f), bold: true);
@@ -51,23 +45,16 @@ public static class MainMenuScene
         hs.DistText = UiParts.Label(records, "DistText", "", new Vector2(0, -95), new Vector2(720, 80), 56, UiParts.Cream);
 
         UiParts.Button(canvas, "Play", "PLAY", new Vector2(0, 20), new Vector2(720, 200), Art.ButtonWide, 110).OnPress(menu.Play);
-        UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop);
-        UiParts.Button(canvas, "Quests", "Quests", new Vector2(235, -200), new Vector2(440, 160)).OnPress(menu.Quests);
-        UiParts.Button(canvas, "Settings", "Settings", new Vector2(-235, -390), new Vector2(440, 160)).OnPress(menu.Settings);
-        UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
-        UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
+        UiParts.ShareCaptionSize(canvas,
+            UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop),
+            UiParts.Button(canvas, "Quests", "Quests", new Vector2(235, -200), new Vector2(440, 160)).OnPress(menu.Quests),
+            UiParts.Button(canvas, "Settings", "Settings", new Vector2(-235, -390), new Vector2(440, 160)).OnPress(menu.Settings),
+            UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial),
+            UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit));
 
-        menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
-        menu.text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
+        menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
-        // the quests screen comes with its own work; until then it says so and closes again
-        var quests = UiParts.WorldCanvas(b, "QuestsScreen", PanelHidden);
-        UiParts.Veil(quests, "QuestsVeil");
-        var questPanel = UiParts.Image(quests, "QuestsPanel", Art.Panel, Vector2.Zero, new Vector2(960, 1100), input: true);
-        UiParts.Label(questPanel, "QuestsTitle", "Quests", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
-        UiParts.Label(questPanel, "QuestsNote", "Three quests at a time, a coupon for each one done.\nComing soon!", new Vector2(0, 60), new Vector2(800, 400), 64, UiParts.Cream);
-        UiParts.Button(questPanel, "QuestsBack", "Back", new Vector2(0, -390), new Vector2(440, 150)).OnPress(menu.Close);
-        menu.QuestsGO = quests;
+        menu.QuestsGO = QuestsScreen.Build(b, menu);
 
         var settingsRoot = UiParts.WorldCanvas(b, "SettingsScreen", PanelHidden);
         SettingsPanel.Build(settingsRoot, _ => menu.Close(), (_, type) =>

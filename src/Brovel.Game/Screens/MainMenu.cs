@@ -1,3 +1,4 @@
+using Brovel.Game.Progress;
 using System.Numerics;
 using Brovel.Platform;
 
@@ -6,28 +7,24 @@ namespace Brovel.Game.Screens;
 /// The main menu: starts a run, opens the shop and tutorial, shows and hides the quests and settings panels, quits.
 public sealed class MainMenu : Behaviour
 {
-    public SoundPlayer? audiosource;
+    public SoundPlayer? AudioSource;
     public bool SoundEnabled;
-    public TextLabel? text;
+    public TextLabel? Text;
     public SceneObject? QuestsGO;
     public SceneObject? SettingsGO;
 
     /// The menu's music, which follows the music switch.
-    public SoundPlayer? music;
-
-    /// A short note for entries whose screen is not in this build yet.
-    public TextLabel? Note;
+    public SoundPlayer? MusicPlayer;
 
     private static readonly Vector2 Shown = Vector2.Zero;
     private static readonly Vector2 Hidden = new(6, 0);
 
     public override void SceneStart()
     {
-        SoundEnabled = Store.GetInt("Setting1", 0) == 1;
-        if (text != null) text.Text = "VERS " + App.Version + ",2021";
-        if (Note != null) Note.Object.SetActive(false);
+        SoundEnabled = Store.SoundEffectsOn();
+        if (Text != null) Text.Text = "VERS " + App.Version + ",2021";
         Music();
-        music?.Play();
+        MusicPlayer?.Play();
     }
 
     public void Play()
@@ -50,7 +47,7 @@ public sealed class MainMenu : Behaviour
 
     public void Close()
     {
-        SoundEnabled = Store.GetInt("Setting1", 0) == 1;
+        SoundEnabled = Store.SoundEffectsOn();
         if (SettingsGO != null) SettingsGO.Position = Hidden;
         if (QuestsGO != null) QuestsGO.Position = Hidden;
         Click();
@@ -64,13 +61,13 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        LoadOrNote("shop", "The shop opens soon");
+        Scenes.Load("shop");
         Click();
     }
 
     public void Tutorial()
     {
-        LoadOrNote("firstplay", "The tutorial comes soon");
+        Scenes.Load("firstplay");
         Click();
     }
 
@@ -79,32 +76,11 @@ public sealed class MainMenu : Behaviour
     /// Sets the menu music's volume from the music switch.
     public void Music()
     {
-        if (music != null) music.Volume = Store.GetInt("Setting2", 0) == 1 ? 1 : 0;
-    }
-
-    /// Hides the note again (a delayed call).
-    public void HideNote()
-    {
-        if (Note != null) Note.Object.SetActive(false);
+        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
     }
 
     private void Click()
     {
-        if (SoundEnabled) audiosource?.Play();
-    }
-
-    // a screen that is not part of this build yet: say so instead of loading nothing
-    private void LoadOrNote(string scene, string note)
-    {
-        if (Scenes.Exists(scene))
-        {
-            Scenes.Load(scene);
-            return;
-        }
-        if (Note == null) return;
-        Note.Text = note;
-        Note.Object.SetActive(true);
-        CurrentScene.Routines.CancelCalls(this, nameof(HideNote));
-        CallLater(nameof(HideNote), 2f);
+        if (SoundEnabled) AudioSource?.Play();
     }
 }

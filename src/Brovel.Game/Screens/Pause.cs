@@ -9,20 +9,20 @@ namespace Brovel.Game.Screens;
 public sealed class Pause : Behaviour
 {
     public SceneObject? PauseMenu;
-    public bannerAd? bannerAd;
-    public ammoManager? ammoManager;
-    public SoundPlayer? audioSource;
-    public SoundPlayer? music;
+    public BannerAd? BannerAd;
+    public AmmoManager? AmmoManager;
+    public SoundPlayer? AudioSource;
+    public SoundPlayer? MusicPlayer;
 
     public override void SceneStart()
     {
         Music();
-        music?.Play();
+        MusicPlayer?.Play();
     }
 
     public void Music()
     {
-        if (music != null) music.Volume = Store.GetInt("Setting2", 0) == 1 ? 1 : 0;
+        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
     }
 
     public void PauseChanged()
@@ -31,21 +31,21 @@ public sealed class Pause : Behaviour
         {
             PauseMenu?.SetActive(true);
             Time.TimeScale = 0;
-            bannerAd?.RemoveBanner();
+            BannerAd?.RemoveBanner();
         }
         else
         {
             PauseMenu?.SetActive(false);
             Time.TimeScale = 1;
-            bannerAd?.RequestBanner();
+            BannerAd?.RequestBanner();
         }
-        ammoManager?.RefreshPosition();
+        AmmoManager?.RefreshPosition();
         Sound();
     }
 
     public void MainMenu()
     {
-        GameTexts.SaveVariables(Store);
+        RunCounters.Of(Host).SaveVariables(Store);
         Time.TimeScale = 1;
         Sound();
         Scenes.UnloadInBackground("gamescene");
@@ -54,6 +54,6 @@ public sealed class Pause : Behaviour
 
     public void Sound()
     {
-        if (Store.GetInt("Setting1", 0) == 1) audioSource?.Play();
+        if (Store.SoundEffectsOn()) AudioSource?.Play();
     }
 }

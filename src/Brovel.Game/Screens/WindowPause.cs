@@ -6,7 +6,7 @@ namespace Brovel.Game.Screens;
 /// that loses the focus pauses a run that is running.
 public sealed class WindowPause : Behaviour
 {
-    public Pause? pause;
+    public Pause? Pause;
 
     /// The game-over screen: while it shows, the back key leaves it alone.
     public SceneObject? GOScreen;
@@ -14,6 +14,10 @@ public sealed class WindowPause : Behaviour
     /// The run's settings panel and what its back button does, so that the back key closes it first.
     public SceneObject? SettingsPanel;
     public Action? CloseSettings;
+
+    /// The ammunition button layout editor and what its back button does; the back key leaves it the same way.
+    public SceneObject? LayoutEditor;
+    public Action? CloseLayout;
 
     private GameHost? _host;
 
@@ -36,19 +40,24 @@ public sealed class WindowPause : Behaviour
 
     public void OnBack()
     {
-        if (!Live || pause == null) return;
+        if (!Live || Pause == null) return;
         if (GOScreen != null && GOScreen.Active) return;
+        if (LayoutEditor != null && LayoutEditor.Active)
+        {
+            CloseLayout?.Invoke();
+            return;
+        }
         if (SettingsPanel != null && SettingsPanel.Active)
         {
             CloseSettings?.Invoke();
             return;
         }
-        pause.PauseChanged();
+        Pause.PauseChanged();
     }
 
     public void OnFocus(bool focused)
     {
-        if (!Live || pause == null || focused) return;
-        if (Time.TimeScale == 1) pause.PauseChanged();
+        if (!Live || Pause == null || focused) return;
+        if (Time.TimeScale == 1) Pause.PauseChanged();
     }
 }

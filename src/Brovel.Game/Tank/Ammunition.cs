@@ -7,44 +7,44 @@ public sealed class Ammunition
 {
     public int Count;
     /// The type may fire.
-    public bool reloaded;
+    public bool Reloaded;
     /// Seconds of one full reload.
-    public float reloadtime;
+    public float ReloadTime;
     /// The selected type.
-    public bool active;
+    public bool Active;
     /// The reload display on this type's button.
-    public UiImage? image;
-    private readonly ammoManager ammo;
+    public UiImage? Image;
+    private readonly AmmoManager _manager;
     // reload routines of this type that have not ended yet
-    internal int reloadsRunning;
+    internal int ReloadsRunning;
 
     /// A reload of this type is under way.
-    public bool Reloading => reloadsRunning > 0;
+    public bool Reloading => ReloadsRunning > 0;
 
-    public Ammunition(int a_Count, float a_reload, UiImage? a_Image, ammoManager a_Ammo)
+    public Ammunition(int count, float reloadTime, UiImage? image, AmmoManager manager)
     {
-        Count = a_Count;
-        reloadtime = a_reload;
-        active = false;
-        reloaded = true;
-        image = a_Image;
-        ammo = a_Ammo;
+        Count = count;
+        ReloadTime = reloadTime;
+        Active = false;
+        Reloaded = true;
+        Image = image;
+        _manager = manager;
     }
 
     /// Takes one shell if the type may fire, and starts its reload.
     public bool Shoot()
     {
-        if (!active)
+        if (!Active)
         {
-            ammo.Log.Write("This should not execute!");
+            _manager.Log.Write("This should not execute!");
             return false;
         }
-        if (Count <= 0 || !reloaded) return false;
+        if (Count <= 0 || !Reloaded) return false;
         Count -= 1;
-        reloaded = false;
-        ammo.RefreshCount();
-        ammoManager.ClearImage(image);
-        if (Count >= 1) ammo.Reload(reloadtime, image, this);
+        Reloaded = false;
+        _manager.RefreshCount();
+        AmmoManager.ClearImage(Image);
+        if (Count >= 1) _manager.Reload(ReloadTime, Image, this);
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using Brovel.Game.Progress;
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Platform;
@@ -7,18 +8,18 @@ namespace Brovel.Game.Tank;
 /// The turret: a tap on a block, on water or on an enemy tank fires the selected ammunition at that cell.
 public sealed class Shoot : Behaviour
 {
-    public ammoManager Manager = null!;
-    public gameTiles gameTiles = null!;
+    public AmmoManager Manager = null!;
+    public GameTiles GameTiles = null!;
     /// Firing sounds; clip 0 is never played.
-    public string[] audioClips = [];
-    public SoundPlayer? audioSource;
+    public string[] AudioClips = [];
+    public SoundPlayer? AudioSource;
     /// World units per second of every shot.
-    public int speed = 12;
-    private float quat;
-    public Template bullet = null!;
+    public int Speed = 12;
+    private float _facing;
+    public Template Bullet = null!;
 
     /// The rotation last given to the turret.
-    public float Facing => quat;
+    public float Facing => _facing;
 
     public override void Tick()
     {
@@ -36,36 +37,36 @@ public sealed class Shoot : Behaviour
         var tr = Mathx.Trunc(turret.Y) + 4;
         if (c == tc && r == tr) return;
         if (c < 0 || c > 4 || r < 0 || r > 9) return;
-        var record = gameTiles.Tiles[c, r];
+        var record = GameTiles.Tiles[c, r];
         // a staging row without a record is not part of the field
-        if (record == null || record.passable) return;
+        if (record == null || record.Passable) return;
 
-        var ammo = Manager.ammotype_0.active ? Manager.ammotype_0 : Manager.ammotype_1;
+        var ammo = Manager.AmmoType0.Active ? Manager.AmmoType0 : Manager.AmmoType1;
         if (!ammo.Shoot()) return;
 
-        if (Store.GetInt("Setting1", 0) == 1 && audioSource != null && audioClips.Length > 1)
+        if (Store.SoundEffectsOn() && AudioSource != null && AudioClips.Length > 1)
         {
-            audioSource.Clip = audioClips[Random.Range(1, audioClips.Length)];
-            audioSource.Play();
+            AudioSource.Clip = AudioClips[Random.Range(1, AudioClips.Length)];
+            AudioSource.Play();
         }
 
-        var shot = Make(bullet, turret, 0);
+        var shot = Make(Bullet, turret, 0);
         var dx = c - tc;
         var dy = r - tr;
         var d = MathF.Sqrt(dx * dx + dy * dy);
-        var vy = speed * Math.Abs(dy) / d;
+        var vy = Speed * Math.Abs(dy) / d;
         // rounding can leave a hair below zero, whose root would not be a number
-        var vx = MathF.Sqrt(MathF.Max(0, speed * speed - vy * vy));
+        var vx = MathF.Sqrt(MathF.Max(0, Speed * Speed - vy * vy));
         var speedX = dx >= 0 ? vx : -vx;
         var speedY = dy >= 0 ? vy : -vy;
 
         var theta = -Mathx.Rad2Deg * MathF.Atan(speedX / speedY);
         if (dy < 0) theta += 180;
-        quat = theta;
+        _facing = theta;
         Object.Rotation = theta;
 
-        var type = Manager.ammotype_0.active ? 0 : 1;
+        var type = Manager.AmmoType0.Active ? 0 : 1;
         var firer = Object.Parent ?? Object;
-        shot.Get<Brovel.Game.Enemies.bullet>()?.Initialize(gameTiles, speedX, speedY, type, firer);
+        shot.Get<Brovel.Game.Enemies.Bullet>()?.Initialize(GameTiles, speedX, speedY, type, firer);
     }
 }

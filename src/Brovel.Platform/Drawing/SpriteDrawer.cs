@@ -11,7 +11,7 @@ public sealed class SpriteDrawer : Component
     public bool MirrorX { get; set; }
 
     /// Sorting layer by name: "Background" lies under "Default", which lies under "Foreground".
-    public string Layer { get; set; } = "Default";
+    public string Layer { get; set; } = SpriteLayers.Default;
 
     /// Order within the layer; higher draws on top.
     public int Order { get; set; }
@@ -19,14 +19,14 @@ public sealed class SpriteDrawer : Component
     /// Size in world units; zero means the sprite's own size.
     public Vector2 Size { get; set; }
 
-    /// Repeat the texture over Size and shift it by TextureOffset (in texture lengths).
+    /// Repeat the texture at its own size over Size (times the object's scale) and shift it by TextureOffset (in texture lengths).
     public bool Tiled { get; set; }
 
     /// The material's texture offset, for a scrolling background.
     public Vector2 TextureOffset { get; set; }
 
     /// The layers in drawing order, bottom first.
-    public static readonly string[] Layers = ["Background", "Default", "Foreground", "Effects"];
+    public static readonly string[] Layers = [SpriteLayers.Background, SpriteLayers.Default, SpriteLayers.Foreground, SpriteLayers.Effects];
 
     /// Index of a layer name in Layers; unknown names draw with "Default".
     public static int LayerIndex(string layer)

@@ -4,36 +4,14 @@ using System.Text.Json;
 
 namespace Brovel.Platform;
 
-/// A bad line in an automation script, or a bad argument: reported as one line, exit status 2.
-public sealed class ScriptError(string message) : Exception(OneLine.Of(message));
-
-/// One parsed script line.
-public sealed record ScriptLine(int Number, string Command, string[] Args)
-{
-    public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
-
-    public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
-    {
-        if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw Error($"{what} must be a whole number, got '{OneLine.Quote(Args[i])}'");
-        if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
-        return v;
-    }
-
-    public float Float(int i, string what)
-    {
-        if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw Error($"{what} must be a number, got '{OneLine.Quote(Args[i])}'");
-        return v;
-    }
-}
-
 /// Runs automation scripts against a host, one command per line, and writes state dumps.
 /// Commands hand back the frames they need, so the window host can run them at its own pace.
 public sealed class Automation
 {
     /// A command: checks its line when the script is read, and runs it later, yielding once per frame it needs.
-    public sealed record Command(string Usage, int ArgCount, Action<ScriptLine> Check, Func<ScriptLine, IEnumerable<int>> Run);
+    /// With Recorded, the command changes the game by itself (not through the pointer or a press), so a replay
+    /// of the run must run it again at the same frame; such a command runs at once, without frames of its own.
+    public sealed record Command(string Usage, int ArgCount, Action<ScriptLine> Check, Func<ScriptLine, IEnumerable<int>> Run, bool Recorded = false);
 
     private readonly Dictionary<string, Command> _commands = new();
     private readonly List<(string Name, Action<Utf8JsonWriter> Write)> _sections = new();
@@ -44,6 +22,8 @@ public sealed class Automation
     {
         Host = host;
         AddBuiltins();
+        host.EndState ??= EndState;
+        if (host.Playback != null) host.Playback.RunCommand ??= RunNow;
     }
 
     public GameHost Host { get; }
@@ -88,8 +68,65 @@ public sealed class Automation
     public IEnumerable<int> Run(List<ScriptLine> script)
     {
         foreach (var line in script)
-            foreach (var f in _commands[line.Command].Run(line))
+        {
+            var command = _commands[line.Command];
+            if (command.Recorded)
+            {
+                RunRecorded(command, line);
+                continue;
+            }
+            foreach (var f in command.Run(line))
                 yield return f;
+        }
+    }
+
+    // noted before it runs (a run it ends is saved with it), taken back when it fails: then it changed nothing
+    private void RunRecorded(Command command, ScriptLine line)
+    {
+        Host.ReportCommand(line.Text);
+        try
+        {
+            foreach (var _ in command.Run(line)) { }
+        }
+        catch (ScriptError)
+        {
+            Host.Recorder?.TakeBackCommand(line.Text);
+            throw;
+        }
+    }
+
+    /// Runs one command line at once, as a replay does with the commands that changed the game.
+    public void RunNow(string text)
+    {
+        foreach (var line in Parse([text]))
+            foreach (var _ in _commands[line.Command].Run(line)) { }
+    }
+
+    // what a replay compares at the end of a run: these sections of the dump, hashed, and the run counters
+    private static readonly string[] s_endSections = ["counters", "grid", "tank", "entities"];
+
+    /// The end state of a run as a replay compares it.
+    public (string Hash, IReadOnlyList<(string Name, int Value)> Counters) EndState()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (name, write) in _sections)
+            {
+                if (Array.IndexOf(s_endSections, name) < 0) continue;
+                w.WritePropertyName(name);
+                write(w);
+            }
+            w.WriteEndObject();
+        }
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(buffer.ToArray()));
+        var counters = new List<(string, int)>();
+        using var doc = JsonDocument.Parse(buffer.ToArray());
+        if (doc.RootElement.TryGetProperty("counters", out var c) && c.ValueKind == JsonValueKind.Object)
+            foreach (var p in c.EnumerateObject())
+                if (p.Value.TryGetInt32(out var v)) counters.Add((p.Name, v));
+        return (hash, counters);
     }
 
     /// Runs a whole script on a headless host.
@@ -114,18 +151,11 @@ public sealed class Automation
         _fedDown = Down;
         var p = _press;
         _press = null;
-        p?.Press();
+        if (p != null) Host.PressFromOutside(p);
     }
 
-    /// The pressable button with that name, or null.
-    public UiButton? FindButton(string name)
-    {
-        var scene = Host.Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    /// The button with that name that a tap at its centre would press now, or null.
+    public UiButton? FindButton(string name) => Host.Ui.ReachableButton(name);
 
     private static IEnumerable<int> Once(Action a)
     {
@@ -153,8 +183,8 @@ public sealed class Automation
         AddCommand("drag", new Command("X1 Y1 X2 Y2 N", 5, l => { l.Float(0, "X1"); l.Float(1, "Y1"); l.Float(2, "X2"); l.Float(3, "Y2"); l.Int(4, "N", 1, 100_000); },
             l => DragOf(new Vector2(l.Float(0, "X1"), l.Float(1, "Y1")), new Vector2(l.Float(2, "X2"), l.Float(3, "Y2")), l.Int(4, "N"))));
         AddCommand("press", new Command("NAME", 1, NoCheck, PressOf));
-        AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V")))));
-        AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V")))));
+        AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V"))), Recorded: true));
+        AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V"))), Recorded: true));
         AddCommand("dump", new Command("FILE", 1, NoCheck, l => Once(() => WriteDump(l.Args[0], l))));
         AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>
@@ -204,19 +234,33 @@ public sealed class Automation
         if (b == null)
         {
             var known = string.Join(", ", PressableNames());
-            throw l.Error($"no active, enabled button named '{OneLine.Quote(l.Args[0])}' (pressable now: {(known.Length == 0 ? "none" : known)})");
+            var why = Host.Ui.WhyNoButton(l.Args[0]).Replace(l.Args[0], OneLine.Quote(l.Args[0]), StringComparison.Ordinal);
+            throw l.Error($"{why}: a tap at its centre would not press it (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
         _press = b;
         yield return 0;
     }
 
-    /// Names of the buttons a press can reach now.
-    public IEnumerable<string> PressableNames()
+    /// Names of the buttons a press can reach now: those a tap at their centre would press.
+    public IEnumerable<string> PressableNames() => Host.Ui.ReachableNames();
+
+    /// Writes the store lines that come before the script's first frame (at its top, between advert outcomes),
+    /// so that the starting scene is set up with them; returns the rest of the script.
+    public List<ScriptLine> RunStoreLinesBeforeFirstFrame(List<ScriptLine> script)
     {
-        var scene = Host.Scenes.Active;
-        if (scene == null) yield break;
-        foreach (var b in scene._buttons)
-            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
+        var rest = new List<ScriptLine>(script.Count);
+        var beforeFirstFrame = true;
+        foreach (var line in script)
+        {
+            if (beforeFirstFrame && line.Command is "store-int" or "store-float")
+            {
+                foreach (var _ in _commands[line.Command].Run(line)) { }
+                continue;
+            }
+            if (line.Command != "ad") beforeFirstFrame = false;
+            rest.Add(line);
+        }
+        return rest;
     }
 
     /// Writes the state dump as JSON.
@@ -267,6 +311,10 @@ public sealed class Automation
         var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
         if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
         else w.WriteNull("hovered");
+        var held = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Held && b.Object.Exists);
+        if (held != null) w.WriteString("held", held.Object.Name);
+        else w.WriteNull("held");
+        WriteNavigation(w, host.Navigation);
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
@@ -295,6 +343,27 @@ public sealed class Automation
         w.WriteEndObject();
     }
 
+    // the keyboard's cursor cell and focused button, and whether they show
+    private static void WriteNavigation(Utf8JsonWriter w, Navigation navigation)
+    {
+        w.WriteStartObject("navigation");
+        w.WriteBoolean("visible", navigation.Visible);
+        if (navigation.Cursor is { } cell)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("column", cell.Column);
+            w.WriteNumber("row", cell.Row);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("cursor");
+        }
+        if (navigation.Focus != null) w.WriteString("focus", navigation.Focus.Object.Name);
+        else w.WriteNull("focus");
+        w.WriteEndObject();
+    }
+
     private static void WriteLabels(SceneObject o, Utf8JsonWriter w, HashSet<string> seen)
     {
         if (!o.ActiveSelf) return;
@@ -302,10 +371,4 @@ public sealed class Automation
         if (label != null && label.Enabled && seen.Add(o.Name)) w.WriteString(o.Name, label.Text);
         foreach (var c in o.Children) WriteLabels(c, w, seen);
     }
-}
-
-/// An advert client whose outcomes a script can choose.
-public interface IScriptableAds
-{
-    void Next(string outcome);
 }

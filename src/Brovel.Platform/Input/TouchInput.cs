@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Brovel.Platform;
 
+// A touch and its phase are only the vocabulary of TouchInput, so they stay in its file.
+
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
 /// One touch as the game reads it; positions are virtual screen pixels, origin bottom-left.
@@ -42,6 +44,10 @@ public sealed class TouchInput
 
     /// Host: the mouse position while no button is held.
     public void FeedHover(Vector2? position) => Hover = position;
+
+    // what the host fed for the coming frame, for the replay recorder
+    internal bool FedDown => _downNow;
+    internal Vector2 FedPosition => _position;
 
     internal void BeginFrame()
     {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Brovel.Platform;
 
+// The collider and its two shapes are one small family: the shapes only size the area, and the overlap
+// tests between them (Shapes) read both, so they stay together in this file.
+
 /// A trigger area on a scene object; contacts with other areas are reported to both objects' behaviours.
 public abstract class Collider : Component
 {

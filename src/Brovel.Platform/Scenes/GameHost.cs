@@ -1,19 +1,5 @@
 namespace Brovel.Platform;
 
-/// What a host is made with; everything has a headless default.
-public sealed class HostOptions
-{
-    public ulong Seed { get; init; } = 1;
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
-    public Store? Store { get; init; }
-    public IAudioOutput? Audio { get; init; }
-    public Func<MainThreadQueue, IAdClient>? Ads { get; init; }
-    public IApplication? App { get; init; }
-    public ITextMeasurer? Text { get; init; }
-    public bool EchoLog { get; init; }
-}
-
 /// Runs scenes frame by frame and owns every service a scene reaches: clock, input, random, store, audio, ads, log.
 public class GameHost
 {
@@ -22,19 +8,39 @@ public class GameHost
     public GameHost(HostOptions? options = null)
     {
         var o = options ?? new HostOptions();
-        Random = new Rng(o.Seed);
-        Screen = new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
-        Store = o.Store ?? Store.InMemory();
-        Audio = o.Audio ?? new RecordingAudio();
+        var replay = o.Replay;
+        var seed = replay?.Seed ?? o.Seed;
+        Random = new Rng(seed);
+        Screen = replay != null ? new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight) : new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
         MainThread = new MainThreadQueue();
-        Ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
         App = o.App ?? new HeadlessApplication("1.0");
+        if (replay != null)
+        {
+            // a replay keeps to itself: its own store in memory, its own adverts, nothing recorded
+            Playback = new ReplayPlayer(this, replay);
+            Store = Playback.MakeStore();
+            Ads = Playback.Ads;
+        }
+        else
+        {
+            Store = o.Store ?? Store.InMemory();
+            var ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
+            if (o.RecordReplaysTo != null)
+            {
+                Recorder = new ReplayRecorder(this, o.RecordReplaysTo, seed);
+                ads = Recorder.Wrap(ads);
+            }
+            Ads = ads;
+        }
+        Audio = o.Audio ?? new RecordingAudio();
         if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
+        SpriteIds = o.SpriteIds;
         Log.Echo = o.EchoLog;
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
         Input.Bind(Ui);
+        Navigation = new Navigation(this);
         Scenes = new SceneDirector(this);
     }
 
@@ -51,13 +57,73 @@ public class GameHost
     public ITextMeasurer Text { get; }
     public MessageBus Messages { get; }
     public UiSystem Ui { get; }
+
+    /// The keyboard's and the gamepad's cursor and focus.
+    public Navigation Navigation { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// Records each run for replays (null when nothing is recorded).
+    public ReplayRecorder? Recorder { get; }
+
+    /// The replay this host plays (null in an ordinary game).
+    public ReplayPlayer? Playback { get; }
+
+    // while a replay plays, what the host's own devices report does not reach the game
+    internal bool Replaying => Playback is { Finished: false };
+
+    /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
+    public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
+
+    /// The game: a run has ended (saved); a replay is written, or a played one compared.
+    public void ReportRunEnded(int score)
+    {
+        Recorder?.RunEnded(score, IsQuitting);
+        Playback?.RunEnded(score, IsQuitting);
+    }
+
+    /// A press from outside the pointer (a script, the keyboard): recorded, then the button acts.
+    public void PressFromOutside(UiButton button)
+    {
+        if (Replaying) return;
+        Recorder?.Press(button.Object.Name);
+        button.Press();
+    }
+
+    /// An automation command that changes the game ran now (recorded for replays).
+    public void ReportCommand(string line)
+    {
+        if (!Replaying) Recorder?.Command(line);
+    }
+
+    /// The active, enabled, interactable button of the active scene with that object name, or null.
+    public UiButton? FindPressable(string name) => Ui.ReachableButton(name);
+
+    // between the clock's advance and the end of the frame's removals and loads
+    internal bool InFrame { get; private set; }
+
+    internal void BackFromReplay() => _backPending = true;
+
+    internal void FocusFromReplay(bool focused) => _focusPending = focused ? 1 : 2;
+
+    /// The ids of every sprite this host can draw (none on a host without art).
+    public IReadOnlyList<string> SpriteIds { get; }
+
+    private readonly Dictionary<Type, object> _gameState = new();
+
+    /// The game's own state of this host, one T per host, made on first use: what must outlive a scene
+    /// (the counters of a run, say) lives here and not in a static, so that two hosts never share it.
+    public T GameState<T>() where T : class, new()
+    {
+        if (!_gameState.TryGetValue(typeof(T), out var state))
+        {
+            state = new T();
+            _gameState[typeof(T)] = state;
+        }
+        return (T)state;
+    }
 
     /// Exceptions caught from game code so far (each also wrote a log line).
     public int ErrorCount { get; internal set; }
-
-    /// Scene-wide hooks the host runs after the frame's removals (the desktop host draws then).
-    public event Action? FrameEnded;
 
     private bool _backPending;
     private int _focusPending; // 0 nothing new, 1 gained, 2 lost
@@ -72,10 +138,16 @@ public class GameHost
     public event Action<bool>? FocusChanged;
 
     /// Host: the back key was pressed; the game hears of it in the next frame.
-    public void ReportBack() => _backPending = true;
+    public void ReportBack()
+    {
+        if (!Replaying) _backPending = true;
+    }
 
     /// Host: the window's focus changed; only the latest change before a frame counts.
-    public void ReportFocus(bool focused) => _focusPending = focused ? 1 : 2;
+    public void ReportFocus(bool focused)
+    {
+        if (!Replaying) _focusPending = focused ? 1 : 2;
+    }
 
     /// The application is about to end (window closed or quit requested); raised once, the store is written after it.
     public event Action? Quitting;
@@ -105,14 +177,23 @@ public class GameHost
     }
 
     /// Loads the first scene at once.
-    public void Start(string scene) => Scenes.LoadNow(scene);
+    public void Start(string scene)
+    {
+        Recorder?.Begin(scene);
+        Scenes.LoadNow(scene);
+    }
 
     /// One frame, in the fixed order: callbacks, input, starts, ticks, routines, contacts, removals, store.
     public void Step()
     {
+        Playback?.BeforeFrame(Time.Frame + 1);
         MainThread.Drain(this);
+        Recorder?.AfterCallbacks();
+        Navigation.BeginFrame();
         RaiseHostEvents();
         Time.Advance();
+        InFrame = true;
+        Recorder?.Pointer(Time.Frame, Input.FedDown, Input.FedPosition);
         Input.BeginFrame();
         var scene = Scenes.Active;
         if (scene != null)
@@ -128,8 +209,9 @@ public class GameHost
             scene.RunRemovals();
         }
         Scenes.FinishFrame();
+        InFrame = false;
         Store.Flush();
-        FrameEnded?.Invoke();
+        Playback?.AfterFrame();
     }
 
     private void RaiseHostEvents()
@@ -138,6 +220,7 @@ public class GameHost
         {
             var focused = _focusPending == 1;
             _focusPending = 0;
+            Recorder?.Focus(focused);
             var handlers = FocusChanged;
             if (handlers != null) RaiseGuarded(handlers, focused);
             else HoldTimeForFocus(focused);
@@ -145,6 +228,7 @@ public class GameHost
         if (_backPending)
         {
             _backPending = false;
+            Recorder?.Back();
             var handlers = BackPressed;
             if (handlers != null) RaiseGuarded(handlers);
         }

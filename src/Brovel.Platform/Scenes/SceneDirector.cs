@@ -1,20 +1,5 @@
 namespace Brovel.Platform;
 
-/// Builds a scene's objects from scene data.
-public sealed class SceneBuilder
-{
-    internal SceneBuilder(Scene scene) => Scene = scene;
-
-    public Scene Scene { get; }
-    public GameHost Host => Scene.Host;
-
-    /// A new root object of the scene.
-    public SceneObject Object(string name, string tag = "Untagged") => Scene.Add(new SceneObject(name, tag));
-
-    /// Adds a ready-made object tree as a root.
-    public SceneObject Add(SceneObject root) => Scene.Add(root);
-}
-
 /// Loads scenes whole by name from the registry of scene builders.
 public sealed class SceneDirector
 {
@@ -68,8 +53,9 @@ public sealed class SceneDirector
     internal void LoadNow(string name)
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException("unknown scene " + name);
+        var replacing = Active != null;
         Active?.Unload();
-        _host.Ui.SceneChanged();
+        _host.Ui.SceneChanged(replacing);
         var scene = new Scene(_host, name);
         Active = scene;
         build(new SceneBuilder(scene));

@@ -1,5 +1,7 @@
 namespace Brovel.Platform;
 
+// A stored value and the kind it has belong together.
+
 /// <summary>The two kinds of value the store keeps.</summary>
 public enum StoreValueType
 {

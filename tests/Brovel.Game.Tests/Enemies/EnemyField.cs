@@ -1,7 +1,10 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -20,11 +23,12 @@ public sealed class EnemyField : IDisposable
     /// The battle's own fixture underneath.
     public GameRun Run { get; }
     public HeadlessHost Host { get; }
-    public gameTiles Field { get; }
+    public GameTiles Field { get; }
     public Scene Scene => Host.Scenes.Active!;
     public SceneObject Tank => Field.Tank;
-    public health Health => Field.health;
-    public ammoManager Ammo => Field.ammoManager;
+    public Health Health => Field.Health;
+    public AmmoManager Ammo => Field.AmmoManager;
+    public RunCounters Counters => RunCounters.Of(Host);
 
     /// A run on an all-empty field, the tank on cell (2, 4).
     public static EnemyField Open(int seed = 1, Action<Store>? store = null) => new(GameRun.Start(Layout.OpenField, seed, store));
@@ -37,7 +41,7 @@ public sealed class EnemyField : IDisposable
 
     public void SetCell(int c, int r, int code) => BattleDebug.SetCell(Field, c, r, code);
 
-    public obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
+    public Obstacles Cell(int c, int r) => Field.Tiles[c, r]!;
 
     public Enemy SpawnEnemy(int type, int c, int r)
     {
@@ -45,8 +49,8 @@ public sealed class EnemyField : IDisposable
         return entity.Child(0).Get<Enemy>()!;
     }
 
-    public itemManager SpawnItem(int type, int c, int r)
-        => EntityAutomation.SpawnItem(Field, c, r, type)!.Get<itemManager>()!;
+    public ItemManager SpawnItem(int type, int c, int r)
+        => EntityAutomation.SpawnItem(Field, c, r, type)!.Get<ItemManager>()!;
 
     public void Frames(int n) => Host.Frames(n);
 
@@ -60,8 +64,8 @@ public sealed class EnemyField : IDisposable
     }
 
     /// Projectiles in flight fired by this object.
-    public List<bullet> ShotsOf(SceneObject firer)
-        => Scene.Behaviours.OfType<bullet>().Where(b => b.Object.Exists && b.spawnObject == firer).ToList();
+    public List<Bullet> ShotsOf(SceneObject firer)
+        => Scene.Behaviours.OfType<Bullet>().Where(b => b.Object.Exists && b.SpawnObject == firer).ToList();
 
     /// An object with a trigger area and no behaviour, to stand in a flame.
     public SceneObject Dummy(Vector2 at, string tag = "Untagged")

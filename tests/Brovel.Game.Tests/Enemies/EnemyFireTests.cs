@@ -19,7 +19,7 @@ public sealed class EnemyFireTests
         var enemy = run.SpawnEnemy(2, c, r);
 
         var shot = Assert.Single(run.ShotsOf(enemy.Object));
-        Assert.Equal((vx, vy), (shot.speedX, shot.speedY));
+        Assert.Equal((vx, vy), (shot.SpeedX, shot.SpeedY));
         Assert.Equal(0, shot.Type);
         Assert.Equal(turret, enemy.Object.Child(0).Rotation, 3);
     }
@@ -36,9 +36,9 @@ public sealed class EnemyFireTests
         run.Tank.Position = new Vector2(0, -3);
         run.Host.RunUntil(() => run.ShotsOf(enemy.Object).Count > 0, 3.1, "the tracker to fire again");
         var shot = run.ShotsOf(enemy.Object)[0];
-        Assert.Equal(10f, new Vector2(shot.speedX, shot.speedY).Length(), 3);
-        Assert.True(shot.speedY < 0, "the tank is below the tracker");
-        Assert.DoesNotContain(run.Scene.Behaviours.OfType<bullet>(), b => float.IsNaN(b.speedX) || float.IsNaN(b.speedY));
+        Assert.Equal(10f, new Vector2(shot.SpeedX, shot.SpeedY).Length(), 3);
+        Assert.True(shot.SpeedY < 0, "the tank is below the tracker");
+        Assert.DoesNotContain(run.Scene.Behaviours.OfType<Bullet>(), b => float.IsNaN(b.SpeedX) || float.IsNaN(b.SpeedY));
     }
 
     // A sign draw of 1 flips its component, 2 keeps it; a shot drawn fully sideways faces the way it flies.
@@ -63,22 +63,22 @@ public sealed class EnemyFireTests
         using var run = EnemyField.Open(seed: 4);
         run.SetCell(2, 5, 3); run.SetCell(2, 3, 3); run.SetCell(1, 4, 3); run.SetCell(3, 4, 3);
         var enemy = run.SpawnEnemy(1, 0, 8);
-        var shots = new HashSet<bullet>();
+        var shots = new HashSet<Bullet>();
         var frames = new List<long>();
         for (var i = 0; i < 60 * 120; i++)
         {
             foreach (var b in run.ShotsOf(enemy.Object))
                 if (shots.Add(b)) frames.Add(run.Host.Time.Frame);
             run.Frames(1);
-            run.Health.hitpoints = 8;
+            run.Health.Hitpoints = 8;
             run.Host.Time.TimeScale = 1;
         }
 
-        Assert.All(shots, b => Assert.Equal(10f, new Vector2(b.speedX, b.speedY).Length(), 3));
-        var quarters = shots.Select(b => (b.speedX >= 0, b.speedY >= 0)).Distinct().Count();
+        Assert.All(shots, b => Assert.Equal(10f, new Vector2(b.SpeedX, b.SpeedY).Length(), 3));
+        var quarters = shots.Select(b => (b.SpeedX >= 0, b.SpeedY >= 0)).Distinct().Count();
         Assert.Equal(4, quarters);
-        Assert.InRange(shots.Max(b => MathF.Abs(b.speedX)), 9f, 10f);
-        Assert.InRange(shots.Min(b => MathF.Abs(b.speedX)), 0f, 1f);
+        Assert.InRange(shots.Max(b => MathF.Abs(b.SpeedX)), 9f, 10f);
+        Assert.InRange(shots.Min(b => MathF.Abs(b.SpeedX)), 0f, 1f);
         var gaps = frames.Zip(frames.Skip(1), (a, b) => b - a).ToList();
         Assert.InRange(gaps.Min(), 60, 120);
         Assert.InRange(gaps.Max(), 60, 121);
@@ -88,7 +88,7 @@ public sealed class EnemyFireTests
     private static Enemy FlameAbove(EnemyField run)
     {
         var enemy = run.SpawnEnemy(3, 2, 5);
-        enemy.rotation = 180;
+        enemy.Rotation = 180;
         enemy.Object.Child(0).Rotation = 180;
         return enemy;
     }
@@ -106,7 +106,7 @@ public sealed class EnemyFireTests
         run.Frames(2);
 
         run.Host.Time.TimeScale = 0;
-        burner.rotation = 0;
+        burner.Rotation = 0;
         var shot = Assert.Single(run.ShotsOf(tracker.Object));
         var (flight, place) = (shot.Object.Position, mover.Entity.Position);
         run.Seconds(5);
@@ -116,7 +116,7 @@ public sealed class EnemyFireTests
         Assert.Equal(place, mover.Entity.Position);
         Assert.True(mover.Moving);
         Assert.Equal(180f, burner.Object.Child(0).Rotation);
-        Assert.Equal(8, run.Health.hitpoints);
+        Assert.Equal(8, run.Health.Hitpoints);
         run.Host.Time.TimeScale = 1;
     }
 
@@ -124,28 +124,28 @@ public sealed class EnemyFireTests
     public void The_flame_costs_the_tank_one_hit_point_every_half_second()
     {
         using var run = EnemyField.Open();
-        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        var flame = FlameAbove(run).FlameThrower.Get<FlameThrower>()!;
         run.Seconds(0.45);
-        Assert.Equal(8, run.Health.hitpoints);
+        Assert.Equal(8, run.Health.Hitpoints);
         Assert.True(flame.Colliding);
         run.Seconds(0.15);
-        Assert.Equal(7, run.Health.hitpoints);
+        Assert.Equal(7, run.Health.Hitpoints);
         run.Seconds(1.0);
-        Assert.Equal(5, run.Health.hitpoints);
+        Assert.Equal(5, run.Health.Hitpoints);
     }
 
     [Fact]
     public void The_flames_timer_is_shared_by_everything_in_it()
     {
         using var run = EnemyField.Open();
-        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        var flame = FlameAbove(run).FlameThrower.Get<FlameThrower>()!;
         run.Frames(1);
-        Assert.Single(flame.collider);
-        flame.collider.Add(run.Tank.Get<Collider>()!);  // the tank counted twice: the one timer runs out twice as often
+        Assert.Single(flame.Colliders);
+        flame.Colliders.Add(run.Tank.Get<Collider>()!);  // the tank counted twice: the one timer runs out twice as often
         run.Seconds(0.3);
-        Assert.Equal(7, run.Health.hitpoints);
+        Assert.Equal(7, run.Health.Hitpoints);
         run.Seconds(0.6);
-        Assert.Equal(5, run.Health.hitpoints);
+        Assert.Equal(5, run.Health.Hitpoints);
     }
 
     [Fact]
@@ -153,11 +153,11 @@ public sealed class EnemyFireTests
     {
         using var run = EnemyField.Open();
         var enemy = FlameAbove(run);
-        var flame = enemy.FlameThrower.Get<flameThrower>()!;
-        flame.collider.Insert(0, enemy.Object.Get<Collider>()!);
+        var flame = enemy.FlameThrower.Get<FlameThrower>()!;
+        flame.Colliders.Insert(0, enemy.Object.Get<Collider>()!);
         run.Seconds(2);
-        Assert.Equal(8, run.Health.hitpoints);
-        Assert.Equal(6, enemy.health);
+        Assert.Equal(8, run.Health.Hitpoints);
+        Assert.Equal(6, enemy.Health);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class EnemyFireTests
         run.Seconds(0.2);
         dummy.LocalPosition = new Vector2(3, 3);
         run.Seconds(2);
-        Assert.Equal(8, run.Health.hitpoints);
+        Assert.Equal(8, run.Health.Hitpoints);
     }
 
     // A shell that strikes something inside the flame is gone, not gone out of it: the tank keeps burning.
@@ -177,17 +177,17 @@ public sealed class EnemyFireTests
     public void A_thing_removed_inside_the_flame_has_not_left_it()
     {
         using var run = EnemyField.Open();
-        var flame = FlameAbove(run).FlameThrower.Get<flameThrower>()!;
+        var flame = FlameAbove(run).FlameThrower.Get<FlameThrower>()!;
         var dummy = run.Dummy(new Vector2(0.2f, 0.3f));
         run.Frames(2);
-        Assert.Equal(2, flame.collider.Count);
+        Assert.Equal(2, flame.Colliders.Count);
         run.Scene.Remove(dummy);
         run.Frames(2);
 
         Assert.True(flame.Colliding);
-        Assert.Single(flame.collider);
+        Assert.Single(flame.Colliders);
         run.Seconds(1.1);
-        Assert.Equal(6, run.Health.hitpoints);
+        Assert.Equal(6, run.Health.Hitpoints);
     }
 
     [Fact]
@@ -198,22 +198,22 @@ public sealed class EnemyFireTests
         // stone all round, so neither tank wanders out of the flame
         foreach (var (c, r) in new[] { (0, 7), (1, 8), (1, 6), (3, 7), (2, 8), (2, 6) }) run.SetCell(c, r, 1);
         var burner = run.SpawnEnemy(3, 1, 7);
-        burner.rotation = -90;
+        burner.Rotation = -90;
         burner.Object.Child(0).Rotation = -90;
         var victim = run.SpawnEnemy(3, 2, 7);
         victim.FlameThrower.SetActive(false);
         var entity = victim.Entity;
 
         run.Seconds(1.1);
-        Assert.Equal(4, victim.health);
+        Assert.Equal(4, victim.Health);
         // the burner keeps its flame on the victim, whatever new angle its turret draws
         run.Host.RunUntil(() =>
         {
-            burner.rotation = -90;
+            burner.Rotation = -90;
             burner.Object.Child(0).Rotation = -90;
             return !entity.Exists;
         }, 3, "the burnt tank to explode");
-        Assert.Equal((0, 0), (GameTexts.Kills, GameTexts.Score));
-        Assert.True(run.Cell(2, 7).passable);
+        Assert.Equal((0, 0), (run.Counters.Kills, run.Counters.Score));
+        Assert.True(run.Cell(2, 7).Passable);
     }
 }

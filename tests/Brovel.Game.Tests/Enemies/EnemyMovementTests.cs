@@ -37,8 +37,8 @@ public sealed class EnemyMovementTests
 
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
         Assert.False(enemy.Moving);
-        Assert.False(run.Cell(ec, er).passable);
-        if ((ec, er) != (c, r)) Assert.True(run.Cell(c, r).passable);
+        Assert.False(run.Cell(ec, er).Passable);
+        if ((ec, er) != (c, r)) Assert.True(run.Cell(c, r).Passable);
         var p = enemy.Entity.Position;
         Assert.Equal(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), p);
     }
@@ -73,29 +73,44 @@ public sealed class EnemyMovementTests
         Assert.NotEqual(start, enemies.Select(e => e.Entity.Position));
     }
 
+    // The tank at rest in row 5 + n makes the field advance n rows in a row, each scroll starting as the last one ends.
     [Theory]
-    [InlineData(0, 2, 1, 6)]   // up, a third of the way: ends in the claimed cell, one row lower
-    [InlineData(0, 4, 1, 6)]   // up, two thirds of the way
-    [InlineData(2, 2, 2, 5)]   // right
-    [InlineData(1, 4, 1, 4)]   // down
-    public void A_move_under_way_when_a_scroll_begins_ends_in_the_cell_it_claimed(int d, int framesBefore, int ec, int er)
+    [InlineData(1, 6, 0, 2, 1)]   // up, a third of the way
+    [InlineData(1, 6, 0, 4, 1)]   // up, two thirds of the way
+    [InlineData(0, 6, 2, 2, 1)]   // right
+    [InlineData(1, 6, 1, 4, 1)]   // down
+    [InlineData(1, 6, 0, 2, 2)]
+    [InlineData(1, 6, 1, 4, 3)]
+    [InlineData(4, 7, 3, 3, 3)]   // left
+    [InlineData(3, 4, 2, 6, 2)]   // right, whose sixth step stops a hair short of x 2
+    [InlineData(3, 4, 2, 6, 3)]
+    [InlineData(0, 3, 0, 1, 2)]   // up out of the lower rows
+    public void A_move_under_way_when_scrolls_begin_ends_in_the_cell_it_claimed_one_row_lower_per_scroll(int c, int r, int d, int framesBefore, int scrolls)
     {
         using var run = EnemyField.Open();
-        var enemy = run.SpawnEnemy(3, 1, 6);
+        var enemy = run.SpawnEnemy(3, c, r);
         enemy.FlameThrower.SetActive(false);
-        var claimed = d switch { 0 => run.Cell(1, 7), 1 => run.Cell(1, 5), _ => run.Cell(2, 6) };
+        var (tc, tr) = d switch { 0 => (c, r + 1), 1 => (c, r - 1), 2 => (c + 1, r), _ => (c - 1, r) };
+        var claimed = run.Cell(tc, tr);
+        var left = run.Cell(c, r);
         run.Frames(1);
         enemy.DirectionMoving(d);
         run.Frames(framesBefore);
+        Assert.True(enemy.Moving);
 
-        run.Field.MoveRowsDown();
-        run.Host.RunUntil(() => !gameTiles.started && !enemy.Moving, 2, "the scroll and the move to end");
+        run.Run.PlaceTank(2, 5 + scrolls);
+        run.Host.RunUntil(() => run.Host.Log.Lines.Count(l => l == "RESET") == scrolls && !run.Field.Started && !enemy.Moving, 3,
+            "the scrolls and the move to end");
+        run.Frames(30);
 
+        var (ec, er) = (tc, tr - scrolls);
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
-        Assert.Same(claimed, run.Cell(ec, er));
-        Assert.False(claimed.passable);
         Assert.Equal(new Vector2(ec - 2, er - 4), enemy.Entity.Position);
-        Assert.Single(run.Host.Log.Lines, l => l == "true");
+        Assert.Same(claimed, run.Cell(ec, er));
+        Assert.Same(claimed, enemy.Claimed);
+        Assert.False(claimed.Passable);
+        Assert.True(left.Passable, "the cell it left stays blocked");
+        Assert.Equal(scrolls, run.Host.Log.Lines.Count(l => l == "true"));
     }
 
     // Killed standing, killed halfway into a cell, killed in a scroll, or carried off the bottom mid-move:
@@ -124,10 +139,32 @@ public sealed class EnemyMovementTests
         if (end != "kill") run.Field.MoveRowsDown();
         if (end == "kill in scroll") run.Frames(2);
         if (end.StartsWith("kill", StringComparison.Ordinal)) enemy.HitpointDifference(-6, "Player");
-        run.Host.RunUntil(() => !gameTiles.started && !enemy.Entity.Exists, 2, "the tank to be gone and the scroll to end");
+        run.Host.RunUntil(() => !run.Field.Started && !enemy.Entity.Exists, 2, "the tank to be gone and the scroll to end");
 
-        Assert.True(left.passable, "the cell it left is blocked");
-        Assert.True(target.passable, "the cell it claimed is blocked");
+        Assert.True(left.Passable, "the cell it left is blocked");
+        Assert.True(target.Passable, "the cell it claimed is blocked");
+    }
+
+    // The move into row 0 and the scroll begin in the same frame: the slide alone only brings the tank down to
+    // row 0, whose cell (the one it claimed) leaves the field. It leaves with it instead of driving on below the field.
+    [Fact]
+    public void A_tank_that_claimed_a_cell_of_row_0_leaves_the_field_with_it()
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(3, 3, 1);
+        enemy.FlameThrower.SetActive(false);
+        var left = run.Cell(3, 1);
+        run.Frames(1);
+
+        enemy.DirectionMoving(1);
+        run.Field.MoveRowsDown();
+        run.Host.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
+        run.Frames(30);
+
+        Assert.False(enemy.Entity.Exists, $"the tank is still there at {enemy.Entity.Position}");
+        Assert.DoesNotContain(enemy.Entity, run.Field.Entities);
+        Assert.Same(left, run.Cell(3, 0));
+        Assert.True(left.Passable);
     }
 
     [Fact]
@@ -138,11 +175,11 @@ public sealed class EnemyMovementTests
         enemy.FlameThrower.SetActive(false);
         run.Seconds(1.9);
         run.Field.Enabled = false;  // a scroll that never ends
-        gameTiles.started = true;
+        run.Field.Started = true;
         var before = enemy.Entity.Position;
         run.Seconds(10);
         Assert.Equal(before, enemy.Entity.Position);
-        gameTiles.started = false;
+        run.Field.Started = false;
     }
 
     // Many tanks wandering a walled field with scrolls in between: the grid and the tanks always agree.
@@ -155,7 +192,7 @@ public sealed class EnemyMovementTests
         var cells = new List<(int, int)>();
         for (var c = 0; c < 5; c++)
             for (var r = 0; r <= 8; r++)
-                if (run.Cell(c, r).passable && (c, r) != (2, 4)) cells.Add((c, r));
+                if (run.Cell(c, r).Passable && (c, r) != (2, 4)) cells.Add((c, r));
         var enemies = new List<Enemy>();
         for (var i = 0; i < 12; i++)
         {
@@ -170,18 +207,18 @@ public sealed class EnemyMovementTests
         {
             if (frame % 1500 == 1499) run.Field.MoveRowsDown();
             run.Frames(1);
-            run.Health.hitpoints = 8;
+            run.Health.Hitpoints = 8;
             var live = enemies.Where(e => e.Object.Exists).ToList();
             foreach (var e in live) Assert.True(e.Entity.Position.Y <= 4f, "an enemy entered row 9");
-            if (gameTiles.started || live.Any(e => e.Moving)) continue;
+            if (run.Field.Started || live.Any(e => e.Moving)) continue;
             var standing = live.Select(EnemyField.CellOf).ToList();
             Assert.Equal(standing.Count, standing.Distinct().Count());
             foreach (var (c, r) in standing)
             {
                 var record = run.Cell(c, r);
-                Assert.False(record.passable, $"cell ({c}, {r}) of an enemy is passable");
-                Assert.True(record.destroyed, $"an enemy stands on an intact block at ({c}, {r})");
-                Assert.False(record.type == 3, $"an enemy stands in water at ({c}, {r})");
+                Assert.False(record.Passable, $"cell ({c}, {r}) of an enemy is passable");
+                Assert.True(record.Destroyed, $"an enemy stands on an intact block at ({c}, {r})");
+                Assert.False(record.Type == 3, $"an enemy stands in water at ({c}, {r})");
             }
             foreach (var e in live) Assert.False(Mathx.SamePosition(e.Entity.Position, run.Tank.Position), "an enemy drove onto the tank");
         }

@@ -24,11 +24,11 @@ public sealed class EnemyTankTests
         using var run = EnemyField.Open();
         var enemy = run.SpawnEnemy(kind, 0, 8);
 
-        Assert.Equal(new Color(r, g, b, 1), enemy.body.Color);
-        Assert.Equal(new Color(r, g, b, 1), enemy.turret.Color);
-        Assert.Equal(6, enemy.health);
+        Assert.Equal(new Color(r, g, b, 1), enemy.Body.Color);
+        Assert.Equal(new Color(r, g, b, 1), enemy.Turret.Color);
+        Assert.Equal(6, enemy.Health);
         Assert.Equal(kind == 3, enemy.FlameThrower.ActiveSelf);
-        Assert.False(run.Cell(0, 8).passable);
+        Assert.False(run.Cell(0, 8).Passable);
     }
 
     [Fact]
@@ -40,8 +40,8 @@ public sealed class EnemyTankTests
         {
             var entity = run.Scene.Make(run.Field.Enemy!, new System.Numerics.Vector2(0, 10));
             var e = entity.Child(0).Get<Enemy>()!;
-            seen.Add(e.type);
-            Assert.Equal(Enemy.TintOf(e.type), e.body.Color);
+            seen.Add(e.Type);
+            Assert.Equal(Enemy.TintOf(e.Type), e.Body.Color);
             run.Scene.Remove(entity);
         }
         Assert.Equal([1, 2, 3], seen.Order());
@@ -62,8 +62,8 @@ public sealed class EnemyTankTests
 
         enemy.HitpointDifference(-6, tag);
 
-        Assert.Equal((score, kills, tracker, flame), (GameTexts.Score, GameTexts.Kills, GameTexts.TrackerKills, GameTexts.FlamethrowerKills));
-        Assert.True(run.Cell(4, 8).passable);
+        Assert.Equal((score, kills, tracker, flame), (run.Counters.Score, run.Counters.Kills, run.Counters.TrackerKills, run.Counters.FlamethrowerKills));
+        Assert.True(run.Cell(4, 8).Passable);
         run.Frames(1);
         Assert.False(entity.Exists);
         Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
@@ -82,9 +82,9 @@ public sealed class EnemyTankTests
         // a second shot landing in the same frame finds the tank already dead
         enemy.HitpointDifference(-3, "Player");
 
-        Assert.Equal(-2, enemy.health);
+        Assert.Equal(-2, enemy.Health);
         Assert.All(enemy.Blocks, b => Assert.Equal(White, b.Color));
-        Assert.Equal((1, 30, 1), (GameTexts.Kills, GameTexts.Score, GameTexts.TrackerKills));
+        Assert.Equal((1, 30, 1), (run.Counters.Kills, run.Counters.Score, run.Counters.TrackerKills));
         run.Frames(1);
         Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
     }
@@ -99,14 +99,14 @@ public sealed class EnemyTankTests
 
         for (var shot = 0; shot < 3; shot++)
         {
-            run.Host.RunUntil(() => run.Ammo.ammotype_0.reloaded, 3, "the normal ammunition to be ready");
+            run.Host.RunUntil(() => run.Ammo.AmmoType0.Reloaded, 3, "the normal ammunition to be ready");
             run.Host.Tap(BattleScreen(run, 2, 7));
             run.Seconds(0.5);
         }
 
         Assert.False(entity.Exists);
-        Assert.Equal((1, 30), (GameTexts.Kills, GameTexts.Score));
-        Assert.True(run.Cell(2, 7).passable);
+        Assert.Equal((1, 30), (run.Counters.Kills, run.Counters.Score));
+        Assert.True(run.Cell(2, 7).Passable);
         Assert.Contains("Collision", run.Host.Log.Lines);
     }
 
@@ -157,13 +157,13 @@ public sealed class EnemyTankTests
         var enemy = run.SpawnEnemy(1, 2, 7);
 
         // the player's shells from just above the tank, straight up into the enemy on (2, 7)
-        for (var shot = 0; shot < 12 && enemy.health > 0; shot++)
+        for (var shot = 0; shot < 12 && enemy.Health > 0; shot++)
         {
             run.Run.Launch(run.Tank.Position + new System.Numerics.Vector2(0, 0.5f), 0, 12, 0, run.Tank);
-            run.Run.RunUntil(() => !run.Run.Bullets().Any(b => b.spawnObject == run.Tank), 2, "the shell to land");
+            run.Run.RunUntil(() => !run.Run.Bullets().Any(b => b.SpawnObject == run.Tank), 2, "the shell to land");
         }
-        Assert.True(enemy.health <= 0, "the shells never killed the enemy");
-        Assert.Equal(1, Brovel.Game.Progress.GameTexts.Kills);
+        Assert.True(enemy.Health <= 0, "the shells never killed the enemy");
+        Assert.Equal(1, run.Counters.Kills);
         run.Frames(2);
 
         Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
@@ -175,5 +175,5 @@ public sealed class EnemyTankTests
     private static readonly Color White = new(1, 1, 1, 1);
 
     private static System.Numerics.Vector2 BattleScreen(EnemyField run, int c, int r)
-        => Brovel.Game.Scenes.BattleAutomation.CellToScreen(run.Host, c, r)!.Value;
+        => Brovel.Game.Scripting.BattleAutomation.CellToScreen(run.Host, c, r)!.Value;
 }

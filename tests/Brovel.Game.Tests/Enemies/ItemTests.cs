@@ -12,7 +12,7 @@ public sealed class ItemTests
     [InlineData(70, 1)]
     [InlineData(71, 2)]
     [InlineData(99, 2)]
-    public void The_draw_picks_heal_normal_or_high_explosive(int r, int kind) => Assert.Equal(kind, itemManager.KindOf(r));
+    public void The_draw_picks_heal_normal_or_high_explosive(int r, int kind) => Assert.Equal(kind, ItemManager.KindOf(r));
 
     [Theory]
     [InlineData(0, "item_heal")]
@@ -23,7 +23,7 @@ public sealed class ItemTests
         using var run = EnemyField.Open();
         var item = run.SpawnItem(kind, 0, 8);
         Assert.Equal(sprite, item.Object.Child(0).Get<Brovel.Platform.SpriteDrawer>()!.Sprite);
-        Assert.True(run.Cell(0, 8).passable);
+        Assert.True(run.Cell(0, 8).Passable);
     }
 
     // Normal shells +10, high-explosive +5, both up to 20 + 5 per rack level.
@@ -40,7 +40,7 @@ public sealed class ItemTests
     public void Collected_shells_are_capped_by_the_shared_rack_limit(int kind, int ammoType, int before, int rack, int after, int limit)
     {
         using var run = EnemyField.Open(store: s => s.SetInt("Upgrade_Ammorack", rack));
-        var ammo = ammoType == 0 ? run.Ammo.ammotype_0 : run.Ammo.ammotype_1;
+        var ammo = ammoType == 0 ? run.Ammo.AmmoType0 : run.Ammo.AmmoType1;
         ammo.Count = before;
 
         var item = run.SpawnItem(kind, 2, 4);
@@ -48,8 +48,8 @@ public sealed class ItemTests
 
         Assert.Equal(after, ammo.Count);
         Assert.False(item.Object.Exists);
-        Assert.Equal((1, 10), (GameTexts.ammocollected, GameTexts.Score));
-        Assert.Equal($"{after}/{limit}", (ammoType == 0 ? run.Ammo.ammotype_0_text : run.Ammo.ammotype_1_text)!.Text);
+        Assert.Equal((1, 10), (run.Counters.AmmoCollected, run.Counters.Score));
+        Assert.Equal($"{after}/{limit}", (ammoType == 0 ? run.Ammo.AmmoType0Text : run.Ammo.AmmoType1Text)!.Text);
     }
 
     [Theory]
@@ -59,11 +59,11 @@ public sealed class ItemTests
     public void A_heal_item_heals_the_tank_by_two_up_to_eight_and_always_counts(int before, int after)
     {
         using var run = EnemyField.Open();
-        run.Health.hitpoints = before;
+        run.Health.Hitpoints = before;
         run.SpawnItem(0, 2, 4);
         run.Frames(2);
-        Assert.Equal(after, run.Health.hitpoints);
-        Assert.Equal((1, 10), (GameTexts.Healed, GameTexts.Score));
+        Assert.Equal(after, run.Health.Hitpoints);
+        Assert.Equal((1, 10), (run.Counters.Healed, run.Counters.Score));
     }
 
     [Theory]
@@ -76,46 +76,59 @@ public sealed class ItemTests
         using var run = EnemyField.Open();
         var enemy = run.SpawnEnemy(3, 0, 8);
         enemy.FlameThrower.SetActive(false);
-        enemy.health = before;
-        var counts = (run.Ammo.ammotype_0.Count, run.Ammo.ammotype_1.Count);
+        enemy.Health = before;
+        var counts = (run.Ammo.AmmoType0.Count, run.Ammo.AmmoType1.Count);
         var item = run.SpawnItem(kind, 0, 7);
         run.Frames(1);
         enemy.DirectionMoving(1);
         run.Seconds(0.2);
 
         Assert.False(item.Object.Exists);
-        Assert.Equal(after, enemy.health);
-        Assert.Equal(counts, (run.Ammo.ammotype_0.Count, run.Ammo.ammotype_1.Count));
-        Assert.Equal((0, 0, 0), (GameTexts.Score, GameTexts.Healed, GameTexts.ammocollected));
+        Assert.Equal(after, enemy.Health);
+        Assert.Equal(counts, (run.Ammo.AmmoType0.Count, run.Ammo.AmmoType1.Count));
+        Assert.Equal((0, 0, 0), (run.Counters.Score, run.Counters.Healed, run.Counters.AmmoCollected));
     }
 
-    [Fact]
-    public void Refilling_the_active_type_after_its_last_shell_makes_it_ready_after_its_reload()
+    // A refill of the empty active type readies it on its own only when the other type is empty too (no switch is
+    // allowed then); otherwise it stays not ready until the player switches away and back.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 3, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, false)]
+    public void Refilling_the_empty_active_type_readies_it_only_when_the_other_type_is_empty_too(int type, int otherCount, bool ready)
     {
         using var run = EnemyField.Open();
-        var normal = run.Ammo.ammotype_0;
-        run.Host.RunUntil(() => !normal.Reloading, 2, "the first reload");
-        normal.Count = 1;
-        Assert.True(normal.Shoot());
-        run.Seconds(2);
-        Assert.False(normal.reloaded);
+        var ammo = type == 0 ? run.Ammo.AmmoType0 : run.Ammo.AmmoType1;
+        var other = type == 0 ? run.Ammo.AmmoType1 : run.Ammo.AmmoType0;
+        run.Ammo.SwitchAmmo(type);
+        run.Host.RunUntil(() => !ammo.Reloading && !other.Reloading, 5, "the reloads to end");
+        ammo.Count = 1;
+        other.Count = otherCount;
+        Assert.True(ammo.Shoot());
+        run.Seconds(4);
+        Assert.False(ammo.Reloaded);
 
-        run.SpawnItem(1, 2, 4);
+        run.SpawnItem(type + 1, 2, 4);
         run.Frames(2);
-        Assert.Equal(10, normal.Count);
-        Assert.False(normal.reloaded);
-        Assert.True(normal.Reloading, "the refill starts a reload");
-        run.Seconds(normal.reloadtime - 0.1);
-        Assert.False(normal.reloaded);
-        run.Seconds(0.2);
-        Assert.True(normal.reloaded);
+        Assert.True(ammo.Count > 0);
+        Assert.Equal(ready, ammo.Reloading);
+        run.Seconds(ammo.ReloadTime + 0.1);
+        Assert.Equal(ready, ammo.Reloaded);
+        if (ready) return;
+
+        // the way back to a ready type: away and back, each switch a reload
+        run.Ammo.SwitchAmmo(1 - type);
+        run.Ammo.SwitchAmmo(type);
+        run.Seconds(ammo.ReloadTime + 0.1);
+        Assert.True(ammo.Reloaded);
     }
 
     [Fact]
     public void A_refill_while_a_reload_is_running_starts_no_second_one()
     {
         using var run = EnemyField.Open();
-        var he = run.Ammo.ammotype_1;
+        var he = run.Ammo.AmmoType1;
         run.Ammo.SwitchAmmo(1);
         run.Seconds(0.5);
         he.Count = 0;
@@ -123,13 +136,13 @@ public sealed class ItemTests
 
         run.SpawnItem(2, 2, 4);
         run.Frames(2);
-        run.Host.RunUntil(() => he.reloaded, 4, "the switch's reload to end");
+        run.Host.RunUntil(() => he.Reloaded, 4, "the switch's reload to end");
         Assert.True(he.Shoot());
         // a second reload begun by the refill would end within this second and make the type ready early
         run.Seconds(1);
-        Assert.False(he.reloaded);
-        run.Seconds(he.reloadtime);
-        Assert.True(he.reloaded);
+        Assert.False(he.Reloaded);
+        run.Seconds(he.ReloadTime);
+        Assert.True(he.Reloaded);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests.Enemies;
@@ -12,7 +13,7 @@ public sealed class SpawnCommandTests
         var host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         host.Start("gamescene");
         var script = automation.Parse(["frames 1", "set-cell 0 8 0", "set-cell 4 8 0", "spawn enemy3 0 8", "spawn ammo1 4 8", "frames 1"]);
         automation.RunHeadless(script);
@@ -37,7 +38,7 @@ public sealed class SpawnCommandTests
     public void Bad_spawn_lines_are_refused_with_a_clear_reason(string line, string reason)
     {
         var automation = new Automation(new HeadlessHost());
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         var e = Assert.Throws<ScriptError>(() => automation.Parse([line]));
         Assert.Contains(reason, e.Message);
     }
@@ -48,7 +49,7 @@ public sealed class SpawnCommandTests
         var host = new HeadlessHost();
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
-        GameScenes.RegisterAutomation(automation);
+        GameAutomation.Register(automation);
         host.Start("gamescene");
         var script = automation.Parse(["frames 1", "set-cell 1 1 1", "spawn enemy1 1 1"]);
         var e = Assert.Throws<ScriptError>(() => automation.RunHeadless(script));

@@ -10,7 +10,6 @@ public sealed class GameOverTests
     [InlineData(0, 8)]
     public void The_continue_gives_8_hit_points_back_at_most_8_and_play_resumes(int at, int after)
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.DieAt(at);
         run.Ads.Next("reward");
@@ -18,18 +17,17 @@ public sealed class GameOverTests
         run.Press("Continue");
         run.Host.Frames(1);
 
-        Assert.Equal(after, run.Health.hitpoints);
+        Assert.Equal(after, run.Health.Hitpoints);
         Assert.Equal(1f, run.TimeScale);
         Assert.False(run.GameOverScreen.Active);
         Assert.True(run.Host.Log.Contains("Ad Finished"));
         Assert.Equal("gamescene", run.Host.Scenes.ActiveName);
-        Assert.Equal(-1, run.Saved());
+        Assert.False(run.Counters.RunSaved);
     }
 
     [Fact]
     public void The_continue_clears_the_enemies_listed_before_the_first_removed_entry_and_frees_their_cells()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.DieAt(-1); // time stands still, so the enemies stay where they are made
         var first = run.Enemy(1, 6);
@@ -45,9 +43,9 @@ public sealed class GameOverTests
         Assert.False(first.Exists);
         Assert.False(second.Exists);
         Assert.True(after.Exists);
-        Assert.True(run.Field.Tiles[1, 6]!.passable);
-        Assert.True(run.Field.Tiles[3, 2]!.passable);
-        Assert.False(run.Field.Tiles[4, 7]!.passable);
+        Assert.True(run.Field.Tiles[1, 6]!.Passable);
+        Assert.True(run.Field.Tiles[3, 2]!.Passable);
+        Assert.False(run.Field.Tiles[4, 7]!.Passable);
         Assert.Contains(first, run.Field.Entities);
         Assert.True(run.Host.Obj("Tank").Exists);
     }
@@ -55,9 +53,8 @@ public sealed class GameOverTests
     [Fact]
     public void The_continue_frees_the_cell_an_enemy_caught_mid_move_holds_and_leaves_the_cell_of_one_that_stays()
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        run.Field.Tiles[1, 7] = new Brovel.Game.Battlefield.obstacles(0);
+        run.Field.Tiles[1, 7] = new Brovel.Game.Battlefield.Obstacles(0);
         var leaving = run.Enemy(1, 6);
         var killed = run.Enemy(0, 0);
         var staying = run.Enemy(1, 5);
@@ -73,19 +70,18 @@ public sealed class GameOverTests
 
         Assert.False(leaving.Exists);
         Assert.True(staying.Exists);
-        Assert.True(run.Field.Tiles[1, 7]!.passable, "the cell the removed enemy was driving into stays blocked");
-        Assert.False(run.Field.Tiles[1, 6]!.passable, "the cell the remaining enemy drives into was freed under it");
+        Assert.True(run.Field.Tiles[1, 7]!.Passable, "the cell the removed enemy was driving into stays blocked");
+        Assert.False(run.Field.Tiles[1, 6]!.Passable, "the cell the remaining enemy drives into was freed under it");
     }
 
     [Fact]
     public void One_continue_per_run_the_second_game_over_goes_straight_to_the_menu_with_the_run_saved_once()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.DieAt(0);
         run.Press("Continue");
         run.Host.Frames(1);
-        GameTexts.Score = 40;
+        run.Counters.Score = 40;
 
         run.DieAt(-3);
         run.Host.Frames(1);
@@ -101,10 +97,9 @@ public sealed class GameOverTests
     [InlineData("MainMenu", "mainmenu")]
     public void Restart_and_main_menu_each_save_the_run_once_before_the_scene_changes(string button, string scene)
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        GameTexts.Score = 25;
-        GameTexts.Kills = 2;
+        run.Counters.Score = 25;
+        run.Counters.Kills = 2;
         run.DieAt(0);
 
         run.Press(button);
@@ -122,7 +117,6 @@ public sealed class GameOverTests
     [InlineData("fail-load")]
     public void An_advert_that_cannot_be_shown_leads_to_the_menu_with_the_run_saved(string outcome)
     {
-        using var _ = new Counters();
         var run = new RunHost(s => { }, seed: 1);
         if (outcome == "fail-load")
         {
@@ -132,7 +126,7 @@ public sealed class GameOverTests
             run.Host.Frames(1);
         }
         else run.Ads.Next(outcome);
-        GameTexts.Score = 9;
+        run.Counters.Score = 9;
         run.DieAt(0);
 
         run.Press("Continue");
@@ -142,10 +136,43 @@ public sealed class GameOverTests
         Assert.Equal(9, run.Saved());
     }
 
+    // What the Continue button shows: the advert on offer, or, when none can be shown, dimmed with its reason.
+    [Theory]
+    [InlineData("ready", "Continue", true)]
+    [InlineData("fail-load", "No video available", false)]
+    [InlineData("closed early", "No video available", false)]
+    public void Continue_shows_whether_an_advert_can_be_shown_and_without_one_still_leads_to_the_menu(string advert, string caption, bool offered)
+    {
+        var run = new RunHost();
+        if (advert == "fail-load")
+        {
+            run.Ads.Next("fail-load");
+            run.GameOver.CreateAndLoadRewardedAd();
+            run.Host.Frames(1);
+        }
+        run.DieAt(0);
+        if (advert == "closed early")
+        {
+            run.Ads.Next("close");
+            run.Press("Continue");
+            run.Host.Frames(30);
+        }
+        run.Host.Frames(1);
+
+        var button = run.Host.Obj("Continue").Get<UiButton>()!;
+        Assert.Equal(caption, run.Host.Obj("ContinueCaption").Get<TextLabel>()!.Text);
+        Assert.Equal(offered, run.Host.Obj("Continue").FindInChildren("ContinueAdMark")!.Active);
+        Assert.Equal(offered, button.CurrentTint == Color.White);
+        if (offered) return;
+        Assert.True(button.Interactable);
+        run.Press("Continue");
+        run.Host.Frames(1);
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+    }
+
     [Fact]
     public void An_advert_closed_before_its_reward_keeps_the_dead_run_stopped_and_continue_then_leads_to_the_menu()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.DieAt(-1);
         run.Ads.Next("close");
@@ -155,7 +182,7 @@ public sealed class GameOverTests
 
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.GameOverScreen.Active);
-        Assert.Equal(-1, run.Health.hitpoints);
+        Assert.Equal(-1, run.Health.Hitpoints);
         Assert.Equal(2, run.Ads.Calls.Count(c => c == "rewarded-create")); // a fresh advert after the close
 
         run.Press("Continue");
@@ -165,10 +192,9 @@ public sealed class GameOverTests
     [Fact]
     public void Closing_the_application_mid_run_saves_it_once()
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        GameTexts.Score = 17;
-        GameTexts.Distance = 4;
+        run.Counters.Score = 17;
+        run.Counters.Distance = 4;
 
         run.Host.RaiseQuitting();
         Assert.Equal(17, run.Saved());
@@ -182,12 +208,12 @@ public sealed class GameOverTests
     [Fact]
     public void Quitting_from_the_menu_after_a_run_saves_nothing_more()
     {
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu");
-        GameTexts.Score = 5; // left over from an earlier run, already saved or not
+        RunCounters.Of(host).Score = 5; // left over from an earlier run, already saved or not
 
         host.PressAll("Exit");
 
-        Assert.Equal(-1, host.Store.GetInt("0_score", -1));
+        // the quests screen drew slot 0 a quest at 0; the leftover 5 were not added
+        Assert.Equal(0, host.Store.GetInt("0_score", -1));
     }
 }

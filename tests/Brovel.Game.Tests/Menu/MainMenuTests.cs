@@ -9,7 +9,6 @@ public sealed class MainMenuTests
     public void The_application_opens_in_the_menu_showing_the_version_and_the_records()
     {
         Assert.Equal("mainmenu", Brovel.Game.Scenes.GameScenes.FirstScene(Store.InMemory()));
-        using var _ = new Counters();
         var host = MenuHost.Start("mainmenu", s => { s.SetInt("Highscore", 120); s.SetInt("Highkills", 7); s.SetInt("HighDistance", 33); });
 
         Assert.Equal("VERS 2.3.4,2021", host.Obj("Version").Get<TextLabel>()!.Text);
@@ -26,10 +25,16 @@ public sealed class MainMenuTests
     {
         var host = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
 
-        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop", "Tutorial", "Play");
+        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop");
+        Assert.Equal("shop", host.Scenes.ActiveName);
+        host.PressAll("CustomizationsTab", "UpgradesTab", "UpgradeRack", "Cancel", "Back");
 
-        Assert.Equal(0, host.Clicks());
         Assert.Equal("gamescene", host.Scenes.ActiveName);
+        var again = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
+        again.PressAll("Tutorial");
+
+        Assert.Equal(0, host.Clicks() + again.Clicks());
+        Assert.Equal("firstplay", again.Scenes.ActiveName);
     }
 
     [Fact]
@@ -62,7 +67,12 @@ public sealed class MainMenuTests
         Assert.Equal(new Vector2(6, 0), quests.Position);
         Assert.Equal(new Vector2(6, 0), settings.Position);
 
-        host.PressAll("Quests", "Settings");
+        // the quests screen covers the menu's Settings button, so a player opens only one; the operations still
+        // leave both in place when called one after the other
+        host.PressAll("Quests");
+        Assert.Equal(Vector2.Zero, quests.Position);
+        Assert.DoesNotContain("Settings", host.PressableButtons());
+        host.Scenes.Active!.Behaviours.OfType<Brovel.Game.Screens.MainMenu>().Single().Settings();
         Assert.Equal(Vector2.Zero, quests.Position);
         Assert.Equal(Vector2.Zero, settings.Position);
 
@@ -84,23 +94,12 @@ public sealed class MainMenuTests
         Assert.Equal("mainmenu", host.Scenes.ActiveName);
     }
 
-    [Theory]
-    [InlineData("Shop", "The shop opens soon")]
-    [InlineData("Tutorial", "The tutorial comes soon")]
-    public void Entries_of_screens_not_built_yet_say_so_and_stay_in_the_menu(string button, string note)
+    [Fact]
+    public void Shop_opens_the_shop_with_a_click()
     {
-        var host = MenuHost.Start("mainmenu");
-
-        host.PressAll(button);
-        host.Frames(2);
-
-        Assert.Equal("mainmenu", host.Scenes.ActiveName);
-        Assert.Equal(0, host.ErrorCount);
-        var label = host.Obj("Note");
-        Assert.True(label.Active);
-        Assert.Equal(note, label.Get<TextLabel>()!.Text);
-        host.Frames(121);
-        Assert.False(label.Active);
+        var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting1", 1));
+        host.PressAll("Shop");
+        Assert.Equal(("shop", 1), (host.Scenes.ActiveName, host.Clicks()));
     }
 
     [Fact]

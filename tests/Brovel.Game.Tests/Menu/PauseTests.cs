@@ -8,7 +8,6 @@ public sealed class PauseTests
     [Fact]
     public void Pause_and_resume_stop_and_restart_time_show_the_menu_and_put_the_ammo_buttons_back()
     {
-        using var _ = new Counters();
         var run = new RunHost(s => { s.SetInt("Setting1", 1); s.SetFloat("ammo0_X", 300); s.SetFloat("ammo0_Y", 900); });
         var ammo0 = run.Host.Obj("Ammo0").Get<UiRect>()!;
         var menu = run.Host.Obj("PauseMenu");
@@ -29,9 +28,8 @@ public sealed class PauseTests
     [Fact]
     public void Pausing_takes_the_banner_down_and_about_half_of_the_resumes_bring_one()
     {
-        using var _ = new Counters();
         var run = new RunHost(seed: 7);
-        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         int creates = 0, resumes = 200;
         for (var i = 0; i < resumes; i++)
         {
@@ -47,11 +45,11 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void The_hit_point_row_rises_above_a_banner_and_comes_back_down_when_it_goes()
+    public void The_hit_point_row_along_the_bottom_rises_above_a_banner_and_comes_back_down_when_it_goes()
     {
-        using var _ = new Counters();
-        var run = new RunHost(seed: 3);
-        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        // on a 16:9 screen the strip above the field holds only the counters, so the hit points go along the bottom
+        var run = new RunHost(seed: 3, screen: (1080, 1920));
+        var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         var row = run.Host.Obj("Hitpoints").Get<UiRect>()!;
         var bannerTop = run.Host.Screen.Width * 50f / 360f;
         run.Press("Pause");
@@ -70,7 +68,6 @@ public sealed class PauseTests
     [Fact]
     public void Pause_at_game_over_takes_the_resume_branch_but_the_back_key_and_lost_focus_leave_the_screen_alone()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.DieAt(0);
         Assert.Equal(0f, run.TimeScale);
@@ -92,7 +89,6 @@ public sealed class PauseTests
     [Fact]
     public void The_back_key_pauses_and_resumes_and_first_closes_the_settings_panel()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         var menu = run.Host.Obj("PauseMenu");
         var settings = run.Host.Obj("RunSettings");
@@ -112,7 +108,6 @@ public sealed class PauseTests
     [Fact]
     public void Losing_the_focus_pauses_a_running_run_and_never_resumes_one()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         run.Focus(true);
         Assert.Equal(1f, run.TimeScale);
@@ -128,12 +123,11 @@ public sealed class PauseTests
     [Fact]
     public void Leaving_for_the_menu_saves_once_sets_time_back_to_1_and_takes_the_banner_down()
     {
-        using var _ = new Counters();
         var run = new RunHost(seed: 3);
-        var banner = run.Get<Brovel.Game.Ads.bannerAd>();
+        var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         run.Press("Pause");
         while (!banner.Showing) banner.RequestBanner();
-        Brovel.Game.Progress.GameTexts.Score = 12;
+        run.Counters.Score = 12;
 
         run.Press("PauseMainMenu");
 
@@ -151,9 +145,8 @@ public sealed class PauseTests
     [InlineData(1, 1f)]
     public void The_run_music_plays_at_the_music_switch_and_follows_it_from_the_settings_panel(int? setting2, float volume)
     {
-        using var _ = new Counters();
         var run = new RunHost(s => { if (setting2 is { } v) s.SetInt("Setting2", v); });
-        var music = run.Pause.music!;
+        var music = run.Pause.MusicPlayer!;
         Assert.Equal(volume, music.Volume);
         Assert.Contains("music_run", run.Host.RecordedAudio!.Looping);
 
@@ -164,9 +157,8 @@ public sealed class PauseTests
     [Fact]
     public void SettingsChange_toggles_a_switch_and_0_only_shows_the_back_button()
     {
-        using var _ = new Counters();
         var run = new RunHost();
-        var panel = run.Get<Brovel.Game.Screens.settings>();
+        var panel = run.Get<Brovel.Game.Screens.Settings>();
         run.Press("Pause", "PauseSettings");
         var soundMark = run.Host.Obj("ToggleSoundCheck");
         Assert.False(soundMark.ActiveSelf);

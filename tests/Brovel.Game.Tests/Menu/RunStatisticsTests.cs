@@ -9,21 +9,16 @@ public sealed class RunStatisticsTests
         ["_score", "_distance", "_enemies", "_flamethrower", "_trackertank", "_heal", "_getammo", "_destroyBlocks", "_destroyDirt", "_destroyStone"];
     private static readonly string[] OneRunSuffixes = ["_score_oneRun", "_distance_oneRun", "_destroyBlocks_oneRun"];
 
-    private static void Run(Store store, int score = 0, int kills = 0, int distance = 0, int blocks = 0, int heals = 0)
+    private static RunCounters Run(Store store, int score = 0, int kills = 0, int distance = 0, int blocks = 0, int heals = 0)
     {
-        GameTexts.ResetCounters();
-        GameTexts.Score = score;
-        GameTexts.Kills = kills;
-        GameTexts.Distance = distance;
-        GameTexts.BlocksDestroied = blocks;
-        GameTexts.Healed = heals;
-        GameTexts.SaveVariables(store);
+        var counters = new RunCounters { Score = score, Kills = kills, Distance = distance, BlocksDestroied = blocks, Healed = heals };
+        counters.SaveVariables(store);
+        return counters;
     }
 
     [Fact]
     public void An_empty_run_writes_all_thirteen_keys_of_all_three_slots_and_no_record()
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
 
         Run(store);
@@ -39,13 +34,12 @@ public sealed class RunStatisticsTests
     [Fact]
     public void Each_counter_goes_to_its_own_key_in_every_slot()
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
-        GameTexts.ResetCounters();
-        (GameTexts.Score, GameTexts.Distance, GameTexts.Kills, GameTexts.FlamethrowerKills, GameTexts.TrackerKills) = (1, 2, 3, 4, 5);
-        (GameTexts.Healed, GameTexts.ammocollected, GameTexts.BlocksDestroied, GameTexts.dirtDestroied, GameTexts.stoneDestroied) = (6, 7, 8, 9, 10);
+        var counters = new RunCounters();
+        (counters.Score, counters.Distance, counters.Kills, counters.FlamethrowerKills, counters.TrackerKills) = (1, 2, 3, 4, 5);
+        (counters.Healed, counters.AmmoCollected, counters.BlocksDestroied, counters.DirtDestroied, counters.StoneDestroied) = (6, 7, 8, 9, 10);
 
-        GameTexts.SaveVariables(store);
+        counters.SaveVariables(store);
 
         for (var n = 0; n < 3; n++)
         {
@@ -61,7 +55,6 @@ public sealed class RunStatisticsTests
     [Fact]
     public void Two_runs_add_their_own_amounts_and_the_one_run_keys_keep_the_better_run()
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
         store.SetInt("1_destroyBlocks", 4);
 
@@ -80,7 +73,6 @@ public sealed class RunStatisticsTests
     [InlineData(50, 49, 50)]
     public void A_record_moves_only_when_strictly_beaten(int stored, int run, int expected)
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
         store.SetInt("Highscore", stored);
         store.SetInt("Highkills", stored);
@@ -98,14 +90,13 @@ public sealed class RunStatisticsTests
     [Fact]
     public void The_run_labels_follow_the_counters_within_a_frame_and_a_restart_starts_them_at_zero()
     {
-        using var _ = new Counters();
         var run = new RunHost();
         string Shown() => string.Join(" | ", new[] { "Score", "Kills", "Distance" }.Select(n => run.Host.Obj(n).Get<TextLabel>()!.Text));
 
-        (GameTexts.Score, GameTexts.Kills, GameTexts.Distance) = (35, 2, 7);
+        (run.Counters.Score, run.Counters.Kills, run.Counters.Distance) = (35, 2, 7);
         run.Host.Frames(1);
         Assert.Equal("Score: 35 | Kills: 2 | Distance: 7", Shown());
-        GameTexts.Kills += 1;
+        run.Counters.Kills += 1;
         run.Host.Frames(1);
         Assert.Equal("Score: 35 | Kills: 3 | Distance: 7", Shown());
 
@@ -119,12 +110,11 @@ public sealed class RunStatisticsTests
     [Fact]
     public void A_run_is_saved_once_however_many_callers_end_it()
     {
-        using var _ = new Counters();
         var store = Store.InMemory();
-        Run(store, score: 5);
+        var counters = Run(store, score: 5);
 
-        GameTexts.SaveVariables(store);
-        GameTexts.SaveVariables(store);
+        counters.SaveVariables(store);
+        counters.SaveVariables(store);
 
         Assert.Equal(5, store.GetInt("0_score", -1));
     }

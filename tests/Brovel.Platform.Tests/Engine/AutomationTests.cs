@@ -32,7 +32,7 @@ public sealed class AutomationTests
     [InlineData("tap NaN 300", 1, "number")]
     [InlineData("store-int Coupons 2.5", 1, "whole number")]
     [InlineData("ad jackpot", 1, "outcome")]
-    [InlineData("frames 3\npress Shop", 2, "no active, enabled button named 'Shop'")]
+    [InlineData("frames 3\npress Shop", 2, "no button named 'Shop'")]
     // what the line says is echoed escaped and cut, so the error stays one readable line
     [InlineData("frames 1\nfr\u0007ames\u001b[2J 3", 2, "unknown command 'fr\\u0007ames\\u001b[2J'")]
     [InlineData("press Sh\u0000op", 1, "named 'Sh\\u0000op'")]

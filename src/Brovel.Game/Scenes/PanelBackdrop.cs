@@ -1,0 +1,13 @@
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// Shows a veil behind a panel while the panel shows, for panels whose own children are spoken for.
+internal sealed class PanelBackdrop : Behaviour
+{
+    public SceneObject? Veil;
+
+    public override void BecameActive() => Veil?.SetActive(true);
+
+    public override void BecameInactive() => Veil?.SetActive(false);
+}

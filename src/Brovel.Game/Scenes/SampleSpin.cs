@@ -1,9 +1,0 @@
-using Brovel.Platform;
-
-namespace Brovel.Game.Scenes;
-
-/// Turns its object slowly.
-internal sealed class SampleSpin : Behaviour
-{
-    public override void Tick() => Object.LocalRotation += Time.FrameTime * 45f;
-}

@@ -1,0 +1,149 @@
+using Brovel.Game.Progress;
+using System.Globalization;
+using System.Numerics;
+using Brovel.Game.Screens;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tank;
+
+/// The two ammunition types, their selection, stock labels, reload displays and button places.
+public sealed class AmmoManager : Behaviour
+{
+    public UiRect[] Buttons = [];
+    public Ammunition AmmoType0 = null!;
+    public Ammunition AmmoType1 = null!;
+    public string? Load0;
+    public string? Load1;
+    public string? Load2;
+    public string? Load3;
+    public string? Load4;
+    public UiImage? AmmoType0Image;
+    public UiImage? AmmoType1Image;
+    public TextLabel? AmmoType0Text;
+    public TextLabel? AmmoType1Text;
+
+    public override void SetUp()
+    {
+        var l0 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo0, UpgradeLevels.MaxReload);
+        AmmoType0 = new Ammunition(10, l0 * -0.1f + 1.5f, AmmoType0Image, this);
+        var l1 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo1, UpgradeLevels.MaxReload);
+        AmmoType1 = new Ammunition(5, l1 * -0.2f + 3.5f, AmmoType1Image, this);
+        AmmoType0.Active = true;
+        ClearImage(AmmoType0Image);
+        ClearImage(AmmoType1Image);
+        Reload(AmmoType0.ReloadTime, AmmoType0.Image, AmmoType0);
+        RefreshCount();
+        RefreshPosition();
+    }
+
+    /// Selects a type: 0 normal, anything else high-explosive. The ammunition buttons' press.
+    public void SwitchAmmo(int Type)
+    {
+        var target = Type != 0 ? AmmoType1 : AmmoType0;
+        var other = Type != 0 ? AmmoType0 : AmmoType1;
+        if (target.Count == 0 || target.Active) return;
+        target.Active = true;
+        other.Active = false;
+        target.Reloaded = false;
+        other.Reloaded = false;
+        ClearImage(AmmoType0.Image);
+        ClearImage(AmmoType1.Image);
+        Reload(target.ReloadTime, target.Image, target);
+    }
+
+    /// 0 when the normal type is selected, else 1.
+    public int ActiveAmmo() => AmmoType0.Active ? 0 : 1;
+
+    /// Rewrites both stock labels, e.g. "10/20".
+    public void RefreshCount()
+    {
+        var limit = ItemManager.StockLimit(Store);
+        var slashLimit = "/" + limit.ToString(CultureInfo.InvariantCulture);
+        if (AmmoType0Text != null) AmmoType0Text.Text = AmmoType0.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;
+        if (AmmoType1Text != null) AmmoType1Text.Text = AmmoType1.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;
+    }
+
+    /// Places both buttons where the player put them, or by default at the right edge around the middle.
+    /// A stored place off this screen (a smaller screen than the one it was saved on) is brought back onto it.
+    public void RefreshPosition()
+    {
+        var half = MovingButton.HalfExtents(Host);
+        float w = Screen.Width;
+        var halfH = Screen.Height / 2;
+        var x0 = Stored(StoreKeys.Ammo0X, w - 2 * half.PosGX);
+        var y0 = Stored(StoreKeys.Ammo0Y, 2 * half.PosGY + halfH);
+        var x1 = Stored(StoreKeys.Ammo1X, w - 2 * half.PosGX);
+        var y1 = Stored(StoreKeys.Ammo1Y, halfH - 4 * half.PosGY);
+        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = OnScreen(x0, y0);
+        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = OnScreen(x1, y1);
+    }
+
+    // a value that is no number at all (a hand-edited save) counts as not stored
+    private float Stored(string key, float fallback)
+    {
+        var v = Store.GetFloat(key, fallback);
+        return float.IsFinite(v) ? v : fallback;
+    }
+
+    private Vector2 OnScreen(float x, float y) => new(MovingButton.ClampX(Host, x), MovingButton.ClampY(Host, y));
+
+    /// Starts one reload routine.
+    public void Reload(float reloadTime, UiImage? image, Ammunition ammunition)
+        => StartRoutine(Reloading(reloadTime, image, ammunition));
+
+    /// The reload: five equal waits, the display stepping from load_0 to load_4; ready at the end if still selected.
+    public IEnumerator<Wait> Reloading(float reloadTime, UiImage? image, Ammunition ammunition)
+    {
+        var wait = reloadTime / 5f;
+        ammunition.ReloadsRunning++;
+        if (image != null)
+        {
+            if (!ammunition.Active) image.Sprite = null;
+            image.Color = Color.Clear;
+            image.Sprite = null;
+        }
+        yield return Wait.Seconds(wait);
+        if (image != null)
+        {
+            image.Color = Color.White;
+            image.Sprite = Load0;
+        }
+        Hide(image, ammunition);
+        yield return Wait.Seconds(wait);
+        Stage(image, ammunition, Load1);
+        yield return Wait.Seconds(wait);
+        Stage(image, ammunition, Load2);
+        yield return Wait.Seconds(wait);
+        Stage(image, ammunition, Load3);
+        yield return Wait.Seconds(wait);
+        if (image != null) image.Sprite = Load4;
+        ammunition.ReloadsRunning--;
+        ammunition.Reloaded = true;
+        if (!ammunition.Active)
+        {
+            ammunition.Reloaded = false;
+            if (image != null) image.Sprite = null;
+        }
+    }
+
+    private static void Stage(UiImage? image, Ammunition ammunition, string? sprite)
+    {
+        if (image != null) image.Sprite = sprite;
+        Hide(image, ammunition);
+    }
+
+    private static void Hide(UiImage? image, Ammunition ammunition)
+    {
+        if (ammunition.Active || image == null) return;
+        image.Sprite = null;
+        image.Color = Color.Clear;
+    }
+
+    /// No picture, fully transparent.
+    internal static void ClearImage(UiImage? image)
+    {
+        if (image == null) return;
+        image.Sprite = null;
+        image.Color = Color.Clear;
+    }
+}

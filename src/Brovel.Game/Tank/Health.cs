@@ -1,0 +1,62 @@
+using Brovel.Game.Progress;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tank;
+
+/// The player tank's hit points, their row of eight blocks, and the end of the run at zero.
+public sealed class Health : Behaviour
+{
+    private static readonly Color Green = new(0, 1, 0, 1);
+    private static readonly Color Cyan = new(0, 1, 1, 1);
+
+    public SceneObject? GOScreen;
+    public SoundPlayer? GameOver;
+    public SoundPlayer? MusicPlayer;
+    public UiImage[] Blocks = [];
+    public int Hitpoints;
+
+    public override void SetUp()
+    {
+        Hitpoints = 8 + UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.MaxArmor);
+        RefreshDisplay();
+    }
+
+    /// Damage (negative) or healing (positive). Healing never lifts the hit points above 8.
+    public void HitpointDifference(int diff)
+    {
+        var old = Hitpoints;
+        // saturates: a huge heal or hit lands at the ends instead of wrapping round
+        var now = (int)Math.Clamp((long)old + diff, int.MinValue, int.MaxValue);
+        Hitpoints = now;
+        var cap = Math.Max(old, 8);
+        if (now > cap)
+        {
+            Hitpoints = cap;
+        }
+        else if (now <= 0)
+        {
+            if (Store.SoundEffectsOn())
+            {
+                GameOver?.Play();
+                if (MusicPlayer != null) MusicPlayer.Volume = 0;
+            }
+            Log.Write("GAME OVER");
+            Time.TimeScale = 0;
+            GOScreen?.SetActive(true);
+        }
+        RefreshDisplay();
+    }
+
+    /// Green for the basic points, cyan for armour above 8, white for lost ones.
+    public void RefreshDisplay()
+    {
+        var n = Math.Min(Blocks.Length, 8);
+        for (var i = 0; i < n; i++)
+        {
+            var block = Blocks[i];
+            if (block == null) continue;
+            block.Color = i < Hitpoints ? Green : Color.White;
+            if (Hitpoints >= i + 9) block.Color = Cyan;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Brovel.Platform;
+
+/// Headless audio: remembers what was played, for tests and the state dump.
+public sealed class RecordingAudio : IAudioOutput
+{
+    private readonly Dictionary<int, (string Clip, bool Loop)> _voices = new();
+    private int _next;
+
+    /// Every clip started, in order.
+    public List<string> Played { get; } = new();
+
+    public int Play(string clip, float volume, bool loop)
+    {
+        Played.Add(clip);
+        if (Played.Count > 10_000) Played.RemoveRange(0, 5_000);
+        if (!loop) return 0;
+        _voices[++_next] = (clip, loop);
+        return _next;
+    }
+
+    public void SetVolume(int voice, float volume) { }
+    public void Stop(int voice) => _voices.Remove(voice);
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    /// Looping clips playing now.
+    public IEnumerable<string> Looping => _voices.Values.Select(v => v.Clip);
+}

@@ -1,0 +1,6 @@
+namespace Brovel.Platform;
+
+internal interface IAnimated
+{
+    void Advance(float dt);
+}

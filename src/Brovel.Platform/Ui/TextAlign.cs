@@ -1,0 +1,8 @@
+namespace Brovel.Platform;
+
+public enum TextAlign
+{
+    TopLeft, Top, TopRight,
+    Left, Centre, Right,
+    BottomLeft, Bottom, BottomRight,
+}
