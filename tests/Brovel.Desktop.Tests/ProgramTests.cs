@@ -228,7 +228,7 @@ public sealed class ProgramTests : IDisposable
     {
         { "tap 1 " + new string('9', 5000) + "x", "script line 1: tap: Y must be a number, got '" + new string('9', 200) + "...'" },
         { "frames 1\nfr\u0007ames\u001b[2J 3", "script line 2: unknown command 'fr\\u0007ames\\u001b[2J'" },
-        { "press A\u0000B", "no active, enabled button named 'A\\u0000B'" },
+        { "press A\u0000B", "no button named 'A\\u0000B'" },
     };
 
     [Theory]
@@ -268,7 +268,7 @@ public sealed class ProgramTests : IDisposable
         var (code, _, stderr) = Run("--headless", "--save-dir", save, "--scene", "gamescene", "--script", script, "--dump", dump);
 
         Assert.Equal(2, code);
-        Assert.Contains("script line 3: press: no active, enabled button named 'Nowhere'", Assert.Single(Lines(stderr)));
+        Assert.Contains("script line 3: press: no button named 'Nowhere'", Assert.Single(Lines(stderr)));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(20, doc.RootElement.GetProperty("frame").GetInt32());
         var stored = StoreIn(save);
