@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Vector2 = System.Numerics.Vector2;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
@@ -22,7 +23,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private readonly Options _options;
     private readonly GameHost _host;
     private readonly SimulatedAds _ads;
-    private readonly string _settingsDir;
+    private readonly string? _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
     private IEnumerator<int>? _script;
@@ -50,7 +51,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private FrameProbe? _probe;
 
-    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
+    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string? settingsDir, WindowSettings? saved)
     {
         _options = options;
         _host = host;
@@ -79,6 +80,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         };
     }
 
+    private volatile bool _closeRequested;
+
+    /// A signal asked the process to end: the window closes at its next update, as if the player had closed it.
+    public void CloseOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
     /// Runs the script in the window (from the next frame on); the game stays open after it.
     public void UseScript(Automation automation, List<ScriptLine> script)
     {
@@ -99,6 +109,14 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
         if (_windowed.Fullscreen) ToggleFullscreen();
+        if (OperatingSystem.IsLinux()) X11Display.Watch(Sdl.X11Window(Window.Handle), SaveOnLostDisplay);
+    }
+
+    // The display went away under the game: no more calls to the window system, only the saves.
+    private void SaveOnLostDisplay()
+    {
+        _host.RaiseQuitting();
+        if (_settingsDir != null) (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 
     protected override void LoadContent()
@@ -138,6 +156,18 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (X11Display.WindowGone)
+        {
+            // another program destroyed the window: save, and end without tearing down what is gone
+            SaveOnLostDisplay();
+            Console.Error.WriteLine("brovel: the game window was destroyed by another program; the game was saved");
+            Environment.Exit(0);
+        }
+        if (_closeRequested)
+        {
+            Exit();
+            return;
+        }
         _probe?.FrameBegins();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
@@ -374,6 +404,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void SaveSettings()
     {
         RememberWindowed();
+        if (_settingsDir == null) return;
         (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 }
