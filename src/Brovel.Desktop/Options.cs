@@ -17,8 +17,8 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool NoAudio { get; private set; }
-    public int Width { get; private set; } = 1080;
-    public int Height { get; private set; } = 1920;
+    public int Width { get; private set; } = ScreenInfo.DefaultWidth;
+    public int Height { get; private set; } = ScreenInfo.DefaultHeight;
     public bool AdsFail { get; private set; }
     private bool SizeGiven { get; set; }
     public string? ArtSheet { get; private set; }
@@ -32,18 +32,21 @@ public sealed class Options
     /// A measurement keeps its own throw-away saves, so it never touches the player's.
     internal void UseSaveDir(string directory) => SaveDir = directory;
 
-    public const string Usage = """
+    /// The help text; the scenes --scene takes are those the game registers.
+    public static string Usage(IEnumerable<string> scenes) => UsageTemplate.Replace("{scenes}", string.Join(", ", scenes), StringComparison.Ordinal);
+
+    private const string UsageTemplate = """
         Usage: Brovel [options]
           --headless              run without a window (automation mode)
           --seed N                seed of the random source (default: from the clock in a window, 1 headless)
           --save-dir DIR          keep the saved game in DIR instead of the user's data folder
-          --scene NAME            start in this scene (mainmenu, gamescene, shop, firstplay)
+          --scene NAME            start in this scene ({scenes})
           --script FILE           run an automation script (in the window too; the game stays open after it)
           --dump FILE             write the state as JSON when the script ends (headless)
           --replay FILE           play a recorded run (last-run.replay, best-run.replay in the save folder) and
                                   say whether it ends as recorded; with --headless as fast as it runs
           --log                   echo the game's debug log to stderr
-          --resolution WxH        size of the virtual portrait screen (default 1080x1920)
+          --resolution WxH        size of the virtual portrait screen (default 1080x2160)
           --no-audio              run silent
           --ads ok|fail           the simulated ad network serves adverts, or fails to load them
           --art-sheet FILE.png    paint every sprite, labelled with its id, into one sheet and exit

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
@@ -31,13 +32,31 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        if (X11Display.Unreachable() is { } display)
+        {
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+            return 1;
+        }
+        Store store;
+        try
+        {
+            store = Program.OpenStore(options);
+        }
+        catch (StoreInUseException e)
+        {
+            // a second window on the same saves would overwrite the first one's: say so where the player looks
+            Console.Error.WriteLine("brovel: " + e.Message);
+            Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
+            return 2;
+        }
+        using var heldStore = store;
         // the art is painted into atlas pages on other cores while the window, the graphics device
         // and the scenes come up; each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         var painting = AtlasPainting.Start();
-        var saveDir = options.SaveDir ?? Store.DefaultDirectory();
+        // the window's placement and the replays are kept beside the saves, in the folder the store holds
+        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
         var replay = Program.ReadReplay(options);
-        var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
         var host = new GameHost(new HostOptions
@@ -56,15 +75,20 @@ public static class WindowHost
         });
         var automation = Program.Wire(host);
         var script = Program.ReadScript(automation, options.Script);
+        if (script != null) script = automation.RunStoreLinesBeforeFirstFrame(script);
         var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
 
         BrovelWindow? window = null;
         try
         {
-            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine)) { Painting = painting };
+            window = new BrovelWindow(options, host, ads!, saveDir, saveDir != null ? WindowSettings.Load(saveDir, Console.Error.WriteLine) : null) { Painting = painting };
             if (script != null) window.UseScript(automation, script);
             host.Start(scene);
             if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));
+            // being told to end (a log-out, Ctrl+C, kill) is closing the window: the run and the placement are saved
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, window.CloseOnSignal);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
+            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
             return 0;
         }

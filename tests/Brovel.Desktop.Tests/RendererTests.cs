@@ -17,7 +17,7 @@ public sealed class RendererTests
     private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null,
         bool clearsArea = true, FakeSprites? sprites = null)
     {
-        var host = TestHosts.Headless();
+        var host = TestHosts.Headless(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         host.Scenes.Register("t", b =>
         {
             b.Object("Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f * 1920 / 1080; c.Background = new Color(0, 0, 1); });
@@ -129,6 +129,21 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_scaled_tiled_sprite_covers_more_of_its_texture_at_the_texture_s_own_size()
+    {
+        var (_, sink) = Draw(b =>
+        {
+            var o = b.Object("ground");
+            o.LocalScale = new Vector2(5, 5);
+            o.Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(1, 2); });
+        });
+        var s = Of(sink, "sprite").Single();
+        Assert.Equal((0, 0, 1080, 2160), s.Source);
+        Assert.Equal(0.5f, s.Scale.X, 5);
+        Assert.Equal(0.5f, s.Scale.Y, 5);
+    }
+
+    [Fact]
     public void Interface_draws_world_panels_first_then_screen_canvases_by_order_in_tree_order()
     {
         var (host, sink) = Draw(b =>
@@ -165,6 +180,36 @@ public sealed class RendererTests
         Assert.Equal(new Vector2(270 - 100, 480 - 50), fill.Position);
         Assert.Equal(new Vector2(200, 100), fill.Scale);
         Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_keyboard_s_focus_is_framed_over_its_button_until_the_mouse_moves()
+    {
+        var (host, _) = Draw(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Play");
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => i.Sprite = "a");
+            o.Add<UiButton>();
+            canvas.AddChild(o);
+        });
+        var renderer = new Renderer(Sprites);
+        host.Navigation.Command(NavCommand.Down);
+        host.Frames(1);
+        var sink = new RecordingSink();
+        renderer.Draw(host, Half, sink);
+        // two outlines of four bars each (a dark edge, the bright frame), after the button; the bright one on its edge
+        var bars = Of(sink, "fill").ToList();
+        Assert.Equal(8, bars.Count);
+        Assert.True(sink.Calls.IndexOf(bars[0]) > sink.Calls.IndexOf(Of(sink, "sprite").Single()));
+        var top = bars[4];
+        Assert.Equal(new Vector2(220, 455), top.Position); // the button's top-left corner at half size
+
+        host.Navigation.PointerMoved();
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Empty(Of(sink, "fill"));
     }
 
     [Fact]
@@ -228,5 +273,38 @@ public sealed class RendererTests
         var bottom = Of(sink, "text").Last();
         Assert.Equal(150 - m.LineHeight(60, false) / 2, bottom.Position.Y, 3);
         Assert.Equal(150 - m.Width("345", 60, false) / 4, bottom.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_group_fades_and_shifts_what_lies_under_it_and_a_canvas_its_whole_picture()
+    {
+        UiGroup? group = null;
+        Canvas? canvasLook = null;
+        var (host, sink) = Draw(b =>
+        {
+            var canvasObject = b.Object("Canvas");
+            canvasLook = canvasObject.Add<Canvas>();
+            var screen = canvasObject.AddChild(new SceneObject("Screen"));
+            screen.Add<UiRect>(r => r.FillParent = true);
+            group = screen.Add<UiGroup>(g => { g.Alpha = 0.5f; g.DrawShift = new Vector2(0, -40); });
+            var o = screen.AddChild(new SceneObject("Picture"));
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => i.Sprite = "a");
+        });
+        var half = Of(sink, "sprite").Single();
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), half.Colour);
+
+        group!.Alpha = 1;
+        group.DrawShift = Vector2.Zero;
+        new Renderer(Sprites).Draw(host, Half, sink = new RecordingSink());
+        var whole = Of(sink, "sprite").Single();
+        Assert.Equal(Color.White, whole.Colour);
+        // 40 virtual pixels down are 20 window pixels
+        Assert.Equal(whole.Position.Y + 20, half.Position.Y, 3);
+
+        canvasLook!.Alpha = 0;
+        new Renderer(Sprites).Draw(host, Half, sink = new RecordingSink());
+        Assert.Empty(Of(sink, "sprite"));
+        Assert.Equal(0, host.ErrorCount);
     }
 }

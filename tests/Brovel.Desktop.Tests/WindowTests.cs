@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Brovel.Desktop.Window;
+using Brovel.Platform;
 using SkiaSharp;
 
 namespace Brovel.Desktop.Tests;
@@ -91,7 +92,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, null, "--no-audio");
         var w = game.WaitForWindow();
         Assert.Equal((1400, 900), (w.Width, w.Height));
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var area = box.GameArea;
         Assert.True(area.Width < w.Width / 2, $"the game area should be portrait, got {area.Width}x{area.Height}");
         // the window may still be settling in its first frames: look until the picture is right, say what is wrong if it never is
@@ -124,7 +125,7 @@ public sealed class WindowTests(Display display) : IDisposable
         WaitForDrawing(display, w).Dispose();
         Assert.False(WaveHasSound(wave), "nothing should sound before the click");
         // the click button's centre, where the sample scene places it
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
         GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
@@ -139,7 +140,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("bar")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         // level with the button, in the left bar; then a real click on the button shows the sound path works
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
@@ -156,7 +157,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("shaded")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         (int X, int Y) At(Vector2 v)
         {
             var p = box.ToWindow(v);
@@ -194,7 +195,7 @@ public sealed class WindowTests(Display display) : IDisposable
         Assert.Equal("Clicked once", doc.RootElement.GetProperty("labels").GetProperty("Clicks").GetString());
         // the game goes on after its script: a real click on the button still raises the count on the screen
         var w = game.WaitForWindow();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var (low, high) = (box.ToWindow(new Vector2(90, 40)), box.ToWindow(new Vector2(990, 110)));
         var button = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         // the count's white letters over the darkened ground, which is nowhere near white
@@ -224,7 +225,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("silent")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         // a click that would play a sound must not upset anything
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");

@@ -55,10 +55,12 @@ public sealed class GameRun : IDisposable
 
     /// The one way a test starts a run: "gamescene" on a strict host with the game's scenes and script commands.
     /// With settle, one frame lets it fill its grid and then the layout is put in place (null keeps the
-    /// random fill); without, no frame has run yet.
-    public static GameRun Start(string[]? layout = null, int seed = 1, Action<Store>? store = null, bool settle = true)
+    /// random fill); without, no frame has run yet. The screen is the default one unless given.
+    public static GameRun Start(string[]? layout = null, int seed = 1, Action<Store>? store = null, bool settle = true,
+        (int Width, int Height)? screen = null)
     {
-        var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed });
+        var (width, height) = screen ?? (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
+        var host = TestHosts.Headless(new HostOptions { Seed = (ulong)seed, ScreenWidth = width, ScreenHeight = height });
         store?.Invoke(host.Store);
         GameScenes.RegisterAll(host.Scenes);
         var automation = host.Scripted;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
@@ -22,7 +23,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private readonly Options _options;
     private readonly GameHost _host;
     private readonly SimulatedAds _ads;
-    private readonly string _settingsDir;
+    private readonly string? _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
     private IEnumerator<int>? _script;
@@ -40,6 +41,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
+    private readonly KeyControls _keys;
+    private Vector2? _lastMouse;
     private bool _toggleFullscreen;
     private Point _placedAt;
     private Point _placementOffset;
@@ -48,7 +51,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private FrameProbe? _probe;
 
-    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
+    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string? settingsDir, WindowSettings? saved)
     {
         _options = options;
         _host = host;
@@ -59,6 +62,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
         _windowed = start;
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
+        _keys = new KeyControls(host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -74,6 +78,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _host.RaiseQuitting();
             SaveSettings();
         };
+    }
+
+    private volatile bool _closeRequested;
+
+    /// A signal asked the process to end: the window closes at its next update, as if the player had closed it.
+    public void CloseOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     /// Runs the script in the window (from the next frame on); the game stays open after it.
@@ -96,6 +109,14 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
         if (_windowed.Fullscreen) ToggleFullscreen();
+        if (OperatingSystem.IsLinux()) X11Display.Watch(Sdl.X11Window(Window.Handle), SaveOnLostDisplay);
+    }
+
+    // The display went away under the game: no more calls to the window system, only the saves.
+    private void SaveOnLostDisplay()
+    {
+        _host.RaiseQuitting();
+        if (_settingsDir != null) (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 
     protected override void LoadContent()
@@ -135,6 +156,18 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (X11Display.WindowGone)
+        {
+            // another program destroyed the window: save, and end without tearing down what is gone
+            SaveOnLostDisplay();
+            Console.Error.WriteLine("brovel: the game window was destroyed by another program; the game was saved");
+            Environment.Exit(0);
+        }
+        if (_closeRequested)
+        {
+            Exit();
+            return;
+        }
         _probe?.FrameBegins();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
@@ -151,6 +184,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         FollowWindowSize();
         MeasurePlacement();
         ReadMouse();
+        // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
+        if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
         if (_options.Uncapped)
         {
             Frame(now);
@@ -174,6 +209,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
+        // the keyboard's cursor and focus give way as soon as the mouse is used
+        if (_lastMouse is { } last && (last != p || m.LeftButton == ButtonState.Pressed)) _host.Navigation.PointerMoved();
+        _lastMouse = p;
         _latch.Move(p);
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
@@ -188,7 +226,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (e.Key == Keys.Escape) _host.ReportBack();
+        else _keys.KeyDown(e.Key);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
@@ -216,6 +254,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
             else
             {
+                // the touch ends where the button was let go, which may be off the button it began on, or in a
+                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
+                if (!down && _touchLive)
+                {
+                    box.TryToVirtual(at, out var end);
+                    _lastTouch = end;
+                }
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }
@@ -359,6 +404,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void SaveSettings()
     {
         RememberWindowed();
+        if (_settingsDir == null) return;
         (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Debugging;
 using Brovel.Game.Enemies;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
@@ -30,7 +31,7 @@ public static class EntityAutomation
     private static void Check(ScriptLine l)
     {
         if (!Kinds.ContainsKey(l.Args[0]))
-            throw l.Error($"KIND must be one of {string.Join(", ", Kinds.Keys)}, got '{l.Args[0]}'");
+            throw l.Error($"KIND must be one of {string.Join(", ", Kinds.Keys)}, got '{OneLine.Quote(l.Args[0])}'");
         l.Int(1, "C", 0, 4);
         l.Int(2, "R", 0, 8);
     }
@@ -38,6 +39,7 @@ public static class EntityAutomation
     private static IEnumerable<int> Run(GameHost host, ScriptLine l)
     {
         var field = Battlefield(host) ?? throw l.Error($"scene '{host.Scenes.ActiveName}' has no battlefield");
+        if (!field.HasStarted) throw l.Error(BattleDebug.NotStarted);
         var (isEnemy, type) = Kinds[l.Args[0]];
         var c = l.Int(1, "C");
         var r = l.Int(2, "R");

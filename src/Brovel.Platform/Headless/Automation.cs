@@ -59,7 +59,7 @@ public sealed class Automation
             if (parts.Length == 0) continue;
             var name = parts[0];
             if (!_commands.TryGetValue(name, out var cmd))
-                throw new ScriptError($"script line {n}: unknown command '{name}' (known: {string.Join(", ", _commands.Keys.Order())})");
+                throw new ScriptError($"script line {n}: unknown command '{OneLine.Quote(name)}' (known: {string.Join(", ", _commands.Keys.Order())})");
             var line = new ScriptLine(n, name, parts[1..]);
             if (line.Args.Length != cmd.ArgCount)
                 throw line.Error($"takes {cmd.ArgCount} argument(s): {name} {cmd.Usage}");
@@ -159,15 +159,8 @@ public sealed class Automation
         if (p != null) Host.PressFromOutside(p);
     }
 
-    /// The pressable button with that name, or null.
-    public UiButton? FindButton(string name)
-    {
-        var scene = Host.Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    /// The button with that name that a tap at its centre would press now, or null.
+    public UiButton? FindButton(string name) => Host.Ui.ReachableButton(name);
 
     private static IEnumerable<int> Once(Action a)
     {
@@ -218,7 +211,7 @@ public sealed class Automation
         AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>
         {
-            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{l.Args[0]}'");
+            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{OneLine.Quote(l.Args[0])}'");
         }, l => Once(() =>
         {
             if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
@@ -233,7 +226,7 @@ public sealed class Automation
         var n = l.Int(1, "N");
         for (var i = 0; !File.Exists(path); i++)
         {
-            if (i >= n) throw l.Error($"'{path}' did not appear within {n} frames");
+            if (i >= n) throw l.Error($"'{OneLine.Quote(path)}' did not appear within {n} frames");
             yield return 0;
         }
     }
@@ -265,18 +258,32 @@ public sealed class Automation
         if (b == null)
         {
             var known = string.Join(", ", PressableNames());
-            throw l.Error($"no active, enabled button named '{l.Args[0]}' (pressable now: {(known.Length == 0 ? "none" : known)})");
+            var why = Host.Ui.WhyNoButton(l.Args[0]).Replace(l.Args[0], OneLine.Quote(l.Args[0]), StringComparison.Ordinal);
+            throw l.Error($"{why}: a tap at its centre would not press it (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
         return PressAt(b);
     }
 
-    /// Names of the buttons a press can reach now.
-    public IEnumerable<string> PressableNames()
+    /// Names of the buttons a press can reach now: those a tap at their centre would press.
+    public IEnumerable<string> PressableNames() => Host.Ui.ReachableNames();
+
+    /// Writes the store lines that come before the script's first frame (at its top, between advert outcomes),
+    /// so that the starting scene is set up with them; returns the rest of the script.
+    public List<ScriptLine> RunStoreLinesBeforeFirstFrame(List<ScriptLine> script)
     {
-        var scene = Host.Scenes.Active;
-        if (scene == null) yield break;
-        foreach (var b in scene._buttons)
-            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
+        var rest = new List<ScriptLine>(script.Count);
+        var beforeFirstFrame = true;
+        foreach (var line in script)
+        {
+            if (beforeFirstFrame && line.Command is "store-int" or "store-float")
+            {
+                foreach (var _ in _commands[line.Command].Run(line)) { }
+                continue;
+            }
+            if (line.Command != "ad") beforeFirstFrame = false;
+            rest.Add(line);
+        }
+        return rest;
     }
 
     /// Writes the state dump as JSON.
@@ -293,7 +300,7 @@ public sealed class Automation
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             var where = line != null ? $"script line {line.Number}: dump: " : "";
-            throw new ScriptError($"{where}cannot write '{path}': {e.Message}");
+            throw new ScriptError($"{where}cannot write '{OneLine.Quote(path)}': {e.Message}");
         }
     }
 
@@ -327,6 +334,10 @@ public sealed class Automation
         var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
         if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
         else w.WriteNull("hovered");
+        var held = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Held && b.Object.Exists);
+        if (held != null) w.WriteString("held", held.Object.Name);
+        else w.WriteNull("held");
+        WriteNavigation(w, host.Navigation);
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
@@ -352,6 +363,27 @@ public sealed class Automation
             w.WritePropertyName(name);
             write(w);
         }
+        w.WriteEndObject();
+    }
+
+    // the keyboard's cursor cell and focused button, and whether they show
+    private static void WriteNavigation(Utf8JsonWriter w, Navigation navigation)
+    {
+        w.WriteStartObject("navigation");
+        w.WriteBoolean("visible", navigation.Visible);
+        if (navigation.Cursor is { } cell)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("column", cell.Column);
+            w.WriteNumber("row", cell.Row);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("cursor");
+        }
+        if (navigation.Focus != null) w.WriteString("focus", navigation.Focus.Object.Name);
+        else w.WriteNull("focus");
         w.WriteEndObject();
     }
 

@@ -43,7 +43,7 @@ public sealed class HeadlessHost : GameHost
     /// Lets touch 0 go from the next frame on.
     public void TouchUp() => Scripted.Release();
 
-    /// The active, enabled, interactable button whose object has this name, or null.
+    /// The button with that name that a tap at its centre would press now, or null.
     public UiButton? FindButton(string name) => Scripted.FindButton(name);
 
     /// Names of the buttons a press can reach now.

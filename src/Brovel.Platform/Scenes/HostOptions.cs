@@ -6,9 +6,9 @@ public sealed record HostOptions
     /// Seed of the host's random numbers.
     public ulong Seed { get; init; } = 1;
     /// Width of the virtual screen in pixels.
-    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenWidth { get; init; } = ScreenInfo.DefaultWidth;
     /// Height of the virtual screen in pixels.
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = ScreenInfo.DefaultHeight;
     /// The store to use; by default one in memory.
     public Store? Store { get; init; }
     /// Where sounds play; by default they are only recorded.

@@ -14,6 +14,9 @@ public sealed class Clock
     /// Scaled duration of the current frame in seconds (0 while paused).
     public float FrameTime { get; private set; }
 
+    /// Unscaled duration of the current frame in seconds (runs on while paused).
+    public float UnscaledFrameTime { get; } = (float)Step;
+
     /// 1 in play, 0 while paused; never negative or NaN.
     public float TimeScale
     {

@@ -10,6 +10,9 @@ public sealed class LayoutEditorTests
 
     private const float PosGX = 129.6f, PosGY = 70.2f;
 
+    // the places and the drag band below are worked out for a 16:9 phone screen
+    private static readonly (int, int) Phone = (1080, 1920);
+
     private static UiRect Button(RunHost run, int i) => run.Host.Obj("Ammo" + i).Get<UiRect>()!;
 
     private static void AssertAt(Vector2 expected, Vector2 actual)
@@ -35,7 +38,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void On_a_1080_by_1920_screen_the_half_extents_and_the_default_places_follow_from_the_width()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
 
         // single precision in the order written: 1080 × 0.24 × 0.5 is a hair under 129.6
         AssertAt(new Vector2(PosGX, PosGY), new Vector2(MovingButton.HalfExtents(run.Host).PosGX, MovingButton.HalfExtents(run.Host).PosGY));
@@ -46,7 +49,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_editor_hides_the_pause_and_settings_panels_shows_the_hint_and_keeps_the_field_out_of_reach()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         run.Field.Tiles[2, 6] = new Brovel.Game.Battlefield.Obstacles(2);
         OpenEditor(run);
 
@@ -72,7 +75,7 @@ public sealed class LayoutEditorTests
     [InlineData(1075f, 800f, true, 820.8f, 729.8f)]
     public void A_drag_follows_the_finger_inside_the_band_and_keeps_the_button_on_the_screen(float x, float y, bool follows, float ex, float ey)
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         var start = Button(run, 0).Position;
 
@@ -86,7 +89,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Lifting_every_finger_ends_a_drag_and_outside_the_editor_nothing_moves()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         var home = Button(run, 0).Position;
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(400, 900));
         AssertAt(home, Button(run, 0).Position);
@@ -104,7 +107,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Back_stores_the_places_and_the_buttons_stay_there_after_resuming_and_in_the_next_run()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
         Drag(run, Button(run, 1).ScreenRect.Centre, new Vector2(300, 500));
@@ -124,7 +127,7 @@ public sealed class LayoutEditorTests
         var next = new RunHost(s =>
         {
             foreach (var key in PlaceKeys) s.SetFloat(key, store.GetFloat(key, -1));
-        });
+        }, screen: Phone);
         AssertAt(new Vector2(170.4f, 929.8f), Button(next, 0).Position);
         AssertAt(new Vector2(170.4f, 429.8f), Button(next, 1).Position);
         Assert.Equal(0, run.Host.ErrorCount + next.Host.ErrorCount);
@@ -133,7 +136,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_back_key_leaves_the_editor_as_its_back_button_does()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
 
@@ -146,12 +149,14 @@ public sealed class LayoutEditorTests
     }
 
     [Theory]
-    [InlineData(5000f, -300f, 820.8f, 0f)]
-    [InlineData(-50f, 3000f, 0f, 1779.6f)]
+    [InlineData(5000f, -300f, 820.8f, 192f)]      // a height off the screen goes into the band a drag allows,
+    [InlineData(-50f, 3000f, 0f, 1344f)]          // not over the counters and the pause button at the top
+    [InlineData(300f, 1779.7f, 300f, 1344f)]      // the button's top just off the screen
+    [InlineData(300f, 1779.6f, 300f, 1779.6f)]    // wholly on the screen: kept
     [InlineData(0f, 0f, 0f, 0f)]                  // a stored 0 is a place like any other
     public void A_stored_place_off_this_screen_is_brought_back_onto_it(float x, float y, float ex, float ey)
     {
-        var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); });
+        var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); }, screen: Phone);
         AssertAt(new Vector2(ex, ey), Button(run, 0).Position);
     }
 }

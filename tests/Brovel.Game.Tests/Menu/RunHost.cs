@@ -10,10 +10,10 @@ namespace Brovel.Game.Tests.Menu;
 /// A run on the headless host, with handles on the screens' behaviours.
 internal sealed class RunHost
 {
-    public RunHost(Action<Store>? prepare = null, ulong seed = 1)
+    public RunHost(Action<Store>? prepare = null, ulong seed = 1, (int Width, int Height)? screen = null)
     {
         // a save that has had its first start: leaving the run for the menu is not sent on to the tutorial
-        Run = GameRun.Start(seed: (int)seed, store: s =>
+        Run = GameRun.Start(seed: (int)seed, screen: screen, store: s =>
         {
             s.SetInt(StoreKeys.Firstplay, 0);
             prepare?.Invoke(s);
