@@ -1,6 +1,6 @@
 using Brovel.Platform;
 
-namespace Brovel.Game.Scenes;
+namespace Brovel.Game.Screens;
 
 /// Shows a veil behind a panel while the panel shows, for panels whose own children are spoken for.
 internal sealed class PanelBackdrop : Behaviour
