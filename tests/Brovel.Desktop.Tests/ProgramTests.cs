@@ -335,6 +335,31 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_home_folder_the_game_runs_without_saving_and_says_so_in_one_line()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // only the superuser can run the game as an account the system does not know, which has no home
+        if (Environment.UserName != "root")
+            return;
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(cwd, (UnixFileMode)0b111_111_111);
+        var psi = new ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.GameDll, "--headless", "--scene", "mainmenu" })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("HOME");
+        psi.Environment.Remove("XDG_DATA_HOME");
+        using var game = Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000), "the program did not end");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("there is no home folder to save in", Assert.Single(Lines(stderr.Result)));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
     public void A_display_that_cannot_be_reached_is_one_line_and_exit_1()
     {
         if (!OperatingSystem.IsLinux())
