@@ -342,10 +342,12 @@ public sealed class ProgramTests : IDisposable
         // only the superuser can run the game as an account the system does not know, which has no home
         if (Environment.UserName != "root")
             return;
+        if (!File.Exists("/usr/bin/setpriv"))
+            Assert.Fail("running as root without setpriv: this case cannot be tried");
         var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(cwd, (UnixFileMode)0b111_111_111);
-        var psi = new ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        var psi = new ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
         foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.GameDll, "--headless", "--scene", "mainmenu" })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("HOME");
