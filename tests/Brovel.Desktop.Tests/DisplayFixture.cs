@@ -23,6 +23,25 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
     }
 }
 
+/// A fact about the Linux way of doing things (permissions, accounts, the X display), reported skipped elsewhere.
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "SKIPPED, this test is about how Linux does it";
+    }
+}
+
+/// A fact that only the superuser on Linux can try (it runs the game as another account), reported skipped elsewhere.
+public sealed class LinuxRootFactAttribute : FactAttribute
+{
+    public LinuxRootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "SKIPPED, this test is about how Linux does it";
+        else if (Environment.UserName != "root") Skip = "SKIPPED, only the superuser can run the game as another account";
+    }
+}
+
 /// A window test run once for each row of its data; skipped, with the reason, without a display.
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
@@ -52,20 +71,25 @@ public sealed class Display : IDisposable
             Name = own;
             return;
         }
-        var n = FreeDisplayNumber();
-        Name = ":" + n;
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1600x1000x24 -nolisten tcp")
+        // Xvfb picks a free display number itself and writes it once it takes connections: a number chosen here
+        // could be taken at the same moment by another test run on the machine, whose server would then be used
+        // and go away with it
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1600x1000x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        var errors = new StringBuilder();
+        _xvfb.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
         _xvfb.BeginErrorReadLine();
-        _xvfb.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{n}";
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!File.Exists(socket) && DateTime.UtcNow < until && !_xvfb.HasExited) Thread.Sleep(50);
-        if (!File.Exists(socket)) throw new InvalidOperationException("Xvfb did not come up on " + Name);
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill(true);
+            lock (errors) throw new InvalidOperationException("Xvfb did not come up: " + errors);
+        }
+        Name = ":" + number.Result.Trim();
     }
 
     /// The DISPLAY value for the game and the tools.
@@ -84,13 +108,6 @@ public sealed class Display : IDisposable
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
-
-    private static int FreeDisplayNumber()
-    {
-        for (var n = 91 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        throw new InvalidOperationException("no free X display number");
-    }
 
     /// Runs a tool against the display; returns its standard output.
     public string Tool(string file, string args, int timeoutMs = 10_000)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using System.Text.Json;
 
 namespace Brovel.Desktop.Tests;
@@ -291,11 +292,10 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(known.Order(), listed.Order());
     }
 
-    [Fact]
-    public void A_save_folder_that_can_be_listed_but_not_searched_is_said_in_one_line()
+    [LinuxFact]
+    [SupportedOSPlatform("linux")]
+    public async Task A_save_folder_that_can_be_listed_but_not_searched_is_said_in_one_line()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         // file permissions do not stop the superuser: then the game runs as the unprivileged account
         var asRoot = Environment.UserName == "root";
         if (asRoot && !File.Exists("/usr/sbin/runuser"))
@@ -324,7 +324,7 @@ public sealed class ProgramTests : IDisposable
             Assert.True(game.WaitForExit(60_000), "the program did not end");
 
             Assert.Equal(0, game.ExitCode);
-            var line = Assert.Single(Lines(stderr.Result));
+            var line = Assert.Single(Lines(await stderr));
             Assert.Contains("cannot use the folder", line);
             Assert.Contains("the game runs without saving", line);
         }
@@ -334,14 +334,11 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Without_a_home_folder_the_game_runs_without_saving_and_says_so_in_one_line()
+    // only the superuser can run the game as an account the system does not know, which has no home
+    [LinuxRootFact]
+    [SupportedOSPlatform("linux")]
+    public async Task Without_a_home_folder_the_game_runs_without_saving_and_says_so_in_one_line()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
-        // only the superuser can run the game as an account the system does not know, which has no home
-        if (Environment.UserName != "root")
-            return;
         if (!File.Exists("/usr/bin/setpriv"))
             Assert.Fail("running as root without setpriv: this case cannot be tried");
         var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
@@ -357,15 +354,13 @@ public sealed class ProgramTests : IDisposable
         Assert.True(game.WaitForExit(60_000), "the program did not end");
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("there is no home folder to save in", Assert.Single(Lines(stderr.Result)));
+        Assert.Contains("there is no home folder to save in", Assert.Single(Lines(await stderr)));
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_display_that_cannot_be_reached_is_one_line_and_exit_1()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var free = Enumerable.Range(170, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var display = ":" + free.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
