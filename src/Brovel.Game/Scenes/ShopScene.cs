@@ -15,6 +15,8 @@ public static class ShopScene
     public static readonly string[] ExtensionNames = ["Front spikes", "Fuel drums", "Side armour"];
 
     private static readonly Color Dim = new(0.05f, 0.06f, 0.08f);
+    // the veils over the shop that the feel fades in with their panels
+    private static readonly string[] Veils = ["ConfirmationVeil", "PurchaseVeil"];
     private static readonly Color Gold = Color.Hex("#FFC63A");
 
     public static void Build(SceneBuilder b)
@@ -74,7 +76,7 @@ public static class ShopScene
         music.Add<Music>();
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicMenu; p.Loop = true; });
         canvas.Add<ShopControls>(c => { c.Shop = shop; c.MusicPlayer = musicPlayer; });
-        FeelParts.LiveShop(shop, new[] { "ConfirmationVeil", "PurchaseVeil" }.Select(canvas.FindInChildren).OfType<SceneObject>());
+        FeelParts.LiveShop(shop, Veils.Select(canvas.FindInChildren).OfType<SceneObject>());
     }
 
     private static UiImage Tab(SceneObject canvas, string name, string caption, float x, string sprite, Action press)
