@@ -230,7 +230,7 @@ public sealed class BattleFeel : Behaviour
         {
             if (_splashFrame[i] == 0) continue;
             var p = _splashAt[i];
-            int c = Mathx.Trunc(p.X + 2.5f), r = Mathx.Trunc(p.Y + 4.5f);
+            var (c, r) = FieldGeometry.PointCell(p);
             if (c >= 0 && c < GameTiles.Columns && r >= 0 && r <= 8 && _hitFrame[c, r] >= _splashFrame[i]) Splash(c, r);
             if (Time.Frame - _splashFrame[i] >= 1) _splashFrame[i] = 0;
         }
@@ -251,13 +251,13 @@ public sealed class BattleFeel : Behaviour
     private Vector2 CellCentre(int c, int r)
     {
         var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        return tile is { Exists: true } ? tile.Position : new Vector2(c - 2, r - 4);
+        return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
     }
 
     private void BlockHit(int c, int r, Obstacles record)
     {
         var at = CellCentre(c, r);
-        Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: "Default", order: 2);
+        Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: SpriteLayers.Default, order: 2);
         Dust(at, record.Type == 1 ? DustStone : DustDirt, 3, 0.7f);
         Play(BlockHitSound);
     }
@@ -266,7 +266,7 @@ public sealed class BattleFeel : Behaviour
     {
         var at = CellCentre(c, r);
         var stone = record.Type == 1;
-        Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: "Default", order: 2);
+        Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: SpriteLayers.Default, order: 2);
         Dust(at, stone ? DustStone : DustDirt, 5, 1.1f);
         Debris(at, stone ? ChunkStone : ChunkDirt, 7, 2.4f);
         Play(BlockBreakSound);
@@ -349,7 +349,7 @@ public sealed class BattleFeel : Behaviour
                 // used up by the tank (not carried off or driven over by an enemy)
                 if (Tank != null && Vector2.Distance(_itemAt[i], Tank.Position) < 0.8f && _itemLook[i] is { } look)
                 {
-                    Effects.Spawn(look, _itemAt[i], 0.35f, Color.White, 1f, 1.9f, layer: "Foreground", order: 12);
+                    Effects.Spawn(look, _itemAt[i], 0.35f, Color.White, 1f, 1.9f, layer: SpriteLayers.Foreground, order: 12);
                     Effects.Spawn(Art.FxRing, _itemAt[i], 0.4f, new Color(1f, 1f, 0.8f, 0.8f), 0.4f, 1.4f, fadeFrom: 0.2f);
                     Gain(10, _itemAt[i]);
                 }
@@ -399,7 +399,7 @@ public sealed class BattleFeel : Behaviour
 
     private void EnemyDestroyed(Vector2 at)
     {
-        Effects.Spawn(Art.FxScorch, at, 4f, new Color(1, 1, 1, 0.85f), 0.9f, 1.1f, rotation: Next() * 360, fadeFrom: 0.6f, layer: "Default", order: 1);
+        Effects.Spawn(Art.FxScorch, at, 4f, new Color(1, 1, 1, 0.85f), 0.9f, 1.1f, rotation: Next() * 360, fadeFrom: 0.6f, layer: SpriteLayers.Default, order: 1);
         Effects.Spawn(Art.FxRing, at, 0.45f, new Color(1f, 0.85f, 0.55f, 0.9f), 0.6f, 2.6f, fadeFrom: 0.1f);
         Effects.Spawn(Art.FxFlash, at, 0.16f, new Color(1f, 0.95f, 0.8f, 0.9f), 1.4f, 1.9f, order: 25);
         Debris(at, ChunkMetal, 8, 3f);

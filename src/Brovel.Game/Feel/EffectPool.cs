@@ -51,7 +51,7 @@ public sealed class EffectPool
     /// Starts an effect: fadeFrom is the fraction of its life after which it fades out.
     public void Spawn(string sprite, Vector2 at, float life, Color tint, float startScale = 1, float endScale = 1,
         Vector2 velocity = default, float drag = 0, float rotation = 0, float spin = 0, float fadeFrom = 0,
-        string layer = "Effects", int order = 20)
+        string layer = SpriteLayers.Effects, int order = 20)
     {
         if (_drawers.Length == 0 || life <= 0) return;
         var slot = FreeSlot();

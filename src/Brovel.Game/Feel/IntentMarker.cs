@@ -84,10 +84,9 @@ public sealed class IntentMarker : Behaviour
         var cam = CurrentScene.MainCamera;
         if (cam == null) return MarkKind.None;
         var world = cam.ScreenToWorld(screen);
-        c = Mathx.Trunc(world.X + 2.5f);
-        r = Mathx.Trunc(world.Y + 4.5f);
-        var tank = Tank.Position;
-        if (c == Mathx.Trunc(tank.X) + 2 && r == Mathx.Trunc(tank.Y) + 4) return MarkKind.None;
+        (c, r) = FieldGeometry.PointCell(world);
+        var tankCell = FieldGeometry.StandingCell(Tank.Position);
+        if ((c, r) == tankCell) return MarkKind.None;
         var record = Field.At(c, r);
         if (record == null) return MarkKind.None;
         if (!record.Passable) return IsEnemyCell(record) ? MarkKind.Enemy : MarkKind.Block;
@@ -95,7 +94,7 @@ public sealed class IntentMarker : Behaviour
         if (_reachFrame != Time.Frame)
         {
             _reachFrame = Time.Frame;
-            _reach.From(Field.Tiles, Mathx.Trunc(tank.X) + 2, Mathx.Trunc(tank.Y) + 4);
+            _reach.From(Field.Tiles, tankCell.C, tankCell.R);
         }
         return _reach.Reaches(c, r) ? MarkKind.Move : MarkKind.Unreachable;
     }
@@ -130,18 +129,18 @@ public sealed class IntentMarker : Behaviour
         }
         // on the cell's own display object, so the mark slides with a scroll
         var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        Object.Position = tile is { Exists: true } ? tile.Position : new Vector2(c - 2, r - 4);
+        Object.Position = tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
         var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
         Object.LocalScale = new Vector2(pulse, pulse);
         if (kind == MarkKind.Move)
         {
             Look.Sprite = MoveSprite;
             Look.Color = MoveTint;
-            Look.Layer = "Default";
+            Look.Layer = SpriteLayers.Default;
             Look.Order = 1;
             return;
         }
-        Look.Layer = "Effects";
+        Look.Layer = SpriteLayers.Effects;
         Look.Order = 40;
         if (Reloading)
         {

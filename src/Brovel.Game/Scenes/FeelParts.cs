@@ -24,7 +24,7 @@ public static class FeelParts
         frame.Add<SpriteDrawer>(d => { d.Sprite = Art.PlayerRing; d.Order = 4; });
 
         var markerObject = b.Object(FeelNames.Marker);
-        var markLook = markerObject.Add<SpriteDrawer>(d => d.Layer = "Effects");
+        var markLook = markerObject.Add<SpriteDrawer>(d => d.Layer = SpriteLayers.Effects);
         var marker = markerObject.Add<IntentMarker>(m =>
         {
             m.Field = field;
@@ -41,7 +41,7 @@ public static class FeelParts
         for (var i = 0; i < effects.Length; i++)
         {
             var o = feelObject.AddChild(new SceneObject("Effect" + i));
-            effects[i] = o.Add<SpriteDrawer>(d => d.Layer = "Effects");
+            effects[i] = o.Add<SpriteDrawer>(d => d.Layer = SpriteLayers.Effects);
         }
 
         // under the run's own interface, so the buttons and counters stay on top

@@ -35,7 +35,7 @@ public static class FirstPlayScene
         var pointer = b.Object("Pointer");
         pointer.Position = PointerStart;
         var hand = pointer.AddChild(new SceneObject("PointerHand"));
-        hand.Add<SpriteDrawer>(d => { d.Sprite = Art.Pointer; d.Layer = "Effects"; d.Order = 50; });
+        hand.Add<SpriteDrawer>(d => { d.Sprite = Art.Pointer; d.Layer = SpriteLayers.Effects; d.Order = 50; });
         hand.Add<PointerBob>();
         tutorial.Pointer = pointer;
 
