@@ -6,7 +6,7 @@ namespace Brovel.Desktop.Bench;
 /// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
 /// rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
-/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps cpu_clock.
+/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct cpu_clock.
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -19,6 +19,7 @@ public sealed class FrameProbe
     private double _startMs = -1;
     private long _startTicks;
     private double _startCpu;
+    private TimeSpan _startProcessCpu;
     private long _startBytes;
     private int _startGc0, _startGc1, _startGc2;
     private long _startSteps;
@@ -58,6 +59,7 @@ public sealed class FrameProbe
         _startGc0 = GC.CollectionCount(0);
         _startGc1 = GC.CollectionCount(1);
         _startGc2 = GC.CollectionCount(2);
+        using (var self = Process.GetCurrentProcess()) _startProcessCpu = self.TotalProcessorTime;
         _startCpu = ThreadCpu.Microseconds();
         _startTicks = Stopwatch.GetTimestamp();
         // last in, first out: what the probe allocates itself (the clock's first call) is not counted
@@ -72,11 +74,13 @@ public sealed class FrameProbe
         int gc0 = GC.CollectionCount(0) - _startGc0, gc1 = GC.CollectionCount(1) - _startGc1, gc2 = GC.CollectionCount(2) - _startGc2;
         using var self = Process.GetCurrentProcess();
         var peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        // every thread of the process (the driver's too), as a share of one core over the measured frames
+        var processPct = (self.TotalProcessorTime - _startProcessCpu).TotalSeconds / seconds * 100;
         var n = (double)_frames;
         return string.Create(CultureInfo.InvariantCulture,
             $"bench mode={_mode} scene={_scene} load={_load} frames={_frames} warm={_options.Warm} uncapped={(_options.Uncapped ? 1 : 0)} window={windowWidth}x{windowHeight} "
             + $"start_ms={_startMs:F1} cpu_us_per_frame={cpu / n:F1} fps={n / seconds:F1} alloc_bytes_per_frame={bytes / n:F1} "
-            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
+            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
     }
 
     private static double SinceProcessStart()

@@ -47,6 +47,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _wasActive = true;
     private FrameProbe? _probe;
+    private FramePacer? _pacer;
 
     public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
     {
@@ -95,6 +96,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         PlaceWindow(_windowed.X, _windowed.Y);
         Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
+        // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
+        if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
         if (_windowed.Fullscreen) ToggleFullscreen();
     }
 
@@ -262,6 +265,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         base.EndDraw();
         var pp = GraphicsDevice.PresentationParameters;
         if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight)) Exit();
+        _pacer?.Presented();
     }
 
     private void OnResized(object? sender, EventArgs e) => FollowWindowSize();
