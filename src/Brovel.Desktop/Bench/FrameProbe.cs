@@ -6,7 +6,7 @@ namespace Brovel.Desktop.Bench;
 /// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
 /// rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
-/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct cpu_clock.
+/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock.
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -23,6 +23,7 @@ public sealed class FrameProbe
     private long _startBytes;
     private int _startGc0, _startGc1, _startGc2;
     private long _startSteps;
+    private long _draws, _textures;
 
     public FrameProbe(Options options, string mode, string scene, string load)
     {
@@ -42,10 +43,16 @@ public sealed class FrameProbe
         if (!_begun && _presented == _options.Warm) Begin();
     }
 
-    /// Call after every presented frame; true once the last measured frame is in and the line is printed.
-    public bool Presented(int windowWidth, int windowHeight)
+    /// Call after every presented frame, with the frame's draw calls and texture binds when known; true once
+    /// the last measured frame is in and the line is printed.
+    public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0)
     {
         if (_startMs < 0) _startMs = SinceProcessStart();
+        if (_begun)
+        {
+            _draws += draws;
+            _textures += textures;
+        }
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
         Console.WriteLine(Finish(windowWidth, windowHeight));
@@ -80,7 +87,7 @@ public sealed class FrameProbe
         return string.Create(CultureInfo.InvariantCulture,
             $"bench mode={_mode} scene={_scene} load={_load} frames={_frames} warm={_options.Warm} uncapped={(_options.Uncapped ? 1 : 0)} window={windowWidth}x{windowHeight} "
             + $"start_ms={_startMs:F1} cpu_us_per_frame={cpu / n:F1} fps={n / seconds:F1} alloc_bytes_per_frame={bytes / n:F1} "
-            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
+            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} draws_per_frame={_draws / n:F1} textures_per_frame={_textures / n:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
     }
 
     private static double SinceProcessStart()

@@ -12,6 +12,13 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
     private const int UploadBytes = 1 << 20;
 
+    /// Rows left free below the sprites of the white block's page for the bold font's glyphs, so the
+    /// interface's text and pieces come from one texture; a font that outgrows them gets a texture of its own.
+    public const int GlyphRows = 512;
+
+    // less room than this is not worth giving the font
+    private const int MinGlyphRows = 128;
+
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
     private readonly AtlasPlace[] _places;
@@ -23,7 +30,15 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     {
         var layout = painting.Layout;
         _places = layout.Places;
-        _pages = [.. layout.PageHeights.Select(h => new Texture2D(device, layout.PageSize, Math.Max(1, h), false, SurfaceFormat.Color))];
+        var whitePage = painting.White.Page;
+        var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
+        var glyphRows = Math.Min(GlyphRows, layout.PageSize - heights[whitePage]);
+        if (glyphRows >= MinGlyphRows)
+        {
+            GlyphSpaceUsed = new XRect(0, 0, layout.PageSize, heights[whitePage]);
+            heights[whitePage] += glyphRows;
+        }
+        _pages = [.. heights.Select(h => new Texture2D(device, layout.PageSize, h, false, SurfaceFormat.Color))];
         _own = new Texture2D?[_places.Length];
         var buffer = new byte[UploadBytes];
         foreach (var strip in painting.Strips())
@@ -63,7 +78,13 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         var w = painting.White;
         _white = new XRect(w.X + 1, w.Y + 1, w.Width - 2, w.Height - 2);
         WhitePage = _pages[w.Page];
+        if (!GlyphSpaceUsed.IsEmpty) GlyphPage = WhitePage;
     }
+
+    /// The page with room for glyphs below its sprites (null when there was none), and the part already used.
+    public Texture2D? GlyphPage { get; }
+
+    public XRect GlyphSpaceUsed { get; }
 
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
 
