@@ -12,6 +12,7 @@ public sealed class Options
     public string? Scene { get; private set; }
     public string? Script { get; private set; }
     public string? Dump { get; private set; }
+    public string? Replay { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -19,6 +20,7 @@ public sealed class Options
     public int Width { get; private set; } = 1080;
     public int Height { get; private set; } = 1920;
     public bool AdsFail { get; private set; }
+    private bool SizeGiven { get; set; }
     public string? ArtSheet { get; private set; }
     public string? SoundSheet { get; private set; }
     public int? BenchFrames { get; private set; }
@@ -45,6 +47,8 @@ public sealed class Options
           --scene NAME            start in this scene (mainmenu, gamescene, shop, firstplay)
           --script FILE           run an automation script (in the window too; the game stays open after it)
           --dump FILE             write the state as JSON when the script ends (headless)
+          --replay FILE           play a recorded run (last-run.replay, best-run.replay in the save folder) and
+                                  say whether it ends as recorded; with --headless as fast as it runs
           --log                   echo the game's debug log to stderr
           --resolution WxH        size of the virtual portrait screen (default 1080x1920)
           --no-audio              run silent
@@ -93,6 +97,7 @@ public sealed class Options
                 case "--scene": o.Scene = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--dump": o.Dump = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--log": o.Log = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
@@ -105,6 +110,7 @@ public sealed class Options
                         throw new ScriptError($"option --resolution needs WxH between 90x160 and 8192x8192, got '{r}'");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--ads":
                     var ads = Value();
@@ -124,6 +130,11 @@ public sealed class Options
                 case "--idle": o.Idle = true; break;
                 default: throw new ScriptError($"unknown option '{a}' (see --help)");
             }
+        }
+        if (o.Replay != null)
+        {
+            var clash = o.Script != null ? "--script" : o.Seed != null ? "--seed" : o.Scene != null ? "--scene" : o.SizeGiven ? "--resolution" : o.BenchFrames != null ? "--bench-frames" : null;
+            if (clash != null) throw new ScriptError($"option --replay plays what the replay holds; it does not go with {clash}");
         }
         if (o.Dump != null && !o.Headless) throw new ScriptError("option --dump goes with --headless");
         if (o.BenchFrames == null && (o.Baseline || o.Idle))

@@ -91,8 +91,21 @@ public static class Program
         return scene;
     }
 
+    /// The replay of --replay, read and checked against this program's version; null without one.
+    public static ReplayFile? ReadReplay(Options o)
+    {
+        if (o.Replay == null) return null;
+        var replay = ReplayFile.Load(o.Replay);
+        if (replay.Version != AppVersion)
+            throw new ScriptError($"replay '{o.Replay}' was recorded by Brovel {replay.Version}; this is Brovel {AppVersion}, which would play something else");
+        return replay;
+    }
+
     private static int RunHeadless(Options o)
     {
+        var replay = ReadReplay(o);
+        if (replay != null) return PlayHeadless(o, replay);
+        var saveDir = o.SaveDir ?? Store.DefaultDirectory();
         var host = new HeadlessHost(new HostOptions
         {
             Seed = o.Seed ?? 1,
@@ -101,6 +114,7 @@ public static class Program
             Store = OpenStore(o),
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log,
+            RecordReplaysTo = saveDir,
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();
@@ -111,5 +125,19 @@ public static class Program
         // the process ends here, as a closed window would: a run in progress is saved once
         host.RaiseQuitting();
         return 0;
+    }
+
+    // plays a replay as fast as it runs; 0 when the run ends as recorded, 1 when it does not
+    private static int PlayHeadless(Options o, ReplayFile replay)
+    {
+        var host = new HeadlessHost(new HostOptions { Replay = replay, App = new HeadlessApplication(AppVersion), EchoLog = o.Log });
+        var automation = Wire(host);
+        CheckScene(host, replay.Scene);
+        host.Start(replay.Scene);
+        var player = host.Playback!;
+        player.PlayToEnd();
+        if (o.Dump != null) automation.WriteDump(o.Dump);
+        Console.WriteLine(player.Verdict());
+        return player.Difference == null ? 0 : 1;
     }
 }

@@ -36,6 +36,7 @@ public static class WindowHost
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         var painting = AtlasPainting.Start();
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
+        var replay = Program.ReadReplay(options);
         var store = Program.OpenStore(options);
         var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
@@ -50,10 +51,12 @@ public static class WindowHost
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log,
             SpriteIds = ArtCatalogue.Ids,
+            RecordReplaysTo = replay == null ? saveDir : null,
+            Replay = replay,
         });
         var automation = Program.Wire(host);
         var script = Program.ReadScript(automation, options.Script);
-        var scene = Program.CheckScene(host, options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
+        var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
 
         BrovelWindow? window = null;
         try

@@ -39,7 +39,12 @@ public sealed class PlayKit : IDisposable
         // a portrait window of half the virtual screen's size: one cell is 108 window pixels
         File.WriteAllText(Path.Combine(SaveDir, "window.json"),
             $$"""{ "x": 20, "y": 20, "width": {{WindowWidth}}, "height": {{WindowHeight}}, "fullscreen": false }""");
+        // a player who has had the first start: the menu is not sent on to the tutorial
+        SeedStore();
     }
+
+    /// Forgets the seeded store: the game starts as on a fresh installation.
+    public void FreshSave() => File.Delete(Path.Combine(SaveDir, "store.json"));
 
     public string SaveDir { get; }
     public string Shots { get; }
@@ -62,6 +67,7 @@ public sealed class PlayKit : IDisposable
     /// Seeds the store before the game starts (records, upgrades), as a player's earlier runs would have.
     public void SeedStore(params (string Key, int Value)[] values)
     {
+        if (!values.Any(v => v.Key == "Firstplay")) values = [.. values, ("Firstplay", 0)];
         var json = new StringBuilder("{ \"format\": 1, \"values\": {");
         json.Append(string.Join(",", values.OrderBy(v => v.Key, StringComparer.Ordinal)
             .Select(v => $" \"{v.Key}\": {{ \"type\": \"int\", \"value\": {v.Value.ToString(CultureInfo.InvariantCulture)} }}")));
@@ -175,6 +181,29 @@ public sealed class PlayKit : IDisposable
     }
 
     public void ClickCell(int c, int r) => Click(CellCentre(c, r));
+
+    /// The left button goes down at a virtual point and stays down: the first half of a drag by hand.
+    public void MouseDown(Vector2 virtualPoint)
+    {
+        var (x, y) = At(virtualPoint);
+        _display.Tool("xdotool", $"mousemove {x} {y} mousedown 1");
+    }
+
+    /// Moves the mouse (with the button down or not) to a virtual point.
+    public void MouseMove(Vector2 virtualPoint)
+    {
+        var (x, y) = At(virtualPoint);
+        _display.Tool("xdotool", $"mousemove {x} {y}");
+    }
+
+    public void MouseUp() => _display.Tool("xdotool", "mouseup 1");
+
+    /// Ends the game's process, as a player closing it would lose nothing: the store is written every frame.
+    public void Stop()
+    {
+        _game?.Dispose();
+        _game = null;
+    }
 
     /// Moves the mouse to the window's top-left corner, where no button lies, so no hover look stays in the pictures.
     public void MouseAway() => _display.Tool("xdotool", $"mousemove {Window.X + 4} {Window.Y + 4}");

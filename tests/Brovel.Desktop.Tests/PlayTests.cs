@@ -11,7 +11,7 @@ namespace Brovel.Desktop.Tests;
 public sealed class PlayTests(Display display, ITestOutputHelper output)
 {
     // the whole field empty (rows 0 to 8), then what the case needs
-    private static IEnumerable<string> EmptyField()
+    internal static IEnumerable<string> EmptyField()
     {
         yield return "frames 2";
         for (var c = 0; c < 5; c++)

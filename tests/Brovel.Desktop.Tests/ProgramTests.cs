@@ -72,4 +72,42 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("script line 3", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.False(File.Exists(Path.Combine(save, "store.json")), "the script's first lines ran although a later one was bad");
     }
+
+    // a run played by script in the headless program: driving, a block shot at, a game over, back to the menu
+    private string RecordedRun(string save)
+    {
+        var script = Path.Combine(_dir, "run.txt");
+        File.WriteAllLines(script, ["store-int Firstplay 0", "frames 20", "tap-cell 2 7", "frames 60", "set-cell 2 8 2", "tap-cell 2 8", "frames 100",
+            "tap-cell 2 8", "frames 100", "hitpoints -8", "frames 5", "press MainMenu", "frames 5"]);
+        var (code, _, stderr) = Run("--headless", "--seed", "9", "--save-dir", save, "--scene", "gamescene", "--script", script);
+        Assert.True(code == 0, stderr);
+        return Path.Combine(save, "last-run.replay");
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_to_its_end_and_a_damaged_or_foreign_replay_is_one_line_and_exit_2()
+    {
+        var replay = RecordedRun(Path.Combine(_dir, "save"));
+        Assert.True(File.Exists(Path.Combine(_dir, "save", "best-run.replay")), "the best run is kept too");
+
+        var (code, stdout, stderr) = Run("--headless", "--replay", replay);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.StartsWith("replay: the run ended as recorded", stdout.Trim());
+
+        var text = File.ReadAllText(replay);
+        var cut = Path.Combine(_dir, "cut.replay");
+        File.WriteAllText(cut, text[..(text.Length / 2)]);
+        var other = Path.Combine(_dir, "other.replay");
+        var version = System.Text.RegularExpressions.Regex.Match(text, "\"version\":\"([^\"]*)\"").Groups[1].Value;
+        File.WriteAllText(other, text.Replace($"\"version\":\"{version}\"", "\"version\":\"0.0.1-old\""));
+        foreach (var (file, expected) in new[] { (cut, "is damaged"), (other, "was recorded by Brovel 0.0.1-old"), (Path.Combine(_dir, "none.replay"), "no such file") })
+        {
+            var (c, _, err) = Run("--headless", "--replay", file);
+            Assert.Equal(2, c);
+            Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        var (clash, _, clashErr) = Run("--headless", "--replay", replay, "--seed", "3");
+        Assert.Equal(2, clash);
+        Assert.Contains("does not go with --seed", clashErr);
+    }
 }

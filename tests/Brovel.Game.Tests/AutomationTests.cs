@@ -8,14 +8,18 @@ namespace Brovel.Game.Tests;
 public sealed class AutomationTests
 {
     // The headless program's path: register scenes and commands, read the script, start the scene, run, dump.
-    private static JsonElement RunScript(params string[] lines)
+    private static JsonElement RunScript(params string[] lines) => RunScriptIn("gamescene", lines);
+
+    internal static JsonElement RunScriptIn(string scene, params string[] lines)
     {
         var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        // a player who has had the first start: the menu stays the menu
+        host.Store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         GameScenes.RegisterAll(host.Scenes);
         var automation = new Automation(host);
         GameAutomation.Register(automation);
         var script = automation.Parse(lines);
-        host.Start("gamescene");
+        host.Start(scene);
         var file = Path.Combine(Path.GetTempPath(), "brovel-dump-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
@@ -56,6 +60,23 @@ public sealed class AutomationTests
         Assert.Equal(0, d.GetProperty("counters").GetProperty("Score").GetInt32());
         Assert.Equal(10, d.GetProperty("counters").EnumerateObject().Count());
         Assert.Equal("9/20", d.GetProperty("labels").GetProperty("Ammo0Count").GetString());
+    }
+
+    [Fact]
+    public void The_dump_shows_the_tutorials_steps_and_where_a_script_dragged_an_ammunition_button()
+    {
+        var tutorial = RunScriptIn("firstplay", "frames 1", "tap-cell 2 6", "frames 90").GetProperty("tutorial");
+        Assert.Equal((true, false, false, false), (tutorial.GetProperty("invoked").GetBoolean(), tutorial.GetProperty("invoked2").GetBoolean(),
+            tutorial.GetProperty("invoked3").GetBoolean(), tutorial.GetProperty("invoked4").GetBoolean()));
+        Assert.Equal("To shoot click on a block or an enemy", tutorial.GetProperty("text").GetString());
+        Assert.True(tutorial.GetProperty("pointer").GetBoolean());
+
+        var d = RunScriptIn("gamescene", "frames 1", "press Pause", "press PauseSettings", "press SettingsLayout",
+            "drag 950 1170 300 1000 10");
+        Assert.True(d.GetProperty("ammoButtons").GetProperty("editing").GetBoolean());
+        var moved = d.GetProperty("ammoButtons").GetProperty("buttons")[0];
+        Assert.Equal((170.4, 929.8), (moved.GetProperty("x").GetDouble(), moved.GetProperty("y").GetDouble()));
+        Assert.Equal(JsonValueKind.Null, d.GetProperty("tutorial").ValueKind);
     }
 
     [Theory]

@@ -57,6 +57,14 @@ public sealed class GameRun : IDisposable
         GameScenes.RegisterAll(host.Scenes);
         host.Start("gamescene");
         host.Frames(1);
+        var run = Attach(host);
+        if (layout != null) run.SetLayout(layout);
+        return run;
+    }
+
+    /// Handles on the run that the host is showing now (the game scene or the tutorial's).
+    public static GameRun Attach(HeadlessHost host)
+    {
         var run = new GameRun(host);
         var scene = host.Scenes.Active!;
         run.Field = BattleDebug.Field(host)!;
@@ -65,7 +73,6 @@ public sealed class GameRun : IDisposable
         run.Health = run.Tank.Get<Health>()!;
         run.Ammo = run.Field.AmmoManager;
         run.Turret = run.Tank.Child(0).Get<Shoot>()!;
-        if (layout != null) run.SetLayout(layout);
         return run;
     }
 

@@ -161,6 +161,7 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
 
     internal sealed class Rewarded(SimulatedAds ads, string unitId) : IRewardedAd
     {
+        public event Action? Loaded;
         public event Action<string>? FailedToLoad;
         public event Action? Opening;
         public event Action<string>? FailedToShow;
@@ -179,8 +180,13 @@ public sealed class SimulatedAds : IAdClient, IScriptableAds
             ads.After(LoadDelay, () =>
             {
                 _loading = false;
-                if (fail) FailedToLoad?.Invoke("simulated network: no fill");
-                else IsLoaded = true;
+                if (fail)
+                {
+                    FailedToLoad?.Invoke("simulated network: no fill");
+                    return;
+                }
+                IsLoaded = true;
+                Loaded?.Invoke();
             });
         }
 

@@ -38,6 +38,8 @@ public static class ArtCatalogue
         .. TankArt.Recipes(),
         .. EffectArt.Recipes(),
         .. UiArt.Recipes(),
+        .. QuestArt.Recipes(),
+        .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
     ];
 

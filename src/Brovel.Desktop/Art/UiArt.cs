@@ -98,7 +98,7 @@ internal static class UiArt
     }
 
     /// A chunky button face with a darker lip below it.
-    private static void Face(SKCanvas canvas, float x, float y, float w, float h, float radius, SKColor color, float lip = 10)
+    internal static void Face(SKCanvas canvas, float x, float y, float w, float h, float radius, SKColor color, float lip = 10)
     {
         using var body = Kit.RoundRect(x, y, w, h, radius);
         canvas.Shadow(body, 3, 5, 4, 0.4f);
@@ -215,7 +215,7 @@ internal static class UiArt
         c.Fill(flag, Palette.White);
     }
 
-    private static void Film(SKCanvas c, float x, float y, float r)
+    internal static void Film(SKCanvas c, float x, float y, float r)
     {
         using var screen = Kit.RoundRect(x - r * 0.95f, y - r * 0.65f, r * 1.9f, r * 1.3f, r * 0.22f);
         c.Stroke(screen, Palette.White, r * 0.16f);
@@ -226,9 +226,14 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- small icons
 
-    private static void PaintCoupon(SKCanvas canvas, SpriteRecipe s)
+    private static void PaintCoupon(SKCanvas canvas, SpriteRecipe s) => Coupon(canvas, s.W / 2f, s.H / 2f, 1f);
+
+    /// The coupon ticket, tilted, centred on (x, y); at scale 1 it fills a 100-pixel icon.
+    internal static void Coupon(SKCanvas canvas, float x, float y, float scale)
     {
-        canvas.Translate(s.W / 2f, s.H / 2f);
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(scale);
         canvas.RotateDegrees(-14);
         float w = 84, h = 54;
         var ticket = Kit.RoundRect(-w / 2, -h / 2, w, h, 8);
@@ -247,6 +252,7 @@ internal static class UiArt
         using var star = Kit.Star(-w * 0.1f, 0, 17, 7.5f, 5);
         canvas.Fill(star, Palette.White);
         canvas.Stroke(star, Palette.GoldDark, 2f);
+        canvas.Restore();
     }
 
     private static void PaintLock(SKCanvas canvas, SpriteRecipe s)
@@ -300,7 +306,7 @@ internal static class UiArt
 
     // ---------------------------------------------------------------- panels, buttons, tabs
 
-    private static void PaintPanel(SKCanvas canvas, SpriteRecipe s, float radius)
+    internal static void PaintPanel(SKCanvas canvas, SpriteRecipe s, float radius)
     {
         using var body = Kit.RoundRect(10, 8, s.W - 24, s.H - 26, radius);
         canvas.Shadow(body, 6, 10, 6, 0.5f);

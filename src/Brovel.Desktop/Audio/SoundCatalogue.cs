@@ -27,6 +27,8 @@ public static class SoundCatalogue
         (S.GameOver, false, GameOver),
         (S.Click, false, Click),
         (S.Failure, false, Failure),
+        (S.Coupon, false, QuestSounds.Coupon),
+        (S.QuestDone, false, QuestSounds.QuestDone),
         (S.MusicMenu, true, MusicMenu),
         (S.MusicRun, true, MusicRun),
     ];

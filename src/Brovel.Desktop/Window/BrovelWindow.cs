@@ -172,11 +172,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private void ReadMouse()
     {
+        _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
+        // SDL's events move the latch when they can be watched: the polled position stands still during a drag
+        if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
         _latch.Move(p);
-        _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
-        if (_watchingMouse) return;
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
         if (down && !_polledDown) _latch.Press(p);
@@ -226,9 +227,20 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         RunScriptLine();
         _host.Step();
+        ReportReplay();
         if (_host.App.QuitRequested) Exit();
         if (_probe != null) _probe.Steps++;
     }
+
+    // a replay says once how it ended; then the game goes on with the player's own input
+    private void ReportReplay()
+    {
+        if (_replayReported || _host.Playback is not { Finished: true } player) return;
+        _replayReported = true;
+        Console.WriteLine(player.Verdict() + " (the game goes on)");
+    }
+
+    private bool _replayReported;
 
     private void RunScriptLine()
     {

@@ -9,6 +9,7 @@ namespace Brovel.Desktop.Window;
 internal static unsafe partial class Sdl
 {
     private const string Lib = "SDL2";
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const uint PixelFormatRgba32 = 0x16762004; // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A on little-endian machines
@@ -29,6 +30,20 @@ internal static unsafe partial class Sdl
         public byte Padding;
         public int X;
         public int Y;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MouseMotionEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public uint State;
+        public int X;
+        public int Y;
+        public int XRel;
+        public int YRel;
     }
 
     [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
@@ -84,7 +99,8 @@ internal static unsafe partial class Sdl
         });
     }
 
-    /// Sends the left button's presses and releases to the latch as SDL sees them; false when SDL cannot be reached.
+    /// Sends the mouse's motion and the left button's presses and releases to the latch as SDL sees them; false
+    /// when SDL cannot be reached.
     public static bool WatchMouse(PointerLatch latch)
     {
         try
@@ -116,7 +132,15 @@ internal static unsafe partial class Sdl
     private static int OnEvent(nint userdata, MouseButtonEvent* e)
     {
         var latch = s_latch;
-        if (latch == null || e == null || e->Button != 1) return 1;
+        if (latch == null || e == null) return 1;
+        // the framework's polled position stands still while a button is held, so a drag follows the motion events
+        if (e->Type == MouseMotion)
+        {
+            var m = (MouseMotionEvent*)e;
+            latch.Move(new System.Numerics.Vector2(m->X, m->Y));
+            return 1;
+        }
+        if (e->Button != 1) return 1;
         if (e->Type == MouseButtonDown) latch.Press(new System.Numerics.Vector2(e->X, e->Y));
         else if (e->Type == MouseButtonUp) latch.Release(new System.Numerics.Vector2(e->X, e->Y));
         return 1;

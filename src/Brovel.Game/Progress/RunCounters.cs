@@ -21,7 +21,15 @@ public sealed class RunCounters
     private bool _runSaved;
 
     /// The counters of the host's runs.
-    public static RunCounters Of(GameHost host) => host.GameState<RunCounters>();
+    public static RunCounters Of(GameHost host)
+    {
+        var counters = host.GameState<RunCounters>();
+        counters._host = host;
+        return counters;
+    }
+
+    // told when a run ends, so that the host can keep a replay of it
+    private GameHost? _host;
 
     /// The records as they stood when the current run began, before its save raises them.
     public (int Score, int Kills, int Distance) RecordsBeforeRun { get; private set; }
@@ -68,6 +76,7 @@ public sealed class RunCounters
         Raise(store, StoreKeys.Highscore, Score);
         Raise(store, StoreKeys.Highkills, Kills);
         Raise(store, StoreKeys.HighDistance, Distance);
+        _host?.ReportRunEnded(Score);
     }
 
     private static void Add(Store store, string key, int amount) => store.SetInt(key, store.GetInt(key, 0) + amount);

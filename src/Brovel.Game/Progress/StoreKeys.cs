@@ -7,6 +7,9 @@ namespace Brovel.Game.Progress;
 /// The spellings are those of existing save files and must never change.
 public static class StoreKeys
 {
+    // ---- the first start: 1 or missing until the tutorial has been shown once, then 0 ----
+    public const string Firstplay = "Firstplay";
+
     // ---- settings: 1 on, 0 (or missing) off ----
     /// The sound-effects switch.
     public const string SoundEffects = "Setting1";
@@ -28,7 +31,7 @@ public static class StoreKeys
     /// Armour: one hit point above 8 per level.
     public const string UpgradeArmor = "Upgrade_armor";
 
-    /// The coupons the shop spends.
+    /// The coupons the shop spends: one per claimed quest.
     public const string Coupons = "Coupons";
 
     // ---- the tank's looks bought and chosen in the shop, by index: 12 colours, 3 turret shapes, 3 extensions ----
@@ -51,6 +54,18 @@ public static class StoreKeys
 
     // ---- quest progress: one set of counters per quest slot, "N_counter" ----
     public const int QuestSlots = 3;
+
+    /// A slot's quest kind 0-12 (missing: no quest drawn yet), its target, and 1 while it waits to be claimed.
+    public const string QuestType = "type";
+    public const string QuestCount = "count";
+    public const string QuestDone = "QuestDone";
+
+    /// The thirteen progress counters of a slot, in the order a new quest clears them.
+    public static readonly IReadOnlyList<string> QuestProgress =
+    [
+        "distance", "score", "enemies", "flamethrower", "trackertank", "distance_oneRun", "score_oneRun",
+        "heal", "getammo", "destroyBlocks", "destroyDirt", "destroyStone", "destroyBlocks_oneRun",
+    ];
 
     /// The key of a counter of quest slot n, e.g. "0_score" or "2_destroyBlocks_oneRun".
     public static string Quest(int slot, string counter) => slot.ToString(CultureInfo.InvariantCulture) + "_" + counter;

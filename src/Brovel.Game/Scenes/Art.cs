@@ -139,6 +139,31 @@ public static class Art
     public static readonly string[] ShopExtensions = ["shop_ext_0", "shop_ext_1", "shop_ext_2"];
     public const int ShopPictureSize = 200;
 
+    // ---- quests ----
+    /// One quest slot's card on the quests panel.
+    public const string QuestSlot = "quest_slot";
+    public const int QuestSlotWidth = 880, QuestSlotHeight = 300;
+    /// The dark well that holds a slot's progress "N / T".
+    public const string QuestProgress = "quest_progress";
+    public const int QuestProgressWidth = 360, QuestProgressHeight = 96;
+    /// The stamp on a slot whose quest is reached and waits to be claimed.
+    public const string QuestDoneMark = "quest_done";
+    public const int QuestDoneMarkSize = 130;
+    /// The claim button (green, a coupon on its left; the caption goes on the right).
+    public const string QuestClaim = "button_claim";
+    public const int QuestClaimWidth = 230, QuestClaimHeight = 112;
+    /// The skip button (violet, an advert mark on its left; the caption goes on the right).
+    public const string QuestSkip = "button_skip";
+    public const int QuestSkipWidth = 210, QuestSkipHeight = 96;
+    /// The plate under the coupon count.
+    public const string QuestCouponPlate = "coupon_plate";
+    public const int QuestCouponPlateWidth = 340, QuestCouponPlateHeight = 120;
+    /// The colour of the coupon count.
+    public static readonly Brovel.Platform.Color CouponGold = Brovel.Platform.Color.Hex("#FFD54A");
+    /// The banner of a run that announces a reached quest.
+    public const string QuestBanner = "quest_banner";
+    public const int QuestBannerWidth = 960, QuestBannerHeight = 300;
+
     // ---- shop scene ----
     /// One segment of an upgrade's level bar (white, tinted with the level's fill colour).
     public const string LevelSegment = "shop_level_segment";
@@ -158,4 +183,7 @@ public static class Art
     /// A pointing hand; its pivot is the fingertip (top of the image).
     public const string Pointer = "pointer";
     public const int PointerWidth = 180, PointerHeight = 220;
+    /// The panel under the tutorial's message, along the bottom of the screen.
+    public const string MessagePanel = "message_panel";
+    public const int MessagePanelWidth = 1032, MessagePanelHeight = 288;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
+using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -13,7 +14,10 @@ public static class GameScene
     /// The player's shots fly at this many world units per second.
     public const int ShotSpeed = 12;
 
-    public static void Build(SceneBuilder b)
+    public static void Build(SceneBuilder b) => Build(b, tutorial: false);
+
+    /// The run; the tutorial's field is the fixed one, and its overlay lies under the pause menu and game-over screen.
+    internal static void Build(SceneBuilder b, bool tutorial, Action<GameSceneRefs>? overlay = null)
     {
         var screen = b.Host.Screen;
 
@@ -30,7 +34,7 @@ public static class GameScene
         var field = battlefield.Add<GameTiles>(g =>
         {
             g.Tile = TileTemplate();
-            g.Firstplay = false;
+            g.Firstplay = tutorial;
             EntityTemplates.Wire(g, BulletTemplate());
         });
 
@@ -67,8 +71,9 @@ public static class GameScene
             a.Load3 = Art.Load[3];
             a.Load4 = Art.Load[4];
         });
-        var ammo0 = AmmoButton(canvasObject, screen, 0, Art.AmmoButton0, manager);
-        var ammo1 = AmmoButton(canvasObject, screen, 1, Art.AmmoButton1, manager);
+        var ammoButtons = UiParts.Fill(canvasObject, "AmmoButtons");
+        var ammo0 = AmmoButton(ammoButtons, screen, 0, Art.AmmoButton0, manager);
+        var ammo1 = AmmoButton(ammoButtons, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
         manager.AmmoType0Image = ammo0.Reload;
         manager.AmmoType1Image = ammo1.Reload;
@@ -102,7 +107,11 @@ public static class GameScene
         field.AmmoManager = manager;
         field.Health = hp;
 
-        GameSceneScreens.Add(new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver));
+        // under the pause menu and the game-over screen, which the screens add next
+        QuestBanner.Add(b, canvasObject);
+        var refs = new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver);
+        overlay?.Invoke(refs);
+        GameSceneScreens.Add(refs);
     }
 
     private static Template TileTemplate() => new("Tile", () =>
@@ -152,7 +161,12 @@ public static class GameScene
             r.Size = size;
         });
         button.Add<UiImage>(i => i.Sprite = look);
-        button.Add<UiButton>().OnPress(() => manager.SwitchAmmo(type));
+        var dragging = button.Add<MovingButton>(m => m.Pos = rect);
+        // while the layout editor is open the button is being placed, not pressed
+        button.Add<UiButton>().OnPress(() =>
+        {
+            if (!dragging.Editing) manager.SwitchAmmo(type);
+        });
 
         var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));
         reload.Add<UiRect>(r =>

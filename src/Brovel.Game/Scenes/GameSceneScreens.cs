@@ -83,12 +83,15 @@ public static class GameSceneScreens
             pause.Music();
             pause.Sound();
         }
-        SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
+        var runSettings = SettingsPanel.Build(settingsRoot, _ => CloseSettings(), (_, type) =>
         {
             if (type == 2) pause.Music();
+            // the layout editor is open: the pause button would resume the run under it
+            if (type == 0) pauseButton.Object.SetActive(false);
             pause.Sound();
-        });
+        }, layoutOption: true);
         settingsRoot.SetActive(false);
+        var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo, pauseButton.Object, pause.Sound);
         openSettings.OnPress(() =>
         {
             menu.SetActive(false);
@@ -101,6 +104,8 @@ public static class GameSceneScreens
         keys.GOScreen = gameOver;
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;
+        keys.LayoutEditor = layoutEditor;
+        keys.CloseLayout = closeLayout;
 
         // the run's result between the title and the buttons; "New record!" shows only when one was beaten
         var result = gameOver.Add<RunResult>();

@@ -12,12 +12,9 @@ public static class GameScenes
         scenes.Register("mainmenu", MainMenuScene.Build);
         scenes.Register("gamescene", GameScene.Build);
         scenes.Register("shop", ShopScene.Build);
+        scenes.Register("firstplay", FirstPlayScene.Build);
     }
 
-    /// Where the application opens.
-    public static string FirstScene(Store store)
-    {
-        // the first-start redirect to the tutorial goes here, before the menu
-        return "mainmenu";
-    }
+    /// Where the application opens: the main menu, whose first-start redirect sends a fresh save to the tutorial.
+    public static string FirstScene(Store store) => "mainmenu";
 }

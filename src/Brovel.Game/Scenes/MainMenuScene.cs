@@ -15,6 +15,8 @@ public static class MainMenuScene
     public static void Build(SceneBuilder b)
     {
         var screen = b.Host.Screen;
+        // the very first start goes to the tutorial instead
+        b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
         var aspect = screen.Width / (float)screen.Height;
         var viewHeight = 5f / aspect;
         b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });
@@ -56,17 +58,9 @@ public static class MainMenuScene
         UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
         UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
 
-        menu.Note = UiParts.Label(canvas, "Note", "", new Vector2(0, -770), new Vector2(900, 90), 56, UiParts.Cream, bold: true);
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 
-        // the quests screen comes with its own work; until then it says so and closes again
-        var quests = UiParts.WorldCanvas(b, "QuestsScreen", PanelHidden);
-        UiParts.Veil(quests, "QuestsVeil");
-        var questPanel = UiParts.Image(quests, "QuestsPanel", Art.Panel, Vector2.Zero, new Vector2(960, 1100), input: true);
-        UiParts.Label(questPanel, "QuestsTitle", "Quests", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
-        UiParts.Label(questPanel, "QuestsNote", "Three quests at a time, a coupon for each one done.\nComing soon!", new Vector2(0, 60), new Vector2(800, 400), 64, UiParts.Cream);
-        UiParts.Button(questPanel, "QuestsBack", "Back", new Vector2(0, -390), new Vector2(440, 150)).OnPress(menu.Close);
-        menu.QuestsGO = quests;
+        menu.QuestsGO = QuestsScreen.Build(b, menu);
 
         var settingsRoot = UiParts.WorldCanvas(b, "SettingsScreen", PanelHidden);
         SettingsPanel.Build(settingsRoot, _ => menu.Close(), (_, type) =>

@@ -8,16 +8,26 @@ namespace Brovel.Game.Scenes;
 internal static class SettingsPanel
 {
     /// Fills root (a canvas or a full-screen rectangle) with the panel; afterChange runs after every switch press.
-    public static Settings Build(SceneObject root, Action<Settings> back, Action<Settings, int>? afterChange = null)
+    /// With layoutOption (in a run) a third row opens the ammunition button layout (SettingsChange(0)).
+    public static Settings Build(SceneObject root, Action<Settings> back, Action<Settings, int>? afterChange = null, bool layoutOption = false)
     {
         UiParts.Veil(root, "SettingsVeil");
         var panel = UiParts.Image(root, "SettingsPanel", Art.Panel, new Vector2(0, 0), new Vector2(960, 1100), input: true);
         UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, 400), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
 
         var s = root.Add<Settings>();
-        var sound = Switch(panel, s, "ToggleSound", "Sound effects", 1, new Vector2(0, 140), afterChange);
-        var music = Switch(panel, s, "ToggleMusic", "Music", 2, new Vector2(0, -110), afterChange);
-        var backButton = UiParts.Button(panel, "SettingsBack", "Back", new Vector2(0, -390), new Vector2(440, 150));
+        var sound = Switch(panel, s, "ToggleSound", "Sound effects", 1, new Vector2(0, layoutOption ? 230 : 140), afterChange);
+        var music = Switch(panel, s, "ToggleMusic", "Music", 2, new Vector2(0, layoutOption ? 20 : -110), afterChange);
+        if (layoutOption)
+        {
+            var layout = UiParts.Button(panel, "SettingsLayout", "Button layout", new Vector2(0, -190), new Vector2(760, 170), Art.ButtonWide, 62);
+            layout.OnPress(() =>
+            {
+                s.SettingsChange(0);
+                afterChange?.Invoke(s, 0);
+            });
+        }
+        var backButton = UiParts.Button(panel, "SettingsBack", "Back", new Vector2(0, layoutOption ? -400 : -390), new Vector2(440, 150));
         backButton.OnPress(() => back(s));
 
         s.Boxes = [sound.Check, music.Check];

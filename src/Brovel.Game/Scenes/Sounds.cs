@@ -13,6 +13,10 @@ public static class Sounds
     public const string GameOver = "gameover";
     public const string Click = "click";
     public const string Failure = "failure";
+    /// A claimed coupon: a bright coin-like ring.
+    public const string Coupon = "coupon";
+    /// A quest reached during a run: a short fanfare.
+    public const string QuestDone = "quest_done";
     /// Looping music of the main menu and of a run.
     public const string MusicMenu = "music_menu";
     public const string MusicRun = "music_run";

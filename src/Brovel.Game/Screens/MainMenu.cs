@@ -16,9 +16,6 @@ public sealed class MainMenu : Behaviour
     /// The menu's music, which follows the music switch.
     public SoundPlayer? MusicPlayer;
 
-    /// A short note for entries whose screen is not in this build yet.
-    public TextLabel? Note;
-
     private static readonly Vector2 Shown = Vector2.Zero;
     private static readonly Vector2 Hidden = new(6, 0);
 
@@ -26,7 +23,6 @@ public sealed class MainMenu : Behaviour
     {
         SoundEnabled = Store.SoundEffectsOn();
         if (Text != null) Text.Text = "VERS " + App.Version + ",2021";
-        if (Note != null) Note.Object.SetActive(false);
         Music();
         MusicPlayer?.Play();
     }
@@ -71,7 +67,7 @@ public sealed class MainMenu : Behaviour
 
     public void Tutorial()
     {
-        LoadOrNote("firstplay", "The tutorial comes soon");
+        Scenes.Load("firstplay");
         Click();
     }
 
@@ -83,29 +79,8 @@ public sealed class MainMenu : Behaviour
         if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
     }
 
-    /// Hides the note again (a delayed call).
-    public void HideNote()
-    {
-        if (Note != null) Note.Object.SetActive(false);
-    }
-
     private void Click()
     {
         if (SoundEnabled) AudioSource?.Play();
-    }
-
-    // a screen that is not part of this build yet: say so instead of loading nothing
-    private void LoadOrNote(string scene, string note)
-    {
-        if (Scenes.Exists(scene))
-        {
-            Scenes.Load(scene);
-            return;
-        }
-        if (Note == null) return;
-        Note.Text = note;
-        Note.Object.SetActive(true);
-        CurrentScene.Routines.CancelCalls(this, nameof(HideNote));
-        CallLater(nameof(HideNote), 2f);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -7,6 +8,7 @@ namespace Brovel.Game.Screens;
 public sealed class MovingButton : Behaviour
 {
     public UiRect Pos = null!;
+    /// The layout editor's back button: the button follows a drag only while it is shown.
     public SceneObject? BackButton;
     public bool ButtonPressed;
 
@@ -17,4 +19,34 @@ public sealed class MovingButton : Behaviour
         extents.Compute(host.Screen.Width);
         return extents;
     }
+
+    /// The layout editor is open: the button is being placed, not pressed.
+    public bool Editing => BackButton != null && BackButton.ActiveSelf;
+
+    public override void PointerDown() => ButtonPressed = true;
+
+    public override void Tick()
+    {
+        if (Input.TouchCount > 0 && ButtonPressed && Editing)
+        {
+            var touch = Input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Moved)
+            {
+                var half = HalfExtents(Host);
+                float h = Screen.Height;
+                var y = touch.Position.Y - half.PosGY;
+                // a drag outside the band leaves the button where it was last inside it
+                if (y < h * 0.1f) return;
+                if (y > h + h * -0.3f) return;
+                Pos.Position = new Vector2(ClampX(Host, touch.Position.X - half.PosGX), y);
+            }
+        }
+        if (Input.TouchCount == 0) ButtonPressed = false;
+    }
+
+    /// Keeps the whole button on the screen: a button dragged or stored off the edge could never be pressed again.
+    public static float ClampX(GameHost host, float x) => Math.Clamp(x, 0, MathF.Max(0, host.Screen.Width - 2 * HalfExtents(host).PosGX));
+
+    /// The same for a stored height, against the screen's height.
+    public static float ClampY(GameHost host, float y) => Math.Clamp(y, 0, MathF.Max(0, host.Screen.Height - 2 * HalfExtents(host).PosGY));
 }

@@ -15,6 +15,10 @@ public sealed class WindowPause : Behaviour
     public SceneObject? SettingsPanel;
     public Action? CloseSettings;
 
+    /// The ammunition button layout editor and what its back button does; the back key leaves it the same way.
+    public SceneObject? LayoutEditor;
+    public Action? CloseLayout;
+
     private GameHost? _host;
 
     public override void SetUp()
@@ -38,6 +42,11 @@ public sealed class WindowPause : Behaviour
     {
         if (!Live || Pause == null) return;
         if (GOScreen != null && GOScreen.Active) return;
+        if (LayoutEditor != null && LayoutEditor.Active)
+        {
+            CloseLayout?.Invoke();
+            return;
+        }
         if (SettingsPanel != null && SettingsPanel.Active)
         {
             CloseSettings?.Invoke();

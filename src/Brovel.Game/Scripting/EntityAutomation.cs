@@ -24,7 +24,7 @@ public static class EntityAutomation
 
     public static void Register(Automation automation)
     {
-        automation.AddCommand("spawn", new Automation.Command("KIND C R", 3, Check, l => Run(automation.Host, l)));
+        automation.AddCommand("spawn", new Automation.Command("KIND C R", 3, Check, l => Run(automation.Host, l), Recorded: true));
     }
 
     private static void Check(ScriptLine l)

@@ -10,6 +10,8 @@ public static class GameAutomation
         BattleAutomation.Register(automation);
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
+        QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
+        TutorialAutomation.Register(automation);
     }
 }

@@ -15,7 +15,7 @@ public static class MenuAutomation
         var host = automation.Host;
         automation.AddDumpSection("run", w => WriteRun(host, w));
         // debug: bring about a game over (or a heal) without waiting for the enemies
-        automation.AddCommand("hitpoints", new Automation.Command("DIFF", 1, l => l.Int(0, "DIFF"), l => Hitpoints(host, l)));
+        automation.AddCommand("hitpoints", new Automation.Command("DIFF", 1, l => l.Int(0, "DIFF"), l => Hitpoints(host, l), Recorded: true));
     }
 
     private static IEnumerable<int> Hitpoints(GameHost host, ScriptLine line)

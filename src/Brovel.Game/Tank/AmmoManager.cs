@@ -64,18 +64,28 @@ public sealed class AmmoManager : Behaviour
     }
 
     /// Places both buttons where the player put them, or by default at the right edge around the middle.
+    /// A stored place off this screen (a smaller screen than the one it was saved on) is brought back onto it.
     public void RefreshPosition()
     {
         var half = MovingButton.HalfExtents(Host);
         float w = Screen.Width;
         var halfH = Screen.Height / 2;
-        var x0 = Store.GetFloat(StoreKeys.Ammo0X, w - 2 * half.PosGX);
-        var y0 = Store.GetFloat(StoreKeys.Ammo0Y, 2 * half.PosGY + halfH);
-        var x1 = Store.GetFloat(StoreKeys.Ammo1X, w - 2 * half.PosGX);
-        var y1 = Store.GetFloat(StoreKeys.Ammo1Y, halfH - 4 * half.PosGY);
-        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = new Vector2(x0, y0);
-        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = new Vector2(x1, y1);
+        var x0 = Stored(StoreKeys.Ammo0X, w - 2 * half.PosGX);
+        var y0 = Stored(StoreKeys.Ammo0Y, 2 * half.PosGY + halfH);
+        var x1 = Stored(StoreKeys.Ammo1X, w - 2 * half.PosGX);
+        var y1 = Stored(StoreKeys.Ammo1Y, halfH - 4 * half.PosGY);
+        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = OnScreen(x0, y0);
+        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = OnScreen(x1, y1);
     }
+
+    // a value that is no number at all (a hand-edited save) counts as not stored
+    private float Stored(string key, float fallback)
+    {
+        var v = Store.GetFloat(key, fallback);
+        return float.IsFinite(v) ? v : fallback;
+    }
+
+    private Vector2 OnScreen(float x, float y) => new(MovingButton.ClampX(Host, x), MovingButton.ClampY(Host, y));
 
     /// Starts one reload routine.
     public void Reload(float reloadTime, UiImage? image, Ammunition ammunition)

@@ -2,6 +2,8 @@ namespace Brovel.Platform;
 
 public interface IRewardedAd
 {
+    /// The advert is ready to show.
+    event Action? Loaded;
     event Action<string>? FailedToLoad;
     event Action? Opening;
     event Action<string>? FailedToShow;

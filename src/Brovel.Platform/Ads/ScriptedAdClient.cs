@@ -57,6 +57,7 @@ public sealed class ScriptedAdClient : IAdClient
 
     private sealed class Rewarded(ScriptedAdClient c) : IRewardedAd
     {
+        public event Action? Loaded;
         public event Action<string>? FailedToLoad;
         public event Action? Opening;
         public event Action<string>? FailedToShow;
@@ -74,7 +75,11 @@ public sealed class ScriptedAdClient : IAdClient
                 c._queue.Post(() => FailedToLoad?.Invoke("no fill"));
                 return;
             }
-            c._queue.Post(() => IsLoaded = true);
+            c._queue.Post(() =>
+            {
+                IsLoaded = true;
+                Loaded?.Invoke();
+            });
         }
 
         public void Show()

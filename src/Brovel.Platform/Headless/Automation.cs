@@ -9,7 +9,9 @@ namespace Brovel.Platform;
 public sealed class Automation
 {
     /// A command: checks its line when the script is read, and runs it later, yielding once per frame it needs.
-    public sealed record Command(string Usage, int ArgCount, Action<ScriptLine> Check, Func<ScriptLine, IEnumerable<int>> Run);
+    /// With Recorded, the command changes the game by itself (not through the pointer or a press), so a replay
+    /// of the run must run it again at the same frame; such a command runs at once, without frames of its own.
+    public sealed record Command(string Usage, int ArgCount, Action<ScriptLine> Check, Func<ScriptLine, IEnumerable<int>> Run, bool Recorded = false);
 
     private readonly Dictionary<string, Command> _commands = new();
     private readonly List<(string Name, Action<Utf8JsonWriter> Write)> _sections = new();
@@ -20,6 +22,8 @@ public sealed class Automation
     {
         Host = host;
         AddBuiltins();
+        host.EndState ??= EndState;
+        if (host.Playback != null) host.Playback.RunCommand ??= RunNow;
     }
 
     public GameHost Host { get; }
@@ -64,8 +68,65 @@ public sealed class Automation
     public IEnumerable<int> Run(List<ScriptLine> script)
     {
         foreach (var line in script)
-            foreach (var f in _commands[line.Command].Run(line))
+        {
+            var command = _commands[line.Command];
+            if (command.Recorded)
+            {
+                RunRecorded(command, line);
+                continue;
+            }
+            foreach (var f in command.Run(line))
                 yield return f;
+        }
+    }
+
+    // noted before it runs (a run it ends is saved with it), taken back when it fails: then it changed nothing
+    private void RunRecorded(Command command, ScriptLine line)
+    {
+        Host.ReportCommand(line.Text);
+        try
+        {
+            foreach (var _ in command.Run(line)) { }
+        }
+        catch (ScriptError)
+        {
+            Host.Recorder?.TakeBackCommand(line.Text);
+            throw;
+        }
+    }
+
+    /// Runs one command line at once, as a replay does with the commands that changed the game.
+    public void RunNow(string text)
+    {
+        foreach (var line in Parse([text]))
+            foreach (var _ in _commands[line.Command].Run(line)) { }
+    }
+
+    // what a replay compares at the end of a run: these sections of the dump, hashed, and the run counters
+    private static readonly string[] s_endSections = ["counters", "grid", "tank", "entities"];
+
+    /// The end state of a run as a replay compares it.
+    public (string Hash, IReadOnlyList<(string Name, int Value)> Counters) EndState()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (name, write) in _sections)
+            {
+                if (Array.IndexOf(s_endSections, name) < 0) continue;
+                w.WritePropertyName(name);
+                write(w);
+            }
+            w.WriteEndObject();
+        }
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(buffer.ToArray()));
+        var counters = new List<(string, int)>();
+        using var doc = JsonDocument.Parse(buffer.ToArray());
+        if (doc.RootElement.TryGetProperty("counters", out var c) && c.ValueKind == JsonValueKind.Object)
+            foreach (var p in c.EnumerateObject())
+                if (p.Value.TryGetInt32(out var v)) counters.Add((p.Name, v));
+        return (hash, counters);
     }
 
     /// Runs a whole script on a headless host.
@@ -90,7 +151,7 @@ public sealed class Automation
         _fedDown = Down;
         var p = _press;
         _press = null;
-        p?.Press();
+        if (p != null) Host.PressFromOutside(p);
     }
 
     /// The pressable button with that name, or null.
@@ -129,8 +190,8 @@ public sealed class Automation
         AddCommand("drag", new Command("X1 Y1 X2 Y2 N", 5, l => { l.Float(0, "X1"); l.Float(1, "Y1"); l.Float(2, "X2"); l.Float(3, "Y2"); l.Int(4, "N", 1, 100_000); },
             l => DragOf(new Vector2(l.Float(0, "X1"), l.Float(1, "Y1")), new Vector2(l.Float(2, "X2"), l.Float(3, "Y2")), l.Int(4, "N"))));
         AddCommand("press", new Command("NAME", 1, NoCheck, PressOf));
-        AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V")))));
-        AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V")))));
+        AddCommand("store-int", new Command("KEY V", 2, l => l.Int(1, "V"), l => Once(() => Host.Store.SetInt(l.Args[0], l.Int(1, "V"))), Recorded: true));
+        AddCommand("store-float", new Command("KEY V", 2, l => l.Float(1, "V"), l => Once(() => Host.Store.SetFloat(l.Args[0], l.Float(1, "V"))), Recorded: true));
         AddCommand("dump", new Command("FILE", 1, NoCheck, l => Once(() => WriteDump(l.Args[0], l))));
         AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>

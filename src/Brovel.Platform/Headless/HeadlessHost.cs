@@ -36,7 +36,11 @@ public sealed class HeadlessHost : GameHost
     }
 
 
-    private void PressNow(string name) => FindButton(name)?.Press();
+    private void PressNow(string name)
+    {
+        var button = FindButton(name);
+        if (button != null) PressFromOutside(button);
+    }
 
     /// Touch 0 begins at a screen pixel in the next frame and ends in the one after (runs both frames).
     public void Tap(Vector2 screen)

@@ -5,6 +5,9 @@ namespace Brovel.Platform;
 /// One parsed script line.
 public sealed record ScriptLine(int Number, string Command, string[] Args)
 {
+    /// The line as a script would write it again: the command and its arguments.
+    public string Text => Args.Length == 0 ? Command : Command + " " + string.Join(' ', Args);
+
     public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
 
     public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)

@@ -45,6 +45,10 @@ public sealed class TouchInput
     /// Host: the mouse position while no button is held.
     public void FeedHover(Vector2? position) => Hover = position;
 
+    // what the host fed for the coming frame, for the replay recorder
+    internal bool FedDown => _downNow;
+    internal Vector2 FedPosition => _position;
+
     internal void BeginFrame()
     {
         if (_downNow)

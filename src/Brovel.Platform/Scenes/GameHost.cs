@@ -8,13 +8,31 @@ public class GameHost
     public GameHost(HostOptions? options = null)
     {
         var o = options ?? new HostOptions();
-        Random = new Rng(o.Seed);
-        Screen = new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
-        Store = o.Store ?? Store.InMemory();
-        Audio = o.Audio ?? new RecordingAudio();
+        var replay = o.Replay;
+        var seed = replay?.Seed ?? o.Seed;
+        Random = new Rng(seed);
+        Screen = replay != null ? new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight) : new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
         MainThread = new MainThreadQueue();
-        Ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
         App = o.App ?? new HeadlessApplication("1.0");
+        if (replay != null)
+        {
+            // a replay keeps to itself: its own store in memory, its own adverts, nothing recorded
+            Playback = new ReplayPlayer(this, replay);
+            Store = Playback.MakeStore();
+            Ads = Playback.Ads;
+        }
+        else
+        {
+            Store = o.Store ?? Store.InMemory();
+            var ads = o.Ads?.Invoke(MainThread) ?? new ScriptedAdClient(MainThread);
+            if (o.RecordReplaysTo != null)
+            {
+                Recorder = new ReplayRecorder(this, o.RecordReplaysTo, seed);
+                ads = Recorder.Wrap(ads);
+            }
+            Ads = ads;
+        }
+        Audio = o.Audio ?? new RecordingAudio();
         if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
         Text = o.Text ?? s_fonts.Value;
         SpriteIds = o.SpriteIds;
@@ -39,6 +57,56 @@ public class GameHost
     public MessageBus Messages { get; }
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// Records each run for replays (null when nothing is recorded).
+    public ReplayRecorder? Recorder { get; }
+
+    /// The replay this host plays (null in an ordinary game).
+    public ReplayPlayer? Playback { get; }
+
+    // while a replay plays, what the host's own devices report does not reach the game
+    private bool Replaying => Playback is { Finished: false };
+
+    /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
+    public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
+
+    /// The game: a run has ended (saved); a replay is written, or a played one compared.
+    public void ReportRunEnded(int score)
+    {
+        Recorder?.RunEnded(score, IsQuitting);
+        Playback?.RunEnded(score, IsQuitting);
+    }
+
+    /// A press from outside the pointer (a script, the keyboard): recorded, then the button acts.
+    public void PressFromOutside(UiButton button)
+    {
+        if (Replaying) return;
+        Recorder?.Press(button.Object.Name);
+        button.Press();
+    }
+
+    /// An automation command that changes the game ran now (recorded for replays).
+    public void ReportCommand(string line)
+    {
+        if (!Replaying) Recorder?.Command(line);
+    }
+
+    /// The active, enabled, interactable button of the active scene with that object name, or null.
+    public UiButton? FindPressable(string name)
+    {
+        var scene = Scenes.Active;
+        if (scene == null) return null;
+        foreach (var b in scene._buttons)
+            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
+        return null;
+    }
+
+    // between the clock's advance and the end of the frame's removals and loads
+    internal bool InFrame { get; private set; }
+
+    internal void BackFromReplay() => _backPending = true;
+
+    internal void FocusFromReplay(bool focused) => _focusPending = focused ? 1 : 2;
 
     /// The ids of every sprite this host can draw (none on a host without art).
     public IReadOnlyList<string> SpriteIds { get; }
@@ -73,10 +141,16 @@ public class GameHost
     public event Action<bool>? FocusChanged;
 
     /// Host: the back key was pressed; the game hears of it in the next frame.
-    public void ReportBack() => _backPending = true;
+    public void ReportBack()
+    {
+        if (!Replaying) _backPending = true;
+    }
 
     /// Host: the window's focus changed; only the latest change before a frame counts.
-    public void ReportFocus(bool focused) => _focusPending = focused ? 1 : 2;
+    public void ReportFocus(bool focused)
+    {
+        if (!Replaying) _focusPending = focused ? 1 : 2;
+    }
 
     /// The application is about to end (window closed or quit requested); raised once, the store is written after it.
     public event Action? Quitting;
@@ -106,14 +180,22 @@ public class GameHost
     }
 
     /// Loads the first scene at once.
-    public void Start(string scene) => Scenes.LoadNow(scene);
+    public void Start(string scene)
+    {
+        Recorder?.Begin(scene);
+        Scenes.LoadNow(scene);
+    }
 
     /// One frame, in the fixed order: callbacks, input, starts, ticks, routines, contacts, removals, store.
     public void Step()
     {
+        Playback?.BeforeFrame(Time.Frame + 1);
         MainThread.Drain(this);
+        Recorder?.AfterCallbacks();
         RaiseHostEvents();
         Time.Advance();
+        InFrame = true;
+        Recorder?.Pointer(Time.Frame, Input.FedDown, Input.FedPosition);
         Input.BeginFrame();
         var scene = Scenes.Active;
         if (scene != null)
@@ -129,7 +211,9 @@ public class GameHost
             scene.RunRemovals();
         }
         Scenes.FinishFrame();
+        InFrame = false;
         Store.Flush();
+        Playback?.AfterFrame();
     }
 
     private void RaiseHostEvents()
@@ -138,6 +222,7 @@ public class GameHost
         {
             var focused = _focusPending == 1;
             _focusPending = 0;
+            Recorder?.Focus(focused);
             var handlers = FocusChanged;
             if (handlers != null) RaiseGuarded(handlers, focused);
             else HoldTimeForFocus(focused);
@@ -145,6 +230,7 @@ public class GameHost
         if (_backPending)
         {
             _backPending = false;
+            Recorder?.Back();
             var handlers = BackPressed;
             if (handlers != null) RaiseGuarded(handlers);
         }

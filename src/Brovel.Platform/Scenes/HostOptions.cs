@@ -14,4 +14,8 @@ public sealed class HostOptions
     public bool EchoLog { get; init; }
     /// The ids of every sprite the host can draw (none on a host without art).
     public IReadOnlyList<string> SpriteIds { get; init; } = [];
+    /// The folder that receives a replay of each run (none: nothing is recorded).
+    public string? RecordReplaysTo { get; init; }
+    /// A replay to play: its seed, screen and store replace the ones above, and its input the host's own.
+    public ReplayFile? Replay { get; init; }
 }

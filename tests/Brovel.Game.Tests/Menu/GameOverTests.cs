@@ -22,7 +22,7 @@ public sealed class GameOverTests
         Assert.False(run.GameOverScreen.Active);
         Assert.True(run.Host.Log.Contains("Ad Finished"));
         Assert.Equal("gamescene", run.Host.Scenes.ActiveName);
-        Assert.Equal(-1, run.Saved());
+        Assert.False(run.Counters.RunSaved);
     }
 
     [Fact]
@@ -179,6 +179,7 @@ public sealed class GameOverTests
 
         host.PressAll("Exit");
 
-        Assert.Equal(-1, host.Store.GetInt("0_score", -1));
+        // the quests screen drew slot 0 a quest at 0; the leftover 5 were not added
+        Assert.Equal(0, host.Store.GetInt("0_score", -1));
     }
 }

@@ -25,12 +25,16 @@ public sealed class MainMenuTests
     {
         var host = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
 
-        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Tutorial", "Shop");
+        host.PressAll("Quests", "QuestsBack", "Settings", "SettingsBack", "Shop");
         Assert.Equal("shop", host.Scenes.ActiveName);
         host.PressAll("CustomizationsTab", "UpgradesTab", "UpgradeRack", "Cancel", "Back");
 
-        Assert.Equal(0, host.Clicks());
         Assert.Equal("gamescene", host.Scenes.ActiveName);
+        var again = MenuHost.Start("mainmenu", s => { if (setting1 is { } v) s.SetInt("Setting1", v); });
+        again.PressAll("Tutorial");
+
+        Assert.Equal(0, host.Clicks() + again.Clicks());
+        Assert.Equal("firstplay", again.Scenes.ActiveName);
     }
 
     [Fact]
@@ -91,24 +95,6 @@ public sealed class MainMenuTests
         var host = MenuHost.Start("mainmenu", s => s.SetInt("Setting1", 1));
         host.PressAll("Shop");
         Assert.Equal(("shop", 1), (host.Scenes.ActiveName, host.Clicks()));
-    }
-
-    [Theory]
-    [InlineData("Tutorial", "The tutorial comes soon")]
-    public void Entries_of_screens_not_built_yet_say_so_and_stay_in_the_menu(string button, string note)
-    {
-        var host = MenuHost.Start("mainmenu");
-
-        host.PressAll(button);
-        host.Frames(2);
-
-        Assert.Equal("mainmenu", host.Scenes.ActiveName);
-        Assert.Equal(0, host.ErrorCount);
-        var label = host.Obj("Note");
-        Assert.True(label.Active);
-        Assert.Equal(note, label.Get<TextLabel>()!.Text);
-        host.Frames(121);
-        Assert.False(label.Active);
     }
 
     [Fact]

@@ -9,6 +9,8 @@ internal static class MenuHost
     public static HeadlessHost Start(string scene, Action<Store>? prepare = null, ulong seed = 1)
     {
         var store = Store.InMemory();
+        // a save that has had its first start: the menu is not sent on to the tutorial
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         prepare?.Invoke(store);
         var host = new HeadlessHost(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4") });
         GameScenes.RegisterAll(host.Scenes);

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Brovel.Platform;
+
+/// <summary>
+/// Plays a replay on a host: before each frame it gives the host the input recorded for that frame,
+/// the adverts answer as they did, and when the recorded run ends it compares the end state.
+/// The host's own input (the mouse, keys, the focus) is ignored meanwhile.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    private readonly GameHost _host;
+    private readonly List<ReplayEvent> _frameEvents = new();
+    private readonly Dictionary<int, Queue<ReplayEvent>> _calls = new();
+    private int _next;
+    private int _runs;
+    private bool _down;
+    private Vector2 _pointer;
+
+    internal ReplayPlayer(GameHost host, ReplayFile file)
+    {
+        _host = host;
+        File = file;
+        foreach (var e in file.Events)
+        {
+            if (e.Kind == "ad" && e.Text.StartsWith("call-", StringComparison.Ordinal))
+            {
+                if (!_calls.TryGetValue(e.Ad, out var q)) _calls[e.Ad] = q = new Queue<ReplayEvent>();
+                q.Enqueue(e);
+            }
+            else _frameEvents.Add(e);
+        }
+        Ads = new ReplayedAds(this);
+    }
+
+    /// <summary>The replay being played.</summary>
+    public ReplayFile File { get; }
+
+    internal ReplayedAds Ads { get; }
+
+    /// <summary>Runs automation command lines recorded in the replay (set by the automation of the host).</summary>
+    public Action<string>? RunCommand { get; set; }
+
+    /// <summary>True once the recorded run has ended here too, or the replay has gone its own way.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>What differs from the recording, or null while all agrees.</summary>
+    public string? Difference { get; private set; }
+
+    /// <summary>The end state reached here, once finished.</summary>
+    public ReplayEnd? Reached { get; private set; }
+
+    /// <summary>A fresh in-memory store holding what the recorded session's store held at its start.</summary>
+    internal Store MakeStore()
+    {
+        var store = Store.InMemory();
+        foreach (var (key, v) in File.Store)
+        {
+            if (v.Type == StoreValueType.Int) store.SetInt(key, v.IntValue);
+            else store.SetFloat(key, v.FloatValue);
+        }
+        store.Flush();
+        return store;
+    }
+
+    internal void Diverged(string what)
+    {
+        // what the game does after the recorded run has ended was never recorded
+        if (Finished) return;
+        Difference = what;
+        Finished = true;
+    }
+
+    internal ReplayEvent? NextCall(int ad, string what)
+    {
+        if (Finished) return null;
+        if (_calls.TryGetValue(ad, out var q) && q.TryDequeue(out var e) && e.Text == what) return e;
+        Diverged($"frame {_host.Time.Frame}: the game made the advert call '{what}' that the recording does not have");
+        return null;
+    }
+
+    /// <summary>Before a frame: the recorded input of that frame reaches the host.</summary>
+    internal void BeforeFrame(long frame)
+    {
+        if (Finished) return;
+        while (_next < _frameEvents.Count && _frameEvents[_next].Frame <= frame)
+        {
+            var e = _frameEvents[_next++];
+            switch (e.Kind)
+            {
+                case "pointer":
+                    _down = e.Down;
+                    _pointer = new Vector2(e.X, e.Y);
+                    break;
+                case "press":
+                    var button = _host.FindPressable(e.Text);
+                    if (button != null) button.Press();
+                    else Diverged($"frame {frame}: no button '{e.Text}' to press");
+                    break;
+                case "back": _host.BackFromReplay(); break;
+                case "focus": _host.FocusFromReplay(e.Down); break;
+                case "command":
+                    try
+                    {
+                        RunCommand?.Invoke(e.Text);
+                    }
+                    catch (ScriptError error)
+                    {
+                        Diverged($"frame {frame}: the recorded command '{e.Text}' failed: {error.Message}");
+                    }
+                    break;
+                case "ad": Ads.Raise(e); break;
+            }
+        }
+        // fed every frame, so that whatever else feeds the pointer (a window's mouse) never counts
+        _host.Input.Feed(_down, _pointer);
+    }
+
+    internal void RunEnded(int score, bool onQuit)
+    {
+        if (Finished) return;
+        _runs++;
+        if (_runs < File.End.RunNumber) return;
+        var end = ReplayRecorder.EndOf(_host, onQuit, _runs, score);
+        Reached = end;
+        Finished = true;
+        var want = File.End;
+        if (end.Frame != want.Frame || end.OnQuit != want.OnQuit || end.BetweenFrames != want.BetweenFrames)
+            Difference ??= $"the run ended at frame {end.Frame}{(end.OnQuit ? " on quitting" : "")}, recorded at frame {want.Frame}{(want.OnQuit ? " on quitting" : "")}";
+        else if (end.StateHash != want.StateHash || !end.Counters.SequenceEqual(want.Counters))
+            Difference ??= $"the end state differs (score {end.Score}, recorded {want.Score}; state {Short(end.StateHash)}, recorded {Short(want.StateHash)})";
+    }
+
+    private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
+
+    /// <summary>After a frame: at the recorded end frame the run must have ended (or ends now, when it ended on quitting).</summary>
+    internal void AfterFrame()
+    {
+        if (Finished) return;
+        var end = File.End;
+        // between frames, what happens belongs to the next frame
+        if (end.OnQuit && end.BetweenFrames)
+        {
+            if (_host.Time.Frame + 1 < end.Frame) return;
+            // a run that ended when the game was closed ends the same way here
+            _host.RaiseQuitting();
+        }
+        else if (_host.Time.Frame < end.Frame) return;
+        if (!Finished) Diverged($"the run had not ended by frame {end.Frame}, where the recording ends");
+    }
+
+    /// <summary>Plays the whole replay on a host that has no window, frame after frame, until its run ends.</summary>
+    public void PlayToEnd()
+    {
+        AfterFrame();
+        while (!Finished) _host.Step();
+    }
+
+    /// <summary>One line that says how the replay went.</summary>
+    public string Verdict() => Difference == null
+        ? $"replay: the run ended as recorded (frame {File.End.Frame}, score {File.End.Score}, state {Short(File.End.StateHash)})"
+        : "replay: the run did not end as recorded: " + Difference;
+}

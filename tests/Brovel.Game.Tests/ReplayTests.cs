@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Text;
+using Brovel.Game.Scenes;
+using Brovel.Game.Scripting;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests;
+
+/// Replays: a recorded session played again ends in the same state, and a replay that is not the
+/// session's own is told apart.
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brovel-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static (HeadlessHost Host, Automation Automation) Wired(HostOptions options)
+    {
+        var host = new HeadlessHost(options);
+        GameScenes.RegisterAll(host.Scenes);
+        var automation = new Automation(host);
+        GameAutomation.Register(automation);
+        return (host, automation);
+    }
+
+    /// A session of random play: taps anywhere (mostly on the field), presses of whatever can be pressed,
+    /// enemies dropped in by the debug command, waits; closed (which ends a run in progress) after the frames.
+    private string RandomSession(ulong seed, int frames, int inputSeed, string folder, string scene = "gamescene")
+    {
+        Directory.CreateDirectory(folder);
+        var (host, automation) = Wired(new HostOptions { Seed = seed, RecordReplaysTo = folder });
+        host.Start(scene);
+        var input = new Random(inputSeed);
+        while (host.Time.Frame < frames)
+        {
+            var roll = input.Next(100);
+            if (roll < 55)
+                host.Tap(new Vector2(input.Next(60, 1020), input.Next(150, 1750)));
+            else if (roll < 62)
+                host.Tap(new Vector2(input.Next(0, 1080), input.Next(0, 1920)));
+            else if (roll < 67)
+            {
+                var buttons = host.PressableButtons().Where(b => b != "Quit").ToList();
+                if (buttons.Count > 0) host.Press(buttons[input.Next(buttons.Count)]);
+            }
+            else if (roll < 70)
+            {
+                try
+                {
+                    automation.RunHeadless(automation.Parse([$"spawn enemy{input.Next(1, 4)} {input.Next(5)} {input.Next(5, 9)}"]));
+                }
+                catch (ScriptError)
+                {
+                    // the cell was taken: nothing changed, and nothing is recorded
+                }
+            }
+            else host.Frames(input.Next(1, 40));
+        }
+        host.RaiseQuitting();
+        return Path.Combine(folder, ReplayRecorder.LastRunFile);
+    }
+
+    private static ReplayPlayer Play(ReplayFile replay)
+    {
+        var (host, _) = Wired(new HostOptions { Replay = replay });
+        host.Start(replay.Scene);
+        host.Playback!.PlayToEnd();
+        return host.Playback;
+    }
+
+    [Theory]
+    [InlineData(7UL, 20_000, 1, "gamescene")]
+    [InlineData(11UL, 6_000, 2, "mainmenu")]
+    public void A_recorded_session_of_random_play_replays_to_the_same_end(ulong seed, int frames, int inputSeed, string scene)
+    {
+        var replay = ReplayFile.Load(RandomSession(seed, frames, inputSeed, _dir, scene));
+        Assert.NotEmpty(replay.Events);
+        Assert.NotEmpty(replay.End.StateHash);
+
+        var player = Play(replay);
+
+        Assert.Null(player.Difference);
+        Assert.Equal(replay.End.Counters, player.Reached!.Counters);
+        Assert.StartsWith("replay: the run ended as recorded", player.Verdict());
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_end_in_the_same_state_and_other_input_does_not()
+    {
+        var a = ReplayFile.Load(RandomSession(3, 4_000, 5, Path.Combine(_dir, "a")));
+        var b = ReplayFile.Load(RandomSession(3, 4_000, 5, Path.Combine(_dir, "b")));
+        var c = ReplayFile.Load(RandomSession(3, 4_000, 6, Path.Combine(_dir, "c")));
+
+        Assert.Equal(a.End.StateHash, b.End.StateHash);
+        Assert.Equal(a.Events, b.Events);
+        Assert.NotEqual(a.End.StateHash, c.End.StateHash);
+    }
+
+    [Fact]
+    public void A_replay_whose_input_or_start_was_changed_is_told_apart()
+    {
+        var replay = ReplayFile.Load(RandomSession(5, 3_000, 9, _dir));
+        var taps = replay.Events.Select((e, i) => (e, i)).Where(x => x.e.Kind == "pointer" && x.e.Down).ToList();
+        Assert.True(taps.Count > 10, "the session tapped");
+
+        // from the middle of the session on, every tap lands on another cell
+        var (_, middle) = taps[taps.Count / 2];
+        var moved = replay.Events.Select((e, i) => i >= middle && e.Kind == "pointer" ? e with { X = e.X < 540 ? e.X + 400 : e.X - 400 } : e).ToList();
+        var otherInput = Play(Rebuilt(replay, events: moved));
+        // and another seed
+        var otherSeed = Play(Rebuilt(replay, seed: replay.Seed + 1));
+
+        Assert.NotNull(otherInput.Difference);
+        Assert.NotNull(otherSeed.Difference);
+        Assert.StartsWith("replay: the run did not end as recorded", otherSeed.Verdict());
+    }
+
+    [Fact]
+    public void A_continue_through_the_rewarded_advert_replays_with_its_advert_events()
+    {
+        var (host, automation) = Wired(new HostOptions { Seed = 4, RecordReplaysTo = _dir });
+        host.Start("gamescene");
+        automation.RunHeadless(automation.Parse(["frames 30", "tap-cell 2 7", "frames 90", "hitpoints -8", "frames 5", "ad reward", "press Continue", "frames 60", "tap-cell 1 5", "frames 60", "hitpoints -8", "frames 5"]));
+        host.RaiseQuitting();
+        var replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
+        Assert.Contains(replay.Events, e => e is { Kind: "ad", Text: "UserEarnedReward" });
+        Assert.Contains(replay.Events, e => e is { Kind: "command", Text: "hitpoints -8" });
+
+        var player = Play(replay);
+
+        Assert.Null(player.Difference);
+    }
+
+    [Fact]
+    public void The_best_scoring_run_is_kept_beside_the_last()
+    {
+        var (host, automation) = Wired(new HostOptions { Seed = 2, RecordReplaysTo = _dir });
+        host.Start("gamescene");
+        // a run that scores, then one that scores nothing
+        automation.RunHeadless(automation.Parse(["frames 5", "set-cell 2 6 2", "tap-cell 2 6", "frames 100", "tap-cell 2 6", "frames 100", "hitpoints -8", "frames 5", "press Restart", "frames 5"]));
+        host.Frames(10);
+        host.RaiseQuitting();
+
+        var last = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
+        var best = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.BestRunFile));
+        Assert.Equal(2, last.End.RunNumber);
+        Assert.Equal(1, best.End.RunNumber);
+        Assert.True(best.End.Score > last.End.Score, $"best {best.End.Score}, last {last.End.Score}");
+        Assert.Null(Play(best).Difference);
+        Assert.Null(Play(last).Difference);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"replay\":\"brovel\",\"format\":99}")]
+    [InlineData("{\"replay\":\"other\",\"format\":1}")]
+    [InlineData("{\"replay\":\"brovel\",\"format\":1,\"version\":\"1.0\",\"seed\":\"1\",\"width\":1080,\"height\":1920,\"scene\":\"gamescene\",\"store\":[],\"events\":[[5,\"warp\"]],\"end\":{}}")]
+    [InlineData("{\"replay\":\"brovel\",\"format\":1,\"version\":\"1.0\",\"seed\":\"1\",\"width\":1080,\"height\":1920,\"scene\":\"gamescene\",\"store\":[],\"events\":[[9,\"back\"],[3,\"back\"]],\"end\":{}}")]
+    public void A_damaged_replay_is_one_clear_line(string text)
+    {
+        var e = Assert.Throws<ScriptError>(() => ReplayFile.Parse(Encoding.UTF8.GetBytes(text), "r.replay"));
+        Assert.StartsWith("replay 'r.replay'", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_truncated_replay_file_is_refused_at_every_cut()
+    {
+        var path = RandomSession(1, 1_500, 3, _dir);
+        var bytes = File.ReadAllBytes(path);
+        for (var cut = 0; cut < bytes.Length - 1; cut += Math.Max(1, bytes.Length / 60))
+            Assert.Throws<ScriptError>(() => ReplayFile.Parse(bytes.AsSpan(0, cut), "cut"));
+        Assert.Null(Play(ReplayFile.Parse(bytes, "whole")).Difference);
+    }
+
+    private static ReplayFile Rebuilt(ReplayFile r, List<ReplayEvent>? events = null, ulong? seed = null) => new()
+    {
+        Version = r.Version,
+        Seed = seed ?? r.Seed,
+        ScreenWidth = r.ScreenWidth,
+        ScreenHeight = r.ScreenHeight,
+        Scene = r.Scene,
+        Store = r.Store,
+        Events = events ?? [.. r.Events],
+        End = r.End,
+    };
+}
