@@ -60,6 +60,36 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_drawer_whose_sprite_or_layer_changes_is_drawn_with_the_new_one_in_the_next_frame()
+    {
+        SpriteDrawer? moved = null;
+        var host = new HeadlessHost();
+        host.Scenes.Register("t", b =>
+        {
+            b.Object("Camera").Add<Camera>(c => c.OrthographicSize = 5);
+            b.Object("1").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Order = int.MinValue; });
+            moved = b.Object("2").Add<SpriteDrawer>(d => { d.Sprite = "b"; d.Order = -1; });
+            b.Object("3").Add<SpriteDrawer>(d => { d.Sprite = "c"; d.Order = int.MaxValue; });
+        });
+        host.Start("t");
+        host.Frames(1);
+        var renderer = new Renderer(Sprites);
+        int[] Frame()
+        {
+            var sink = new RecordingSink();
+            renderer.Draw(host, Half, sink);
+            return [.. Of(sink, "sprite").Select(c => c.Texture)];
+        }
+        Assert.Equal([0, 1, 2], Frame());
+        moved!.Sprite = "d";
+        moved.Layer = "Foreground";
+        Assert.Equal([0, 2, 3], Frame());
+        moved.Sprite = "not painted";
+        Assert.Equal([0, 2], Frame());
+        Assert.Equal([0, 2], Frame());
+    }
+
+    [Fact]
     public void Where_the_sink_cannot_clear_the_game_area_to_the_background_it_is_filled_before_any_sprite()
     {
         var (_, sink) = Draw(b => b.Object("1").Add<SpriteDrawer>(d => d.Sprite = "a"), clearsArea: false);

@@ -4,7 +4,8 @@ namespace Brovel.Platform;
 public sealed class DebugLog
 {
     private const int Keep = 2000;
-    private readonly Queue<string> _lines = new();
+    // room for every kept line from the start, so writing a line never grows the queue
+    private readonly Queue<string> _lines = new(Keep);
 
     public bool Echo { get; set; }
 
