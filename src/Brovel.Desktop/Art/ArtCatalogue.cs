@@ -41,6 +41,7 @@ public static class ArtCatalogue
         .. QuestArt.Recipes(),
         .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
+        .. HitPointArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();

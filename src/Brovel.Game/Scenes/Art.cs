@@ -186,4 +186,12 @@ public static class Art
     /// The panel under the tutorial's message, along the bottom of the screen.
     public const string MessagePanel = "message_panel";
     public const int MessagePanelWidth = 1032, MessagePanelHeight = 288;
+
+    // ---- an enemy's hit points as one picture ----
+    /// The row of six hit-point blocks over an enemy tank with 0 to 6 of them left (green), the lost ones white:
+    /// one sprite per tank instead of six.
+    public static readonly string[] HitPointRows = ["hp_row_0", "hp_row_1", "hp_row_2", "hp_row_3", "hp_row_4", "hp_row_5", "hp_row_6"];
+    /// A block's side and the step from one block to the next, in world units.
+    public const float HitPointRowBlock = 0.11f, HitPointRowStep = 0.13f;
+    public const float HitPointRowWidth = 5 * HitPointRowStep + HitPointRowBlock;
 }
