@@ -31,42 +31,27 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
-        // the art is painted into atlas pages on other cores while the window, the graphics device
-        // and the scenes come up; each finished shelf of a page is let go once it is uploaded. The sound is made only once a
-        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
-        var painting = AtlasPainting.Start();
+        // The host, its store, the sound and the first scene are set up on another thread while the window and
+        // the graphics device come up on this one; the art is painted into atlas pages on further cores meanwhile,
+        // and each finished shelf of a page is let go once it is uploaded. The sound is made only once a device
+        // has opened (DesktopAudio), so a machine without one spends nothing on it.
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var replay = Program.ReadReplay(options);
-        var store = Program.OpenStore(options);
-        var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
-        SimulatedAds? ads = null;
-        var host = new GameHost(new HostOptions
-        {
-            Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            Store = store,
-            Audio = audio,
-            Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
-            App = new WindowApplication(Program.AppVersion),
-            EchoLog = options.Log,
-            SpriteIds = ArtCatalogue.Ids,
-            RecordReplaysTo = replay == null ? saveDir : null,
-            Replay = replay,
-        });
-        var automation = Program.Wire(host);
-        var script = Program.ReadScript(automation, options.Script);
-        var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
-
+        var setUp = new WindowSetUp(options, saveDir, replay);
         BrovelWindow? window = null;
         try
         {
-            window = new BrovelWindow(options, host, ads!, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine)) { Painting = painting };
-            if (script != null) window.UseScript(automation, script);
-            host.Start(scene);
-            if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));
+            var screen = replay != null ? (replay.ScreenWidth, replay.ScreenHeight) : (options.Width, options.Height);
+            window = new BrovelWindow(options, setUp, screen, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
+            // a mistake in the options or the script is told before any window shows
+            setUp.WaitChecked();
             window.Run();
             return 0;
+        }
+        catch (ScriptError)
+        {
+            // a mistake in the options or the script: told as one line by the caller
+            throw;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
@@ -89,7 +74,98 @@ public static class WindowHost
         finally
         {
             window?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            setUp.Dispose();
         }
+    }
+}
+
+/// What the window plays, made on another thread: the painting is started, then the store, the sound, the host
+/// and its automation are made and the options checked, then the first scene is started.
+internal sealed class WindowSetUp : IDisposable
+{
+    private readonly Task _checked;
+    private readonly Task _started;
+    private IAudioOutput? _audio;
+
+    public WindowSetUp(Options options, string saveDir, ReplayFile? replay)
+    {
+        var check = Task.Run(() => Check(options, saveDir, replay));
+        _checked = check;
+        _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    public AtlasPainting Painting { get; private set; } = null!;
+    public GameHost Host { get; private set; } = null!;
+    public SimulatedAds Ads { get; private set; } = null!;
+    public Automation Automation { get; private set; } = null!;
+    public List<ScriptLine>? Script { get; private set; }
+    public string Scene { get; private set; } = "";
+    public FrameProbe? Probe { get; private set; }
+
+    private void Check(Options options, string saveDir, ReplayFile? replay)
+    {
+        Painting = AtlasPainting.Start();
+        var store = Program.OpenStore(options);
+        _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
+        SimulatedAds? ads = null;
+        Host = new GameHost(new HostOptions
+        {
+            Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Store = store,
+            Audio = _audio,
+            Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
+            App = new WindowApplication(Program.AppVersion),
+            EchoLog = options.Log,
+            SpriteIds = ArtCatalogue.Ids,
+            RecordReplaysTo = replay == null ? saveDir : null,
+            Replay = replay,
+        });
+        Ads = ads!;
+        Automation = Program.Wire(Host);
+        Script = Program.ReadScript(Automation, options.Script);
+        Scene = Program.CheckScene(Host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
+    }
+
+    private void Start(Options options)
+    {
+        Host.Start(Scene);
+        if (options.BenchFrames != null) Probe = BenchRun.Probe(options, Host, Scene);
+    }
+
+    /// Waits until the options and the script are checked; rethrows their mistake.
+    public void WaitChecked() => Wait(_checked);
+
+    /// Waits until the first scene has started; rethrows what went wrong on the way.
+    public void WaitStarted()
+    {
+        Wait(_checked);
+        Wait(_started);
+    }
+
+    private static void Wait(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _started.Wait();
+        }
+        catch (AggregateException)
+        {
+            // told already where it was waited for
+        }
+        (_audio as IDisposable)?.Dispose();
     }
 }

@@ -20,8 +20,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
-    private readonly GameHost _host;
-    private readonly SimulatedAds _ads;
+    private readonly WindowSetUp _setUp;
+    private readonly (int Width, int Height) _screen;
+    private GameHost _host = null!;
+    private SimulatedAds _ads = null!;
     private readonly string _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
@@ -49,15 +51,16 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private FrameProbe? _probe;
     private FramePacer? _pacer;
 
-    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string settingsDir, WindowSettings? saved)
+    /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
+    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string settingsDir, WindowSettings? saved)
     {
         _options = options;
-        _host = host;
-        _ads = ads;
+        _setUp = setUp;
+        _screen = screen;
         _settingsDir = settingsDir;
         // the framework has opened its platform layer by now, so the display can be asked
         var (dw, dh) = WindowGraphics.DisplaySize();
-        var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
+        var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
         _windowed = start;
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         IsMouseVisible = true;
@@ -72,23 +75,25 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // a run in progress is saved once when the window closes or the game quits
         Exiting += (_, _) =>
         {
-            _host.RaiseQuitting();
+            if (Started) _host.RaiseQuitting();
             SaveSettings();
         };
     }
 
-    /// Runs the script in the window (from the next frame on); the game stays open after it.
-    public void UseScript(Automation automation, List<ScriptLine> script)
+    // The script runs in the window from the first frame on (the game stays open after it); the probe of
+    // --bench-frames measures the frames, and the window closes after the last one.
+    private void UseSetUp()
     {
-        _automation = automation;
-        _script = automation.Run(script).GetEnumerator();
+        _setUp.WaitStarted();
+        _host = _setUp.Host;
+        _ads = _setUp.Ads;
+        if (_setUp.Script != null)
+        {
+            _automation = _setUp.Automation;
+            _script = _automation.Run(_setUp.Script).GetEnumerator();
+        }
+        _probe = _setUp.Probe;
     }
-
-    /// The sprites being painted since start-up (painted here when not given).
-    public AtlasPainting? Painting { get; init; }
-
-    /// Measures the frames with the probe (--bench-frames); the window closes after the last one.
-    public void UseProbe(FrameProbe probe) => _probe = probe;
 
     protected override void Initialize()
     {
@@ -103,7 +108,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, Painting ?? AtlasPainting.Start());
+        UseSetUp();
+        _textures = new TextureCache(GraphicsDevice, _setUp.Painting);
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
@@ -131,7 +137,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         // keys let go in another window never report their release here
         if (!focused) _held.Clear();
-        if (focused == _wasActive) return;
+        if (focused == _wasActive || !Started) return;
         _wasActive = focused;
         _host.ReportFocus(focused);
     }
@@ -191,7 +197,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (e.Key == Keys.Escape) _host.ReportBack();
+        else if (e.Key == Keys.Escape && Started) _host.ReportBack();
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
