@@ -182,4 +182,24 @@ public sealed class WindowPiecesTests
         }
         Assert.Equal(5 / 60.0, now - before, 3);
     }
+
+    [Fact]
+    public void The_window_icon_is_a_tank_on_a_clear_ground_with_smoothed_edges()
+    {
+        var icon = WindowIcon.Paint();
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, icon.Length);
+        (byte R, byte G, byte B, byte A) At(int x, int y)
+        {
+            var i = (y * WindowIcon.Size + x) * 4;
+            return (icon[i], icon[i + 1], icon[i + 2], icon[i + 3]);
+        }
+        Assert.Equal(0, At(0, 0).A);
+        Assert.Equal(0, At(63, 63).A);
+        Assert.Equal((0x3f, 0x73, 0x24, 255), At(32, 40));   // the turret
+        Assert.Equal((0x5f, 0x9e, 0x3a, 255), At(19, 50));   // the hull
+        Assert.Equal((0x2b, 0x2f, 0x2a, 255), At(12, 30));   // a track
+        // the rounded corner of a track is neither cut hard nor left square
+        var corner = At(10, 15).A;
+        Assert.InRange(corner, 1, 254);
+    }
 }
