@@ -94,7 +94,11 @@ internal sealed class WindowSetUp : IDisposable
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
+    /// The art being painted (once the window has said at which scale).
     public AtlasPainting Painting { get; private set; } = null!;
+
+    /// Starts painting the art for a window that shows it at this scale.
+    public void StartPainting(float scale) => Painting = AtlasPainting.Start(scale: scale);
     public GameHost Host { get; private set; } = null!;
     public SimulatedAds Ads { get; private set; } = null!;
     public Automation Automation { get; private set; } = null!;
@@ -104,7 +108,6 @@ internal sealed class WindowSetUp : IDisposable
 
     private void Check(Options options, string saveDir, ReplayFile? replay)
     {
-        Painting = AtlasPainting.Start();
         var store = Program.OpenStore(options);
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;

@@ -77,4 +77,57 @@ public class AtlasTests
         for (int y = 0; y < white.Height; y++)
             Assert.True(pages[white.Page].AsSpan(((white.Y + y) * layout.PageSize + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");
     }
+
+    [Theory]
+    // window, virtual screen → scale the art is painted at (eighths, rounded up, at most full size)
+    [InlineData(506, 900, 1080, 1920, 0.5f)]
+    [InlineData(540, 960, 1080, 1920, 0.5f)]
+    [InlineData(541, 1400, 1080, 1920, 0.625f)]
+    [InlineData(1080, 1920, 1080, 1920, 1f)]
+    [InlineData(3000, 4000, 1080, 1920, 1f)]
+    [InlineData(90, 160, 1080, 1920, 0.125f)]
+    public void Art_is_painted_at_the_scale_the_window_shows_it(int ww, int wh, int vw, int vh, float scale) =>
+        Assert.Equal(scale, AtlasPainting.ScaleFor(ww, wh, vw, vh));
+
+    [Fact]
+    public void Art_painted_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size()
+    {
+        const float scale = 0.375f;
+        var painting = AtlasPainting.Start(scale: scale);
+        var layout = painting.Layout;
+        var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();
+        var own = new Dictionary<int, byte[]>();
+        foreach (var strip in painting.Strips())
+        {
+            using (strip)
+            {
+                if (strip.Page < 0) own[strip.Sprite] = strip.Pixels.ToArray();
+                else
+                    for (int r = 0; r < strip.Height; r++)
+                        strip.Pixels.Slice(r * strip.Stride, strip.Stride).CopyTo(pages[strip.Page].AsSpan(((strip.Y + r) * layout.PageSize) * 4));
+            }
+        }
+        var sprites = ArtCatalogue.PaintAll();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            var p = layout.Places[i];
+            Assert.Equal(ArtCatalogue.ScaledSize(i, scale), (p.Width, p.Height));
+            // the same picture, smaller: its average colour and coverage stay (a sprite cut off or painted
+            // unscaled into the corner would not)
+            var small = new double[4];
+            for (int y = 0; y < p.Height; y++)
+                for (int x = 0; x < p.Width; x++)
+                    for (int c = 0; c < 4; c++)
+                        small[c] += p.Solo ? own[i][(y * p.Width + x) * 4 + c] : pages[p.Page][((p.Y + y) * layout.PageSize + p.X + x) * 4 + c];
+            var large = new double[4];
+            for (int k = 0; k < s.PremultipliedRgba.Length; k++) large[k % 4] += s.PremultipliedRgba[k];
+            for (int c = 0; c < 4; c++)
+            {
+                var a = small[c] / (p.Width * p.Height);
+                var b = large[c] / (s.Width * s.Height);
+                Assert.True(Math.Abs(a - b) < 12, $"{s.Id}: channel {c} averages {a:F1} painted small, {b:F1} at full size");
+            }
+        }
+    }
 }

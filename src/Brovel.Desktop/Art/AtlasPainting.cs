@@ -49,10 +49,11 @@ public sealed class AtlasPainting
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
     private Exception? _failure;
 
-    private AtlasPainting(int pageSize)
+    private AtlasPainting(int pageSize, float scale)
     {
+        Scale = Math.Clamp(scale, 1f / 16, 1f);
         var sizes = new (int, int)[ArtCatalogue.Count + 1];
-        for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = (ArtCatalogue.Recipe(i).Width, ArtCatalogue.Recipe(i).Height);
+        for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = ArtCatalogue.ScaledSize(i, Scale);
         sizes[^1] = (WhiteSize, WhiteSize);
         Layout = new AtlasLayout(sizes, pageSize);
     }
@@ -67,10 +68,28 @@ public sealed class AtlasPainting
     /// True when every texel of sprite i came out fully opaque; read once Strips() has ended.
     public bool IsOpaque(int i) => _opaque[i];
 
-    /// Starts painting on the thread pool.
-    public static AtlasPainting Start(int pageSize = 2048)
+    /// Texels per catalogue pixel the sprites are painted at (1: their full size).
+    public float Scale { get; }
+
+    /// True once every strip has been handed over (or the painting failed).
+    public bool Finished => _ready.IsAddingCompleted;
+
+    // the scales art is painted at: eighths of its full size, so that a window a little larger than another
+    // still shares its painting (and its cached copy)
+    private const int ScaleSteps = 8;
+
+    /// The scale to paint at for a window of this size showing a virtual screen of that size: the window's
+    /// scale, rounded up to the next eighth, at most 1.
+    public static float ScaleFor(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight)
     {
-        var painting = new AtlasPainting(pageSize);
+        var shown = MathF.Min((float)windowWidth / virtualWidth, (float)windowHeight / virtualHeight);
+        return Math.Clamp(MathF.Ceiling(shown * ScaleSteps - 1e-4f) / ScaleSteps, 1f / ScaleSteps, 1f);
+    }
+
+    /// Starts painting on the thread pool, at a scale of the sprites' full size (at most 1).
+    public static AtlasPainting Start(int pageSize = 2048, float scale = 1)
+    {
+        var painting = new AtlasPainting(pageSize, scale);
         Task.Run(painting.PaintAll);
         return painting;
     }
@@ -109,7 +128,7 @@ public sealed class AtlasPainting
                 if (p.Solo)
                 {
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
-                    ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride);
+                    ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride, Scale);
                     _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
                     _ready.Add(own);
                     return;
@@ -121,7 +140,7 @@ public sealed class AtlasPainting
                     for (int r = 0; r < p.Height; r++) new Span<byte>(strip.At(x, y + r), p.Width * 4).Fill(255);
                 else
                 {
-                    ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride);
+                    ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride, Scale);
                     _opaque[i] = AllOpaque(strip, x, y, p.Width, p.Height);
                 }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
@@ -131,6 +150,7 @@ public sealed class AtlasPainting
 
             // sprites that need no Skia first, while it starts up; then shelf by shelf, so the first
             // shelves are handed over early
+            ArtCatalogue.BeginSkia();
             var raw = Enumerable.Range(0, places.Length).Where(i => i == white || !ArtCatalogue.NeedsSkia(i)).ToArray();
             var rest = Enumerable.Range(0, places.Length).Except(raw)
                 .OrderBy(i => places[i].Solo ? -1 : shelfOf[i]).ToArray();

@@ -144,14 +144,15 @@ public sealed class Renderer
         var sized = d.Size != Vector2.Zero;
         var worldW = sized ? d.Size.X : s.Width / s.PixelsPerUnit;
         var worldH = sized ? d.Size.Y : s.Height / s.PixelsPerUnit;
-        int srcX = 0, srcY = 0, srcW = s.Width, srcH = s.Height;
+        int texW = s.TexelWidth, texH = s.TexelHeight;
+        int srcX = 0, srcY = 0, srcW = texW, srcH = texH;
         if (d.Tiled && sized)
         {
             // the texture repeats at its own world size over the drawer's size, shifted by the offset
-            srcW = Math.Max(1, (int)MathF.Round(worldW * s.PixelsPerUnit));
-            srcH = Math.Max(1, (int)MathF.Round(worldH * s.PixelsPerUnit));
-            srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * s.Width);
-            srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * s.Height);
+            srcW = Math.Max(1, (int)MathF.Round(worldW * s.PixelsPerUnit * texW / s.Width));
+            srcH = Math.Max(1, (int)MathF.Round(worldH * s.PixelsPerUnit * texH / s.Height));
+            srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * texW);
+            srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * texH);
         }
         var flipX = d.MirrorX ^ (scale.X < 0);
         var flipY = scale.Y < 0;
@@ -236,8 +237,8 @@ public sealed class Renderer
             w = s.Width * k;
             h = s.Height * k;
         }
-        sink.Sprite(s.Texture, topLeft, 0, 0, s.Width, s.Height, Premultiply(tint), 0, Vector2.Zero,
-            new Vector2(w / s.Width, h / s.Height), false, false, false);
+        sink.Sprite(s.Texture, topLeft, 0, 0, s.TexelWidth, s.TexelHeight, Premultiply(tint), 0, Vector2.Zero,
+            new Vector2(w / s.TexelWidth, h / s.TexelHeight), false, false, false);
         SpritesDrawn++;
     }
 

@@ -28,6 +28,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     /// Uploads the painting's strips as they are finished; returns once every sprite is a texture.
     public TextureCache(GraphicsDevice device, AtlasPainting painting)
     {
+        Scale = painting.Scale;
         var layout = painting.Layout;
         _places = layout.Places;
         var whitePage = painting.White.Page;
@@ -72,7 +73,11 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         for (int i = 0; i < ArtCatalogue.Count; i++)
         {
             var r = ArtCatalogue.Recipe(i);
-            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i));
+            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i))
+            {
+                TexelWidth = _places[i].Width,
+                TexelHeight = _places[i].Height,
+            };
         }
         // the middle of the white block: filtering there never sees anything but white
         var w = painting.White;
@@ -85,6 +90,9 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     public Texture2D? GlyphPage { get; }
 
     public XRect GlyphSpaceUsed { get; }
+
+    /// Texels per catalogue pixel the sprites were painted at.
+    public float Scale { get; }
 
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
 

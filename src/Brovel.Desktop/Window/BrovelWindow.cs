@@ -50,6 +50,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private FrameProbe? _probe;
     private FramePacer? _pacer;
+    private AtlasPainting? _repainting;
+    private bool _keepArt;
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
     public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string settingsDir, WindowSettings? saved)
@@ -62,6 +64,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var (dw, dh) = WindowGraphics.DisplaySize();
         var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
         _windowed = start;
+        // the art is painted at the size this window shows it, on other cores from now on
+        setUp.StartPainting(AtlasPainting.ScaleFor(start.Width, start.Height, screen.Width, screen.Height));
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
@@ -158,6 +162,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             ToggleFullscreen();
         }
         FollowWindowSize();
+        FollowArtScale();
         MeasurePlacement();
         ReadMouse();
         if (_options.Uncapped)
@@ -310,6 +315,42 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         {
             _resizing = false;
         }
+    }
+
+    // A window grown past the scale its art was painted at has it painted again, larger, in the background;
+    // the sharper pages replace the old ones once they are all painted.
+    private void FollowArtScale()
+    {
+        var textures = _textures!;
+        if (_keepArt) return;
+        if (_repainting == null)
+        {
+            var box = CurrentBox();
+            if (box.Scale <= textures.Scale) return;
+            var pp = GraphicsDevice.PresentationParameters;
+            var scale = AtlasPainting.ScaleFor(pp.BackBufferWidth, pp.BackBufferHeight, _host.Screen.Width, _host.Screen.Height);
+            if (scale > textures.Scale) _repainting = AtlasPainting.Start(scale: scale);
+            return;
+        }
+        if (!_repainting.Finished) return;
+        var painting = _repainting;
+        _repainting = null;
+        TextureCache sharper;
+        try
+        {
+            sharper = new TextureCache(GraphicsDevice, painting);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was painted");
+            _keepArt = true;
+            return;
+        }
+        _sink!.Dispose();
+        textures.Dispose();
+        _textures = sharper;
+        _sink = new SpriteBatchSink(GraphicsDevice, sharper);
+        _renderer = new Renderer(sharper);
     }
 
     private void ToggleFullscreen()
