@@ -98,7 +98,7 @@ internal sealed class WindowSetUp : IDisposable
     public AtlasPainting Painting { get; private set; } = null!;
 
     /// Starts painting the art for a window that shows it at this scale.
-    public void StartPainting(float scale) => Painting = AtlasPainting.Start(scale: scale);
+    public void StartPainting(float scale) => Painting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
     public GameHost Host { get; private set; } = null!;
     public SimulatedAds Ads { get; private set; } = null!;
     public Automation Automation { get; private set; } = null!;

@@ -130,4 +130,63 @@ public class AtlasTests
             }
         }
     }
+
+    // every strip of a painting by its place, and the opaque flags
+    private static (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool FromCache) Collect(AtlasPainting painting)
+    {
+        var strips = new Dictionary<(int, int, int), byte[]>();
+        foreach (var strip in painting.Strips())
+            using (strip) strips.Add((strip.Page, strip.Sprite, strip.Y), strip.Pixels.ToArray());
+        return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(painting.IsOpaque).ToArray(), painting.FromCache);
+    }
+
+    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) actual)
+    {
+        Assert.Equal(expected.Strips.Keys.Order(), actual.Strips.Keys.Order());
+        foreach (var (place, pixels) in expected.Strips) Assert.True(pixels.AsSpan().SequenceEqual(actual.Strips[place]), $"strip {place} differs");
+        Assert.Equal(expected.Opaque, actual.Opaque);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("flipped")]
+    [InlineData("cut")]
+    [InlineData("foreign")]
+    [InlineData("empty")]
+    public void A_second_start_reads_the_painted_art_from_the_cache_and_a_damaged_or_foreign_file_is_painted_over(string damage)
+    {
+        const float scale = 0.25f;
+        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
+        try
+        {
+            var cache = ArtCache.For(scale, AtlasPainting.PageSize, dir)!;
+            var painted = Collect(AtlasPainting.Start(scale: scale, cache: cache));
+            Assert.False(painted.FromCache);
+            Assert.True(File.Exists(cache.Path));
+            var bytes = File.ReadAllBytes(cache.Path);
+            switch (damage)
+            {
+                case "flipped": bytes[bytes.Length / 2] ^= 0x10; break;
+                case "cut": bytes = bytes[..(bytes.Length - 100)]; break;
+                case "empty": bytes = []; break;
+                case "foreign":
+                    // a whole file, but of art painted at another scale
+                    var other = ArtCache.For(0.125f, AtlasPainting.PageSize, dir)!;
+                    Collect(AtlasPainting.Start(scale: 0.125f, cache: other));
+                    bytes = File.ReadAllBytes(other.Path);
+                    break;
+            }
+            File.WriteAllBytes(cache.Path, bytes);
+            var again = Collect(AtlasPainting.Start(scale: scale, cache: cache));
+            Assert.Equal(damage == "none", again.FromCache);
+            AssertSame(painted, again);
+            // a file painted over is whole again
+            Assert.True(Collect(AtlasPainting.Start(scale: scale, cache: cache)).FromCache);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -137,6 +137,8 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add("sample");
         }
         psi.Environment["DISPLAY"] = display.Name;
+        // the painted art's cache goes with the test's saves, not into the user's cache folder
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(saveDir, "cache");
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;

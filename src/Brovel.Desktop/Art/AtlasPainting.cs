@@ -9,6 +9,7 @@ namespace Brovel.Desktop.Art;
 public sealed unsafe class AtlasStrip : IDisposable
 {
     private byte* _pixels;
+    private SharedPixels? _shared;
 
     internal AtlasStrip(int page, int sprite, int y, int width, int height)
     {
@@ -18,6 +19,19 @@ public sealed unsafe class AtlasStrip : IDisposable
         Width = width;
         Height = height;
         _pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height * 4));
+    }
+
+    /// A strip whose pixels lie in a bigger buffer (read from the cache), at offset bytes into it.
+    internal AtlasStrip(int page, int sprite, int y, int width, int height, SharedPixels shared, int offset)
+    {
+        Page = page;
+        Sprite = sprite;
+        Y = y;
+        Width = width;
+        Height = height;
+        shared.Retain();
+        _shared = shared;
+        _pixels = shared.Pointer + offset;
     }
 
     public int Page { get; }
@@ -35,8 +49,36 @@ public sealed unsafe class AtlasStrip : IDisposable
     public void Dispose()
     {
         if (_pixels == null) return;
-        NativeMemory.Free(_pixels);
+        if (_shared != null) _shared.Release();
+        else NativeMemory.Free(_pixels);
         _pixels = null;
+        _shared = null;
+    }
+}
+
+/// Pixels outside the managed heap shared by several strips: freed when the last holder lets go.
+internal sealed unsafe class SharedPixels
+{
+    private int _holders = 1;
+
+    public SharedPixels(int length)
+    {
+        Length = length;
+        Pointer = (byte*)NativeMemory.Alloc((nuint)length);
+    }
+
+    public byte* Pointer { get; private set; }
+    public int Length { get; }
+    public Span<byte> Span => new(Pointer, Length);
+
+    public void Retain() => Interlocked.Increment(ref _holders);
+
+    /// Lets go of one hold (the maker holds it first); the last one frees the pixels.
+    public void Release()
+    {
+        if (Interlocked.Decrement(ref _holders) != 0) return;
+        NativeMemory.Free(Pointer);
+        Pointer = null;
     }
 }
 
@@ -49,8 +91,11 @@ public sealed class AtlasPainting
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
     private Exception? _failure;
 
-    private AtlasPainting(int pageSize, float scale)
+    private readonly ArtCache? _cache;
+
+    private AtlasPainting(int pageSize, float scale, ArtCache? cache)
     {
+        _cache = cache;
         Scale = Math.Clamp(scale, 1f / 16, 1f);
         var sizes = new (int, int)[ArtCatalogue.Count + 1];
         for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = ArtCatalogue.ScaledSize(i, Scale);
@@ -59,6 +104,9 @@ public sealed class AtlasPainting
     }
 
     public const int WhiteSize = 4;
+
+    /// The side of a page the window's art is laid out on.
+    public const int PageSize = 2048;
 
     public AtlasLayout Layout { get; }
 
@@ -86,10 +134,14 @@ public sealed class AtlasPainting
         return Math.Clamp(MathF.Ceiling(shown * ScaleSteps - 1e-4f) / ScaleSteps, 1f / ScaleSteps, 1f);
     }
 
-    /// Starts painting on the thread pool, at a scale of the sprites' full size (at most 1).
-    public static AtlasPainting Start(int pageSize = 2048, float scale = 1)
+    /// True when the strips came from the cache on disk rather than from painting.
+    public bool FromCache { get; private set; }
+
+    /// Starts painting on the thread pool, at a scale of the sprites' full size (at most 1). With a cache, a
+    /// whole matching cache file is read instead of painting, and a painting is written to it.
+    public static AtlasPainting Start(int pageSize = PageSize, float scale = 1, ArtCache? cache = null)
     {
-        var painting = new AtlasPainting(pageSize, scale);
+        var painting = new AtlasPainting(pageSize, scale, cache);
         Task.Run(painting.PaintAll);
         return painting;
     }
@@ -104,8 +156,16 @@ public sealed class AtlasPainting
 
     private unsafe void PaintAll()
     {
+        ArtCache.Writer? writer = null;
         try
         {
+            if (_cache?.Load(Layout, ArtCatalogue.Count) is { } cached)
+            {
+                cached.Opaque.CopyTo(_opaque, 0);
+                FromCache = true;
+                foreach (var s in cached.Strips) _ready.Add(s);
+                return;
+            }
             var places = Layout.Places;
             var shelves = Layout.Shelves;
             var strips = new AtlasStrip[shelves.Count];
@@ -120,6 +180,7 @@ public sealed class AtlasPainting
                 foreach (var i in sh.Sprites) shelfOf[i] = s;
             }
             int white = places.Length - 1;
+            writer = _cache?.Write(shelves.Count + places.Count(p => p.Solo));
 
             void PaintOne(int i)
             {
@@ -130,6 +191,7 @@ public sealed class AtlasPainting
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
                     ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride, Scale);
                     _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
+                    writer?.Add(own);
                     _ready.Add(own);
                     return;
                 }
@@ -145,6 +207,7 @@ public sealed class AtlasPainting
                 }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
                 foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
+                writer?.Add(strip);
                 _ready.Add(strip);
             }
 
@@ -157,9 +220,11 @@ public sealed class AtlasPainting
             Parallel.ForEach(Partitioner.Create(raw, EnumerablePartitionerOptions.NoBuffering), PaintOne);
             ArtCatalogue.WaitForSkia();
             Parallel.ForEach(Partitioner.Create(rest, EnumerablePartitionerOptions.NoBuffering), PaintOne);
+            writer?.Finish(_opaque);
         }
         catch (Exception e)
         {
+            writer?.Abandon();
             _failure = e is AggregateException { InnerExceptions.Count: 1 } a ? a.InnerExceptions[0] : e;
         }
         finally

@@ -329,7 +329,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             if (box.Scale <= textures.Scale) return;
             var pp = GraphicsDevice.PresentationParameters;
             var scale = AtlasPainting.ScaleFor(pp.BackBufferWidth, pp.BackBufferHeight, _host.Screen.Width, _host.Screen.Height);
-            if (scale > textures.Scale) _repainting = AtlasPainting.Start(scale: scale);
+            if (scale > textures.Scale) _repainting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
             return;
         }
         if (!_repainting.Finished) return;
