@@ -4,7 +4,9 @@
 # and the ratios to the bare window.
 #   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
 # Environment: FRAMES (default 600), WARM (default 2500: by then the runtime has compiled the frame's code at full speed); R2R=1 measures a published ReadyToRun build
-# (as shipped: every side runs from it); CORES=0,1 runs every side on those cores only (taskset). Starts Xvfb when DISPLAY is unset.
+# (as shipped: every side runs from it); CORES=0,1 runs every side on those cores only (taskset).
+# The game keeps its painted art in a cache folder of the bench's own, filled by one run before the turns, so
+# every measured start is a second start; COLD=1 empties it before each of the game's runs (a first start). Starts Xvfb when DISPLAY is unset.
 set -euo pipefail
 
 pairs=5
@@ -54,7 +56,10 @@ if [[ -n ${CORES:-} ]]; then
 fi
 
 out=$(mktemp)
-trap 'rm -f "$out"; cleanup' EXIT
+cache=$(mktemp -d)
+export XDG_CACHE_HOME=$cache
+trap 'rm -f "$out"; rm -rf "$cache"; cleanup' EXIT
+"$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 run() {
     local exe=$1 line
     shift
@@ -63,6 +68,7 @@ run() {
     echo "$line" | tee -a "$out"
 }
 for i in $(seq "$pairs"); do
+    [[ ${COLD:-0} == 1 ]] && rm -rf "${cache:?}"/brovel
     run "$bin" "$@"
     run "$floor"
     run "$bin" --baseline "$@"
