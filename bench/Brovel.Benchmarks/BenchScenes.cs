@@ -13,7 +13,10 @@ public static class BenchScenes
     /// The main menu, the run at rest, or the busy run (ten enemy tanks and twenty shots held in place).
     public static HeadlessHost Start(string scene, bool busy = false)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 1 });
+        // a returning player's save: the very first start would open the tutorial instead of the menu
+        var store = Store.InMemory();
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
+        var host = new HeadlessHost(new HostOptions { Seed = 1, Store = store });
         GameScenes.RegisterAll(host.Scenes);
         host.Start(scene);
         if (busy) BusyRun.Add(host);

@@ -17,8 +17,8 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool NoAudio { get; private set; }
-    public int Width { get; private set; } = 1080;
-    public int Height { get; private set; } = 1920;
+    public int Width { get; private set; } = ScreenInfo.DefaultWidth;
+    public int Height { get; private set; } = ScreenInfo.DefaultHeight;
     public bool AdsFail { get; private set; }
     private bool SizeGiven { get; set; }
     public string? ArtSheet { get; private set; }
@@ -50,7 +50,7 @@ public sealed class Options
           --replay FILE           play a recorded run (last-run.replay, best-run.replay in the save folder) and
                                   say whether it ends as recorded; with --headless as fast as it runs
           --log                   echo the game's debug log to stderr
-          --resolution WxH        size of the virtual portrait screen (default 1080x1920)
+          --resolution WxH        size of the virtual portrait screen (default 1080x2160)
           --no-audio              run silent
           --ads ok|fail           the simulated ad network serves adverts, or fails to load them
           --art-sheet FILE.png    paint every sprite, labelled with its id, into one sheet and exit

@@ -118,12 +118,15 @@ public static class Program
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();
+        // store lines before the first frame are in place when the starting scene sets itself up
+        scripted = automation.RunStoreLinesBeforeFirstFrame(scripted);
         var scene = CheckScene(host, o.Scene ?? GameScenes.FirstScene(host.Store));
         host.Start(scene);
         automation.RunHeadless(scripted);
-        if (o.Dump != null) automation.WriteDump(o.Dump);
-        // the process ends here, as a closed window would: a run in progress is saved once
+        // the process ends here, as a closed window would: a run in progress is saved once, and the final
+        // dump shows what the run leaves in the store
         host.RaiseQuitting();
+        if (o.Dump != null) automation.WriteDump(o.Dump);
         return 0;
     }
 

@@ -128,6 +128,7 @@ internal sealed class WindowSetUp : IDisposable
         Ads = ads!;
         Automation = Program.Wire(Host);
         Script = Program.ReadScript(Automation, options.Script);
+        if (Script != null) Script = Automation.RunStoreLinesBeforeFirstFrame(Script);
         Scene = Program.CheckScene(Host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
     }
 

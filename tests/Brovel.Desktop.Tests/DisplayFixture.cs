@@ -14,6 +14,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// A window test run once for each row of its data; skipped, with the reason, without a display.
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var missing = Display.WhatIsMissing();
+        if (missing != null) Skip = "SKIPPED, no real window possible: " + missing;
+    }
+}
+
 /// The X display the window tests use: the session's own, or an Xvfb this fixture starts and ends.
 public sealed class Display : IDisposable
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Brovel.Desktop.Window;
+using Brovel.Platform;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -15,7 +16,7 @@ namespace Brovel.Desktop.Tests;
 /// them one by one until the dump shows what it waits for, then opens the rest at once so the script goes on.
 public sealed class PlayKit : IDisposable
 {
-    public const int WindowWidth = 540, WindowHeight = 960;
+    public const int WindowWidth = 480, WindowHeight = 960;
     private const int Slots = 400;
 
     private readonly Display _display;
@@ -36,7 +37,7 @@ public sealed class PlayKit : IDisposable
         if (Directory.Exists(Shots)) Directory.Delete(Shots, true);
         Directory.CreateDirectory(Shots);
         output.WriteLine("screenshots: " + Shots);
-        // a portrait window of half the virtual screen's size: one cell is 108 window pixels
+        // a portrait window of the virtual screen's shape, 4/9 of its size: one cell is 96 window pixels
         File.WriteAllText(Path.Combine(SaveDir, "window.json"),
             $$"""{ "x": 20, "y": 20, "width": {{WindowWidth}}, "height": {{WindowHeight}}, "fullscreen": false }""");
         // a player who has had the first start: the menu is not sent on to the tutorial
@@ -49,8 +50,20 @@ public sealed class PlayKit : IDisposable
     public string SaveDir { get; }
     public string Shots { get; }
     public (string Id, int X, int Y, int Width, int Height) Window { get; private set; }
-    public Letterbox Box => new(Window.Width, Window.Height, 1080, 1920);
+    public Letterbox Box => new(Window.Width, Window.Height, Screen.Width, Screen.Height);
+
+    /// The game's virtual screen (--resolution, else the default).
+    public (int Width, int Height) Screen { get; private set; } = (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
     public GameProcess Game => _game ?? throw new InvalidOperationException("the game has not been started");
+
+    /// Script lines that give every cell of the field (rows 0 to 8) the obstacle code, once the run has begun.
+    public static IEnumerable<string> Field(int code)
+    {
+        yield return "frames 2";
+        for (var c = 0; c < 5; c++)
+            for (var r = 0; r <= 8; r++)
+                yield return $"set-cell {c} {r} {code}";
+    }
 
     /// Script lines of a checkpoint called name.
     public string[] Checkpoint(string name)
@@ -75,12 +88,19 @@ public sealed class PlayKit : IDisposable
         File.WriteAllText(Path.Combine(SaveDir, "store.json"), json.ToString());
     }
 
-    /// Starts the game on a fixed seed with the script, and waits for its window.
-    public void Start(string scene, IEnumerable<string> script)
+    /// Starts the game on a fixed seed with the script, and waits for its window; resolution is "WxH" or null for the default.
+    public void Start(string scene, IEnumerable<string> script, string? resolution = null)
     {
         var file = Path.Combine(SaveDir, "play.txt");
         File.WriteAllLines(file, script);
-        _game = new GameProcess(_display, SaveDir, null, "--no-audio", "--seed", "1", "--scene", scene, "--script", file);
+        string[] args = ["--no-audio", "--seed", "1", "--scene", scene, "--script", file];
+        if (resolution != null)
+        {
+            var wh = resolution.Split('x');
+            Screen = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            args = [.. args, "--resolution", resolution];
+        }
+        _game = new GameProcess(_display, SaveDir, null, args);
         Window = Game.WaitForWindow();
         Assert.Equal((WindowWidth, WindowHeight), (Window.Width, Window.Height));
     }
@@ -102,6 +122,14 @@ public sealed class PlayKit : IDisposable
         }
         _opened[name] = i;
         return last;
+    }
+
+    /// Waits, on the checkpoint, until the screen that a dump showed arriving has been up for 0.3 s: a player looks at
+    /// a new screen before clicking on it, and nothing on it takes a press before then.
+    public JsonElement Settle(string name, JsonElement arrived, string what)
+    {
+        var frame = arrived.GetProperty("frame").GetInt64();
+        return Until(name, d => d.GetProperty("frame").GetInt64() > frame + 18, what + " to settle");
     }
 
     /// Lets the script past a checkpoint without looking.
@@ -163,16 +191,16 @@ public sealed class PlayKit : IDisposable
         return (Window.X + (int)MathF.Floor(p.X), Window.Y + (int)MathF.Floor(p.Y));
     }
 
-    /// The virtual-screen centre of a cell of the run: the main camera sits at (0, 0.5) and shows 5 units across,
-    /// cell (C, R) is world (C − 2, R − 4).
+    /// The virtual-screen centre of a cell of the run on the 1080 × 2160 screen: the main camera sits at (0, 0.55)
+    /// and shows 5 units across, cell (C, R) is world (C − 2, R − 4).
     public static Vector2 CellCentre(int c, int r)
     {
         const float pixelsPerUnit = 1080 / 5f;
-        return new Vector2(540 + (c - 2) * pixelsPerUnit, 960 + (r - 4 - 0.5f) * pixelsPerUnit);
+        return new Vector2(540 + (c - 2) * pixelsPerUnit, 1080 + (r - 4 - 0.55f) * pixelsPerUnit);
     }
 
     /// The centre of a widget laid out by its centre relative to the screen's centre, as the menus place them.
-    public static Vector2 Widget(float x, float y) => new(540 + x, 960 + y);
+    public static Vector2 Widget(float x, float y) => new(540 + x, 1080 + y);
 
     public void Click(Vector2 virtualPoint)
     {
@@ -181,6 +209,9 @@ public sealed class PlayKit : IDisposable
     }
 
     public void ClickCell(int c, int r) => Click(CellCentre(c, r));
+
+    /// Real key presses (xdotool key names, such as Up, Return, Tab, Escape, p), to the window under the mouse.
+    public void Key(params string[] keys) => _display.Tool("xdotool", "key --delay 60 " + string.Join(' ', keys));
 
     /// The left button goes down at a virtual point and stays down: the first half of a drag by hand.
     public void MouseDown(Vector2 virtualPoint)

@@ -11,13 +11,7 @@ namespace Brovel.Desktop.Tests;
 public sealed class PlayTests(Display display, ITestOutputHelper output)
 {
     // the whole field empty (rows 0 to 8), then what the case needs
-    internal static IEnumerable<string> EmptyField()
-    {
-        yield return "frames 2";
-        for (var c = 0; c < 5; c++)
-            for (var r = 0; r <= 8; r++)
-                yield return $"set-cell {c} {r} 0";
-    }
+    internal static IEnumerable<string> EmptyField() => PlayKit.Field(0);
 
     private static JsonElement Cell(JsonElement d, int c, int r) => d.GetProperty("grid")[c][r];
 
@@ -151,9 +145,10 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
     }
 
     // the run's hit-point row: eight blocks of 96 by 48 with gaps of 8, 22 above the bottom edge or 12 above a banner
-    private static Vector2 HitPointBlock(int i, bool banner = false) => new(540 - (8 * 96 + 7 * 8) / 2f + i * 104 + 48, (banner ? 150 + 12 : 22) + 24);
+    // on the default screen the row lies in the strip above the field, under the counters, out of a banner's way
+    private static Vector2 HitPointBlock(int i)
+        => new(540 - (8 * 96 + 7 * 8) / 2f + i * 104 + 48, 2160 - Brovel.Game.Scenes.HudStrips.HitPointsTop - Brovel.Game.Scenes.HudStrips.HitPointsHeight / 2);
 
-    private static bool Banner(JsonElement d) => Run(d).GetProperty("banner").GetBoolean();
 
     private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
@@ -179,12 +174,13 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
             Assert.True(HasInk(kit, shot, PlayKit.Widget(0, -900), 500), "no dark text where the version label is");
 
         kit.Click(PlayKit.Widget(0, 20));
-        kit.Reach("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play");
+        kit.Settle("play", kit.Until("play", d => d.GetProperty("scene").GetString() == "gamescene" && d.TryGetProperty("tank", out _), "the run after Play"), "the run");
+        kit.Pass("play");
         kit.MouseAway();
         Thread.Sleep(200);
         kit.Shot("run").Dispose();
 
-        kit.Click(new Vector2(1080 - 50, 1920 - 47));
+        kit.Click(new Vector2(1080 - 50, 2160 - 47));
         var paused = kit.Reach("paused", d => Run(d).GetProperty("paused").GetBoolean(), "the pause menu");
         Assert.Equal(0, paused.GetProperty("timeScale").GetDouble());
         Assert.Contains("Resume", paused.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
@@ -226,14 +222,16 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         Thread.Sleep(200);
         using (var shot = kit.Shot("continued"))
         {
-            // a banner may have come with the resume: the row stands above it, in sight
-            var c = kit.Mean(shot, HitPointBlock(0, Banner(continued)), 30);
+            // a banner may have come with the resume: the row above the field stays in sight
+            var c = kit.Mean(shot, HitPointBlock(0), 30);
             Assert.True(c.Green > 150 && c.Red < 120, $"the first hit-point block is not green again after the reward: {c}");
         }
         kit.Pass("continued");
 
         // the second game over of a run, with the continue spent, goes straight back to the menu
-        var menu2 = kit.Reach("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
+        var menu2 = kit.Until("menu2", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after the second game over");
+        kit.Settle("menu2", menu2, "the main menu");
+        kit.Pass("menu2");
         Assert.Contains("Play", menu2.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
         Thread.Sleep(200);
         kit.Shot("menu-after-second-game-over").Dispose();
@@ -264,6 +262,84 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         Assert.False(kit.Game.HasExited);
     }
 
+    private static string Scene(JsonElement d) => d.GetProperty("scene").GetString()!;
+
+    private static string? Held(JsonElement d) => d.GetProperty("held").GetString();
+
+    // the tutorial opens, or, in a build without it, the menu says it comes soon
+    private static bool TutorialPressed(JsonElement d)
+        => Scene(d) == "firstplay" || (d.GetProperty("labels").TryGetProperty("Note", out var note) && note.GetString()!.Contains("tutorial", StringComparison.OrdinalIgnoreCase));
+
+    // Press Play, slide off it and let go elsewhere (the move and the release between two frames): no run starts,
+    // and the pressed look goes with the mouse.
+    [WindowFact]
+    public void A_press_slid_off_its_button_before_the_release_presses_nothing()
+    {
+        using var kit = new PlayKit(display, output, "slide-off");
+        kit.Start("mainmenu", ["frames 2", .. kit.Checkpoint("menu"), .. kit.Checkpoint("held"), .. kit.Checkpoint("released")]);
+        kit.Reach("menu", d => Scene(d) == "mainmenu", "the main menu");
+        kit.MouseAway();
+        Thread.Sleep(200);
+        using var idle = kit.Shot("menu");
+        var play = PlayKit.Widget(0, 20);
+        var (px, py) = kit.At(play);
+        var (ox, oy) = kit.At(PlayKit.Widget(-470, 250));
+
+        display.Tool("xdotool", $"mousemove {px} {py} mousedown 1");
+        kit.Reach("held", d => Held(d) == "Play", "the Play button held down");
+        using var pressed = kit.Shot("play-held");
+        Assert.True(kit.Difference(idle, pressed, play, 160) > 3, "Play does not look pressed while held");
+
+        display.Tool("xdotool", $"mousemove {ox} {oy} mouseup 1");
+        var first = kit.Until("released", d => Held(d) == null, "the release");
+        var frame = first.GetProperty("frame").GetInt64();
+        var after = kit.Reach("released", d => d.GetProperty("frame").GetInt64() > frame + 20, "a third of a second after the release");
+        Assert.Equal("mainmenu", Scene(after));
+        Assert.Null(Held(after));
+        kit.MouseAway();
+        Thread.Sleep(200);
+        using var released = kit.Shot("released-elsewhere");
+        // inside the button only: the ground around it scrolls
+        Assert.True(kit.Difference(idle, released, play, 160) < 1.5, "Play still looks pressed after the release elsewhere");
+        Assert.False(kit.Game.HasExited);
+    }
+
+    // The second game over of a run drops straight into the main menu. A click the player was making at that moment,
+    // at the spot of the game-over screen's Main menu button, lands on the menu's Tutorial button: it must press nothing.
+    // A click there once the menu has settled does press Tutorial.
+    [WindowFact]
+    public void A_click_queued_across_the_drop_into_the_menu_presses_nothing_there()
+    {
+        using var kit = new PlayKit(display, output, "queued-click");
+        var dropped = Path.Combine(kit.SaveDir, "dropped.json");
+        kit.Start("gamescene", ["frames 2", "hitpoints -8", "frames 2", .. kit.Checkpoint("over"), "ad reward", "press Continue", .. kit.Checkpoint("continued"),
+            "hitpoints -8", $"dump {dropped}", .. kit.Checkpoint("menu"), .. kit.Checkpoint("settled"), .. kit.Checkpoint("tutorial")]);
+        kit.Reach("over", d => d.GetProperty("labels").TryGetProperty("ContinueCaption", out var c) && c.GetString() == "Continue", "the advert on offer");
+        kit.Until("continued", d => Run(d) is { ValueKind: JsonValueKind.Object } r && r.GetProperty("continued").GetBoolean() && d.GetProperty("timeScale").GetDouble() == 1,
+            "the continue after the advert", 20);
+        var spot = PlayKit.Widget(235, -390);
+        var (x, y) = kit.At(spot);
+        display.Tool("xdotool", $"mousemove {x} {y}");
+        kit.Pass("continued");
+
+        // the drop: the script writes its file in the frame of the second game over; the click follows at once
+        GameProcess.WaitUntil(() => File.Exists(dropped), 15, "the second game over", () => kit.Game.Stderr);
+        display.Tool("xdotool", "click 1");
+        var menu = kit.Until("menu", d => Scene(d) == "mainmenu", "the drop into the main menu");
+        var frame = menu.GetProperty("frame").GetInt64();
+        var settled = kit.Reach("menu", d => d.GetProperty("frame").GetInt64() > frame + 30, "half a second in the menu");
+        Assert.False(TutorialPressed(settled), "the click made before the drop pressed Tutorial");
+        Assert.Null(Held(settled));
+        kit.Shot("menu-after-the-drop").Dispose();
+
+        // the same spot, now that the menu has been up for a while, presses Tutorial
+        kit.Until("settled", d => Scene(d) == "mainmenu", "the settled menu");
+        display.Tool("xdotool", "click 1");
+        kit.Pass("settled");
+        kit.Reach("tutorial", TutorialPressed, "Tutorial pressed by a click on it");
+        Assert.False(kit.Game.HasExited);
+    }
+
     // dark ink on the sand: some pixel along the line through the label is far darker than the ground
     // The framework keeps the mouse's last position after it has left the window; the button under it
     // must not keep its hover look, and gets it back when the mouse comes in again.
@@ -285,7 +361,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
         kit.Reach("out", d => Hovered(d) == null, "the hover ending outside the window");
         Thread.Sleep(200);
         using var outside = kit.Shot("mouse-outside");
-        Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 300) > 1, "the Play button looks hovered with the mouse outside");
+        Assert.True(kit.Difference(hovered, outside, PlayKit.Widget(0, 20), 160) > 1, "the Play button looks hovered with the mouse outside"); // inside the button: the ground around it scrolls
 
         display.Tool("xdotool", $"mousemove {px} {py}");
         kit.Reach("back", d => Hovered(d) == "Play", "the hover coming back with the mouse");

@@ -73,6 +73,46 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(Path.Combine(save, "store.json")), "the script's first lines ran although a later one was bad");
     }
 
+    // Store lines at the top of a script set up the starting scene; the final dump comes after the save on quit.
+    [Theory]
+    [InlineData("store-int Upgrade_armor 4|frames 1", "tank.hitpoints", "12")]
+    [InlineData("store-int Upgrade_ammo0 10|store-int Upgrade_ammo1 10|frames 1", "ammo.1.reloadtime", "1.5")]
+    [InlineData("ad reward|store-int Upgrade_Ammorack 2|frames 1", "labels.Ammo0Count", "10/30")]
+    [InlineData("frames 1|tap-cell 2 7|frames 60", "store.HighDistance.value", "2")]
+    [InlineData("frames 1|tap-cell 2 7|frames 60", "run.saved", "True")]
+    public void A_headless_run_starts_with_the_scripts_first_store_lines_and_dumps_what_it_leaves(string lines, string path, string value)
+    {
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllLines(script, lines.Split('|'));
+        var dump = Path.Combine(_dir, "d.json");
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", Path.Combine(_dir, "save"), "--scene", "gamescene", "--script", script, "--dump", dump);
+
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var at = doc.RootElement;
+        foreach (var step in path.Split('.')) at = int.TryParse(step, out var i) ? at[i] : at.GetProperty(step);
+        Assert.Equal(value, at.ValueKind switch { JsonValueKind.True => "True", JsonValueKind.False => "False", JsonValueKind.String => at.GetString(), _ => at.GetRawText() });
+    }
+
+    // Debug commands before the first frame say what to do; press reaches only what a tap at its centre would.
+    [Theory]
+    [InlineData("gamescene", "set-cell 2 6 1", "script line 1: set-cell: the scene has not started: run `frames 1` first")]
+    [InlineData("gamescene", "store-int Coupons 2|spawn enemy1 2 5", "script line 2: spawn: the scene has not started: run `frames 1` first")]
+    [InlineData("gamescene", "frames 2|hitpoints -8|frames 1|press Pause", "script line 4: press: button 'Pause' is covered by 'GameOver")]
+    [InlineData("mainmenu", "store-int Firstplay 0|frames 2|press SettingsBack", "script line 3: press: button 'SettingsBack' is hidden (off the screen)")]
+    [InlineData("mainmenu", "store-int Firstplay 0|frames 2|press Quests|press Shop", "script line 4: press: button 'Shop' is covered by 'QuestsPanel'")]
+    public void A_script_line_the_game_cannot_do_yet_or_a_player_could_not_is_named_with_why(string scene, string lines, string expected)
+    {
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllLines(script, lines.Split('|'));
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", Path.Combine(_dir, "save"), "--scene", scene, "--script", script);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     // a run played by script in the headless program: driving, a block shot at, a game over, back to the menu
     private string RecordedRun(string save)
     {

@@ -85,10 +85,11 @@ public sealed class QuestWindowTests(Display display, ITestOutputHelper output)
 
         kit.Reach("run", d => d.TryGetProperty("tank", out _), "the run");
         // leave the run for the menu: pause, then Main menu
-        kit.Click(new Vector2(1080 - 50, 1920 - 47));
+        kit.Click(new Vector2(1080 - 50, 2160 - 47));
         kit.Until("menu", d => d.GetProperty("run").ValueKind == JsonValueKind.Object && d.GetProperty("run").GetProperty("paused").GetBoolean(), "the pause menu");
         kit.Click(PlayKit.Widget(0, -310));
-        kit.Reach("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
+        kit.Settle("menu", kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu"), "the main menu");
+        kit.Pass("menu");
 
         kit.Click(QuestsButton);
         var open = kit.Until("open", d => ScreenShown(d) && Flag(d, 0, "claimEnabled"), "the quests screen with slot 0 to claim");

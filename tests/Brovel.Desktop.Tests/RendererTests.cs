@@ -17,7 +17,7 @@ public sealed class RendererTests
     private static (HeadlessHost Host, RecordingSink Sink) Draw(Action<SceneBuilder> build, Letterbox? box = null,
         bool clearsArea = true, FakeSprites? sprites = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         host.Scenes.Register("t", b =>
         {
             b.Object("Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f * 1920 / 1080; c.Background = new Color(0, 0, 1); });
@@ -193,6 +193,21 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_scaled_tiled_sprite_covers_more_of_its_texture_at_the_texture_s_own_size()
+    {
+        var (_, sink) = Draw(b =>
+        {
+            var o = b.Object("ground");
+            o.LocalScale = new Vector2(5, 5);
+            o.Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(1, 2); });
+        });
+        var s = Of(sink, "sprite").Single();
+        Assert.Equal((0, 0, 1080, 2160), s.Source);
+        Assert.Equal(0.5f, s.Scale.X, 5);
+        Assert.Equal(0.5f, s.Scale.Y, 5);
+    }
+
+    [Fact]
     public void Interface_draws_world_panels_first_then_screen_canvases_by_order_in_tree_order()
     {
         var (host, sink) = Draw(b =>
@@ -229,6 +244,36 @@ public sealed class RendererTests
         Assert.Equal(new Vector2(270 - 100, 480 - 50), fill.Position);
         Assert.Equal(new Vector2(200, 100), fill.Scale);
         Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_keyboard_s_focus_is_framed_over_its_button_until_the_mouse_moves()
+    {
+        var (host, _) = Draw(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Play");
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => i.Sprite = "a");
+            o.Add<UiButton>();
+            canvas.AddChild(o);
+        });
+        var renderer = new Renderer(Sprites);
+        host.Navigation.Command(NavCommand.Down);
+        host.Frames(1);
+        var sink = new RecordingSink();
+        renderer.Draw(host, Half, sink);
+        // two outlines of four bars each (a dark edge, the bright frame), after the button; the bright one on its edge
+        var bars = Of(sink, "fill").ToList();
+        Assert.Equal(8, bars.Count);
+        Assert.True(sink.Calls.IndexOf(bars[0]) > sink.Calls.IndexOf(Of(sink, "sprite").Single()));
+        var top = bars[4];
+        Assert.Equal(new Vector2(220, 455), top.Position); // the button's top-left corner at half size
+
+        host.Navigation.PointerMoved();
+        renderer.Draw(host, Half, sink = new RecordingSink());
+        Assert.Empty(Of(sink, "fill"));
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class ShopWindowTests(Display display, ITestOutputHelper output)
         kit.Reach("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
         kit.Click(ShopEntry);
         var shop = kit.Until("shop", InShop, "the shop after the menu's Shop button");
+        kit.Settle("shop", shop, "the shop");
         Assert.Equal(10, Shop(shop).GetProperty("coupons").GetInt32());
         Assert.Equal("10", shop.GetProperty("labels").GetProperty("CouponText").GetString());
         Look(kit, "shop", "upgrades").Dispose();

@@ -88,7 +88,7 @@ public sealed class TutorialWindowTests(Display display, ITestOutputHelper outpu
         kit.Shot("run").Dispose();
 
         // pause, settings, the layout option
-        kit.Click(new Vector2(1080 - 50, 1920 - 47));
+        kit.Click(new Vector2(1080 - 50, 2160 - 47));
         kit.Reach("paused", d => d.GetProperty("run").GetProperty("paused").GetBoolean(), "the pause menu");
         kit.Click(PlayKit.Widget(0, -100));
         kit.Reach("settings", d => d.GetProperty("buttons").EnumerateArray().Any(b => b.GetString() == "SettingsLayout"), "the settings panel");

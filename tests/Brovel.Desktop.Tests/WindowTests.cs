@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Brovel.Desktop.Window;
+using Brovel.Platform;
 using SkiaSharp;
 
 namespace Brovel.Desktop.Tests;
@@ -53,7 +54,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, null, "--no-audio");
         var w = game.WaitForWindow();
         Assert.Equal((1400, 900), (w.Width, w.Height));
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var area = box.GameArea;
         Assert.True(area.Width < w.Width / 2, $"the game area should be portrait, got {area.Width}x{area.Height}");
         // the window may still be settling in its first frames: look until the picture is right, say what is wrong if it never is
@@ -86,7 +87,7 @@ public sealed class WindowTests(Display display) : IDisposable
         WaitForDrawing(display, w).Dispose();
         Assert.False(WaveHasSound(wave), "nothing should sound before the click");
         // the click button's centre, where the sample scene places it
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
         GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
@@ -101,7 +102,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env);
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         // level with the button, in the left bar; then a real click on the button shows the sound path works
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
@@ -118,7 +119,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env);
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         (int X, int Y) At(Vector2 v)
         {
             var p = box.ToWindow(v);
@@ -166,7 +167,7 @@ public sealed class WindowTests(Display display) : IDisposable
         using var game = new GameProcess(display, _dir, env);
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        var box = new Letterbox(w.Width, w.Height, 1080, 1920);
+        var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         // a click that would play a sound must not upset anything
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");

@@ -101,12 +101,13 @@ public sealed class AmmunitionTests
     {
         using (var run = GameRun.Start(Layout.OpenField))
         {
-            Near(new Vector2(820.8f, 1100.4f), run.Ammo.Buttons[0].Position);
-            Near(new Vector2(820.8f, 679.2f), run.Ammo.Buttons[1].Position);
+            // 1080 × 2160: W − 2 × 129.6 across, 2 × 70.2 above and 4 × 70.2 below the middle
+            Near(new Vector2(820.8f, 1220.4f), run.Ammo.Buttons[0].Position);
+            Near(new Vector2(820.8f, 799.2f), run.Ammo.Buttons[1].Position);
         }
         using var stored = GameRun.Start(Layout.OpenField, store: s => { s.SetFloat("ammo0_X", 0); s.SetFloat("ammo0_Y", 300); s.SetInt("Upgrade_Ammorack", 2); });
         Assert.Equal(new Vector2(0, 300), stored.Ammo.Buttons[0].Position);
-        Near(new Vector2(820.8f, 679.2f), stored.Ammo.Buttons[1].Position);
+        Near(new Vector2(820.8f, 799.2f), stored.Ammo.Buttons[1].Position);
         Assert.Equal("5/30", stored.Ammo.AmmoType1Text!.Text);
     }
 

@@ -63,6 +63,29 @@ public sealed class AutomationTests
     }
 
     [Fact]
+    public void The_dump_shows_the_turret_the_path_left_the_ammunition_buttons_places_the_hit_point_colours_and_the_sprites()
+    {
+        // the tank drives left two cells and, one cell on, fires at a block on its right
+        var d = RunScript("frames 1", "set-cell 4 4 1", "set-cell 0 4 0", "hitpoints -3", "tap-cell 0 4", "frames 4", "tap-cell 4 4", "frames 1");
+
+        var tank = d.GetProperty("tank");
+        Assert.Equal(-90.0, tank.GetProperty("turretRotation").GetDouble(), 3);
+        Assert.Equal(1, tank.GetProperty("pathSteps").GetInt32());
+        var blocks = tank.GetProperty("hitpointBlocks").EnumerateArray().Select(b => b.GetString()).ToList();
+        Assert.Equal([.. Enumerable.Repeat("#00FF00FF", 5), .. Enumerable.Repeat("#FFFFFFFF", 3)], blocks);
+
+        // by default both buttons stand at the right edge, one above the middle of the screen and one below it
+        var buttons = d.GetProperty("ammoButtons").GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("x").GetDouble(), b.GetProperty("y").GetDouble())).ToList();
+        Assert.Equal([(820.8, 1220.4), (820.8, 799.2)], buttons); // on the 1080 x 2160 screen
+
+        var sprites = d.GetProperty("sprites").EnumerateArray()
+            .Select(s => (s.GetProperty("sprite").GetString(), s.GetProperty("x").GetDouble(), s.GetProperty("y").GetDouble())).ToList();
+        Assert.Contains(("stone_0", 2.0, 0.0), sprites);
+        Assert.Contains(sprites, s => s.Item1 == "tank_hull");
+        Assert.Equal(45, sprites.Count(s => s.Item3 is >= -4 and <= 4 && s.Item2 == Math.Round(s.Item2) && s.Item3 == Math.Round(s.Item3) && s.Item1 != "tank_hull" && !s.Item1!.StartsWith("turret", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_dump_shows_the_tutorials_steps_and_where_a_script_dragged_an_ammunition_button()
     {
         var tutorial = RunScriptIn("firstplay", "frames 1", "tap-cell 2 6", "frames 90").GetProperty("tutorial");
@@ -72,7 +95,7 @@ public sealed class AutomationTests
         Assert.True(tutorial.GetProperty("pointer").GetBoolean());
 
         var d = RunScriptIn("gamescene", "frames 1", "press Pause", "press PauseSettings", "press SettingsLayout",
-            "drag 950 1170 300 1000 10");
+            "drag 950 1290 300 1000 10"); // from the middle of the button's default place on the 1080 x 2160 screen
         Assert.True(d.GetProperty("ammoButtons").GetProperty("editing").GetBoolean());
         var moved = d.GetProperty("ammoButtons").GetProperty("buttons")[0];
         Assert.Equal((170.4, 929.8), (moved.GetProperty("x").GetDouble(), moved.GetProperty("y").GetDouble()));

@@ -220,12 +220,84 @@ public sealed class BattlefieldTests
     }
 
     [Fact]
-    public void A_new_row_keeps_the_template_look_until_it_becomes_row_8()
+    public void A_new_row_slides_in_showing_its_blocks_and_water_from_the_moment_it_is_made()
     {
         using var run = GameRun.Start(Layout.OpenField, seed: 3);
-        run.Field.MoveRowsDown();
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.TilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
-        run.Frames(3);
-        for (var c = 0; c < 5; c++) Assert.Equal("ground", run.Field.TilesGO[c, 9]!.Get<SpriteDrawer>()!.Sprite);
+        var blocks = 0;
+        for (var scroll = 0; scroll < 8; scroll++)
+        {
+            run.Field.MoveRowsDown();
+            for (var c = 0; c < 5; c++)
+            {
+                var go = run.Field.TilesGO[c, 9]!;
+                var record = run.Field.Tiles[c, 9]!;
+                var sprite = go.Get<SpriteDrawer>()!.Sprite;
+                switch (record.Type)
+                {
+                    case 1: Assert.Equal("stone_0", sprite); blocks++; break;
+                    case 2: Assert.Equal("dirt_0", sprite); blocks++; break;
+                    case 3: Assert.True(go.Get<FrameAnimation>()!.Enabled, $"the water of column {c} does not flow"); blocks++; break;
+                    default: Assert.DoesNotContain(sprite ?? "", new[] { "stone_0", "dirt_0" }); break;
+                }
+            }
+            run.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
+        }
+        Assert.True(blocks > 0, "no new row held a block or water");
+    }
+}
+
+public sealed class ScrollChainTests
+{
+    // The tank at rest in row 5 + n asks for n scrolls in a row. Items stand in column 0 and enemy tanks in column 4,
+    // one in every row: at the real frame time each scroll lasts six steps, only row 0 leaves, the rest end n rows lower.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Scrolls_in_a_row_last_six_steps_each_and_carry_every_row_down_but_row_0(int n)
+    {
+        using var run = Enemies.EnemyField.Open();
+        var items = new List<SceneObject>();
+        var enemies = new List<Brovel.Game.Enemies.Enemy>();
+        for (var r = 0; r <= 8; r++)
+        {
+            items.Add(run.SpawnItem(1, 0, r).Object);
+            var e = run.SpawnEnemy(3, 4, r);
+            e.FlameThrower.SetActive(false);
+            enemies.Add(e);
+        }
+        run.Frames(1);
+        run.Run.PlaceTank(2, 5 + n);
+
+        var frames = 0;
+        var sawScroll = false;
+        while (!sawScroll || run.Field.Started)
+        {
+            run.Frames(1);
+            sawScroll |= run.Field.Started;
+            if (run.Field.Started) frames++;
+            Assert.True(frames <= 8 * n, "the scrolls do not end");
+        }
+
+        Assert.Equal(n, run.Host.Log.Lines.Count(l => l == "RESET"));
+        Assert.Equal(6 * n, frames);
+        Assert.Equal(new Vector2(0, 1), run.Tank.Position);
+        for (var r = 0; r <= 8; r++)
+        {
+            var item = items[r];
+            var enemy = enemies[r];
+            if (r < n)
+            {
+                Assert.False(item.Exists, $"the item of row {r} is still there");
+                Assert.False(enemy.Entity.Exists, $"the enemy of row {r} is still there");
+                continue;
+            }
+            Assert.True(item.Exists, $"the item of row {r} vanished");
+            Assert.True(enemy.Entity.Exists, $"the enemy of row {r} vanished");
+            Assert.Equal(new Vector2(-2, r - n - 4), item.Position);
+            Assert.Equal(new Vector2(2, r - n - 4), enemy.Entity.Position);
+            Assert.Same(enemy.Claimed, run.Cell(4, r - n));
+            Assert.False(run.Cell(4, r - n).Passable);
+        }
     }
 }

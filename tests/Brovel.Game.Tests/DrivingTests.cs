@@ -77,6 +77,36 @@ public sealed class DrivingTests
         Assert.Equal(new System.Numerics.Vector2(2.5f, 8.5f), run.Movement.Path[0]);
     }
 
+    // The tank drives up column 2 to (2, 8); an enemy tank stands on, or drives into, a cell of that path after it was
+    // planned (frames counted from the tap's end). The tank stops before it, going back if it was already entering it,
+    // and the two never overlap by half a cell.
+    [Theory]
+    [InlineData(2, 6, -1, 0, 2, 5)]   // stands on the path ahead
+    [InlineData(1, 5, 2, 0, 2, 4)]    // drives right into the cell the tank is entering: back to the start
+    [InlineData(3, 5, 3, 2, 2, 4)]    // the same from the right, the tank more than halfway in
+    [InlineData(1, 6, 2, 3, 2, 5)]    // drives into the path ahead
+    [InlineData(3, 7, 3, 6, 2, 5)]    // drives left into the path as the tank enters (2, 6); at rest there, the field advances a row
+    public void An_enemy_tank_that_takes_a_cell_of_the_path_stops_the_tank_in_the_cell_before_it(int ec, int er, int d, int framesAfterTap, int tc, int tr)
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        run.TapCell(2, 8);
+        run.Frames(framesAfterTap);
+        var enemy = Brovel.Game.Scripting.EntityAutomation.SpawnEnemy(run.Field, ec, er, 3)!.Child(0).Get<Brovel.Game.Enemies.Enemy>()!;
+        enemy.FlameThrower.SetActive(false);
+        if (d >= 0) enemy.DirectionMoving(d);
+
+        for (var i = 0; i < 60; i++)
+        {
+            run.Frames(1);
+            var apart = System.Numerics.Vector2.Distance(run.Tank.Position, enemy.Entity.Position);
+            Assert.True(apart >= 0.5f, $"the tanks overlap: {run.Tank.Position} and {enemy.Entity.Position}");
+        }
+
+        Assert.Equal(new System.Numerics.Vector2(tc - 2, tr - 4), run.Tank.Position);
+        Assert.Equal(0, run.Movement.Count);
+        Assert.Equal(0, run.Host.ErrorCount);
+    }
+
     [Fact]
     public void A_tap_over_an_ammunition_button_plans_nothing_though_the_same_cell_elsewhere_does()
     {
@@ -85,14 +115,14 @@ public sealed class DrivingTests
         var onButton = button.Centre;
         var world = run.Host.Scenes.Active!.MainCamera!.ScreenToWorld(onButton);
         var cell = (Brovel.Platform.Mathx.Trunc(world.X + 2.5f), Brovel.Platform.Mathx.Trunc(world.Y + 4.5f));
-        Assert.Equal((4, 5), cell);
+        Assert.Equal((4, 6), cell);
 
         run.Host.Tap(onButton);
         Assert.Equal(0, run.Movement.Count);
 
-        run.TapCell(4, 5);
-        Assert.False(button.Contains(run.ScreenOf(4, 5)));
-        Assert.Equal(3, run.Movement.Count);
+        run.TapCell(4, 6);
+        Assert.False(button.Contains(run.ScreenOf(4, 6)));
+        Assert.Equal(4, run.Movement.Count);
     }
 
     [Fact]

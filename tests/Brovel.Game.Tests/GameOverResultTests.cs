@@ -86,4 +86,24 @@ public sealed class GameOverResultTests
         Assert.Equal("Score: 140", Label(run, "GameOverScore").Text);
         Assert.True(RecordShown(run));
     }
+
+    // The tank comes to rest in row 6 and dies before the next frame, in which it still asks for the scroll that
+    // counts a row: the card shows what is saved.
+    [Fact]
+    public void The_card_shows_the_numbers_that_are_saved_when_a_scroll_starts_after_the_game_over()
+    {
+        using var run = Start(null, null, null);
+        run.TapCell(2, 6);
+        run.RunUntil(() => run.Movement.Count == 0, 2, "the tank's arrival in row 6");
+
+        run.Health.HitpointDifference(-8);
+        run.Frames(2);
+
+        Assert.Equal($"Distance: {run.Counters.Distance}", Label(run, "GameOverDistance").Text);
+        Assert.Equal($"Score: {run.Counters.Score}", Label(run, "GameOverScore").Text);
+        Assert.True(run.Host.Press("MainMenu"));
+        Assert.Equal(run.Counters.Distance, run.Host.Store.GetInt("HighDistance", -1));
+        Assert.Equal(run.Counters.Score, run.Host.Store.GetInt("Highscore", -1));
+        Assert.True(run.Counters.Distance >= 1, "no scroll was asked for");
+    }
 }

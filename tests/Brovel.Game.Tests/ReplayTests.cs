@@ -99,7 +99,8 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_replay_whose_input_or_start_was_changed_is_told_apart()
     {
-        var replay = ReplayFile.Load(RandomSession(5, 3_000, 9, _dir));
+        // a session whose last run is still on the field when it ends, so that its end state depends on the seed
+        var replay = ReplayFile.Load(RandomSession(5, 3_000, 10, _dir));
         var taps = replay.Events.Select((e, i) => (e, i)).Where(x => x.e.Kind == "pointer" && x.e.Down).ToList();
         Assert.True(taps.Count > 10, "the session tapped");
 

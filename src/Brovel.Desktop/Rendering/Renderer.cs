@@ -71,6 +71,7 @@ public sealed class Renderer
         {
             if (cam != null) DrawWorld(host, scene, cam, box, sink);
             DrawInterface(host, scene, box, sink);
+            DrawNavigation(host.Navigation, box, sink);
         }
         sink.End();
     }
@@ -79,6 +80,36 @@ public sealed class Renderer
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static readonly Color FrameInk = Premultiply(new Color(0.1f, 0.08f, 0.05f, 0.85f));
+    private static readonly Color FrameLight = Premultiply(Color.Hex("#FFD84A"));
+
+    // the keyboard's cell cursor and button focus: a bright frame with a dark edge, readable on sand and on water
+    private static void DrawNavigation(Navigation navigation, in Letterbox box, IDrawSink sink)
+    {
+        if (!navigation.Visible) return;
+        if (navigation.CursorRect is { } cell) DrawFrame(cell, box, sink, 14);
+        if (navigation.Focus?.Object.Get<UiRect>() is { } rect) DrawFrame(rect.ScreenRect, box, sink, 11);
+    }
+
+    private static void DrawFrame(Rect r, in Letterbox box, IDrawSink sink, float thickness)
+    {
+        var topLeft = box.ToWindow(new Vector2(r.Min.X, r.Max.Y));
+        var w = r.Size.X * box.Scale;
+        var h = r.Size.Y * box.Scale;
+        var t = MathF.Max(2, thickness * box.Scale);
+        var edge = MathF.Max(1, t * 0.35f);
+        Outline(topLeft.X - edge, topLeft.Y - edge, w + 2 * edge, h + 2 * edge, t + 2 * edge, FrameInk, sink);
+        Outline(topLeft.X, topLeft.Y, w, h, t, FrameLight, sink);
+    }
+
+    private static void Outline(float x, float y, float w, float h, float t, Color colour, IDrawSink sink)
+    {
+        sink.Fill(x, y, w, t, colour);
+        sink.Fill(x, y + h - t, w, t, colour);
+        sink.Fill(x, y + t, t, h - 2 * t, colour);
+        sink.Fill(x + w - t, y + t, t, h - 2 * t, colour);
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -148,9 +179,10 @@ public sealed class Renderer
         int srcX = 0, srcY = 0, srcW = texW, srcH = texH;
         if (d.Tiled && sized)
         {
-            // the texture repeats at its own world size over the drawer's size, shifted by the offset
-            srcW = Math.Max(1, (int)MathF.Round(worldW * s.PixelsPerUnit * texW / s.Width));
-            srcH = Math.Max(1, (int)MathF.Round(worldH * s.PixelsPerUnit * texH / s.Height));
+            // the texture repeats at its own world size over the drawer's size (scaled with its object, so that a
+            // background stretched to the screen shows more of the texture, not a magnified one), shifted by the offset
+            srcW = Math.Max(1, (int)MathF.Round(worldW * MathF.Abs(scale.X) * s.PixelsPerUnit * texW / s.Width));
+            srcH = Math.Max(1, (int)MathF.Round(worldH * MathF.Abs(scale.Y) * s.PixelsPerUnit * texH / s.Height));
             srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * texW);
             srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * texH);
         }

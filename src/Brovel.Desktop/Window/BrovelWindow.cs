@@ -42,6 +42,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
+    private KeyControls _keys = null!;
+    private Vector2? _lastMouse;
     private bool _toggleFullscreen;
     private Point _placedAt;
     private Point _placementOffset;
@@ -91,6 +93,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _setUp.WaitStarted();
         _host = _setUp.Host;
         _ads = _setUp.Ads;
+        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
         if (_setUp.Script != null)
         {
             _automation = _setUp.Automation;
@@ -165,6 +168,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         FollowArtScale();
         MeasurePlacement();
         ReadMouse();
+        // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
+        if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
         if (_options.Uncapped)
         {
             Frame(now);
@@ -188,6 +193,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
+        // the keyboard's cursor and focus give way as soon as the mouse is used
+        if (_lastMouse is { } last && (last != p || m.LeftButton == ButtonState.Pressed)) _host.Navigation.PointerMoved();
+        _lastMouse = p;
         _latch.Move(p);
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;
@@ -202,7 +210,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (e.Key == Keys.Escape && Started) _host.ReportBack();
+        else if (Started) _keys.KeyDown(e.Key);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
@@ -230,6 +238,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
             else
             {
+                // the touch ends where the button was let go, which may be off the button it began on, or in a
+                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
+                if (!down && _touchLive)
+                {
+                    box.TryToVirtual(at, out var end);
+                    _lastTouch = end;
+                }
                 if (!down) _touchLive = false;
                 _host.Input.Feed(false, _lastTouch);
             }

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Brovel.Desktop.Window;
 
 /// The few SDL calls the window needs beyond what the framework offers: mouse button events as they happen
-/// (so a click shorter than a frame is not lost), whether the mouse is over the window, and a window icon
-/// painted at start-up.
+/// (so a click shorter than a frame is not lost), whether the mouse is over the window, whether a gamepad is
+/// plugged in, and a window icon painted at start-up.
 internal static unsafe partial class Sdl
 {
     private const string Lib = "SDL2";
@@ -76,6 +76,9 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
     private static partial void FreeSurface(nint surface);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_NumJoysticks")]
+    private static partial int NumJoysticks();
 
     // The framework ships SDL under its own file name; point our imports at the same library.
     private static void EnsureResolver()
@@ -175,6 +178,20 @@ internal static unsafe partial class Sdl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return 0;
+        }
+    }
+
+    /// Whether any joystick or gamepad is plugged in; true when SDL cannot be asked (the framework's own look then decides).
+    public static bool AnyJoystick()
+    {
+        try
+        {
+            EnsureResolver();
+            return NumJoysticks() != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class GameOverAd : Behaviour
     public GameTiles? GameTiles;
     public bool AlreadyClicked;
 
+    /// Whether a press of Continue would show an advert now (one is loaded and the run's continue is not spent).
+    public bool AdvertAvailable => _rewarded is { IsLoaded: true } && !AlreadyClicked;
+
     /// Whether a continue has been granted in this run.
     public bool Continued { get; private set; }
 

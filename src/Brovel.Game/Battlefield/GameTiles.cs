@@ -25,6 +25,12 @@ public sealed class GameTiles : Behaviour
     /// A scroll is running.
     public bool Started;
 
+    /// Scrolls begun in this run; a move under way lowers its target once for each one.
+    public int Scrolls { get; private set; }
+
+    // The slide's steps add up in single precision: six steps of 1/6 leave the bottom row a hair above −5.
+    private const float ScrollEndTolerance = 1e-4f;
+
     // The tutorial field, row 0 first, columns left to right.
     private static readonly int[,] s_tutorial =
     {
@@ -94,9 +100,12 @@ public sealed class GameTiles : Behaviour
         {
             var code = RandomTile();
             Tiles[i, 9] = new Obstacles(code);
-            TilesGO[i, 9] = Make(Tile, new Vector2(i - 2, 5), 0, Object);
+            var go = TilesGO[i, 9] = Make(Tile, new Vector2(i - 2, 5), 0, Object);
+            // the incoming row slides in with its blocks and water already showing
+            SendMessage(go, "Display", Tiles[i, 9]);
             if (code == 0) RandomEntity(i, 9);
         }
+        Scrolls += 1;
         Started = true;
     }
 
@@ -161,11 +170,18 @@ public sealed class GameTiles : Behaviour
             }
         }
         var corner = TilesGO[0, 0];
-        if (corner != null && corner.Position.Y > -5) return;
+        if (corner != null && corner.Position.Y > -5 + ScrollEndTolerance) return;
 
         for (var e = 0; e < Entities.Count; e++)
         {
             var obj = Entities[e];
+            // an enemy tank that was driving into a cell of row 0 leaves the field with that cell
+            if (ClaimsBottomRow(obj))
+            {
+                Entities.RemoveAt(e--);
+                Remove(obj);
+                continue;
+            }
             var p = obj.Position;
             obj.Position = new Vector2(p.X, Mathx.RoundHalfEven(p.Y));
         }
@@ -194,6 +210,14 @@ public sealed class GameTiles : Behaviour
             TilesGO[c, 9] = null;
         }
         Started = false;
+    }
+
+    private bool ClaimsBottomRow(SceneObject entity)
+    {
+        if (entity.ChildCount == 0 || entity.Child(0).Get<Enemies.Enemy>()?.Claimed is not { } claimed) return false;
+        for (var c = 0; c < Columns; c++)
+            if (ReferenceEquals(Tiles[c, 0], claimed)) return true;
+        return false;
     }
 
     /// The record of a cell, or null off the grid or where the grid holds none.

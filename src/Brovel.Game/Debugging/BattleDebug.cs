@@ -7,6 +7,9 @@ namespace Brovel.Game.Debugging;
 /// Debug hands on a running battlefield, for scripts and tests.
 public static class BattleDebug
 {
+    /// What a debug command says when it comes before the battlefield has filled its grid.
+    public const string NotStarted = "the scene has not started: run `frames 1` first";
+
     /// The battlefield of the active scene, or null.
     public static GameTiles? Field(GameHost host) => host.Scenes.Active?.Find("Battlefield")?.Get<GameTiles>();
 

@@ -25,7 +25,8 @@ public sealed class Enemy : Behaviour
     public Template Explosion = null!;
     public SceneObject FlameThrower = null!;
     public bool Moving;
-    private bool _notLoweredYet;
+    // the field's scroll count when the current move's target was last lowered (or the move began)
+    private int _scrollsSeen;
     public int Direction;
     public Vector2 OldPosition;
     public float Rotation;
@@ -185,6 +186,7 @@ public sealed class Enemy : Behaviour
         if (_claimedCell != null) _claimedCell.Passable = true;
         _claimedCell = next;
         OldPosition = p;
+        _scrollsSeen = GameTiles.Scrolls;
         Direction = d;
         Moving = true;
         Object.Rotation = facing;
@@ -192,15 +194,13 @@ public sealed class Enemy : Behaviour
 
     private void MoveStep()
     {
-        if (!Moving)
-        {
-            _notLoweredYet = true;
-            return;
-        }
-        if (GameTiles.Started && _notLoweredYet)
+        if (!Moving) return;
+        // Each scroll carries the claimed cell one row down, so the target goes down once per scroll,
+        // however many follow one another before the move is over.
+        while (_scrollsSeen != GameTiles.Scrolls)
         {
             Log.Write("true");
-            _notLoweredYet = false;
+            _scrollsSeen++;
             OldPosition.Y -= 1;
         }
         // The slide already carries the tank down one row; driving toward the lowered target at the same

@@ -16,11 +16,21 @@ public sealed class RunResult : Behaviour
     /// The colour of a line that set no record.
     public Color Plain = Color.White;
 
+    // the counters the card shows now; a scroll asked for in the frame the run ended still counts its row
+    private (int Score, int Kills, int Distance) _shown = (-1, -1, -1);
+
     public override void BecameActive() => Show();
+
+    public override void Tick()
+    {
+        var counters = RunCounters.Of(Host);
+        if (_shown != (counters.Score, counters.Kills, counters.Distance)) Show();
+    }
 
     public void Show()
     {
         var counters = RunCounters.Of(Host);
+        _shown = (counters.Score, counters.Kills, counters.Distance);
         var before = counters.RecordsBeforeRun;
         var score = Line(ScoreText, "Score", counters.Score, before.Score);
         var kills = Line(KillsText, "Kills", counters.Kills, before.Kills);

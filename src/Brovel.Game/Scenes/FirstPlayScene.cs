@@ -20,7 +20,8 @@ public static class FirstPlayScene
     private static void AddTutorial(GameSceneRefs refs)
     {
         var b = refs.Builder;
-        var screen = b.Host.Screen;
+        // laid out in the run's canvas, which on a squarer screen is scaled down whole
+        var screen = UiParts.CanvasSize(b.Host.Screen);
         var field = refs.Battlefield.Get<GameTiles>()!;
         var canvas = refs.Canvas;
 
@@ -76,8 +77,9 @@ public static class FirstPlayScene
         start.SetActive(false);
         tutorial.StartButt = start;
 
-        // the hit-point row rises over a banner advert; the message, the start button and the descriptions rise with it
-        if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } row)
+        // the hit-point row (or the edge in its place) rises over a banner advert; the message, the start button and the
+        // descriptions rise with it
+        if (HudStrips.RisingRow(b.Scene) is { } row)
         {
             var rise = canvas.Add<RiseWithRow>();
             rise.Row = row;

@@ -21,14 +21,10 @@ public static class GameScene
     {
         var screen = b.Host.Screen;
 
-        // Five columns across the screen; the field sits a little low so the counters fit above row 8.
+        // Five columns across the screen; on the usual phone shapes the field sits a little low, so the counters fit above row 8.
         var camera = b.Object("Main Camera");
-        camera.LocalPosition = new Vector2(0, 0.5f);
-        camera.Add<Camera>(c =>
-        {
-            c.OrthographicSize = 2.5f * screen.Height / screen.Width;
-            c.Background = new Color(0.36f, 0.3f, 0.22f);
-        });
+        camera.Add<Camera>(c => c.Background = new Color(0.36f, 0.3f, 0.22f));
+        camera.Add<CameraScaling>(c => c.InGame = true);
 
         var battlefield = b.Object("Battlefield");
         var field = battlefield.Add<GameTiles>(g =>
@@ -36,6 +32,14 @@ public static class GameScene
             g.Tile = TileTemplate();
             g.Firstplay = tutorial;
             EntityTemplates.Wire(g, BulletTemplate());
+        });
+        // the keyboard's cursor moves over rows 0-8; it comes up on the cell ahead of the tank
+        battlefield.Add<CursorGrid>(c =>
+        {
+            c.Columns = GameTiles.Columns;
+            c.Rows = GameTiles.Rows - 1;
+            c.FirstCell = new Vector2(-2, -4);
+            c.Start = (2, 5);
         });
 
         var tank = b.Object("Tank", tag: "Player");
@@ -60,8 +64,11 @@ public static class GameScene
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicRun; p.Loop = true; });
         hp.MusicPlayer = musicPlayer;
 
-        var canvasObject = b.Object("Canvas");
-        canvasObject.Add<Canvas>();
+        // the ammunition buttons are placed in screen pixels (the stored layout is), so they have a canvas of their own;
+        // everything else of the interface is laid out for the reference screen, over them
+        var ammoCanvas = b.Object("AmmoButtons");
+        ammoCanvas.Add<Canvas>();
+        var canvasObject = UiParts.ScreenCanvas(b, "Canvas");
 
         var manager = canvasObject.Add<AmmoManager>(a =>
         {
@@ -71,9 +78,8 @@ public static class GameScene
             a.Load3 = Art.Load[3];
             a.Load4 = Art.Load[4];
         });
-        var ammoButtons = UiParts.Fill(canvasObject, "AmmoButtons");
-        var ammo0 = AmmoButton(ammoButtons, screen, 0, Art.AmmoButton0, manager);
-        var ammo1 = AmmoButton(ammoButtons, screen, 1, Art.AmmoButton1, manager);
+        var ammo0 = AmmoButton(ammoCanvas, screen, 0, Art.AmmoButton0, manager);
+        var ammo1 = AmmoButton(ammoCanvas, screen, 1, Art.AmmoButton1, manager);
         manager.Buttons = [ammo0.Rect, ammo1.Rect];
         manager.AmmoType0Image = ammo0.Reload;
         manager.AmmoType1Image = ammo1.Reload;
@@ -90,7 +96,20 @@ public static class GameScene
             s.Bullet = BulletTemplate();
         });
 
-        hp.Blocks = HitPointBlocks(canvasObject);
+        var hitPointsOnTop = HudStrips.HitPointsOnTop(screen);
+        hp.Blocks = HitPointBlocks(canvasObject, hitPointsOnTop);
+        if (hitPointsOnTop)
+        {
+            // nothing drawn: the height that rises over a banner where the hit points would have been
+            var edge = canvasObject.AddChild(new SceneObject(HudStrips.BannerEdge));
+            edge.Add<UiRect>(r =>
+            {
+                r.Anchor = new Vector2(0.5f, 0);
+                r.Pivot = new Vector2(0.5f, 0);
+                r.Position = new Vector2(0, HudStrips.HitPointsBottom);
+                r.Size = new Vector2(0, HudStrips.HitPointsHeight);
+            });
+        }
 
         var texts = canvasObject.Add<GameTexts>(t =>
         {
@@ -98,7 +117,7 @@ public static class GameScene
             t.KillText = CounterLabel(canvasObject, "Kills", 0.5f, TextAlign.Centre);
             t.DistanceText = CounterLabel(canvasObject, "Distance", 1f, TextAlign.Right);
         });
-        _ = texts;
+        UiParts.ShareSize(canvasObject, texts.ScoreText!, texts.KillText!, texts.DistanceText!);
 
         var gameOver = GameOverScreen(canvasObject);
         hp.GOScreen = gameOver;
@@ -162,8 +181,9 @@ public static class GameScene
         });
         button.Add<UiImage>(i => i.Sprite = look);
         var dragging = button.Add<MovingButton>(m => m.Pos = rect);
-        // while the layout editor is open the button is being placed, not pressed
-        button.Add<UiButton>().OnPress(() =>
+        // Q and E (the shoulder buttons) press them, Tab the other one; while the layout editor is open the
+        // button is being placed, not pressed
+        button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() =>
         {
             if (!dragging.Editing) manager.SwitchAmmo(type);
         });
@@ -190,16 +210,17 @@ public static class GameScene
         return new AmmoWidgets(rect, image, label);
     }
 
-    // Eight blocks along the bottom edge, under the field's lowest row.
-    private static UiImage[] HitPointBlocks(SceneObject canvas)
+    // Eight blocks in the strip above the field, under the counters, where the screen leaves room for
+    // both; otherwise along the bottom edge, under the field's lowest row.
+    private static UiImage[] HitPointBlocks(SceneObject canvas, bool onTop)
     {
         const float w = 96, h = 48, gap = 8;
         var row = canvas.AddChild(new SceneObject("Hitpoints"));
         row.Add<UiRect>(r =>
         {
-            r.Anchor = new Vector2(0.5f, 0);
-            r.Pivot = new Vector2(0.5f, 0);
-            r.Position = new Vector2(0, 22);
+            r.Anchor = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Pivot = new Vector2(0.5f, onTop ? 1 : 0);
+            r.Position = new Vector2(0, onTop ? -HudStrips.HitPointsTop : HudStrips.HitPointsBottom);
             r.Size = new Vector2(8 * w + 7 * gap, h);
         });
         var blocks = new UiImage[8];
@@ -227,8 +248,8 @@ public static class GameScene
         {
             r.Anchor = new Vector2(anchorX, 1);
             r.Pivot = new Vector2(anchorX, 1);
-            r.Position = new Vector2((0.5f - anchorX) * 40, -12);
-            r.Size = new Vector2(340, 72);
+            r.Position = new Vector2((0.5f - anchorX) * 40, -HudStrips.CountersTop);
+            r.Size = new Vector2(340, HudStrips.CountersHeight);
         });
         return o.Add<TextLabel>(l =>
         {

@@ -45,7 +45,8 @@ public static class GameSceneScreens
         pause.BannerAd = banner;
 
         // the banner would hide the hit points along the bottom edge: the row moves up over it while it shows
-        if (b.Scene.Find("Hitpoints")?.Get<UiRect>() is { } hitpointRow)
+        // (a row in the strip above the field is out of its way, and an empty edge rises in its stead)
+        if (HudStrips.RisingRow(b.Scene) is { } hitpointRow)
         {
             var clearance = control.Add<BannerClearance>();
             clearance.Banner = banner;
@@ -55,6 +56,7 @@ public static class GameSceneScreens
 
         // top right, in the counters' strip above the field, so that it covers no cell; the distance counter moves over for it
         var pauseButton = UiParts.IconButton(canvas, "Pause", Art.IconPause, new Vector2(-50, -47), 86);
+        pauseButton.Shortcut = NavCommand.Pause;
         pauseButton.Object.Get<UiRect>()!.Anchor = new Vector2(1, 1);
         if (texts.DistanceText?.Object.Get<UiRect>() is { } distance)
         {
@@ -68,9 +70,10 @@ public static class GameSceneScreens
         UiParts.Veil(menu, "PauseVeil");
         var panel = UiParts.Image(menu, "PausePanel", Art.Panel, Vector2.Zero, new Vector2(900, 1000), input: true);
         UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Cream, bold: true);
-        UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
+        var resume = UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
         var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
-        UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        var leave = UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        UiParts.ShareCaptionSize(control, resume, openSettings, leave);
         menu.SetActive(false);
         pause.PauseMenu = menu;
 
@@ -120,9 +123,17 @@ public static class GameSceneScreens
         // game-over buttons
         var cont = UiParts.Button(gameOver, "Continue", "Continue", new Vector2(0, -120), new Vector2(720, 190), Art.ButtonWide, 84);
         cont.OnPress(goAd.ClickAd);
-        UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
-        UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart);
-        UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu);
+        var adMark = UiParts.Image(cont.Object, "ContinueAdMark", Art.IconAd, new Vector2(-290, 0), new Vector2(110, 110));
+        cont.Object.Add<ContinueButton>(c =>
+        {
+            c.GameOver = goAd;
+            c.Button = cont;
+            c.Caption = cont.Object.FindInChildren("ContinueCaption")?.Get<TextLabel>();
+            c.AdMark = adMark;
+        });
+        UiParts.ShareCaptionSize(control,
+            UiParts.Button(gameOver, "Restart", "Restart", new Vector2(-235, -350), new Vector2(440, 160)).OnPress(goAd.Restart),
+            UiParts.Button(gameOver, "MainMenu", "Main menu", new Vector2(235, -350), new Vector2(440, 160)).OnPress(goAd.MainMenu));
 
         // the game-over screen lies over everything else of the run, the pause button included
         if (gameOver.Parent == canvas)

@@ -5,7 +5,7 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
 
-/// The "mainmenu" scene: a tiling background, the title, the records, the menu's buttons,
+/// The "mainmenu" scene: the demo behind the menu (a scrolling background, a turret at play, drifting grass), the title, the records, the menu's buttons,
 /// and the quests and settings panels waiting to the right of the view.
 public static class MainMenuScene
 {
@@ -14,20 +14,13 @@ public static class MainMenuScene
 
     public static void Build(SceneBuilder b)
     {
-        var screen = b.Host.Screen;
         // the very first start goes to the tutorial instead
         b.Object("FirstStart").Add<ExecuteOnFirstPlay>();
-        var aspect = screen.Width / (float)screen.Height;
-        var viewHeight = 5f / aspect;
-        b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });
+        var camera = b.Object("Main Camera");
+        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
+        camera.Add<CameraScaling>();
 
-        b.Object("Background").Add<SpriteDrawer>(d =>
-        {
-            d.Sprite = Art.MenuBackground;
-            d.Layer = SpriteLayers.Background;
-            d.Tiled = true;
-            d.Size = new Vector2(5f, viewHeight);
-        });
+        MenuDemo.Add(b);
 
         var music = b.Object("Music");
         music.Add<Music>();
@@ -52,11 +45,12 @@ public static class MainMenuScene
         hs.DistText = UiParts.Label(records, "DistText", "", new Vector2(0, -95), new Vector2(720, 80), 56, UiParts.Cream);
 
         UiParts.Button(canvas, "Play", "PLAY", new Vector2(0, 20), new Vector2(720, 200), Art.ButtonWide, 110).OnPress(menu.Play);
-        UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop);
-        UiParts.Button(canvas, "Quests", "Quests", new Vector2(235, -200), new Vector2(440, 160)).OnPress(menu.Quests);
-        UiParts.Button(canvas, "Settings", "Settings", new Vector2(-235, -390), new Vector2(440, 160)).OnPress(menu.Settings);
-        UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial);
-        UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit);
+        UiParts.ShareCaptionSize(canvas,
+            UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop),
+            UiParts.Button(canvas, "Quests", "Quests", new Vector2(235, -200), new Vector2(440, 160)).OnPress(menu.Quests),
+            UiParts.Button(canvas, "Settings", "Settings", new Vector2(-235, -390), new Vector2(440, 160)).OnPress(menu.Settings),
+            UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial),
+            UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit));
 
         menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
 

@@ -31,7 +31,7 @@ internal static class QuestsScreen
             quests.Buttons[n] = claim;
         }
 
-        UiParts.Button(panel, "QuestsBack", "Back", new Vector2(0, -630), new Vector2(440, 150)).OnPress(menu.Close);
+        UiParts.Button(panel, "QuestsBack", "Back", new Vector2(0, -630), new Vector2(440, 150)).OnPress(menu.Close).Shortcut = NavCommand.Back;
         return root;
     }
 

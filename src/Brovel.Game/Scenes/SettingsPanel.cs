@@ -28,6 +28,7 @@ internal static class SettingsPanel
             });
         }
         var backButton = UiParts.Button(panel, "SettingsBack", "Back", new Vector2(0, layoutOption ? -400 : -390), new Vector2(440, 150));
+        backButton.Shortcut = NavCommand.Back;
         backButton.OnPress(() => back(s));
 
         s.Boxes = [sound.Check, music.Check];

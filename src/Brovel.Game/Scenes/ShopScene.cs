@@ -19,19 +19,20 @@ public static class ShopScene
 
     public static void Build(SceneBuilder b)
     {
-        var screen = b.Host.Screen;
-        var aspect = screen.Width / (float)screen.Height;
-        b.Object("Main Camera").Add<Camera>(c => { c.OrthographicSize = 2.5f / aspect; c.Background = Color.Hex("#3E5A2A"); });
-        b.Object("Background").Add<SpriteDrawer>(d =>
+        var camera = b.Object("Main Camera");
+        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
+        camera.Add<CameraScaling>();
+        var background = b.Object("Background");
+        background.Add<SpriteDrawer>(d =>
         {
             d.Sprite = Art.MenuBackground;
-            d.Layer = "Background";
+            d.Layer = SpriteLayers.Background;
             d.Tiled = true;
-            d.Size = new Vector2(5f, 5f / aspect);
+            d.Size = new Vector2(1, 3); // three view widths tall, once scaled to the width
         });
+        background.Add<SpriteScaling>();
 
-        var canvas = b.Object("ShopCanvas");
-        canvas.Add<Canvas>();
+        var canvas = UiParts.ScreenCanvas(b, "ShopCanvas");
         var shop = canvas.Add<Shop>(s =>
         {
             s.BgActivated = Art.TabActive;

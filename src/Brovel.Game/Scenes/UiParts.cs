@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Screens;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
@@ -10,17 +11,37 @@ internal static class UiParts
     public static readonly Color Cream = Color.Hex("#FFF4DC");
     public static readonly Color Shade = new(0.05f, 0.06f, 0.04f, 0.62f);
 
-    /// A world-space canvas of the virtual screen's size, centred on a world point.
+    /// The screen the menus and the run's interface are laid out for; on another screen they are scaled to fit it whole.
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    /// A world-space canvas over the whole view (five units wide), centred on a world point, laid out for the reference screen.
     public static SceneObject WorldCanvas(SceneBuilder b, string name, Vector2 at)
     {
         var o = b.Object(name);
         o.Position = at;
+        var screen = b.Host.Screen;
+        var size = new Vector2(screen.Width, screen.Height) / Canvas.FitScale(screen, ReferenceSize);
         o.Add<Canvas>(c =>
         {
             c.InWorld = true;
-            c.Size = new Vector2(b.Host.Screen.Width, b.Host.Screen.Height);
-            c.PixelsPerUnit = b.Host.Screen.Width / 5f;
+            c.Size = size;
+            c.PixelsPerUnit = size.X / 5f;
         });
+        return o;
+    }
+
+    /// The size of a screen canvas laid out for the reference screen, in its own pixels (the screen's own on a 1080-wide one).
+    public static ScreenInfo CanvasSize(ScreenInfo screen)
+    {
+        var k = Canvas.FitScale(screen, ReferenceSize);
+        return new ScreenInfo((int)MathF.Round(screen.Width / k), (int)MathF.Round(screen.Height / k));
+    }
+
+    /// A canvas over the screen, laid out for the reference screen.
+    public static SceneObject ScreenCanvas(SceneBuilder b, string name)
+    {
+        var o = b.Object(name);
+        o.Add<Canvas>(c => c.ReferenceSize = ReferenceSize);
         return o;
     }
 
@@ -95,6 +116,14 @@ internal static class UiParts
         }
         return button;
     }
+
+    /// One font size for a group of labels, a little below the largest at which all of them fit (set a frame after the start).
+    public static AutoTextResizer ShareSize(SceneObject on, params TextLabel[] labels)
+        => on.Add<AutoTextResizer>(r => r.TxtBoxes = labels);
+
+    /// One caption size for a group of buttons.
+    public static AutoTextResizer ShareCaptionSize(SceneObject on, params UiButton[] buttons)
+        => ShareSize(on, [.. buttons.Select(b => b.Object.FindInChildren(b.Object.Name + "Caption")?.Get<TextLabel>()).OfType<TextLabel>()]);
 
     /// A round icon button (pause, back).
     public static UiButton IconButton(SceneObject parent, string name, string icon, Vector2 centre, float size)

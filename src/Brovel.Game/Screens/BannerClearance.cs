@@ -12,14 +12,16 @@ public sealed class BannerClearance : Behaviour
 
     public BannerAd? Banner;
     public UiRect? Row;
-    /// Height of the row's lower edge without a banner, and its gap above one, in virtual pixels.
+    /// Height of the row's lower edge without a banner, and its gap above one, in its canvas's pixels.
     public float Rest = 22;
     public float Gap = 12;
 
     public override void Tick()
     {
         if (Row == null) return;
-        var y = Banner?.Showing == true ? Screen.Width * BannerShare + Gap : Rest;
+        // the banner is measured in screen pixels, the row in its canvas's
+        var scale = Row.Canvas?.Scale ?? 1f;
+        var y = Banner?.Showing == true ? Screen.Width * BannerShare / scale + Gap : Rest;
         if (Row.Position.Y != y) Row.Position = new Vector2(Row.Position.X, y);
     }
 }

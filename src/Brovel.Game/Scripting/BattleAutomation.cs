@@ -45,6 +45,7 @@ public static class BattleAutomation
     private static IEnumerable<int> SetCell(GameHost host, ScriptLine l)
     {
         var field = BattleDebug.Field(host) ?? throw l.Error($"scene '{host.Scenes.ActiveName}' has no battlefield");
+        if (!field.HasStarted) throw l.Error(BattleDebug.NotStarted);
         if (!BattleDebug.SetCell(field, l.Int(0, "C"), l.Int(1, "R"), l.Int(2, "CODE")))
             throw l.Error("row 9 holds cells only while the field scrolls");
         yield break;
@@ -96,6 +97,14 @@ public static class BattleAutomation
         w.WriteNumber("rotation", Math.Round(tank.Rotation, 5));
         var hp = tank.Get<Health>();
         if (hp != null) w.WriteNumber("hitpoints", hp.Hitpoints);
+        if (tank.ChildCount > 0) w.WriteNumber("turretRotation", Math.Round(tank.Child(0).Rotation, 5));
+        if (tank.Get<Movement>() is { } drive) w.WriteNumber("pathSteps", drive.Count);
+        if (hp != null)
+        {
+            w.WriteStartArray("hitpointBlocks");
+            foreach (var block in hp.Blocks) w.WriteStringValue(block == null ? null : SpriteAutomation.Hex(block.Color));
+            w.WriteEndArray();
+        }
         if (tank.Get<TankDesign>() is { } design) ShopAutomation.WriteDesign(w, design);
         w.WriteEndObject();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -38,6 +39,7 @@ public static class EntityAutomation
     private static IEnumerable<int> Run(GameHost host, ScriptLine l)
     {
         var field = Battlefield(host) ?? throw l.Error($"scene '{host.Scenes.ActiveName}' has no battlefield");
+        if (!field.HasStarted) throw l.Error(BattleDebug.NotStarted);
         var (isEnemy, type) = Kinds[l.Args[0]];
         var c = l.Int(1, "C");
         var r = l.Int(2, "R");

@@ -10,8 +10,10 @@ public static class GameAutomation
         BattleAutomation.Register(automation);
         MenuAutomation.Register(automation);
         EntityAutomation.Register(automation);
+        ScreenAutomation.Register(automation);
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
         TutorialAutomation.Register(automation);
+        SpriteAutomation.Register(automation);
     }
 }

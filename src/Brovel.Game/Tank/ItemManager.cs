@@ -70,8 +70,10 @@ public sealed class ItemManager : Behaviour
             RunCounters.Of(Host).AmmoCollected += 1;
             return;
         }
-        // An active type that ran dry has no reload left to make it ready: the refill starts one.
-        var wasEmpty = ammo.Active && ammo.Count <= 0 && !ammo.Reloaded && !ammo.Reloading;
+        // An active type that ran dry becomes ready only by switching away and back. With the other type empty
+        // too no switch is allowed, and the tank could never fire again: then the refill starts the reload.
+        var other = ReferenceEquals(ammo, AmmoManager.AmmoType0) ? AmmoManager.AmmoType1 : AmmoManager.AmmoType0;
+        var wasEmpty = ammo.Active && ammo.Count <= 0 && !ammo.Reloaded && !ammo.Reloading && (other == null || other.Count <= 0);
         ammo.Count += shells;
         var limit = StockLimit(Store);
         if (ammo.Count >= limit) ammo.Count = limit;

@@ -23,6 +23,8 @@ public sealed class Movement : Behaviour
     private readonly List<Vector2> _pathPoints = new();
     private readonly int[,] _grid = new int[Cols, PathRows];
     private float _facing;
+    // the centre the tank goes back to when the cell it was entering was taken from under it
+    private Vector2? _backTo;
 
     private static Pathfinding[,] NewLabels()
     {
@@ -59,6 +61,7 @@ public sealed class Movement : Behaviour
                         _pathPoints.Clear();
                         _pathPoints.AddRange(path);
                         Count = path.Length;
+                        _backTo = null;
                         if (Store.SoundEffectsOn()) AudioSource?.Play();
                     }
                 }
@@ -163,12 +166,29 @@ public sealed class Movement : Behaviour
     /// One frame of driving, or, at rest in the upper rows, the request to advance.
     public void MoveTank()
     {
+        if (_backTo is { } back)
+        {
+            if (GameTiles.Started) return;
+            Object.Position = Mathx.MoveToward(Object.Position, back, Speed * Time.FrameTime);
+            if (Mathx.SamePosition(Object.Position, back))
+            {
+                Object.Position = back;
+                _backTo = null;
+            }
+            return;
+        }
         if (Count > 0 && !GameTiles.Started)
         {
             var q = _pathPoints[Count - 1];
-            Direction(Object.Position, q);
             var cell = new Vector2(Mathx.Trunc(q.X), Mathx.Trunc(q.Y));
             var centre = cell - new Vector2(2, 4);
+            // an enemy tank has taken the next cell since the path was planned: the path ends here
+            if (GameTiles.At((int)cell.X, (int)cell.Y) is { Passable: false })
+            {
+                StopShortOf(centre);
+                return;
+            }
+            Direction(Object.Position, q);
             var p = Mathx.MoveToward(Object.Position, centre, Speed * Time.FrameTime);
             Object.Position = p;
             if (Mathx.SamePosition(p + new Vector2(2, 4), cell))
@@ -180,6 +200,21 @@ public sealed class Movement : Behaviour
             return;
         }
         if (Object.Position.Y > 1.5f) GameTiles.MoveRowsDown();
+    }
+
+    // Stands still where the tank is, or, halfway into the taken cell, goes back to the centre it came from.
+    private void StopShortOf(Vector2 taken)
+    {
+        Count = 0;
+        var p = Object.Position;
+        var nearest = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        if (Mathx.SamePosition(p, nearest) && nearest != taken)
+        {
+            Object.Position = nearest;
+            return;
+        }
+        var d = taken - p;
+        _backTo = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? taken - new Vector2(MathF.Sign(d.X), 0) : taken - new Vector2(0, MathF.Sign(d.Y));
     }
 
     /// Faces the tank toward the next path point and reports the turn as a Directions.Step code (None when nothing changed).

@@ -19,7 +19,7 @@ public sealed class SpriteDrawer : Component
     /// Size in world units; zero means the sprite's own size.
     public Vector2 Size { get; set; }
 
-    /// Repeat the texture over Size and shift it by TextureOffset (in texture lengths).
+    /// Repeat the texture at its own size over Size (times the object's scale) and shift it by TextureOffset (in texture lengths).
     public bool Tiled { get; set; }
 
     /// The material's texture offset, for a scrolling background.

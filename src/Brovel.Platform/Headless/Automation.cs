@@ -154,15 +154,8 @@ public sealed class Automation
         if (p != null) Host.PressFromOutside(p);
     }
 
-    /// The pressable button with that name, or null.
-    public UiButton? FindButton(string name)
-    {
-        var scene = Host.Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    /// The button with that name that a tap at its centre would press now, or null.
+    public UiButton? FindButton(string name) => Host.Ui.ReachableButton(name);
 
     private static IEnumerable<int> Once(Action a)
     {
@@ -241,19 +234,32 @@ public sealed class Automation
         if (b == null)
         {
             var known = string.Join(", ", PressableNames());
-            throw l.Error($"no active, enabled button named '{l.Args[0]}' (pressable now: {(known.Length == 0 ? "none" : known)})");
+            throw l.Error($"{Host.Ui.WhyNoButton(l.Args[0])}: a tap at its centre would not press it (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
         _press = b;
         yield return 0;
     }
 
-    /// Names of the buttons a press can reach now.
-    public IEnumerable<string> PressableNames()
+    /// Names of the buttons a press can reach now: those a tap at their centre would press.
+    public IEnumerable<string> PressableNames() => Host.Ui.ReachableNames();
+
+    /// Writes the store lines that come before the script's first frame (at its top, between advert outcomes),
+    /// so that the starting scene is set up with them; returns the rest of the script.
+    public List<ScriptLine> RunStoreLinesBeforeFirstFrame(List<ScriptLine> script)
     {
-        var scene = Host.Scenes.Active;
-        if (scene == null) yield break;
-        foreach (var b in scene._buttons)
-            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
+        var rest = new List<ScriptLine>(script.Count);
+        var beforeFirstFrame = true;
+        foreach (var line in script)
+        {
+            if (beforeFirstFrame && line.Command is "store-int" or "store-float")
+            {
+                foreach (var _ in _commands[line.Command].Run(line)) { }
+                continue;
+            }
+            if (line.Command != "ad") beforeFirstFrame = false;
+            rest.Add(line);
+        }
+        return rest;
     }
 
     /// Writes the state dump as JSON.
@@ -304,6 +310,10 @@ public sealed class Automation
         var hovered = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Hovered && b.Object.Exists);
         if (hovered != null) w.WriteString("hovered", hovered.Object.Name);
         else w.WriteNull("hovered");
+        var held = host.Scenes.Active?._buttons.FirstOrDefault(b => b.Held && b.Object.Exists);
+        if (held != null) w.WriteString("held", held.Object.Name);
+        else w.WriteNull("held");
+        WriteNavigation(w, host.Navigation);
         w.WriteStartObject("labels");
         var scene = host.Scenes.Active;
         if (scene != null)
@@ -329,6 +339,27 @@ public sealed class Automation
             w.WritePropertyName(name);
             write(w);
         }
+        w.WriteEndObject();
+    }
+
+    // the keyboard's cursor cell and focused button, and whether they show
+    private static void WriteNavigation(Utf8JsonWriter w, Navigation navigation)
+    {
+        w.WriteStartObject("navigation");
+        w.WriteBoolean("visible", navigation.Visible);
+        if (navigation.Cursor is { } cell)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("column", cell.Column);
+            w.WriteNumber("row", cell.Row);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("cursor");
+        }
+        if (navigation.Focus != null) w.WriteString("focus", navigation.Focus.Object.Name);
+        else w.WriteNull("focus");
         w.WriteEndObject();
     }
 

@@ -76,24 +76,11 @@ public sealed class HeadlessHost : GameHost
 
     public void TouchUp() => _down = false;
 
-    /// The active, enabled, interactable button whose object has this name, or null.
-    public UiButton? FindButton(string name)
-    {
-        var scene = Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    /// The button with that name that a tap at its centre would press now, or null.
+    public UiButton? FindButton(string name) => Ui.ReachableButton(name);
 
     /// Names of the buttons a press can reach now.
-    public IEnumerable<string> PressableButtons()
-    {
-        var scene = Scenes.Active;
-        if (scene == null) yield break;
-        foreach (var b in scene._buttons)
-            if (b.ActiveAndEnabled && b.Interactable) yield return b.Object.Name;
-    }
+    public IEnumerable<string> PressableButtons() => Ui.ReachableNames();
 
     /// Presses a button during the next frame's input step and runs that frame; false when no such button is pressable.
     public bool Press(string name)

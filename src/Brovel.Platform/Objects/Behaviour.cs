@@ -8,6 +8,9 @@ public abstract class Behaviour : Component
     internal bool _setUp;
     internal bool _started;
 
+    /// True once its scene start has run.
+    public bool HasStarted => _started;
+
     /// Once, when the object is made or first activated (scene order at a load).
     public virtual void SetUp() { }
 

@@ -40,6 +40,7 @@ public class GameHost
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
         Input.Bind(Ui);
+        Navigation = new Navigation(this);
         Scenes = new SceneDirector(this);
     }
 
@@ -56,6 +57,9 @@ public class GameHost
     public ITextMeasurer Text { get; }
     public MessageBus Messages { get; }
     public UiSystem Ui { get; }
+
+    /// The keyboard's and the gamepad's cursor and focus.
+    public Navigation Navigation { get; }
     public MainThreadQueue MainThread { get; }
 
     /// Records each run for replays (null when nothing is recorded).
@@ -65,7 +69,7 @@ public class GameHost
     public ReplayPlayer? Playback { get; }
 
     // while a replay plays, what the host's own devices report does not reach the game
-    private bool Replaying => Playback is { Finished: false };
+    internal bool Replaying => Playback is { Finished: false };
 
     /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
     public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
@@ -92,14 +96,7 @@ public class GameHost
     }
 
     /// The active, enabled, interactable button of the active scene with that object name, or null.
-    public UiButton? FindPressable(string name)
-    {
-        var scene = Scenes.Active;
-        if (scene == null) return null;
-        foreach (var b in scene._buttons)
-            if (b.Object.Name == name && b.ActiveAndEnabled && b.Interactable) return b;
-        return null;
-    }
+    public UiButton? FindPressable(string name) => Ui.ReachableButton(name);
 
     // between the clock's advance and the end of the frame's removals and loads
     internal bool InFrame { get; private set; }
@@ -192,6 +189,7 @@ public class GameHost
         Playback?.BeforeFrame(Time.Frame + 1);
         MainThread.Drain(this);
         Recorder?.AfterCallbacks();
+        Navigation.BeginFrame();
         RaiseHostEvents();
         Time.Advance();
         InFrame = true;

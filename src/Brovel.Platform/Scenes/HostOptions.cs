@@ -4,8 +4,8 @@ namespace Brovel.Platform;
 public sealed class HostOptions
 {
     public ulong Seed { get; init; } = 1;
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = ScreenInfo.DefaultWidth;
+    public int ScreenHeight { get; init; } = ScreenInfo.DefaultHeight;
     public Store? Store { get; init; }
     public IAudioOutput? Audio { get; init; }
     public Func<MainThreadQueue, IAdClient>? Ads { get; init; }

@@ -53,8 +53,9 @@ public sealed class SceneDirector
     internal void LoadNow(string name)
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException("unknown scene " + name);
+        var replacing = Active != null;
         Active?.Unload();
-        _host.Ui.SceneChanged();
+        _host.Ui.SceneChanged(replacing);
         var scene = new Scene(_host, name);
         Active = scene;
         build(new SceneBuilder(scene));

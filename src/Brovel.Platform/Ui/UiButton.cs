@@ -23,6 +23,9 @@ public sealed class UiButton : Component
     /// The mouse hovers over the button.
     public bool Hovered { get; internal set; }
 
+    /// The key or gamepad command that presses this button wherever the focus is (Back on a screen's back button).
+    public NavCommand? Shortcut { get; set; }
+
     /// Adds a press handler (scene data binds behaviour operations here).
     public UiButton OnPress(Action handler)
     {
@@ -35,6 +38,7 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !ActiveAndEnabled) return;
         var host = Host;
+        host.Navigation.Pressed(this);
         for (var i = 0; i < _handlers.Count; i++)
         {
             try

@@ -71,7 +71,7 @@ public sealed class UiRect : Component
         {
             var r = CanvasRect;
             var c = Canvas;
-            if (c == null || !c.InWorld) return r;
+            if (c == null || (!c.InWorld && c.ReferenceSize == Vector2.Zero)) return r;
             var min = c.ToScreen(r.Min);
             var max = c.ToScreen(r.Max);
             return new Rect(min, max - min);

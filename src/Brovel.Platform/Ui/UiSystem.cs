@@ -8,6 +8,11 @@ public sealed class UiSystem
     private readonly GameHost _host;
     private UiButton? _held;
     private UiButton? _hovered;
+    private double _sceneLoadedAt = double.NegativeInfinity;
+
+    /// How long after a scene has replaced another a touch that begins reaches none of its widgets: a click the
+    /// player aimed at the scene before lands on nothing in the new one.
+    public const double PressGuardSeconds = 0.3;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -74,6 +79,7 @@ public sealed class UiSystem
         var t = input.GetTouch(0);
         if (t.Phase == TouchPhase.Began)
         {
+            if (_host.Time.RealTime - _sceneLoadedAt < PressGuardSeconds - Clock.Tolerance) return;
             var w = WidgetAt(t.Position);
             if (w == null) return;
             foreach (var c in w.Object._components)
@@ -84,6 +90,12 @@ public sealed class UiSystem
                 _held = btn;
                 btn.Held = true;
             }
+        }
+        else if (t.Phase is TouchPhase.Moved && _held != null)
+        {
+            // the pressed look shows only while the touch is over the button it began on
+            var w = WidgetAt(t.Position);
+            _held.Held = w != null && ButtonOf(w) == _held;
         }
         else if (t.Phase == TouchPhase.Ended && _held != null)
         {
@@ -109,9 +121,67 @@ public sealed class UiSystem
         if (now != null) now.Hovered = true;
     }
 
-    internal void SceneChanged()
+    // The first scene of the process follows no other, so no click can be left over from one.
+    internal void SceneChanged(bool replacing)
     {
         _held = null;
         _hovered = null;
+        if (replacing) _sceneLoadedAt = _host.Time.RealTime;
+    }
+
+    /// Null when a tap at the centre of the button would press it now; else why not: it is switched off or
+    /// disabled, it lies off the screen, or what covers it.
+    public string? WhyNotReachable(UiButton button)
+    {
+        if (!button.ActiveAndEnabled || button.Object._removed) return "is not active";
+        if (!button.Interactable) return "is not enabled";
+        var rect = button.Object.Get<UiRect>();
+        if (rect == null) return "has no place on the screen";
+        var centre = rect.ScreenRect.Centre;
+        var screen = _host.Screen;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > screen.Width || centre.Y > screen.Height) return "is hidden (off the screen)";
+        var w = WidgetAt(centre);
+        if (w == null) return "is hidden (nothing of it takes a tap at its centre)";
+        var hit = ButtonOf(w);
+        if (hit == button) return null;
+        var cover = hit?.Object ?? w.Object;
+        return $"is covered by '{CoverName(cover)}'";
+    }
+
+    // the panel a covering widget belongs to says more than the widget's own name
+    private static string CoverName(SceneObject o)
+    {
+        var top = o;
+        while (top.Parent != null && top.Parent.Get<Canvas>() == null) top = top.Parent;
+        return top == o ? o.Name : $"{o.Name}' of '{top.Name}";
+    }
+
+    /// The button with that name that a tap at its centre would press now, or null.
+    public UiButton? ReachableButton(string name)
+    {
+        var scene = _host.Scenes.Active;
+        if (scene == null) return null;
+        foreach (var b in scene._buttons)
+            if (b.Object.Name == name && WhyNotReachable(b) == null) return b;
+        return null;
+    }
+
+    /// Names of the buttons a tap at their centre would press now.
+    public IEnumerable<string> ReachableNames()
+    {
+        var scene = _host.Scenes.Active;
+        if (scene == null) yield break;
+        foreach (var b in scene._buttons)
+            if (WhyNotReachable(b) == null) yield return b.Object.Name;
+    }
+
+    /// Why no button of that name can be pressed now (the first one's reason), or that there is none.
+    public string WhyNoButton(string name)
+    {
+        var scene = _host.Scenes.Active;
+        if (scene != null)
+            foreach (var b in scene._buttons)
+                if (b.Object.Name == name && !b.Object._removed && WhyNotReachable(b) is { } why) return $"button '{name}' {why}";
+        return $"no button named '{name}'";
     }
 }

@@ -73,29 +73,44 @@ public sealed class EnemyMovementTests
         Assert.NotEqual(start, enemies.Select(e => e.Entity.Position));
     }
 
+    // The tank at rest in row 5 + n makes the field advance n rows in a row, each scroll starting as the last one ends.
     [Theory]
-    [InlineData(0, 2, 1, 6)]   // up, a third of the way: ends in the claimed cell, one row lower
-    [InlineData(0, 4, 1, 6)]   // up, two thirds of the way
-    [InlineData(2, 2, 2, 5)]   // right
-    [InlineData(1, 4, 1, 4)]   // down
-    public void A_move_under_way_when_a_scroll_begins_ends_in_the_cell_it_claimed(int d, int framesBefore, int ec, int er)
+    [InlineData(1, 6, 0, 2, 1)]   // up, a third of the way
+    [InlineData(1, 6, 0, 4, 1)]   // up, two thirds of the way
+    [InlineData(0, 6, 2, 2, 1)]   // right
+    [InlineData(1, 6, 1, 4, 1)]   // down
+    [InlineData(1, 6, 0, 2, 2)]
+    [InlineData(1, 6, 1, 4, 3)]
+    [InlineData(4, 7, 3, 3, 3)]   // left
+    [InlineData(3, 4, 2, 6, 2)]   // right, whose sixth step stops a hair short of x 2
+    [InlineData(3, 4, 2, 6, 3)]
+    [InlineData(0, 3, 0, 1, 2)]   // up out of the lower rows
+    public void A_move_under_way_when_scrolls_begin_ends_in_the_cell_it_claimed_one_row_lower_per_scroll(int c, int r, int d, int framesBefore, int scrolls)
     {
         using var run = EnemyField.Open();
-        var enemy = run.SpawnEnemy(3, 1, 6);
+        var enemy = run.SpawnEnemy(3, c, r);
         enemy.FlameThrower.SetActive(false);
-        var claimed = d switch { 0 => run.Cell(1, 7), 1 => run.Cell(1, 5), _ => run.Cell(2, 6) };
+        var (tc, tr) = d switch { 0 => (c, r + 1), 1 => (c, r - 1), 2 => (c + 1, r), _ => (c - 1, r) };
+        var claimed = run.Cell(tc, tr);
+        var left = run.Cell(c, r);
         run.Frames(1);
         enemy.DirectionMoving(d);
         run.Frames(framesBefore);
+        Assert.True(enemy.Moving);
 
-        run.Field.MoveRowsDown();
-        run.Host.RunUntil(() => !run.Field.Started && !enemy.Moving, 2, "the scroll and the move to end");
+        run.Run.PlaceTank(2, 5 + scrolls);
+        run.Host.RunUntil(() => run.Host.Log.Lines.Count(l => l == "RESET") == scrolls && !run.Field.Started && !enemy.Moving, 3,
+            "the scrolls and the move to end");
+        run.Frames(30);
 
+        var (ec, er) = (tc, tr - scrolls);
         Assert.Equal((ec, er), EnemyField.CellOf(enemy));
-        Assert.Same(claimed, run.Cell(ec, er));
-        Assert.False(claimed.Passable);
         Assert.Equal(new Vector2(ec - 2, er - 4), enemy.Entity.Position);
-        Assert.Single(run.Host.Log.Lines, l => l == "true");
+        Assert.Same(claimed, run.Cell(ec, er));
+        Assert.Same(claimed, enemy.Claimed);
+        Assert.False(claimed.Passable);
+        Assert.True(left.Passable, "the cell it left stays blocked");
+        Assert.Equal(scrolls, run.Host.Log.Lines.Count(l => l == "true"));
     }
 
     // Killed standing, killed halfway into a cell, killed in a scroll, or carried off the bottom mid-move:
@@ -128,6 +143,28 @@ public sealed class EnemyMovementTests
 
         Assert.True(left.Passable, "the cell it left is blocked");
         Assert.True(target.Passable, "the cell it claimed is blocked");
+    }
+
+    // The move into row 0 and the scroll begin in the same frame: the slide alone only brings the tank down to
+    // row 0, whose cell (the one it claimed) leaves the field. It leaves with it instead of driving on below the field.
+    [Fact]
+    public void A_tank_that_claimed_a_cell_of_row_0_leaves_the_field_with_it()
+    {
+        using var run = EnemyField.Open();
+        var enemy = run.SpawnEnemy(3, 3, 1);
+        enemy.FlameThrower.SetActive(false);
+        var left = run.Cell(3, 1);
+        run.Frames(1);
+
+        enemy.DirectionMoving(1);
+        run.Field.MoveRowsDown();
+        run.Host.RunUntil(() => !run.Field.Started, 1, "the scroll to end");
+        run.Frames(30);
+
+        Assert.False(enemy.Entity.Exists, $"the tank is still there at {enemy.Entity.Position}");
+        Assert.DoesNotContain(enemy.Entity, run.Field.Entities);
+        Assert.Same(left, run.Cell(3, 0));
+        Assert.True(left.Passable);
     }
 
     [Fact]

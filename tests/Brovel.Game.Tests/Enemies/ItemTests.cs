@@ -86,26 +86,39 @@ public sealed class ItemTests
         Assert.Equal((0, 0, 0), (run.Counters.Score, run.Counters.Healed, run.Counters.AmmoCollected));
     }
 
-    [Fact]
-    public void Refilling_the_active_type_after_its_last_shell_makes_it_ready_after_its_reload()
+    // A refill of the empty active type readies it on its own only when the other type is empty too (no switch is
+    // allowed then); otherwise it stays not ready until the player switches away and back.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 3, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, false)]
+    public void Refilling_the_empty_active_type_readies_it_only_when_the_other_type_is_empty_too(int type, int otherCount, bool ready)
     {
         using var run = EnemyField.Open();
-        var normal = run.Ammo.AmmoType0;
-        run.Host.RunUntil(() => !normal.Reloading, 2, "the first reload");
-        normal.Count = 1;
-        Assert.True(normal.Shoot());
-        run.Seconds(2);
-        Assert.False(normal.Reloaded);
+        var ammo = type == 0 ? run.Ammo.AmmoType0 : run.Ammo.AmmoType1;
+        var other = type == 0 ? run.Ammo.AmmoType1 : run.Ammo.AmmoType0;
+        run.Ammo.SwitchAmmo(type);
+        run.Host.RunUntil(() => !ammo.Reloading && !other.Reloading, 5, "the reloads to end");
+        ammo.Count = 1;
+        other.Count = otherCount;
+        Assert.True(ammo.Shoot());
+        run.Seconds(4);
+        Assert.False(ammo.Reloaded);
 
-        run.SpawnItem(1, 2, 4);
+        run.SpawnItem(type + 1, 2, 4);
         run.Frames(2);
-        Assert.Equal(10, normal.Count);
-        Assert.False(normal.Reloaded);
-        Assert.True(normal.Reloading, "the refill starts a reload");
-        run.Seconds(normal.ReloadTime - 0.1);
-        Assert.False(normal.Reloaded);
-        run.Seconds(0.2);
-        Assert.True(normal.Reloaded);
+        Assert.True(ammo.Count > 0);
+        Assert.Equal(ready, ammo.Reloading);
+        run.Seconds(ammo.ReloadTime + 0.1);
+        Assert.Equal(ready, ammo.Reloaded);
+        if (ready) return;
+
+        // the way back to a ready type: away and back, each switch a reload
+        run.Ammo.SwitchAmmo(1 - type);
+        run.Ammo.SwitchAmmo(type);
+        run.Seconds(ammo.ReloadTime + 0.1);
+        Assert.True(ammo.Reloaded);
     }
 
     [Fact]

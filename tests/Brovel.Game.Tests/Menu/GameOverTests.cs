@@ -136,6 +136,40 @@ public sealed class GameOverTests
         Assert.Equal(9, run.Saved());
     }
 
+    // What the Continue button shows: the advert on offer, or, when none can be shown, dimmed with its reason.
+    [Theory]
+    [InlineData("ready", "Continue", true)]
+    [InlineData("fail-load", "No video available", false)]
+    [InlineData("closed early", "No video available", false)]
+    public void Continue_shows_whether_an_advert_can_be_shown_and_without_one_still_leads_to_the_menu(string advert, string caption, bool offered)
+    {
+        var run = new RunHost();
+        if (advert == "fail-load")
+        {
+            run.Ads.Next("fail-load");
+            run.GameOver.CreateAndLoadRewardedAd();
+            run.Host.Frames(1);
+        }
+        run.DieAt(0);
+        if (advert == "closed early")
+        {
+            run.Ads.Next("close");
+            run.Press("Continue");
+            run.Host.Frames(30);
+        }
+        run.Host.Frames(1);
+
+        var button = run.Host.Obj("Continue").Get<UiButton>()!;
+        Assert.Equal(caption, run.Host.Obj("ContinueCaption").Get<TextLabel>()!.Text);
+        Assert.Equal(offered, run.Host.Obj("Continue").FindInChildren("ContinueAdMark")!.Active);
+        Assert.Equal(offered, button.CurrentTint == Color.White);
+        if (offered) return;
+        Assert.True(button.Interactable);
+        run.Press("Continue");
+        run.Host.Frames(1);
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+    }
+
     [Fact]
     public void An_advert_closed_before_its_reward_keeps_the_dead_run_stopped_and_continue_then_leads_to_the_menu()
     {

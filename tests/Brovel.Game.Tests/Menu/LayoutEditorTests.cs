@@ -8,6 +8,9 @@ public sealed class LayoutEditorTests
 {
     private const float PosGX = 129.6f, PosGY = 70.2f;
 
+    // the places and the drag band below are worked out for a 16:9 phone screen
+    private static readonly (int, int) Phone = (1080, 1920);
+
     private static UiRect Button(RunHost run, int i) => run.Host.Obj("Ammo" + i).Get<UiRect>()!;
 
     private static void AssertAt(Vector2 expected, Vector2 actual)
@@ -33,7 +36,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void On_a_1080_by_1920_screen_the_half_extents_and_the_default_places_follow_from_the_width()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
 
         // single precision in the order written: 1080 × 0.24 × 0.5 is a hair under 129.6
         AssertAt(new Vector2(PosGX, PosGY), new Vector2(MovingButton.HalfExtents(run.Host).PosGX, MovingButton.HalfExtents(run.Host).PosGY));
@@ -44,7 +47,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_editor_hides_the_pause_and_settings_panels_shows_the_hint_and_keeps_the_field_out_of_reach()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         run.Field.Tiles[2, 6] = new Brovel.Game.Battlefield.Obstacles(2);
         OpenEditor(run);
 
@@ -70,7 +73,7 @@ public sealed class LayoutEditorTests
     [InlineData(1075f, 800f, true, 820.8f, 729.8f)]
     public void A_drag_follows_the_finger_inside_the_band_and_keeps_the_button_on_the_screen(float x, float y, bool follows, float ex, float ey)
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         var start = Button(run, 0).Position;
 
@@ -84,7 +87,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Lifting_every_finger_ends_a_drag_and_outside_the_editor_nothing_moves()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         var home = Button(run, 0).Position;
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(400, 900));
         AssertAt(home, Button(run, 0).Position);
@@ -102,7 +105,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void Back_stores_the_places_and_the_buttons_stay_there_after_resuming_and_in_the_next_run()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
         Drag(run, Button(run, 1).ScreenRect.Centre, new Vector2(300, 500));
@@ -122,7 +125,7 @@ public sealed class LayoutEditorTests
         var next = new RunHost(s =>
         {
             foreach (var key in new[] { "ammo0_X", "ammo0_Y", "ammo1_X", "ammo1_Y" }) s.SetFloat(key, store.GetFloat(key, -1));
-        });
+        }, screen: Phone);
         AssertAt(new Vector2(170.4f, 929.8f), Button(next, 0).Position);
         AssertAt(new Vector2(170.4f, 429.8f), Button(next, 1).Position);
         Assert.Equal(0, run.Host.ErrorCount + next.Host.ErrorCount);
@@ -131,7 +134,7 @@ public sealed class LayoutEditorTests
     [Fact]
     public void The_back_key_leaves_the_editor_as_its_back_button_does()
     {
-        var run = new RunHost();
+        var run = new RunHost(screen: Phone);
         OpenEditor(run);
         Drag(run, Button(run, 0).ScreenRect.Centre, new Vector2(300, 1000));
 
@@ -149,7 +152,7 @@ public sealed class LayoutEditorTests
     [InlineData(0f, 0f, 0f, 0f)]                  // a stored 0 is a place like any other
     public void A_stored_place_off_this_screen_is_brought_back_onto_it(float x, float y, float ex, float ey)
     {
-        var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); });
+        var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); }, screen: Phone);
         AssertAt(new Vector2(ex, ey), Button(run, 0).Position);
     }
 }

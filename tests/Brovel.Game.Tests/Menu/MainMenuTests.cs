@@ -67,7 +67,12 @@ public sealed class MainMenuTests
         Assert.Equal(new Vector2(6, 0), quests.Position);
         Assert.Equal(new Vector2(6, 0), settings.Position);
 
-        host.PressAll("Quests", "Settings");
+        // the quests screen covers the menu's Settings button, so a player opens only one; the operations still
+        // leave both in place when called one after the other
+        host.PressAll("Quests");
+        Assert.Equal(Vector2.Zero, quests.Position);
+        Assert.DoesNotContain("Settings", host.PressableButtons());
+        host.Scenes.Active!.Behaviours.OfType<Brovel.Game.Screens.MainMenu>().Single().Settings();
         Assert.Equal(Vector2.Zero, quests.Position);
         Assert.Equal(Vector2.Zero, settings.Position);
 

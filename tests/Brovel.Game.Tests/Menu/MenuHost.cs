@@ -6,13 +6,14 @@ namespace Brovel.Game.Tests.Menu;
 /// A headless host with the game's scenes registered, started in one of them.
 internal static class MenuHost
 {
-    public static HeadlessHost Start(string scene, Action<Store>? prepare = null, ulong seed = 1)
+    public static HeadlessHost Start(string scene, Action<Store>? prepare = null, ulong seed = 1, (int Width, int Height)? screen = null)
     {
         var store = Store.InMemory();
         // a save that has had its first start: the menu is not sent on to the tutorial
         store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         prepare?.Invoke(store);
-        var host = new HeadlessHost(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4") });
+        var (width, height) = screen ?? (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
+        var host = new HeadlessHost(new HostOptions { Seed = seed, Store = store, App = new HeadlessApplication("2.3.4"), ScreenWidth = width, ScreenHeight = height });
         GameScenes.RegisterAll(host.Scenes);
         host.Start(scene);
         host.Frames(1);

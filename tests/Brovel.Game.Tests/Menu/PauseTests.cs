@@ -45,9 +45,10 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void The_hit_point_row_rises_above_a_banner_and_comes_back_down_when_it_goes()
+    public void The_hit_point_row_along_the_bottom_rises_above_a_banner_and_comes_back_down_when_it_goes()
     {
-        var run = new RunHost(seed: 3);
+        // on a 16:9 screen the strip above the field holds only the counters, so the hit points go along the bottom
+        var run = new RunHost(seed: 3, screen: (1080, 1920));
         var banner = run.Get<Brovel.Game.Ads.BannerAd>();
         var row = run.Host.Obj("Hitpoints").Get<UiRect>()!;
         var bannerTop = run.Host.Screen.Width * 50f / 360f;

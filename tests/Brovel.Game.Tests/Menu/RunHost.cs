@@ -10,9 +10,9 @@ namespace Brovel.Game.Tests.Menu;
 /// A run on the headless host, with handles on the screens' behaviours.
 internal sealed class RunHost
 {
-    public RunHost(Action<Store>? prepare = null, ulong seed = 1)
+    public RunHost(Action<Store>? prepare = null, ulong seed = 1, (int Width, int Height)? screen = null)
     {
-        Host = MenuHost.Start("gamescene", prepare, seed);
+        Host = MenuHost.Start("gamescene", prepare, seed, screen);
         Host.Frames(1); // the rewarded advert's load is answered
     }
 

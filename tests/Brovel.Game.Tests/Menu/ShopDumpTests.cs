@@ -23,7 +23,7 @@ public sealed class ShopDumpTests
                 "store-int Coupons 3", "press Shop", "frames 1",
                 "press UpgradeRack", "press Buy", "press CustomizationsTab", "press Colour1",
                 "dump " + shopDump,
-                "press Buy", "press Colour1", "press Extension0", "press Back", "frames 1",
+                "press Buy", "press Colour1", "press Extension0", "press Cancel", "press Back", "frames 1",
                 "dump " + runDump,
             ]);
             host.Start("mainmenu");
@@ -46,7 +46,7 @@ public sealed class ShopDumpTests
             Assert.Equal(JsonValueKind.Null, run.GetProperty("shop").ValueKind);
             var tank = run.GetProperty("tank");
             Assert.Equal((1, 0), (tank.GetProperty("colour").GetInt32(), tank.GetProperty("turret").GetInt32()));
-            // extension 0 was never bought (1 coupon left), so its click opened a purchase instead
+            // extension 0 was never bought (1 coupon left), so its click opened a purchase, which was cancelled
             Assert.Equal([false, false, false], tank.GetProperty("extensions").EnumerateArray().Select(e => e.GetBoolean()));
             Assert.Equal("5/25", run.GetProperty("labels").GetProperty("Ammo1Count").GetString());
             Assert.Equal(0, host.ErrorCount);

@@ -24,7 +24,12 @@ public sealed class QuestScreenTests
 
     private static string Text(HeadlessHost host, string name) => host.Obj(name).Get<TextLabel>()!.Text;
 
-    private static bool Pressable(HeadlessHost host, string name) => host.PressableButtons().Contains(name);
+    // what a player can press on the quests screen, opening it first as a player would
+    private static bool Pressable(HeadlessHost host, string name)
+    {
+        if (!host.PressableButtons().Contains("QuestsBack")) host.PressAll("Quests");
+        return host.PressableButtons().Contains(name);
+    }
 
     private static bool Shown(HeadlessHost host, string name) => host.Obj(name).Active;
 

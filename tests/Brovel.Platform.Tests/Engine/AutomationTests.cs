@@ -32,7 +32,7 @@ public sealed class AutomationTests
     [InlineData("tap NaN 300", 1, "number")]
     [InlineData("store-int Coupons 2.5", 1, "whole number")]
     [InlineData("ad jackpot", 1, "outcome")]
-    [InlineData("frames 3\npress Shop", 2, "no active, enabled button named 'Shop'")]
+    [InlineData("frames 3\npress Shop", 2, "no button named 'Shop'")]
     public void ABadLineIsAScriptErrorThatNamesItsLine(string script, int line, string what)
     {
         var (_, auto) = Menu();

@@ -41,6 +41,37 @@ public sealed class InputUiTests
         return m;
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]   // half the reference: everything at half size
+    [InlineData(768, 1024, 0.5333333f)] // the height is the tighter fit
+    public void ACanvasLaidOutForAReferenceScreenIsScaledWholeToFitAndTouchedWhereItShows(int width, int height, float scale)
+    {
+        var presses = 0;
+        UiRect rect = null!;
+        TextLabel label = null!;
+        var host = Kit.Run(b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add(new Canvas { ReferenceSize = new Vector2(1080, 1920) });
+            var play = Widget(canvas, "Play", new Vector2(100, 100), new Vector2(200, 100));
+            rect = play.Get<UiRect>()!;
+            play.Add(new UiImage());
+            play.Add(new UiButton()).OnPress(() => presses++);
+            var top = canvas.AddChild(new SceneObject("Top"));
+            top.Add(new UiRect { Anchor = Vector2.One, Pivot = Vector2.One, Size = new Vector2(100, 50) });
+            label = top.Add(new TextLabel { Text = "x", FontSize = 40 });
+        }, new HostOptions { ScreenWidth = width, ScreenHeight = height });
+
+        static void Near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+        Near(new Vector2(100, 100) * scale, rect.ScreenRect.Min);
+        Near(new Vector2(200, 100) * scale, rect.ScreenRect.Size);
+        Near(new Vector2(width, height), label.Object.Get<UiRect>()!.ScreenRect.Max);
+        Assert.Equal(scale, label.Object.Get<UiRect>()!.Canvas!.ScreenScale, 5);
+        host.Tap(new Vector2(290, 190) * scale);
+        host.Tap(new Vector2(310, 190) * scale);
+        Assert.Equal(1, presses);
+    }
+
     [Fact]
     public void ATouchGoesThroughItsPhasesFrameByFrame()
     {
@@ -87,6 +118,59 @@ public sealed class InputUiTests
         m.Host.Drag(begin == "on" ? OnPlay : Nowhere, end == "on" ? OnPlay + new Vector2(20, 5) : Nowhere, 3);
         Assert.Equal(presses, m.Presses);
         Assert.Equal(begin == "on" ? 1 : 0, m.J.Count(e => e == "Play.pointerdown"));
+    }
+
+    // The scene is loaded again (as a game over drops into the menu); a touch beginning k frames after the load.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(16, 0)]
+    [InlineData(17, 1)]   // 18 frames, 0.3 s, after the load
+    [InlineData(40, 1)]
+    public void Nothing_is_pressable_in_the_first_three_tenths_of_a_second_after_a_scene_load(int framesAfter, int presses)
+    {
+        var m = Build();
+        m.Host.Frames(30);
+        m.Host.Scenes.Load("test");
+        m.Host.Frames(1);
+        m.Host.Frames(framesAfter);
+        m.Host.Tap(OnPlay);
+        Assert.Equal(presses, m.Presses);
+        Assert.Equal(presses, m.J.Count(e => e == "Play.pointerdown"));
+    }
+
+    [Fact]
+    public void A_touch_that_began_before_a_scene_load_presses_nothing_in_the_new_scene()
+    {
+        var m = Build();
+        m.Host.Frames(30);
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        m.Host.Scenes.Load("test");
+        m.Host.Frames(40);
+        m.Host.TouchUp();
+        m.Host.Frames(2);
+        Assert.Equal(0, m.Presses);
+        Assert.False(m.Play.Held, "the new scene's button shows a press that began before it");
+    }
+
+    [Fact]
+    public void The_pressed_look_follows_the_touch_off_the_button_and_back()
+    {
+        var m = Build();
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        Assert.False(m.Play.Held);
+        m.Host.TouchDown(OnPlay + new Vector2(10, 0));
+        m.Host.Frames(1);
+        Assert.True(m.Play.Held);
+        m.Host.TouchDown(Nowhere);
+        m.Host.Frames(1);
+        m.Host.TouchUp();
+        m.Host.Frames(1);
+        Assert.Equal(0, m.Presses);
     }
 
     [Fact]

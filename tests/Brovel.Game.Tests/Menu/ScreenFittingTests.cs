@@ -1,0 +1,154 @@
+using System.Numerics;
+using Brovel.Game.Screens;
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+public sealed class ScreenFittingTests
+{
+    /// A headless host of the given screen with one scene, "fit", made by build.
+    private static HeadlessHost Fit(int width, int height, Action<SceneBuilder> build)
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        host.Scenes.Register("fit", build);
+        host.Start("fit");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 4.444f, 0.5f)]
+    [InlineData(720, 1280, 4.444f, 0.5f)]
+    [InlineData(1080, 2160, 5f, 0.55f)]
+    [InlineData(1080, 2244, 5.194f, 0.5f)]
+    [InlineData(1440, 2960, 5.139f, 0.5f)]
+    [InlineData(1080, 2340, 5.417f, 0f)]
+    [InlineData(768, 1024, 3.333f, 0f)]
+    public void The_camera_shows_five_units_across_and_in_a_run_sits_as_the_table_says(int width, int height, float size, float runY)
+    {
+        var run = MenuHost.Start("gamescene", screen: (width, height)).Scenes.Active!.MainCamera!;
+        Assert.Equal(size, run.OrthographicSize, 3);
+        Assert.Equal(new Vector2(0, runY), run.Object.Position);
+        Assert.Equal(2.5f, run.HalfWidth, 4);
+
+        var menu = MenuHost.Start("mainmenu", screen: (width, height)).Scenes.Active!.MainCamera!;
+        Assert.Equal(size, menu.OrthographicSize, 3);
+        Assert.Equal(Vector2.Zero, menu.Object.Position);
+    }
+
+    [Fact]
+    public void Out_of_a_run_the_camera_keeps_the_place_its_scene_gave_it()
+    {
+        var host = Fit(1080, 2160, b =>
+        {
+            var camera = b.Object("Camera");
+            camera.Position = new Vector2(0.25f, 1.5f);
+            camera.Add<Camera>(c => c.OrthographicSize = 1);
+            camera.Add<CameraScaling>();
+        });
+        var cam = host.Scenes.Active!.MainCamera!;
+        Assert.Equal(5f, cam.OrthographicSize);
+        Assert.Equal(new Vector2(0.25f, 1.5f), cam.Object.Position);
+    }
+
+    [Theory]
+    [InlineData(false, 5f)]
+    // the lifted camera sees 2 × (5 + 0.55) units up to its top edge
+    [InlineData(true, 0.5625f * 11.1f)]
+    public void A_background_scales_to_the_visible_width_or_a_9_by_16_picture_to_the_visible_height(bool heightOrWidth, float scale)
+    {
+        SceneObject background = null!;
+        var host = Fit(1080, 2160, b =>
+        {
+            var camera = b.Object("Camera");
+            camera.Add<Camera>();
+            camera.Add<CameraScaling>(c => c.InGame = true);
+            background = b.Object("Background");
+            background.Add<SpriteScaling>(s => s.HeightorWidth = heightOrWidth);
+        });
+        Assert.Equal(Vector2.One, background.LocalScale); // not before the scene starts
+        host.Frames(1);
+        Assert.Equal(scale, background.LocalScale.X, 4);
+        Assert.Equal(scale, background.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void A_label_group_takes_ten_below_its_smallest_best_fit_a_frame_after_the_start_and_an_empty_group_changes_nothing()
+    {
+        var labels = new List<TextLabel>();
+        TextLabel loner = null!;
+        var host = Fit(1080, 2160, b =>
+        {
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            // a short word in a big box fits at its maximum: the smallest best fit is the 42 of the second
+            foreach (var max in new[] { 60, 42, 80 })
+            {
+                var o = canvas.AddChild(new SceneObject("Label" + max));
+                o.Add<UiRect>(r => r.Size = new Vector2(800, 200));
+                labels.Add(o.Add<TextLabel>(l => { l.Text = "Go"; l.BestFit = true; l.MinSize = 14; l.MaxSize = max; }));
+            }
+            var other = canvas.AddChild(new SceneObject("Loner"));
+            other.Add<UiRect>(r => r.Size = new Vector2(800, 200));
+            loner = other.Add<TextLabel>(l => { l.Text = "Go"; l.BestFit = true; l.MaxSize = 70; });
+            canvas.Add<AutoTextResizer>(r => r.TxtBoxes = [.. labels]);
+            canvas.Add<AutoTextResizer>();
+        });
+
+        host.Frames(1);
+        Assert.Equal([60, 42, 80], labels.Select(l => l.MaxSize));
+        host.Frames(1);
+        Assert.Equal([32, 32, 32], labels.Select(l => l.MaxSize));
+        Assert.Equal([32, 32, 32], labels.Select(l => l.FittedSize));
+        Assert.Equal(70, loner.MaxSize);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1080, 2160)]
+    [InlineData(1080, 2244)]
+    [InlineData(1080, 2340)]
+    [InlineData(1440, 2960)]
+    public void On_tall_screens_the_counters_hit_points_and_pause_button_cover_no_cell_of_the_field(int width, int height)
+    {
+        var host = MenuHost.Start("gamescene", screen: (width, height));
+        var camera = host.Scenes.Active!.MainCamera!;
+        var fieldTop = camera.WorldToScreen(new Vector2(0, 4.5f)).Y;
+        var fieldBottom = camera.WorldToScreen(new Vector2(0, -4.5f)).Y;
+        foreach (var name in new[] { "Score", "Kills", "Distance", "Hitpoints", "Pause" })
+        {
+            var r = host.Obj(name).Get<UiRect>()!.ScreenRect;
+            Assert.True(r.Min.Y >= fieldTop || r.Max.Y <= fieldBottom, $"{name} ({r}) covers cells between {fieldBottom} and {fieldTop}");
+            Assert.True(r.Min.X >= 0 && r.Max.X <= width && r.Max.Y <= height, $"{name} ({r}) leaves the screen");
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 2160)] // the hit points above the field: an empty edge rises in their stead
+    [InlineData(1080, 1920)] // the hit points along the bottom rise themselves
+    public void The_tutorial_s_message_rises_above_a_banner_advert(int width, int height)
+    {
+        var host = MenuHost.Start("firstplay", screen: (width, height));
+        var message = host.Obj("TutorialMessage").Get<UiRect>()!;
+        var banner = host.Scenes.Active!.Behaviours.OfType<Brovel.Game.Ads.BannerAd>().First();
+        var bannerTop = width * 50f / 360f;
+        Assert.True(message.ScreenRect.Min.Y < bannerTop, "the message should sit along the bottom edge without a banner");
+
+        while (!banner.Showing) banner.RequestBanner();
+        host.Frames(2); // the row rises in one frame's ticks, what stacks on it in the next at the latest
+        Assert.True(message.ScreenRect.Min.Y >= bannerTop, $"the message's lower edge {message.ScreenRect.Min.Y} lies under the banner's top {bannerTop}");
+    }
+
+    [Fact]
+    public void On_a_squarer_screen_the_run_s_interface_is_scaled_down_to_fit_whole()
+    {
+        var host = MenuHost.Start("gamescene", screen: (768, 1024));
+        var counters = new[] { "Score", "Kills", "Distance" }.Select(n => host.Obj(n).Get<UiRect>()!.ScreenRect).ToArray();
+        Assert.True(counters[0].Max.X <= counters[1].Min.X && counters[1].Max.X <= counters[2].Min.X, "the counters overlap");
+        var blocks = host.Obj("Hitpoints").Get<UiRect>()!.ScreenRect;
+        Assert.True(blocks.Min.X >= 0 && blocks.Max.X <= 768, $"the hit points ({blocks}) leave the screen");
+        // the ammunition buttons keep their screen pixels: 0.24 of the width, at the right edge
+        var ammo = host.Obj("Ammo0").Get<UiRect>()!.ScreenRect;
+        Assert.Equal(768 * 0.24f, ammo.Size.X, 3);
+        Assert.Equal(768f, ammo.Max.X, 3);
+    }
+}
