@@ -35,6 +35,7 @@ public static class WindowHost
         // the graphics device come up on this one; the art is painted into atlas pages on further cores meanwhile,
         // and each finished shelf of a page is let go once it is uploaded. The sound is made only once a device
         // has opened (DesktopAudio), so a machine without one spends nothing on it.
+        NativeHeap.LimitArenas();
         var saveDir = options.SaveDir ?? Store.DefaultDirectory();
         var replay = Program.ReadReplay(options);
         var setUp = new WindowSetUp(options, saveDir, replay);

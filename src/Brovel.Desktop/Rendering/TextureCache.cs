@@ -12,8 +12,9 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
     private const int UploadBytes = 1 << 20;
 
-    /// Rows left free below the sprites of the white block's page for the bold font's glyphs, so the
-    /// interface's text and pieces come from one texture; a font that outgrows them gets a texture of its own.
+    /// Rows left free below the sprites of the white block's page for the bold font's glyphs at full size (fewer
+    /// for art painted smaller, as its text is), so the interface's text and pieces come from one texture; a font
+    /// that outgrows them gets a texture of its own.
     public const int GlyphRows = 512;
 
     // less room than this is not worth giving the font
@@ -33,7 +34,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         _places = layout.Places;
         var whitePage = painting.White.Page;
         var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
-        var glyphRows = Math.Min(GlyphRows, layout.PageSize - heights[whitePage]);
+        var glyphRows = Math.Min((int)(GlyphRows * Scale), layout.PageSize - heights[whitePage]);
         if (glyphRows >= MinGlyphRows)
         {
             GlyphSpaceUsed = new XRect(0, 0, layout.PageSize, heights[whitePage]);
