@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Brovel.Desktop.Art;
 
 /// The painted atlas kept on disk between starts, so a later start paints nothing (and never starts Skia):
-/// one file per scale, named by a key of the art code's build and the scale. A file is trusted only whole:
-/// its key, its checksum and every strip's place must match the layout, else it is ignored (and painted
-/// over). Writing goes to a temporary file that is renamed into place, so a reader never sees half a file.
+/// one file per scale, named by the art code's build and the scale. Nothing in it is trusted unchecked: its
+/// key must match, and each strip's place and checksum before the strip is used; the first that does not
+/// ends the reading, and the art is painted (and the file written) anew. Writing goes to a temporary file
+/// that is renamed into place, so a reader never sees half a file.
 public sealed class ArtCache
 {
     private static readonly byte[] s_magic = "BRVLART1"u8.ToArray();
@@ -73,60 +74,68 @@ public sealed class ArtCache
         return Checksum.Of(key);
     }
 
-    /// The strips of a whole, matching cache file (sharing one buffer that goes back to the system once every
-    /// strip is disposed) and the sprites' opaque flags; null when there is none or it cannot be trusted.
-    internal unsafe (List<AtlasStrip> Strips, bool[] Opaque)? Load(AtlasLayout layout, int sprites)
+    /// The strips of the cache file one at a time, each checked against its own checksum and the layout before
+    /// it is given; the reading stops at the first that fails (a damaged, cut or foreign file), so the caller
+    /// paints the rest. Nothing when there is no file. The taker disposes each strip.
+    internal IEnumerable<AtlasStrip> Read(AtlasLayout layout)
     {
-        SharedPixels? buffer = null;
+        FileStream? file = null;
         try
         {
-            using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = RandomAccess.GetLength(file);
-            if (length < HeaderBytes + 4 + 8 || length > int.MaxValue) return null;
-            buffer = new SharedPixels((int)length);
-            var all = buffer.Span;
-            if (RandomAccess.Read(file, all, 0) != all.Length) return Reject(buffer);
-            var body = all[..^8];
-            if (!body[..8].SequenceEqual(s_magic) || BinaryPrimitives.ReadUInt64LittleEndian(body[8..]) != Key
-                || BinaryPrimitives.ReadUInt64LittleEndian(all[^8..]) != Checksum.Of(body)) return Reject(buffer);
-            var expected = Expected(layout);
-            var strips = new List<AtlasStrip>(expected.Count);
-            var at = HeaderBytes;
-            var count = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-            at += 4;
-            if (count != expected.Count) return Reject(buffer);
-            for (var n = 0; n < count; n++)
-            {
-                if (at + ChunkHeaderBytes > body.Length) return Reject(buffer);
-                var h = body.Slice(at, ChunkHeaderBytes);
-                var chunk = (BinaryPrimitives.ReadInt32LittleEndian(h), BinaryPrimitives.ReadInt32LittleEndian(h[4..]), BinaryPrimitives.ReadInt32LittleEndian(h[8..]),
-                    BinaryPrimitives.ReadInt32LittleEndian(h[12..]), BinaryPrimitives.ReadInt32LittleEndian(h[16..]));
-                // every strip exactly once, where the layout puts it
-                if (!expected.Remove(chunk)) return Reject(buffer);
-                at += ChunkHeaderBytes;
-                var bytes = (long)chunk.Item4 * chunk.Item5 * 4;
-                if (at + bytes > body.Length) return Reject(buffer);
-                strips.Add(new AtlasStrip(chunk.Item1, chunk.Item2, chunk.Item3, chunk.Item4, chunk.Item5, buffer, at));
-                at += (int)bytes;
-            }
-            if (at + 4 + sprites != body.Length || BinaryPrimitives.ReadInt32LittleEndian(body[at..]) != sprites) return Reject(buffer);
-            var opaque = new bool[sprites];
-            for (var i = 0; i < sprites; i++) opaque[i] = body[at + 4 + i] != 0;
-            buffer.Release();
-            return (strips, opaque);
+            file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsFileError(e))
         {
-            if (buffer != null) Reject(buffer);
-            return null;
+            yield break;
+        }
+        using (file)
+        {
+            var expected = Expected(layout);
+            var header = new byte[HeaderBytes + 4];
+            if (!TryRead(file, header) || !header.AsSpan(0, 8).SequenceEqual(s_magic) || BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(8)) != Key
+                || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(16)) != expected.Count) yield break;
+            var chunk = new byte[ChunkHeaderBytes];
+            var sum = new byte[8];
+            while (expected.Count > 0)
+            {
+                if (!TryRead(file, chunk)) yield break;
+                var place = (BinaryPrimitives.ReadInt32LittleEndian(chunk), BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(4)), BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(8)),
+                    BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(12)), BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(16)));
+                // every strip exactly once, where the layout puts it
+                if (!expected.Remove(place)) yield break;
+                var strip = new AtlasStrip(place.Item1, place.Item2, place.Item3, place.Item4, place.Item5);
+                var checksum = new Checksum();
+                checksum.Add(chunk);
+                if (!TryRead(file, strip.Writable) || !TryRead(file, sum))
+                {
+                    strip.Dispose();
+                    yield break;
+                }
+                checksum.Add(strip.Pixels);
+                if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != checksum.Value)
+                {
+                    strip.Dispose();
+                    yield break;
+                }
+                yield return strip;
+            }
         }
     }
 
-    private static (List<AtlasStrip>, bool[])? Reject(SharedPixels buffer)
+    private static bool TryRead(FileStream file, Span<byte> into)
     {
-        buffer.Release();
-        return null;
+        try
+        {
+            file.ReadExactly(into);
+            return true;
+        }
+        catch (Exception e) when (e is EndOfStreamException || IsFileError(e))
+        {
+            return false;
+        }
     }
+
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     // (page, sprite, y, width, height) of every strip the layout makes: its shelves, and the sprites on textures of their own
     private static HashSet<(int, int, int, int, int)> Expected(AtlasLayout layout)
@@ -147,7 +156,6 @@ public sealed class ArtCache
         private readonly object _gate = new();
         private readonly string _temporary;
         private FileStream? _file;
-        private readonly Checksum _checksum = new();
 
         internal Writer(ArtCache cache, int strips)
         {
@@ -181,26 +189,25 @@ public sealed class ArtCache
                 BinaryPrimitives.WriteInt32LittleEndian(h[8..], strip.Y);
                 BinaryPrimitives.WriteInt32LittleEndian(h[12..], strip.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(h[16..], strip.Height);
+                var checksum = new Checksum();
+                checksum.Add(h);
+                checksum.Add(strip.Pixels);
+                Span<byte> sum = stackalloc byte[8];
+                BinaryPrimitives.WriteUInt64LittleEndian(sum, checksum.Value);
                 Put(h);
                 Put(strip.Pixels);
+                Put(sum);
             }
         }
 
-        /// Ends the file with the opaque flags and its checksum and puts it in place; old builds' files go.
-        public void Finish(bool[] opaque)
+        /// Puts the file in place once every strip is in; old builds' files go.
+        public void Finish()
         {
             lock (_gate)
             {
                 if (_file == null) return;
-                var tail = new byte[4 + opaque.Length];
-                BinaryPrimitives.WriteInt32LittleEndian(tail, opaque.Length);
-                for (var i = 0; i < opaque.Length; i++) tail[4 + i] = opaque[i] ? (byte)1 : (byte)0;
-                Put(tail);
-                Span<byte> sum = stackalloc byte[8];
-                BinaryPrimitives.WriteUInt64LittleEndian(sum, _checksum.Value);
                 try
                 {
-                    _file.Write(sum);
                     _file.Dispose();
                     _file = null;
                     File.Move(_temporary, _cache.Path, overwrite: true);
@@ -234,7 +241,6 @@ public sealed class ArtCache
             try
             {
                 _file.Write(bytes);
-                _checksum.Add(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

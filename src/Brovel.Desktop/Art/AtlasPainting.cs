@@ -9,7 +9,6 @@ namespace Brovel.Desktop.Art;
 public sealed unsafe class AtlasStrip : IDisposable
 {
     private byte* _pixels;
-    private SharedPixels? _shared;
 
     internal AtlasStrip(int page, int sprite, int y, int width, int height)
     {
@@ -19,19 +18,6 @@ public sealed unsafe class AtlasStrip : IDisposable
         Width = width;
         Height = height;
         _pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height * 4));
-    }
-
-    /// A strip whose pixels lie in a bigger buffer (read from the cache), at offset bytes into it.
-    internal AtlasStrip(int page, int sprite, int y, int width, int height, SharedPixels shared, int offset)
-    {
-        Page = page;
-        Sprite = sprite;
-        Y = y;
-        Width = width;
-        Height = height;
-        shared.Retain();
-        _shared = shared;
-        _pixels = shared.Pointer + offset;
     }
 
     public int Page { get; }
@@ -44,41 +30,16 @@ public sealed unsafe class AtlasStrip : IDisposable
 
     public ReadOnlySpan<byte> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(AtlasStrip)) : new(_pixels, ByteCount);
 
+    /// The pixels to fill (reading a strip from the cache).
+    internal Span<byte> Writable => _pixels == null ? throw new ObjectDisposedException(nameof(AtlasStrip)) : new(_pixels, ByteCount);
+
     internal byte* At(int x, int y) => _pixels + ((long)y * Width + x) * 4;
 
     public void Dispose()
     {
         if (_pixels == null) return;
-        if (_shared != null) _shared.Release();
-        else NativeMemory.Free(_pixels);
+        NativeMemory.Free(_pixels);
         _pixels = null;
-        _shared = null;
-    }
-}
-
-/// Pixels outside the managed heap shared by several strips: freed when the last holder lets go.
-internal sealed unsafe class SharedPixels
-{
-    private int _holders = 1;
-
-    public SharedPixels(int length)
-    {
-        Length = length;
-        Pointer = (byte*)NativeMemory.Alloc((nuint)length);
-    }
-
-    public byte* Pointer { get; private set; }
-    public int Length { get; }
-    public Span<byte> Span => new(Pointer, Length);
-
-    public void Retain() => Interlocked.Increment(ref _holders);
-
-    /// Lets go of one hold (the maker holds it first); the last one frees the pixels.
-    public void Release()
-    {
-        if (Interlocked.Decrement(ref _holders) != 0) return;
-        NativeMemory.Free(Pointer);
-        Pointer = null;
     }
 }
 
@@ -134,7 +95,7 @@ public sealed class AtlasPainting
         return Math.Clamp(MathF.Ceiling(shown * ScaleSteps - 1e-4f) / ScaleSteps, 1f / ScaleSteps, 1f);
     }
 
-    /// True when the strips came from the cache on disk rather than from painting.
+    /// True when every strip came from the cache on disk: nothing was painted.
     public bool FromCache { get; private set; }
 
     /// Starts painting on the thread pool, at a scale of the sprites' full size (at most 1). With a cache, a
@@ -159,12 +120,19 @@ public sealed class AtlasPainting
         ArtCache.Writer? writer = null;
         try
         {
-            if (_cache?.Load(Layout, ArtCatalogue.Count) is { } cached)
+            // what the cache holds is handed over as it is read; whatever it lacks is painted (all of it, for a
+            // whole file to be written again), and the strips read already are not handed over twice
+            var read = new HashSet<(int, int, int)>();
+            if (_cache != null)
             {
-                cached.Opaque.CopyTo(_opaque, 0);
-                FromCache = true;
-                foreach (var s in cached.Strips) _ready.Add(s);
-                return;
+                foreach (var strip in _cache.Read(Layout))
+                {
+                    NoteOpaque(strip);
+                    read.Add((strip.Page, strip.Sprite, strip.Y));
+                    _ready.Add(strip);
+                }
+                FromCache = read.Count == Layout.Shelves.Count + Layout.Places.Count(p => p.Solo);
+                if (FromCache) return;
             }
             var places = Layout.Places;
             var shelves = Layout.Shelves;
@@ -182,6 +150,13 @@ public sealed class AtlasPainting
             int white = places.Length - 1;
             writer = _cache?.Write(shelves.Count + places.Count(p => p.Solo));
 
+            void Hand(AtlasStrip strip)
+            {
+                writer?.Add(strip);
+                if (read.Contains((strip.Page, strip.Sprite, strip.Y))) strip.Dispose();
+                else _ready.Add(strip);
+            }
+
             void PaintOne(int i)
             {
                 var p = places[i];
@@ -191,8 +166,7 @@ public sealed class AtlasPainting
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
                     ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride, Scale);
                     _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
-                    writer?.Add(own);
-                    _ready.Add(own);
+                    Hand(own);
                     return;
                 }
                 var strip = strips[s];
@@ -207,8 +181,7 @@ public sealed class AtlasPainting
                 }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
                 foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
-                writer?.Add(strip);
-                _ready.Add(strip);
+                Hand(strip);
             }
 
             // sprites that need no Skia first, while it starts up; then shelf by shelf, so the first
@@ -220,7 +193,7 @@ public sealed class AtlasPainting
             Parallel.ForEach(Partitioner.Create(raw, EnumerablePartitionerOptions.NoBuffering), PaintOne);
             ArtCatalogue.WaitForSkia();
             Parallel.ForEach(Partitioner.Create(rest, EnumerablePartitionerOptions.NoBuffering), PaintOne);
-            writer?.Finish(_opaque);
+            writer?.Finish();
         }
         catch (Exception e)
         {
@@ -230,6 +203,23 @@ public sealed class AtlasPainting
         finally
         {
             _ready.CompleteAdding();
+        }
+    }
+
+    // the opaque flags of the sprites of a strip read from the cache, as painting them would have set them
+    private void NoteOpaque(AtlasStrip strip)
+    {
+        var places = Layout.Places;
+        if (strip.Page < 0)
+        {
+            _opaque[strip.Sprite] = AllOpaque(strip, 0, 0, strip.Width, strip.Height);
+            return;
+        }
+        foreach (var shelf in Layout.Shelves)
+        {
+            if (shelf.Page != strip.Page || shelf.Y != strip.Y) continue;
+            foreach (var i in shelf.Sprites)
+                if (i < _opaque.Length) _opaque[i] = AllOpaque(strip, places[i].X, places[i].Y - strip.Y, places[i].Width, places[i].Height);
         }
     }
 
