@@ -39,12 +39,15 @@ public sealed class Options
     /// A measurement keeps its own throw-away saves, so it never touches the player's.
     internal void UseSaveDir(string directory) => SaveDir = directory;
 
-    public const string Usage = """
+    /// The help text; the scenes --scene takes are those the game registers.
+    public static string Usage(IEnumerable<string> scenes) => UsageTemplate.Replace("{scenes}", string.Join(", ", scenes), StringComparison.Ordinal);
+
+    private const string UsageTemplate = """
         Usage: Brovel [options]
           --headless              run without a window (automation mode)
           --seed N                seed of the random source (default: from the clock in a window, 1 headless)
           --save-dir DIR          keep the saved game in DIR instead of the user's data folder
-          --scene NAME            start in this scene (mainmenu, gamescene, shop, firstplay)
+          --scene NAME            start in this scene ({scenes})
           --script FILE           run an automation script (in the window too; the game stays open after it)
           --dump FILE             write the state as JSON when the script ends (headless)
           --replay FILE           play a recorded run (last-run.replay, best-run.replay in the save folder) and

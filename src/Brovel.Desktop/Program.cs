@@ -21,7 +21,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
+            Console.WriteLine(Options.Usage(SceneNames()));
             return 0;
         }
         if (options.Version)
@@ -36,6 +36,11 @@ public static class Program
             return options.BenchFrames != null ? Bench.BenchRun.Run(options) : WindowHost.Run(options);
         }
         catch (ScriptError e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 2;
+        }
+        catch (StoreInUseException e)
         {
             Console.Error.WriteLine("brovel: " + e.Message);
             return 2;
@@ -56,7 +61,9 @@ public static class Program
     }
 
     /// The store of this run: --save-dir, else the user's data folder; problems reported on stderr.
-    public static Store OpenStore(Options o) => Store.Open(o.SaveDir ?? Store.DefaultDirectory(), Console.Error.WriteLine);
+    /// Throws <see cref="StoreInUseException"/> when another copy of the game holds the folder.
+    public static Store OpenStore(Options o) =>
+        o.SaveDir != null ? Store.Open(o.SaveDir, Console.Error.WriteLine) : Store.OpenDefault(Console.Error.WriteLine);
 
     /// The game's scenes and automation commands on a host.
     public static Automation Wire(GameHost host)
@@ -67,27 +74,23 @@ public static class Program
         return automation;
     }
 
-    /// The script of --script, checked line by line before anything runs; null without one.
-    public static List<ScriptLine>? ReadScript(Automation automation, string? path)
+    /// The names of the scenes the game registers, for --help.
+    private static IEnumerable<string> SceneNames()
     {
-        if (path == null) return null;
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptError($"cannot read script '{path}': {e.Message}");
-        }
-        return automation.Parse(lines);
+        var host = new GameHost();
+        GameScenes.RegisterAll(host.Scenes);
+        return host.Scenes.Names.ToList();
     }
+
+    /// The script of --script, checked line by line before anything runs; null without one.
+    public static List<ScriptLine>? ReadScript(Automation automation, string? path) =>
+        path == null ? null : ScriptFile.Read(automation, path);
 
     /// The scene to open, or a clear error naming the scenes there are.
     public static string CheckScene(GameHost host, string scene)
     {
         if (!host.Scenes.Exists(scene))
-            throw new ScriptError($"option --scene: no scene named '{scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+            throw new ScriptError($"option --scene: no scene named '{OneLine.Quote(scene)}' (scenes: {string.Join(", ", host.Scenes.Names)})");
         return scene;
     }
 
@@ -105,13 +108,15 @@ public static class Program
     {
         var replay = ReadReplay(o);
         if (replay != null) return PlayHeadless(o, replay);
-        var saveDir = o.SaveDir ?? Store.DefaultDirectory();
+        using var store = OpenStore(o);
+        // replays are kept beside the saves, in the folder the store holds
+        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
         var host = new HeadlessHost(new HostOptions
         {
             Seed = o.Seed ?? 1,
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
-            Store = OpenStore(o),
+            Store = store,
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log,
             RecordReplaysTo = saveDir,
@@ -122,11 +127,21 @@ public static class Program
         scripted = automation.RunStoreLinesBeforeFirstFrame(scripted);
         var scene = CheckScene(host, o.Scene ?? GameScenes.FirstScene(host.Store));
         host.Start(scene);
-        automation.RunHeadless(scripted);
+        ScriptError? failed = null;
+        try
+        {
+            automation.RunHeadless(scripted);
+        }
+        catch (ScriptError e)
+        {
+            // the game has played up to the bad line: what it did is saved and dumped as at any other end
+            failed = e;
+        }
         // the process ends here, as a closed window would: a run in progress is saved once, and the final
         // dump shows what the run leaves in the store
         host.RaiseQuitting();
         if (o.Dump != null) automation.WriteDump(o.Dump);
+        if (failed != null) throw failed;
         return 0;
     }
 

@@ -6,6 +6,7 @@ using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
 using Microsoft.Xna.Framework.Graphics;
+using System.Runtime.InteropServices;
 
 namespace Brovel.Desktop;
 
@@ -31,21 +32,44 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
-        // The host, its store, the sound and the first scene are set up on another thread while the window and
-        // the graphics device come up on this one; the art is painted into atlas pages on further cores meanwhile,
-        // and each finished shelf of a page is let go once it is uploaded. The sound is made only once a device
-        // has opened (DesktopAudio), so a machine without one spends nothing on it.
+        if (X11Display.Unreachable() is { } display)
+        {
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+            return 1;
+        }
+        Store store;
+        try
+        {
+            store = Program.OpenStore(options);
+        }
+        catch (StoreInUseException e)
+        {
+            // a second window on the same saves would overwrite the first one's: say so where the player looks
+            Console.Error.WriteLine("brovel: " + e.Message);
+            Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
+            return 2;
+        }
+        using var heldStore = store;
+        // The host, the sound and the first scene are set up on another thread while the window and the graphics
+        // device come up on this one; the art is painted into atlas pages on further cores meanwhile, and each
+        // finished shelf of a page is let go once it is uploaded. The sound is made only once a device has opened
+        // (DesktopAudio), so a machine without one spends nothing on it.
         NativeHeap.LimitArenas();
-        var saveDir = options.SaveDir ?? Store.DefaultDirectory();
+        // the window's placement and the replays are kept beside the saves, in the folder the store holds
+        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
         var replay = Program.ReadReplay(options);
-        var setUp = new WindowSetUp(options, saveDir, replay);
+        var setUp = new WindowSetUp(options, store, saveDir, replay);
         BrovelWindow? window = null;
         try
         {
             var screen = replay != null ? (replay.ScreenWidth, replay.ScreenHeight) : (options.Width, options.Height);
-            window = new BrovelWindow(options, setUp, screen, saveDir, WindowSettings.Load(saveDir, Console.Error.WriteLine));
+            window = new BrovelWindow(options, setUp, screen, saveDir, saveDir != null ? WindowSettings.Load(saveDir, Console.Error.WriteLine) : null);
             // a mistake in the options or the script is told before any window shows
             setUp.WaitChecked();
+            // being told to end (a log-out, Ctrl+C, kill) is closing the window: the run and the placement are saved
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, window.CloseOnSignal);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
+            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
             return 0;
         }
@@ -80,7 +104,7 @@ public static class WindowHost
     }
 }
 
-/// What the window plays, made on another thread: the painting is started, then the store, the sound, the host
+/// What the window plays, made on another thread: the painting is started, then the sound, the host
 /// and its automation are made and the options checked, then the first scene is started.
 internal sealed class WindowSetUp : IDisposable
 {
@@ -88,9 +112,9 @@ internal sealed class WindowSetUp : IDisposable
     private readonly Task _started;
     private IAudioOutput? _audio;
 
-    public WindowSetUp(Options options, string saveDir, ReplayFile? replay)
+    public WindowSetUp(Options options, Store store, string? saveDir, ReplayFile? replay)
     {
-        var check = Task.Run(() => Check(options, saveDir, replay));
+        var check = Task.Run(() => Check(options, store, saveDir, replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
@@ -107,9 +131,8 @@ internal sealed class WindowSetUp : IDisposable
     public string Scene { get; private set; } = "";
     public FrameProbe? Probe { get; private set; }
 
-    private void Check(Options options, string saveDir, ReplayFile? replay)
+    private void Check(Options options, Store store, string? saveDir, ReplayFile? replay)
     {
-        var store = Program.OpenStore(options);
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
         Host = new GameHost(new HostOptions

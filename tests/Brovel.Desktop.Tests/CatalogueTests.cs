@@ -149,17 +149,53 @@ public class CatalogueTests
         Assert.All(clips, c =>
         {
             Assert.Equal(44100, c.SampleRate);
-            Assert.InRange(c.Seconds, 0.05, 20.0);
+            // songs long enough not to grate on repeat; effects short
+            if (c.Loop) Assert.InRange(c.Seconds, 45.0, 120.0);
+            else Assert.InRange(c.Seconds, 0.05, 5.0);
             int peak = c.Samples.Max(s => Math.Abs((int)s));
             double rms = Math.Sqrt(c.Samples.Average(s => (double)s * s));
-            Assert.True(peak < 32000, $"{c.Id} peaks at {peak}: it clips");
+            // at or below -1 dBFS
+            Assert.True(peak <= 32767 * Math.Pow(10, -1 / 20.0), $"{c.Id} peaks at {20 * Math.Log10(peak / 32767.0):F2} dBFS");
             Assert.True(rms > 1000, $"{c.Id} is nearly silent (rms {rms:F0})");
-            // no click where the clip starts, ends or loops round
-            Assert.InRange(Math.Abs((int)c.Samples[0]), 0, 300);
-            Assert.InRange(Math.Abs((int)c.Samples[^1]), 0, 300);
+            // centred on zero: an offset thumps when the clip starts and stops
+            double mean = c.Samples.Average(s => (double)s);
+            Assert.True(Math.Abs(mean) < 20, $"{c.Id} sits {mean:F1} off zero");
+            if (c.Loop)
+            {
+                // the seam: no jump from the last sample to the first, and no silence on either side of it
+                Assert.InRange(Math.Abs(c.Samples[^1] - c.Samples[0]), 0, 600);
+                int edge = c.SampleRate / 20;
+                Assert.True(Rms(c.Samples.AsSpan(0, edge)) > 300, $"{c.Id} starts in silence");
+                Assert.True(Rms(c.Samples.AsSpan(c.Samples.Length - edge)) > 300, $"{c.Id} ends in silence");
+            }
+            else
+            {
+                // no click where the clip starts or ends
+                Assert.InRange(Math.Abs((int)c.Samples[0]), 0, 300);
+                Assert.InRange(Math.Abs((int)c.Samples[^1]), 0, 300);
+            }
         });
         Assert.True(s_clips.Value[Sounds.MusicMenu].Loop && s_clips.Value[Sounds.MusicRun].Loop);
         Assert.False(s_clips.Value[Sounds.Click].Loop);
+    }
+
+    private static double Rms(ReadOnlySpan<short> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples) sum += (double)s * s;
+        return Math.Sqrt(sum / samples.Length);
+    }
+
+    [Fact]
+    public void TheDriveSound_IsShorterAndQuieterThanEveryShot()
+    {
+        var drive = s_clips.Value[Sounds.Drive];
+        foreach (var id in Sounds.Fire[1..])
+        {
+            var shot = s_clips.Value[id];
+            Assert.True(drive.Seconds < shot.Seconds, $"the drive lasts {drive.Seconds:F2} s, {id} {shot.Seconds:F2} s");
+            Assert.True(Rms(drive.Samples) < Rms(shot.Samples), $"the drive is louder than {id}");
+        }
     }
 
     [Fact]

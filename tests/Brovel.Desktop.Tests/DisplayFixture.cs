@@ -180,6 +180,17 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int Id => _process.Id;
+
+    /// Waits for the game to end on its own; its exit status.
+    public int WaitForExit(double seconds = 30)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            throw new TimeoutException($"the game did not end within {seconds} s; stderr: {Stderr}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     /// The window's id and its place on the display, once it has appeared.
     public (string Id, int X, int Y, int Width, int Height) WaitForWindow(double seconds = 30)
     {

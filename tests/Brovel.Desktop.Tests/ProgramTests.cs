@@ -10,40 +10,111 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int Code, string Stdout, string Stderr) Run(params string[] args)
+    private (int Code, string Stdout, string Stderr) Run(params string[] args) => RunWith(null, args);
+
+    private static (int Code, string Stdout, string Stderr) RunWith(IDictionary<string, string?>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(GameProcess.GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Start(env, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not end");
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    private static Process Start(IDictionary<string, string?>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private static JsonElement StoreIn(string save)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(save, "store.json")));
+        return doc.RootElement.GetProperty("values").Clone();
+    }
+
+    /// A headless game that holds the save folder while it waits for its script on a pipe; the script
+    /// it is then given (by <see cref="Release"/>) stores Coupons 7, and it ends.
+    internal static (Process Game, string Pipe) Holder(string root, string save)
+    {
+        var pipe = Path.Combine(root, "script.pipe");
+        using (var mkfifo = Process.Start("mkfifo", [pipe]))
+            mkfifo.WaitForExit();
+        var game = Start(null, "--headless", "--save-dir", save, "--scene", "mainmenu", "--script", pipe);
+        GameProcess.WaitUntil(() => game.HasExited || IsHeld(save), 60, "the first game to hold the folder");
+        if (game.HasExited)
+            Assert.Fail("the first game ended before it held the folder: " + game.StandardError.ReadToEnd());
+        return (game, pipe);
+    }
+
+    internal static void Release(string pipe) => File.WriteAllLines(pipe, ["store-int Coupons 7", "frames 1"]);
+
+    private static bool IsHeld(string save)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(save, "store.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    public static TheoryData<byte[]> DamagedSaves() => new(
+        [],
+        "{\"format\":1,\"values\":{\"Highscore\":{\"type\":\"int\",\"va"u8.ToArray(),
+        "\u0000\u0001garbage\u00ff"u8.ToArray(),
+        "[1,2,3]"u8.ToArray(),
+        // a key that is not text: an overlong sequence, an encoded surrogate, an escaped half of a pair
+        [.. "{\"format\":1,\"values\":{\""u8, 0xC0, 0xAF, .. "\":{\"type\":\"int\",\"value\":1}}}"u8],
+        [.. "{\"format\":1,\"values\":{\""u8, 0xED, 0xA0, 0x80, .. "\":{\"type\":\"int\",\"value\":1}}}"u8],
+        "{\"format\":1,\"values\":{\"\\ud800\":{\"type\":\"int\",\"value\":1}}}"u8.ToArray(),
+        // a bad entry under a long key full of line breaks: still one line
+        System.Text.Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"" + string.Concat(Enumerable.Repeat("a\\n", 300)) + "\":{\"type\":\"int\",\"value\":[]}}}"));
+
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"format\":1,\"values\":{\"Highscore\":{\"type\":\"int\",\"va")]
-    [InlineData("\u0000\u0001garbage\u00ff")]
-    [InlineData("[1,2,3]")]
-    public void A_damaged_save_is_kept_the_backup_is_loaded_and_one_line_says_so(string damaged)
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_kept_the_backup_is_loaded_and_one_line_says_so(byte[] damaged)
     {
         var save = Path.Combine(_dir, "save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "store.json.bak"), "{\"format\":1,\"values\":{\"Highscore\":{\"type\":\"int\",\"value\":420}}}");
-        File.WriteAllText(Path.Combine(save, "store.json"), damaged);
+        File.WriteAllBytes(Path.Combine(save, "store.json"), damaged);
         var dump = Path.Combine(_dir, "d.json");
 
         var (code, _, stderr) = Run("--headless", "--save-dir", save, "--scene", "mainmenu", "--dump", dump);
 
         Assert.Equal(0, code);
-        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("store:", StringComparison.Ordinal));
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith("store:", line);
+        Assert.True(line.Length < 1000, $"a report of {line.Length} characters");
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(420, doc.RootElement.GetProperty("store").GetProperty("Highscore").GetProperty("value").GetInt32());
         var kept = Directory.GetFiles(save, "store.json.damaged-*");
         Assert.Single(kept);
-        Assert.Equal(damaged, File.ReadAllText(kept[0]));
+        Assert.Equal(damaged, File.ReadAllBytes(kept[0]));
+
+        // the backup was written back as the save: the next start says nothing
+        var (again, _, quiet) = Run("--headless", "--save-dir", save, "--scene", "mainmenu");
+        Assert.Equal(0, again);
+        Assert.Equal("", quiet);
+        Assert.Equal(420, StoreIn(save).GetProperty("Highscore").GetProperty("value").GetInt32());
     }
 
     [Theory]
@@ -51,6 +122,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--resolution 10x10", "--resolution needs WxH")]
     [InlineData("--scene nowhere", "no scene named 'nowhere'")]
+    [InlineData("--script /dev/zero", "larger than 64 MB")]
+    [InlineData("--script /nowhere/script.txt", "cannot read script '/nowhere/script.txt'")]
     public void A_bad_argument_is_one_line_and_exit_2(string args, string expected)
     {
         var (code, _, stderr) = Run(["--headless", "--save-dir", _dir, .. args.Split(' ')]);
@@ -149,5 +222,216 @@ public sealed class ProgramTests : IDisposable
         var (clash, _, clashErr) = Run("--headless", "--replay", replay, "--seed", "3");
         Assert.Equal(2, clash);
         Assert.Contains("does not go with --seed", clashErr);
+    }
+
+    public static TheoryData<string, string> BadScripts() => new()
+    {
+        { "tap 1 " + new string('9', 5000) + "x", "script line 1: tap: Y must be a number, got '" + new string('9', 200) + "...'" },
+        { "frames 1\nfr\u0007ames\u001b[2J 3", "script line 2: unknown command 'fr\\u0007ames\\u001b[2J'" },
+        { "press A\u0000B", "no button named 'A\\u0000B'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_bad_script_line_is_echoed_on_one_short_line_with_its_control_characters_escaped(string script, string expected)
+    {
+        var file = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(file, script);
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", Path.Combine(_dir, "save"), "--scene", "mainmenu", "--script", file);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(Lines(stderr));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 600, $"a line of {line.Length} characters");
+    }
+
+    [Fact]
+    public void A_script_of_random_bytes_is_refused_on_one_line()
+    {
+        var (code, _, stderr) = Run("--headless", "--save-dir", Path.Combine(_dir, "save"), "--script", "/dev/urandom");
+        Assert.Equal(2, code);
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith("brovel: script", line);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Fact]
+    public void A_script_that_fails_mid_run_still_saves_the_run_and_writes_the_dump()
+    {
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllLines(script, ["store-int Coupons 3", "frames 20", "press Nowhere", "frames 5"]);
+        var save = Path.Combine(_dir, "save");
+        var dump = Path.Combine(_dir, "d.json");
+
+        var (code, _, stderr) = Run("--headless", "--save-dir", save, "--scene", "gamescene", "--script", script, "--dump", dump);
+
+        Assert.Equal(2, code);
+        Assert.Contains("script line 3: press: no button named 'Nowhere'", Assert.Single(Lines(stderr)));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(20, doc.RootElement.GetProperty("frame").GetInt32());
+        var stored = StoreIn(save);
+        Assert.Equal(3, stored.GetProperty("Coupons").GetProperty("value").GetInt32());
+        // the run in progress was saved as at any quit: its counters went into the quest progress
+        Assert.True(stored.TryGetProperty("0_distance", out _), "the run was not saved at the end");
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_there_are()
+    {
+        var (code, help, _) = Run("--help");
+        Assert.Equal(0, code);
+        var sceneLine = Assert.Single(Lines(help), l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        var listed = sceneLine[(sceneLine.IndexOf('(') + 1)..sceneLine.LastIndexOf(')')].Split(", ");
+
+        // the same list the game gives when asked for a scene it does not have
+        var (_, _, error) = Run("--headless", "--save-dir", _dir, "--scene", "nowhere");
+        var known = error[(error.IndexOf("(scenes: ", StringComparison.Ordinal) + 9)..error.LastIndexOf(')')].Split(", ");
+        Assert.Equal(known.Order(), listed.Order());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_reached_is_one_line_and_exit_1()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var free = Enumerable.Range(170, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var display = ":" + free.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var (code, _, stderr) = RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            "--save-dir", Path.Combine(_dir, "save"), "--no-audio");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot open display {display}", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_saves_refuses_in_one_line_and_the_first_loses_nothing()
+    {
+        var save = Path.Combine(_dir, "save");
+        var (first, pipe) = Holder(_dir, save);
+        using var endIfStuck = new KillOnDispose(first);
+        using (first)
+        {
+            var (code, _, stderr) = Run("--headless", "--save-dir", save, "--scene", "mainmenu", "--script", WriteScript("store-int Coupons 1"));
+            Assert.Equal(2, code);
+            var line = Assert.Single(Lines(stderr));
+            Assert.Contains("another copy of the game is using the save folder", line);
+            Assert.Contains(save, line);
+
+            Release(pipe);
+            Assert.True(first.WaitForExit(60_000), "the first game did not end");
+            Assert.Equal(0, first.ExitCode);
+        }
+
+        Assert.Equal(7, StoreIn(save).GetProperty("Coupons").GetProperty("value").GetInt32());
+    }
+
+    private string WriteScript(params string[] lines)
+    {
+        var file = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllLines(file, lines);
+        return file;
+    }
+}
+
+/// The program in a real window, ended from outside: by a signal, by another X client, by a second copy.
+[Collection("window")]
+public sealed class ProgramWindowTests(Display display) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brovel-program-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException) { }
+    }
+
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    [InlineData("another X client destroys the window")]
+    public void Ending_the_window_from_outside_saves_the_run_and_the_placement_as_closing_it_does(string how)
+    {
+        var save = Path.Combine(_dir, "save");
+        var ready = Path.Combine(_dir, "ready.json");
+        var script = Path.Combine(_dir, "s.txt");
+        File.WriteAllLines(script, ["frames 10", "dump " + ready]);
+        // no --no-audio: on a machine without a sound card the sound library's own complaints must not show
+        using var game = new GameProcess(display, save, null, "--scene", "gamescene", "--script", script);
+        var window = game.WaitForWindow();
+        GameProcess.WaitUntil(() => File.Exists(ready), 60, "the script's dump");
+
+        if (how.Length <= 4)
+        {
+            using var kill = Process.Start("kill", ["-s", how, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+        else
+        {
+            display.Tool("xdotool", "windowclose " + window.Id);
+        }
+
+        Assert.Equal(0, game.WaitForExit(60));
+        Assert.True(File.Exists(Path.Combine(save, "window.json")), "the window placement was not saved");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(save, "store.json")));
+        Assert.True(doc.RootElement.GetProperty("values").TryGetProperty("0_distance", out _), "the run was not saved");
+        foreach (var line in game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(line.StartsWith("brovel:", StringComparison.Ordinal) || line.StartsWith("store:", StringComparison.Ordinal), "not the game's own line: " + line);
+    }
+
+    [WindowFact]
+    public void A_second_window_on_the_same_saves_shows_a_message_instead_of_a_second_game()
+    {
+        var save = Path.Combine(_dir, "save");
+        var (first, pipe) = ProgramTests.Holder(_dir, save);
+        using var endIfStuck = new KillOnDispose(first);
+        using (first)
+        {
+            using var second = new GameProcess(display, save, null, "--no-audio");
+            GameProcess.WaitUntil(() => second.Stderr.Contains("another copy of the game", StringComparison.Ordinal), 60, "the second game's line", () => second.Stderr);
+            // the message is up on the otherwise empty screen, and no game window opened
+            (int X, int Y)? box = null;
+            GameProcess.WaitUntil(() =>
+            {
+                using var shot = display.Screenshot();
+                for (var y = 0; y < shot.Height && box == null; y += 8)
+                    for (var x = 0; x < shot.Width && box == null; x += 8)
+                    {
+                        var c = shot.GetPixel(x, y);
+                        if (c.Red + c.Green + c.Blue > 60) box = (x + 8, y + 8);
+                    }
+                return box != null;
+            }, 30, "the message box");
+            Assert.Equal("", display.Tool("xdotool", $"search --onlyvisible --pid {second.Id} --name ^Brovel$").Trim());
+            // a click on the box gives it the keyboard; Return presses its button
+            display.Tool("xdotool", $"mousemove {box!.Value.X} {box.Value.Y} click 1");
+            display.Tool("xdotool", "key Return");
+            Assert.Equal(2, second.WaitForExit(30));
+
+            ProgramTests.Release(pipe);
+            Assert.True(first.WaitForExit(60_000), "the first game did not end");
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(save, "store.json")));
+        Assert.Equal(7, doc.RootElement.GetProperty("values").GetProperty("Coupons").GetProperty("value").GetInt32());
+    }
+}
+
+/// Ends a helper process that a failed test left waiting.
+internal sealed class KillOnDispose(Process process) : IDisposable
+{
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(true);
+        }
+        catch (InvalidOperationException) { }
     }
 }

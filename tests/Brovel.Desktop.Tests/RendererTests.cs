@@ -338,4 +338,37 @@ public sealed class RendererTests
         Assert.Equal(150 - m.LineHeight(60, false) / 2, bottom.Position.Y, 3);
         Assert.Equal(150 - m.Width("345", 60, false) / 4, bottom.Position.X, 3);
     }
+
+    [Fact]
+    public void A_group_fades_and_shifts_what_lies_under_it_and_a_canvas_its_whole_picture()
+    {
+        UiGroup? group = null;
+        Canvas? canvasLook = null;
+        var (host, sink) = Draw(b =>
+        {
+            var canvasObject = b.Object("Canvas");
+            canvasLook = canvasObject.Add<Canvas>();
+            var screen = canvasObject.AddChild(new SceneObject("Screen"));
+            screen.Add<UiRect>(r => r.FillParent = true);
+            group = screen.Add<UiGroup>(g => { g.Alpha = 0.5f; g.DrawShift = new Vector2(0, -40); });
+            var o = screen.AddChild(new SceneObject("Picture"));
+            o.Add<UiRect>(r => r.Size = new Vector2(200, 100));
+            o.Add<UiImage>(i => i.Sprite = "a");
+        });
+        var half = Of(sink, "sprite").Single();
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), half.Colour);
+
+        group!.Alpha = 1;
+        group.DrawShift = Vector2.Zero;
+        new Renderer(Sprites).Draw(host, Half, sink = new RecordingSink());
+        var whole = Of(sink, "sprite").Single();
+        Assert.Equal(Color.White, whole.Colour);
+        // 40 virtual pixels down are 20 window pixels
+        Assert.Equal(whole.Position.Y + 20, half.Position.Y, 3);
+
+        canvasLook!.Alpha = 0;
+        new Renderer(Sprites).Draw(host, Half, sink = new RecordingSink());
+        Assert.Empty(Of(sink, "sprite"));
+        Assert.Equal(0, host.ErrorCount);
+    }
 }

@@ -12,6 +12,9 @@ public sealed class HealthTests
     [InlineData(1, -3, -2)]
     [InlineData(-2, 8, 6)]
     [InlineData(0, 8, 8)]
+    // the sums saturate instead of wrapping round
+    [InlineData(8, int.MaxValue, 8)]
+    [InlineData(-8, int.MinValue, int.MinValue)]
     public void Healing_never_lifts_hit_points_above_8(int from, int diff, int to)
     {
         using var run = GameRun.Start(Layout.OpenField);
@@ -24,6 +27,8 @@ public sealed class HealthTests
     [InlineData(0, 8, "GGGGGGGG")]
     [InlineData(3, 11, "CCCGGGGG")]
     [InlineData(8, 16, "CCCCCCCC")]
+    [InlineData(int.MaxValue, 16, "CCCCCCCC")]
+    [InlineData(-100, 8, "GGGGGGGG")]
     public void The_blocks_show_armour_cyan_basic_points_green_and_losses_white(int armour, int hitpoints, string colours)
     {
         using var run = GameRun.Start(Layout.OpenField, store: s => s.SetInt("Upgrade_armor", armour));

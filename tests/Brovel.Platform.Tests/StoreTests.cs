@@ -11,9 +11,12 @@ public sealed class StoreTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("brovel-store-").FullName;
     private readonly List<string> _reports = new();
+    private readonly List<Store> _open = new();
 
     public void Dispose()
     {
+        foreach (var store in _open)
+            store.Dispose();
         try
         {
             Directory.Delete(_root, recursive: true);
@@ -25,7 +28,16 @@ public sealed class StoreTests : IDisposable
 
     private string NewDir() => Directory.CreateDirectory(Path.Combine(_root, Guid.NewGuid().ToString("N"))).FullName;
 
-    private Store Open(string dir) => Store.Open(dir, _reports.Add);
+    // A store holds its folder until disposed: reopening one in a test lets go of the earlier ones first.
+    private Store Open(string dir)
+    {
+        foreach (var earlier in _open)
+            earlier.Dispose();
+        _open.Clear();
+        var store = Store.Open(dir, _reports.Add);
+        _open.Add(store);
+        return store;
+    }
 
     private static string StorePath(string dir) => Path.Combine(dir, Store.FileName);
 
@@ -118,8 +130,10 @@ public sealed class StoreTests : IDisposable
             isInt ? StoreValue.FromInt(bits) : StoreValue.FromFloat(BitConverter.Int32BitsToSingle(bits))));
         Gen.Dictionary(key, value)[0, 20].Sample(values =>
         {
+            // samples run on several threads at once: each has its own folder, stores and reports
             var dir = NewDir();
-            var store = Open(dir);
+            var reports = new List<string>();
+            using var store = Store.Open(dir, reports.Add);
             foreach (var (k, v) in values)
             {
                 if (v.Type == StoreValueType.Int)
@@ -129,8 +143,10 @@ public sealed class StoreTests : IDisposable
             }
 
             store.Flush();
-            var reopened = Open(dir).Entries.ToArray();
-            Assert.Empty(_reports);
+            store.Dispose();
+            using var again = Store.Open(dir, reports.Add);
+            var reopened = again.Entries.ToArray();
+            Assert.Empty(reports);
             Assert.Equal(store.Entries.Select(e => e.Key), reopened.Select(e => e.Key));
             foreach (var (k, v) in reopened)
             {
@@ -168,42 +184,57 @@ public sealed class StoreTests : IDisposable
 
     private const string GoodBackup = """{"format":1,"values":{"Coupons":{"type":"int","value":4},"ammo0_X":{"type":"float","value":812.5}}}""";
 
-    public static TheoryData<string, string, string?> DamagedFiles()
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    // A key made of the given raw bytes, in an otherwise good file.
+    private static byte[] WithRawKey(params byte[] key) =>
+        [.. Utf8("""{"format":1,"values":{" """.TrimEnd()), .. key, .. Utf8(""":{"type":"int","value":1}}}""")];
+
+    private static byte[] GoodFileWithSum(int coupons) =>
+        StoreFile.Serialize([new("Coupons", StoreValue.FromInt(coupons))]);
+
+    public static TheoryData<string, byte[], string?> DamagedFiles()
     {
-        var bad = new Dictionary<string, string>
+        var longKeyWithNewlines = string.Concat(Enumerable.Repeat("line\\n", 400));
+        var checkedFile = GoodFileWithSum(4);
+        var bad = new Dictionary<string, byte[]>
         {
-            ["empty"] = "",
-            ["truncated"] = GoodBackup[..40],
-            ["garbage"] = "\u00ffhello there",
-            ["zeros"] = new string('\0', 64),
-            ["not an object"] = "[1,2,3]",
-            ["no format"] = """{"values":{}}""",
-            ["newer format"] = """{"format":2,"values":{}}""",
-            ["int that is a fraction"] = """{"format":1,"values":{"Coupons":{"type":"int","value":3.5}}}""",
-            ["int too large"] = """{"format":1,"values":{"Coupons":{"type":"int","value":2147483648}}}""",
-            ["unknown type"] = """{"format":1,"values":{"Coupons":{"type":"string","value":"3"}}}""",
-            ["float out of range"] = """{"format":1,"values":{"ammo0_X":{"type":"float","value":1e39}}}""",
+            ["empty"] = [],
+            ["truncated"] = Utf8(GoodBackup[..40]),
+            ["garbage"] = Utf8("\u00ffhello there"),
+            ["zeros"] = new byte[64],
+            ["not an object"] = Utf8("[1,2,3]"),
+            ["no format"] = Utf8("""{"values":{}}"""),
+            ["newer format"] = Utf8("""{"format":2,"values":{}}"""),
+            ["int that is a fraction"] = Utf8("""{"format":1,"values":{"Coupons":{"type":"int","value":3.5}}}"""),
+            ["int too large"] = Utf8("""{"format":1,"values":{"Coupons":{"type":"int","value":2147483648}}}"""),
+            ["unknown type"] = Utf8("""{"format":1,"values":{"Coupons":{"type":"string","value":"3"}}}"""),
+            ["float out of range"] = Utf8("""{"format":1,"values":{"ammo0_X":{"type":"float","value":1e39}}}"""),
+            ["overlong UTF-8 in a key"] = WithRawKey(0xC0, 0xAF, (byte)'x'),
+            ["encoded surrogate in a key"] = WithRawKey(0xED, 0xA0, 0x80),
+            ["escaped lone surrogate in a key"] = WithRawKey(Utf8("\\ud800")),
+            ["a digit changed after saving"] = [.. checkedFile.Select(b => b == (byte)'4' ? (byte)'7' : b)],
+            ["a bad entry whose long key has newlines"] = Utf8("""{"format":1,"values":{" """.TrimEnd() + longKeyWithNewlines + "\":{\"type\":\"int\",\"value\":\"x\"}}}"),
         };
-        var data = new TheoryData<string, string, string?>();
-        foreach (var (name, text) in bad)
+        var data = new TheoryData<string, byte[], string?>();
+        foreach (var (name, bytes) in bad)
         {
-            data.Add(name, text, GoodBackup);
-            data.Add(name, text, null);
+            data.Add(name, bytes, GoodBackup);
+            data.Add(name, bytes, null);
         }
 
         // Both files bad, with different damage.
-        data.Add("truncated", GoodBackup[..40], "");
-        data.Add("garbage", "\u00ffhello there", GoodBackup[..70]);
+        data.Add("truncated", Utf8(GoodBackup[..40]), "");
+        data.Add("garbage", Utf8("\u00ffhello there"), GoodBackup[..70]);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_the_backup_loaded_with_one_line_said(string damage, string mainText, string? backupText)
+    public void A_damaged_file_is_kept_aside_and_the_backup_loaded_with_one_line_said(string damage, byte[] mainBytes, string? backupText)
     {
         _ = damage;
         var dir = NewDir();
-        var mainBytes = Encoding.UTF8.GetBytes(mainText);
         File.WriteAllBytes(StorePath(dir), mainBytes);
         if (backupText != null)
             File.WriteAllText(StorePath(dir) + ".bak", backupText);
@@ -213,6 +244,9 @@ public sealed class StoreTests : IDisposable
 
         var line = Assert.Single(_reports);
         Assert.Contains(StorePath(dir), line);
+        // one short line, whatever the damage quotes
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 600 + 5 * StorePath(dir).Length, $"a report of {line.Length} characters: {line}");
         var damagedMain = Assert.Single(Directory.GetFiles(dir, Store.FileName + ".damaged-*"));
         Assert.Equal(mainBytes, File.ReadAllBytes(damagedMain));
         Assert.Contains(damagedMain, line);
@@ -221,6 +255,11 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(4, store.GetInt("Coupons"));
             Assert.Equal(812.5f, store.GetFloat("ammo0_X", 0f));
             Assert.Contains("loaded the backup", line);
+            // written back at once: the next start finds a good file and says nothing
+            _reports.Clear();
+            Assert.Equal(store.Entries, Open(dir).Entries);
+            Assert.Empty(_reports);
+            store = Open(dir);
         }
         else
         {
@@ -243,6 +282,118 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(mainBytes, File.ReadAllBytes(damagedMain));
         _reports.Clear();
         Assert.Equal(10, Open(dir).GetInt("Coupons"));
+        Assert.Empty(_reports);
+    }
+
+    public static TheoryData<string, byte[]> GoodFilesFromElsewhere() => new()
+    {
+        { "saved by an editor with a byte-order mark", [0xEF, 0xBB, 0xBF, .. Utf8(GoodBackup)] },
+        { "without a checksum, as an older game or a hand edit leaves it", Utf8(GoodBackup) },
+        { "as this game saves it, with its checksum", GoodFileWithSum(4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodFilesFromElsewhere))]
+    public void A_good_file_saved_elsewhere_loads_without_a_word(string how, byte[] bytes)
+    {
+        _ = how;
+        var dir = NewDir();
+        File.WriteAllBytes(StorePath(dir), bytes);
+        Assert.Equal(4, Open(dir).GetInt("Coupons"));
+        Assert.Empty(_reports);
+    }
+
+    [Theory]
+    [InlineData("a symbolic link to a device")]
+    [InlineData("a named pipe")]
+    [InlineData("a file past the size the game reads")]
+    public void Only_a_regular_file_of_a_sane_size_is_read(string what)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var dir = NewDir();
+        File.WriteAllText(StorePath(dir) + ".bak", GoodBackup);
+        switch (what)
+        {
+            case "a symbolic link to a device":
+                File.CreateSymbolicLink(StorePath(dir), "/dev/zero");
+                break;
+            case "a named pipe":
+                using (var mkfifo = Process.Start("mkfifo", StorePath(dir)))
+                    mkfifo.WaitForExit();
+                break;
+            default:
+                using (var big = File.Create(StorePath(dir)))
+                    big.SetLength(StoreFile.MaxFileBytes + 1);
+                break;
+        }
+
+        // a pipe nobody writes to would block the open for ever: the test gives up instead of hanging
+        var opening = Task.Run(() => Open(dir));
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(60)), "opening the store did not come back");
+
+        Assert.Equal(4, opening.Result.GetInt("Coupons"));
+        var line = Assert.Single(_reports);
+        Assert.Contains(what == "a file past the size the game reads" ? "too large" : "not a regular file", line);
+        Assert.Single(Directory.GetFileSystemEntries(dir, Store.FileName + ".damaged-*"));
+    }
+
+    [Theory]
+    [InlineData(Store.FileName)]
+    [InlineData(Store.FileName + ".bak")]
+    [InlineData(Store.FileName + ".tmp")]
+    public void A_folder_in_the_way_of_a_save_is_moved_aside_and_named(string name)
+    {
+        var dir = NewDir();
+        var store = Open(dir);
+        store.SetInt("Coupons", 1);
+        store.Flush();
+        File.Delete(Path.Combine(dir, name));
+        var blocker = Directory.CreateDirectory(Path.Combine(dir, name)).FullName;
+        File.WriteAllText(Path.Combine(blocker, "inside.txt"), "kept");
+
+        store.SetInt("Coupons", 2);
+        store.Flush();
+
+        Assert.False(store.HasChanges);
+        if (name != Store.FileName + ".tmp")
+        {
+            var line = Assert.Single(_reports);
+            Assert.Contains(blocker, line);
+            var moved = Assert.Single(Directory.GetDirectories(dir, name + ".in-the-way-*"));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "inside.txt")));
+            Assert.Contains(moved, line);
+        }
+
+        _reports.Clear();
+        Assert.Equal(2, Open(dir).GetInt("Coupons"));
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void A_change_that_would_make_the_file_too_large_to_read_back_is_refused_with_one_line()
+    {
+        var dir = NewDir();
+        var store = Open(dir);
+        store.SetInt("Coupons", 1);
+        store.Flush();
+        var saved = File.ReadAllBytes(StorePath(dir));
+
+        var huge = new string('k', 3 * 1024 * 1024);
+        store.SetInt(huge, 5);
+        store.Flush();
+
+        Assert.Equal(-1, store.GetInt(huge, -1));
+        var line = Assert.Single(_reports);
+        Assert.Contains("refused", line);
+        Assert.True(line.Length < 400, line);
+        Assert.Equal(saved, File.ReadAllBytes(StorePath(dir)));
+
+        // the rest of the game's saving goes on
+        store.SetInt("Coupons", 2);
+        store.Flush();
+        _reports.Clear();
+        Assert.Equal(2, Open(dir).GetInt("Coupons"));
         Assert.Empty(_reports);
     }
 
@@ -284,8 +435,9 @@ public sealed class StoreTests : IDisposable
     {
         var dir = NewDir();
         var store = Open(dir);
-        var blocker = StorePath(dir) + ".tmp";
-        Directory.CreateDirectory(blocker);
+        // the folder goes away and a file takes its place
+        Directory.Delete(dir, recursive: true);
+        File.WriteAllText(dir, "in the way");
 
         for (var frame = 1; frame <= 100; frame++)
         {
@@ -294,9 +446,9 @@ public sealed class StoreTests : IDisposable
         }
 
         Assert.Single(_reports);
-        Assert.False(File.Exists(StorePath(dir)));
+        Assert.Equal("in the way", File.ReadAllText(dir));
 
-        Directory.Delete(blocker);
+        File.Delete(dir);
         var flushes = 0;
         while (store.HasChanges && flushes++ < 10_000)
             store.Flush();
@@ -305,51 +457,105 @@ public sealed class StoreTests : IDisposable
         Assert.Single(_reports);
     }
 
-    [Fact]
-    public void The_default_folder_follows_the_data_home_setting()
+    [NotRootFact]
+    public void A_folder_that_can_be_listed_but_not_searched_is_said_in_one_line_and_not_read_as_empty()
     {
-        if (OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsLinux())
             return;
-        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var dir = NewDir();
+        File.WriteAllText(StorePath(dir), GoodBackup);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead);
         try
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/data");
-            Assert.Equal("/srv/data/brovel", Store.DefaultDirectory());
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/data");
-            Assert.Equal(Path.Combine(home, ".local/share/brovel"), Store.DefaultDirectory());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Assert.Equal(Path.Combine(home, ".local/share/brovel"), Store.DefaultDirectory());
+            var store = Open(dir);
+            var line = Assert.Single(_reports);
+            Assert.Contains("cannot use the folder", line);
+            Assert.Null(store.FilePath);
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+
+    [Theory]
+    [InlineData("/srv/data", "/home/player", "/srv/data/brovel")]
+    [InlineData("relative/data", "/home/player", "/home/player/.local/share/brovel")]
+    [InlineData(null, "/home/player", "/home/player/.local/share/brovel")]
+    [InlineData(null, "relative-home", "account")]
+    [InlineData(null, null, "account")]
+    public void The_default_folder_is_always_absolute(string? dataHome, string? home, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var savedDataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var savedHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHome);
+            Environment.SetEnvironmentVariable("HOME", home);
+            var folder = Store.DefaultDirectory();
+            if (expected == "account")
+            {
+                // the account's own home folder, from the system's user database
+                Assert.NotNull(folder);
+                Assert.True(Path.IsPathRooted(folder), folder);
+                Assert.EndsWith("/.local/share/brovel", folder);
+                Assert.DoesNotContain("relative-home", folder);
+            }
+            else
+            {
+                Assert.Equal(expected, folder);
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedDataHome);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
+        }
+    }
+
+    private static string CrashChild()
+    {
+        var childDll = typeof(StoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreCrashChild").Value!;
+        Assert.True(File.Exists(childDll), $"the crash child is not built: {childDll}");
+        return childDll;
+    }
+
+    private static Process StartChild(string dir)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(CrashChild());
+        start.ArgumentList.Add(dir);
+        return Process.Start(start)!;
     }
 
     [Fact]
     public async Task Every_frame_reported_done_survives_the_process_being_killed()
     {
-        var childDll = typeof(StoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreCrashChild").Value!;
-        Assert.True(File.Exists(childDll), $"the crash child is not built: {childDll}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var dir = NewDir();
-        var random = new Random(20240611);
-        var lastDone = 0;
+        // 200 kills in all, in eight folders at once
+        const int Lanes = 8;
+        const int KillsPerLane = 25;
+        var frames = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => KillRepeatedly(NewDir(), 20240611 + lane, KillsPerLane)));
+        Assert.True(frames.Sum() > 100 * Lanes, $"only {frames.Sum()} frames were played in all");
+    }
 
-        for (var kill = 0; kill < 25; kill++)
+    private static async Task<int> KillRepeatedly(string dir, int seed, int kills)
+    {
+        var random = new Random(seed);
+        var lastDone = 0;
+        var backupSeen = false;
+        for (var kill = 0; kill < kills; kill++)
         {
             var framesToWait = random.Next(0, 30);
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(childDll);
-            start.ArgumentList.Add(dir);
-            using var child = Process.Start(start)!;
+            using var child = StartChild(dir);
             var stderr = child.StandardError.ReadToEndAsync();
             var done = new List<int>();
             while (done.Count < framesToWait)
             {
-                var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
                 if (line == null)
                     break;
                 done.Add(ParseDone(line));
@@ -361,8 +567,8 @@ public sealed class StoreTests : IDisposable
             while (pause.ElapsedTicks < pauseTicks)
                 Thread.SpinWait(10);
             child.Kill();
-            var rest = await child.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            var rest = await child.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
             done.AddRange(rest.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(ParseDone));
             Assert.Equal("", await stderr);
 
@@ -372,13 +578,27 @@ public sealed class StoreTests : IDisposable
             if (done.Count > 0)
                 lastDone = done[^1];
 
+            // From the first backup on, there is a whole one after every kill, one save behind or more.
+            var backupPath = StorePath(dir) + ".bak";
+            backupSeen |= File.Exists(backupPath);
+            int? backupFrame = null;
+            if (backupSeen)
+            {
+                Assert.True(File.Exists(backupPath), $"kill {kill} in {dir}: the backup is gone");
+                var backup = StoreFile.TryParse(File.ReadAllBytes(backupPath), out var reason);
+                Assert.True(backup != null, $"kill {kill}: the backup does not read: {reason}");
+                backupFrame = backup["frame"].IntValue;
+            }
+
             // The store holds exactly the state after the last frame reported done, or after the
             // one being saved when the kill came.
-            var store = Open(dir);
-            Assert.Empty(_reports);
+            var reports = new List<string>();
+            using var store = Store.Open(dir, reports.Add);
+            Assert.Empty(reports);
             var frame = store.GetInt("frame");
             Assert.True(frame == lastDone || frame == lastDone + 1,
                 $"kill {kill}: the store holds frame {frame}, the child reported frame {lastDone} done");
+            Assert.True(backupFrame == null || backupFrame <= frame, $"kill {kill}: the backup holds frame {backupFrame}, the store {frame}");
             var expected = Store.InMemory();
             for (var f = 1; f <= frame; f++)
                 CrashFrames.Apply(expected, f);
@@ -386,13 +606,109 @@ public sealed class StoreTests : IDisposable
             lastDone = frame;
         }
 
-        Assert.True(lastDone > 100, $"only {lastDone} frames were played in all");
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        return lastDone;
     }
+
+    [Fact]
+    public async Task A_second_process_on_the_same_folder_is_refused_and_the_first_loses_nothing()
+    {
+        var dir = NewDir();
+        using var first = StartChild(dir);
+        var stderr = first.StandardError.ReadToEndAsync();
+        for (var i = 0; i < 5; i++)
+            Assert.NotNull(await first.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)));
+
+        var refused = Assert.Throws<StoreInUseException>(() => Store.Open(dir, _reports.Add));
+        Assert.Contains(dir, refused.Message);
+        Assert.Empty(_reports);
+
+        first.Kill();
+        var rest = await first.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        await first.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal("", await stderr);
+        var lastDone = rest.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(ParseDone).DefaultIfEmpty(5).Max();
+
+        // once the first has gone, the folder is free, and everything it finished is there
+        var store = Open(dir);
+        Assert.True(store.GetInt("frame") >= lastDone, $"the store holds frame {store.GetInt("frame")}, the first process finished {lastDone}");
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void Damaged_stores_never_stop_the_game_nor_bring_back_a_value_that_was_never_saved()
+    {
+        var key = Gen.String[Gen.Char['!', '~'], 1, 8];
+        var value = Gen.Bool.SelectMany(isInt => Gen.Int[-1000, 1000].Select(n => isInt ? StoreValue.FromInt(n) : StoreValue.FromFloat(n * 0.5f)));
+        var values = Gen.Dictionary(key, value)[1, 8];
+        var damage = Gen.OneOf(
+            // truncated
+            Gen.Double[0, 1].Select(at => (Func<byte[], byte[]>)(bytes => bytes[..(int)(at * (bytes.Length - 1))])),
+            // one byte flipped
+            Gen.Double[0, 1].SelectMany(at => Gen.Byte[1, 255].Select(mask => (Func<byte[], byte[]>)(bytes =>
+            {
+                var flipped = bytes.ToArray();
+                flipped[(int)(at * (bytes.Length - 1))] ^= mask;
+                return flipped;
+            }))),
+            // invalid UTF-8 put in
+            Gen.Double[0, 1].SelectMany(at => OneOf<byte[]>([0xC0, 0xAF], [0xED, 0xA0, 0x80], [0xFF], [0xF8, 0x88, 0x80, 0x80, 0x80], [0xE2, 0x82])
+                .Select(invalid => (Func<byte[], byte[]>)(bytes =>
+                {
+                    var cut = (int)(at * bytes.Length);
+                    return [.. bytes[..cut], .. invalid, .. bytes[cut..]];
+                }))),
+            // wrong types
+            OneOf<(string From, string To)>(("\"int\"", "\"float\""), ("\"float\"", "\"int\""), ("\"value\": ", "\"value\": \"1\", \"was\": "), ("\"type\": \"int\"", "\"type\": 3"))
+                .Select(swap => (Func<byte[], byte[]>)(bytes =>
+                    Utf8(Encoding.UTF8.GetString(bytes).Replace(swap.From, swap.To, StringComparison.Ordinal)))));
+
+        Gen.Select(values, values, damage, Gen.Bool).Sample((main, backup, damageFile, backupDamagedToo) =>
+        {
+            // samples run on several threads at once: each has its own folder, stores and reports
+            var dir = NewDir();
+            var mainBytes = StoreFile.Serialize(main.OrderBy(e => e.Key, StringComparer.Ordinal));
+            var backupBytes = StoreFile.Serialize(backup.OrderBy(e => e.Key, StringComparer.Ordinal));
+            File.WriteAllBytes(StorePath(dir), damageFile(mainBytes));
+            File.WriteAllBytes(StorePath(dir) + ".bak", backupDamagedToo ? damageFile(backupBytes) : backupBytes);
+            var reports = new List<string>();
+
+            Dictionary<string, StoreValue> loaded;
+            using (var store = Store.Open(dir, reports.Add))
+                loaded = store.Entries.ToDictionary();
+
+            Assert.True(SameValues(loaded, main) || SameValues(loaded, backup) || loaded.Count == 0,
+                $"loaded {string.Join(", ", loaded)}; the good file held {string.Join(", ", main)}; the backup {string.Join(", ", backup)}");
+            Assert.True(reports.Count <= 1, string.Join(" | ", reports));
+            // and the next start is quiet
+            reports.Clear();
+            using (var again = Store.Open(dir, reports.Add))
+                Assert.Equal(loaded, again.Entries.ToDictionary());
+            Assert.Empty(reports);
+        }, iter: 400);
+    }
+
+    private static Gen<T> OneOf<T>(params T[] choices) => Gen.Int[0, choices.Length - 1].Select(i => choices[i]);
+
+    private static bool SameValues(Dictionary<string, StoreValue> loaded, Dictionary<string, StoreValue> good) =>
+        loaded.Count == good.Count && good.All(e => loaded.TryGetValue(e.Key, out var v) && v == e.Value);
 
     private static int ParseDone(string line)
     {
         Assert.StartsWith("frame ", line);
         Assert.EndsWith(" done", line);
         return int.Parse(line.AsSpan(6, line.Length - 11), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// A test that means nothing for the superuser, whom file permissions do not stop: reported skipped then.
+public sealed class NotRootFactAttribute : FactAttribute
+{
+    public NotRootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "SKIPPED: file permissions are tested on Linux";
+        else if (Environment.UserName == "root")
+            Skip = "SKIPPED: running as root, whom file permissions do not stop";
     }
 }

@@ -37,6 +37,7 @@ public static class ArtCatalogue
         .. TerrainArt.Recipes(),
         .. TankArt.Recipes(),
         .. EffectArt.Recipes(),
+        .. FeelArt.Recipes(),
         .. UiArt.Recipes(),
         .. QuestArt.Recipes(),
         .. TutorialArt.Recipes(),

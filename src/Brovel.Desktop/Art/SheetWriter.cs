@@ -96,8 +96,8 @@ internal static class SheetWriter
                 float x = 46 + i * 74, y = 150 - i * 34, s = 0.42f;
                 Tinted(c, img[A.EnemyShadow], x + 8, y + 8, s, SKColors.White);
                 if (i == 2) Tinted(c, img[A.Flame], x, y - 30 * s, s * 0.8f, SKColors.White, 0, 0.5f, 1f);
-                Tinted(c, img[A.EnemyHull], x, y, s, tints[i]);
-                Tinted(c, img[A.EnemyTurret], x, y, s, tints[i], i * 40 - 40);
+                Tinted(c, img[A.EnemyHulls[i]], x, y, s, tints[i]);
+                Tinted(c, img[A.EnemyTurrets[i]], x, y, s, tints[i], i * 40 - 40);
             }
         }),
         ("field", (c, img) =>

@@ -48,7 +48,7 @@ internal static class TankArt
     // ---------------------------------------------------------------- hull
 
     /// A soft dark halo around a part; it has no direction, so it looks right at any rotation.
-    private static void Halo(SKCanvas canvas, SKPath path, float sigma, float alpha) => canvas.Shadow(path, 0, 0, sigma, alpha);
+    internal static void Halo(SKCanvas canvas, SKPath path, float sigma, float alpha) => canvas.Shadow(path, 0, 0, sigma, alpha);
 
     private static void Track(SKCanvas canvas, float x, float y, float w, float h, bool chevrons)
     {
@@ -136,7 +136,7 @@ internal static class TankArt
 
     // ---------------------------------------------------------------- turrets
 
-    private static void Barrel(SKCanvas canvas, float x, float top, float bottom, float width, float muzzle)
+    internal static void Barrel(SKCanvas canvas, float x, float top, float bottom, float width, float muzzle)
     {
         using var barrel = Kit.RoundRect(x - width / 2, top + 8, width, bottom - top - 8, width * 0.3f);
         Halo(canvas, barrel, 3, 0.4f);

@@ -196,18 +196,22 @@ internal static class TerrainArt
     private static void PaintGrassTile(SKCanvas canvas, int variant)
     {
         var rng = new Rng("grass_" + variant.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // the field's grass is ground a tank drives over: half see-through into the sand, so it stays
+        // flat and low in contrast and never reads as something in the way
+        using var flat = new SKPaint { Color = SKColors.White.WithAlpha(150) };
+        canvas.SaveLayer(flat);
         switch (variant)
         {
             case 0: // one big tuft
-                Tuft(canvas, 104, 100, 62, ref rng, 18);
+                Tuft(canvas, 104, 100, 48, ref rng, 18, shadow: false);
                 break;
             case 1: // three small tufts
-                Tuft(canvas, 62, 70, 34, ref rng);
-                Tuft(canvas, 150, 92, 30, ref rng);
-                Tuft(canvas, 96, 152, 36, ref rng);
+                Tuft(canvas, 62, 70, 34, ref rng, shadow: false);
+                Tuft(canvas, 150, 92, 30, ref rng, shadow: false);
+                Tuft(canvas, 96, 152, 36, ref rng, shadow: false);
                 break;
             case 2: // tuft with flowers
-                Tuft(canvas, 92, 112, 50, ref rng, 16);
+                Tuft(canvas, 92, 112, 42, ref rng, 16, shadow: false);
                 Flower(canvas, 150, 64, 11, new SKColor(250, 250, 240), Palette.Gold);
                 Flower(canvas, 164, 150, 9, new SKColor(250, 226, 90), Palette.OrangeDark);
                 Flower(canvas, 50, 54, 8, new SKColor(250, 250, 240), Palette.Gold);
@@ -217,9 +221,9 @@ internal static class TerrainArt
                     Clover(canvas, rng.Range(46, 170), rng.Range(46, 170), rng.Range(10, 15), ref rng);
                 break;
             case 4: // sparse tufts and pebbles
-                Tuft(canvas, 70, 130, 28, ref rng, 12);
-                Tuft(canvas, 140, 60, 24, ref rng, 11);
-                Tuft(canvas, 160, 150, 18, ref rng, 9);
+                Tuft(canvas, 70, 130, 28, ref rng, 12, shadow: false);
+                Tuft(canvas, 140, 60, 24, ref rng, 11, shadow: false);
+                Tuft(canvas, 160, 150, 18, ref rng, 9, shadow: false);
                 Pebble(canvas, 110, 96, 6, Palette.Stone, new Rng(7));
                 Pebble(canvas, 52, 60, 4, Palette.Stone.Shade(0.9f), new Rng(8));
                 break;
@@ -237,6 +241,7 @@ internal static class TerrainArt
                 Tuft(canvas, 108, 108, 30, ref rng, 12, shadow: false);
                 break;
         }
+        canvas.Restore();
     }
 
     private static void PaintGrassPatch(SKCanvas canvas, SpriteRecipe s, int variant)
@@ -345,7 +350,10 @@ internal static class TerrainArt
             using var p = new SKPaint { IsAntialias = true, Color = Palette.StoneDark.Alpha(0.28f), MaskFilter = blur };
             canvas.DrawPath(dust, p);
         }
-        // flat fragments lying around, larger ones at the edges where the block broke off
+        // flat fragments lying around, larger ones at the edges where the block broke off; pressed into
+        // the sand (half see-through), so the cell reads as ground to drive on
+        using var flat = new SKPaint { Color = SKColors.White.WithAlpha(140) };
+        canvas.SaveLayer(flat);
         for (int i = 0; i < 9; i++)
         {
             float a = i * MathF.Tau / 9 + rng.Range(-0.3f, 0.3f);
@@ -354,6 +362,7 @@ internal static class TerrainArt
         }
         for (int i = 0; i < 16; i++)
             Chip(canvas, rng.Range(30, 186), rng.Range(30, 186), rng.Range(3, 7), ref rng);
+        canvas.Restore();
     }
 
     // ---------------------------------------------------------------- dirt

@@ -31,6 +31,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public static IAudioOutput Open(bool noAudio, Action<string> report, IEnumerable<SoundClip>? clips = null)
     {
         if (noAudio) return new SilentAudio();
+        AlsaQuiet.Apply();
         try
         {
             SoundEffect.Initialize();
@@ -56,7 +57,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     private static string Describe(Exception e) => e switch
     {
-        NoAudioHardwareException => "no audio hardware: " + e.Message,
+        // its own message points at the console lines of the sound library, which are kept quiet
+        NoAudioHardwareException => "no audio hardware was found",
         DllNotFoundException => "the audio library is missing: " + e.Message,
         _ => e.GetType().Name + ": " + e.Message,
     };

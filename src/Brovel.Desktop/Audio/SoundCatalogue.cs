@@ -15,22 +15,26 @@ public static class SoundCatalogue
 {
     public const int SampleRate = Mix.Rate;
 
-    private static readonly (string Id, bool Loop, Func<Mix> Make)[] s_specs =
+    // peak levels: one-shots at -1 dBFS, the songs a little under, the drive well under a shot
+    private const float Peak = 0.89f, SongPeak = 0.8f;
+
+    private static readonly (string Id, bool Loop, Func<Mix> Make, float Peak)[] s_specs =
     [
-        (S.Drive, false, Drive),
-        (S.Pickup, false, Pickup),
-        (S.Fire[0], false, () => Fire(0)),
-        (S.Fire[1], false, () => Fire(1)),
-        (S.Fire[2], false, () => Fire(2)),
-        (S.Fire[3], false, () => Fire(3)),
-        (S.Explode, false, Explode),
-        (S.GameOver, false, GameOver),
-        (S.Click, false, Click),
-        (S.Failure, false, Failure),
-        (S.Coupon, false, QuestSounds.Coupon),
-        (S.QuestDone, false, QuestSounds.QuestDone),
-        (S.MusicMenu, true, MusicMenu),
-        (S.MusicRun, true, MusicRun),
+        (S.Drive, false, Drive, 0.32f),
+        (S.Pickup, false, Pickup, Peak),
+        (S.Fire[0], false, () => Fire(0), Peak),
+        (S.Fire[1], false, () => Fire(1), Peak),
+        (S.Fire[2], false, () => Fire(2), Peak),
+        (S.Fire[3], false, () => Fire(3), Peak),
+        (S.Explode, false, Explode, Peak),
+        (S.GameOver, false, GameOver, Peak),
+        (S.Click, false, Click, Peak),
+        (S.Failure, false, Failure, 0.7f),
+        (S.MusicMenu, true, MusicMenu, SongPeak),
+        (S.MusicRun, true, MusicRun, SongPeak),
+        (S.Coupon, false, QuestSounds.Coupon, Peak),
+        (S.QuestDone, false, QuestSounds.QuestDone, Peak),
+        .. FeelSounds.Specs(Peak),
     ];
 
     private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
@@ -57,7 +61,7 @@ public static class SoundCatalogue
     private static SoundClip Make(int i)
     {
         var s = s_specs[i];
-        return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Loop ? 0.8f : 0.89f), s.Loop);
+        return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Peak), s.Loop);
     }
 
     private static SoundClip[] SynthesizeEvery(Func<int, SoundClip> make)
@@ -103,7 +107,7 @@ public static class SoundCatalogue
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static Mix Drive()
     {
-        var mix = new Mix(0.7);
+        var mix = new Mix(0.42);
         int n = mix.Length;
         double phase = 0, phase2 = 0, low = 0;
         uint x = 12345;
@@ -121,7 +125,7 @@ public static class SoundCatalogue
             double white = x / (double)uint.MaxValue * 2 - 1;
             double tick = (t * 16) % 1.0;
             double clatter = white * Math.Exp(-tick * 30) * 0.35;
-            double env = Math.Min(1, t / 0.06) * (t < 0.45 ? 1 : Math.Max(0, 1 - (t - 0.45) / 0.25));
+            double env = Math.Min(1, t / 0.05) * (t < 0.24 ? 1 : Math.Max(0, 1 - (t - 0.24) / 0.18));
             mix.Data[i] = (float)((low * 1.6 + clatter) * env);
         }
         return mix;
@@ -292,35 +296,58 @@ public static class SoundCatalogue
         return mix;
     }
 
+    /// Long sustained chords under a song; the last one rings on past the end into the start, so
+    /// that the loop has no gap at its seam.
+    private static void Pad(Mix mix, (int Root, bool Minor)[] chords, double beat, int beatsPerChord, float volume)
+    {
+        double t = 0;
+        foreach (var (root, minor) in chords)
+        {
+            foreach (int tone in new[] { root, root + (minor ? 3 : 4), root + 7 })
+                Synth.Note(mix, t * beat, beatsPerChord * beat * 1.02, Synth.Midi(tone), Wave.Triangle, volume, attack: 0.12, decay: 0.4, sustain: 0.75, release: 0.35, vibrato: 0.003);
+            t += beatsPerChord;
+        }
+    }
+
+    private static (int, bool)[] Repeat(params (int, bool)[][] parts) => [.. parts.SelectMany(p => p)];
+
     private static Mix MusicMenu()
     {
         const double bpm = 108, beat = 60.0 / bpm;
-        const int bars = 8;
-        // C - Am - F - G, C - Am - F - G, a calm tune on top
-        (int, bool)[] chords = [(60, false), (57, true), (53, false), (55, false), (60, false), (57, true), (53, false), (55, false)];
+        // a calm tune in three parts, A B A, about 53 s: C - Am - F - G twice, then F - G - Em - Am - F - G - C - G
+        (int, bool)[] a = [(60, false), (57, true), (53, false), (55, false), (60, false), (57, true), (53, false), (55, false)];
+        (int, bool)[] b = [(53, false), (55, false), (52, true), (57, true), (53, false), (55, false), (60, false), (55, false)];
+        var chords = Repeat(a, b, a);
+        int bars = chords.Length;
+        const string tuneA =
+            "E5:1 G5:1 C6:1.5 B5:0.5 A5:2 E5:1 C5:1 F5:1 A5:1 C6:1 A5:1 G5:3 -:1 " +
+            "E5:1 G5:1 C6:1 E6:1 D6:1.5 C6:0.5 A5:2 F5:1 A5:1 C6:1 B5:1 G5:2 D5:1 -:1 ";
+        const string tuneB =
+            "A5:1.5 G5:0.5 F5:1 C5:1 D5:1.5 E5:0.5 F5:1 G5:1 B5:1 G5:1 E5:2 C6:1.5 B5:0.5 A5:2 " +
+            "A5:1 C6:1 F6:1.5 E6:0.5 D6:1 B5:1 G5:2 E5:1 G5:1 C6:2 D6:1 B5:1 G5:2 ";
         return Layers(bars * 4 * beat,
-            mix => Melody(mix,
-                "E5:1 G5:1 C6:1.5 B5:0.5 A5:2 E5:1 C5:1 F5:1 A5:1 C6:1 A5:1 G5:3 -:1 " +
-                "E5:1 G5:1 C6:1 E6:1 D6:1.5 C6:0.5 A5:2 F5:1 A5:1 C6:1 B5:1 G5:2 D5:1 -:1",
-                beat, Wave.Pulse25, 0.22f, vibrato: 0.006),
+            mix => Melody(mix, tuneA + tuneB + tuneA, beat, Wave.Pulse25, 0.22f, vibrato: 0.006),
+            // the last part again, with a soft voice an octave under the tune
+            mix => Melody(mix, "-:64 " + tuneA, beat, Wave.Triangle, 0.12f, transpose: -12, vibrato: 0.006),
             mix => Arpeggio(mix, chords, beat, 4, Wave.Pulse12, 0.08f),
+            mix => Pad(mix, chords, beat, 4, 0.05f),
             mix =>
             {
                 double t = 0;
                 foreach (var (root, _) in chords)
                 {
-                    for (int b = 0; b < 4; b++)
-                        Synth.Note(mix, (t + b) * beat, beat * 0.7, Synth.Midi(root - 24 + (b % 2 == 1 ? 12 : 0)), Wave.Triangle, 0.34f, decay: 0.1, sustain: 0.7, release: 0.05);
+                    for (int n = 0; n < 4; n++)
+                        Synth.Note(mix, (t + n) * beat, beat * 0.7, Synth.Midi(root - 24 + (n % 2 == 1 ? 12 : 0)), Wave.Triangle, 0.34f, decay: 0.1, sustain: 0.7, release: 0.05);
                     t += 4;
                 }
             },
             mix =>
             {
-                for (int b = 0; b < bars * 4; b++)
+                for (int n = 0; n < bars * 4; n++)
                 {
-                    if (b % 2 == 0) Synth.Kick(mix, b * beat, 0.45f);
-                    else Synth.Noise(mix, b * beat, 0.16, 0.16f, 22, 0.35, seed: (uint)(700 + b));
-                    Synth.Noise(mix, (b + 0.5) * beat, 0.05, 0.07f, 70, 0.9, seed: (uint)(900 + b), highPass: true);
+                    if (n % 2 == 0) Synth.Kick(mix, n * beat, 0.45f);
+                    else Synth.Noise(mix, n * beat, 0.16, 0.16f, 22, 0.35, seed: (uint)(700 + n % 32));
+                    Synth.Noise(mix, (n + 0.5) * beat, 0.05, 0.07f, 70, 0.9, seed: (uint)(900 + n % 32), highPass: true);
                 }
             });
     }
@@ -328,17 +355,26 @@ public static class SoundCatalogue
     private static Mix MusicRun()
     {
         const double bpm = 140, beat = 60.0 / bpm;
-        const int bars = 8;
-        // Am - F - C - G, Am - F - G - E: driving, in a minor key
-        (int, bool)[] chords = [(57, true), (53, false), (60, false), (55, false), (57, true), (53, false), (55, false), (52, false)];
+        // driving, in a minor key, A B A B', about 55 s: Am - F - C - G - Am - F - G - E, then F - G - Am - Am - F - G - E - E
+        (int, bool)[] a = [(57, true), (53, false), (60, false), (55, false), (57, true), (53, false), (55, false), (52, false)];
+        (int, bool)[] b = [(53, false), (55, false), (57, true), (57, true), (53, false), (55, false), (52, false), (52, false)];
+        var chords = Repeat(a, b, a, b);
+        int bars = chords.Length;
+        const string tuneA =
+            "A4:0.5 C5:0.5 E5:1 A5:0.5 G5:0.5 E5:1 F5:0.5 A5:0.5 C6:1 A5:0.5 F5:0.5 C5:1 " +
+            "G5:0.5 E5:0.5 C5:0.5 E5:0.5 G5:1 C6:1 B5:0.5 G5:0.5 D5:0.5 G5:0.5 B5:2 " +
+            "A5:0.5 E5:0.5 A5:0.5 C6:0.5 E6:1 C6:1 A5:0.5 F5:0.5 A5:0.5 C6:0.5 F6:1 E6:1 " +
+            "D6:0.5 B5:0.5 G5:0.5 B5:0.5 D6:1 -:1 E6:0.5 D6:0.5 B5:0.5 G#5:0.5 E5:1 -:1 ";
+        const string tuneB =
+            "C6:1 A5:0.5 F5:0.5 C6:1 A5:1 D6:1 B5:0.5 G5:0.5 D6:1 B5:1 " +
+            "E6:1.5 D6:0.5 C6:1 B5:1 A5:2 E5:1 A5:1 " +
+            "F5:0.5 A5:0.5 C6:0.5 F6:0.5 E6:1 C6:1 G5:0.5 B5:0.5 D6:0.5 G6:0.5 F6:1 D6:1 ";
+        const string endB = "E6:1 B5:0.5 G#5:0.5 E5:1 B5:1 E6:2 -:2 ";
+        const string leadBack = "E6:1 D6:0.5 B5:0.5 G#5:1 B5:1 E5:1 G#5:1 B5:1 -:1 ";
         return Layers(bars * 4 * beat,
-            mix => Melody(mix,
-                "A4:0.5 C5:0.5 E5:1 A5:0.5 G5:0.5 E5:1 F5:0.5 A5:0.5 C6:1 A5:0.5 F5:0.5 C5:1 " +
-                "G5:0.5 E5:0.5 C5:0.5 E5:0.5 G5:1 C6:1 B5:0.5 G5:0.5 D5:0.5 G5:0.5 B5:2 " +
-                "A5:0.5 E5:0.5 A5:0.5 C6:0.5 E6:1 C6:1 A5:0.5 F5:0.5 A5:0.5 C6:0.5 F6:1 E6:1 " +
-                "D6:0.5 B5:0.5 G5:0.5 B5:0.5 D6:1 -:1 E6:0.5 D6:0.5 B5:0.5 G#5:0.5 E5:1 -:1",
-                beat, Wave.Pulse25, 0.2f, gate: 0.75, vibrato: 0.004),
+            mix => Melody(mix, tuneA + tuneB + endB + tuneA + tuneB + leadBack, beat, Wave.Pulse25, 0.2f, gate: 0.75, vibrato: 0.004),
             mix => Arpeggio(mix, chords, beat, 4, Wave.Pulse12, 0.07f, step: 0.25),
+            mix => Pad(mix, chords, beat, 4, 0.045f),
             mix =>
             {
                 double t = 0;
@@ -351,12 +387,12 @@ public static class SoundCatalogue
             },
             mix =>
             {
-                for (int b = 0; b < bars * 4; b++)
+                for (int n = 0; n < bars * 4; n++)
                 {
-                    Synth.Kick(mix, b * beat, 0.5f, 170, 45, 0.22);
-                    if (b % 2 == 1) Synth.Noise(mix, b * beat, 0.15, 0.22f, 24, 0.4, seed: (uint)(300 + b));
+                    Synth.Kick(mix, n * beat, 0.5f, 170, 45, 0.22);
+                    if (n % 2 == 1) Synth.Noise(mix, n * beat, 0.15, 0.22f, 24, 0.4, seed: (uint)(300 + n % 32));
                     for (int h = 0; h < 4; h++)
-                        Synth.Noise(mix, (b + h * 0.25) * beat, 0.04, h == 2 ? 0.08f : 0.045f, 90, 0.95, seed: (uint)(500 + b * 4 + h), highPass: true);
+                        Synth.Noise(mix, (n + h * 0.25) * beat, 0.04, h == 2 ? 0.08f : 0.045f, 90, 0.95, seed: (uint)(500 + (n % 32) * 4 + h), highPass: true);
                 }
             });
     }

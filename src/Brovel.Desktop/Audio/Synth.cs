@@ -213,6 +213,20 @@ internal static class Synth
         for (int i = 0; i < d.Length; i++) d[i] = MathF.Tanh(d[i] / max * drive) / norm;
     }
 
+    // subtracts k × shape (or k) with k chosen so that the samples sum to zero
+    private static void RemoveOffset(float[] d, float[]? shape)
+    {
+        double sum = 0, weight = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            sum += d[i];
+            weight += shape?[i] ?? 1f;
+        }
+        if (weight <= 0) return;
+        float k = (float)(sum / weight);
+        for (int i = 0; i < d.Length; i++) d[i] -= k * (shape?[i] ?? 1f);
+    }
+
     /// A gentle one-pole low-pass that takes the edge off square waves. On a loop the filter runs
     /// round twice, so that its state at the start is the state at the end: no seam.
     public static void Soften(Mix mix, double cutoffHz)
@@ -229,16 +243,24 @@ internal static class Synth
         }
     }
 
-    /// Peak-normalises to the given level, fades the ends of a one-shot, and converts to 16 bit.
+    /// Takes out any offset from zero, fades the ends of a one-shot, peak-normalises to the given
+    /// level and converts to 16 bit. Pulse waves sit off centre; left in, the offset thumps when a
+    /// clip starts and stops and eats headroom.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] Finish(Mix mix, float peak = 0.89f, double fadeIn = 0.003, double fadeOut = 0.02)
     {
         var d = mix.Data;
+        RemoveOffset(d, null);
         if (!mix.Wrap)
         {
-            int fi = (int)(fadeIn * Mix.Rate), fo = (int)(fadeOut * Mix.Rate);
-            for (int i = 0; i < fi && i < d.Length; i++) d[i] *= i / (float)fi;
-            for (int i = 0; i < fo && i < d.Length; i++) d[d.Length - 1 - i] *= i / (float)fo;
+            int fi = Math.Min((int)(fadeIn * Mix.Rate), d.Length), fo = Math.Min((int)(fadeOut * Mix.Rate), d.Length);
+            var window = new float[d.Length];
+            Array.Fill(window, 1f);
+            for (int i = 0; i < fi; i++) window[i] = Math.Min(window[i], i / (float)fi);
+            for (int i = 0; i < fo; i++) window[d.Length - 1 - i] = Math.Min(window[d.Length - 1 - i], i / (float)fo);
+            for (int i = 0; i < d.Length; i++) d[i] *= window[i];
+            // what the fades left off centre goes out in the shape of the fades, so the ends stay at zero
+            RemoveOffset(d, window);
         }
         float max = 0;
         foreach (float v in d) max = Math.Max(max, Math.Abs(v));

@@ -48,6 +48,9 @@ public sealed class Renderer
     private DrawEntry[] _entries = new DrawEntry[256];
     private ulong[] _keys = new ulong[256];
     private CanvasEntry[] _canvases = new CanvasEntry[16];
+    // the look of the canvas being drawn: its slide in screen pixels and its opacity
+    private Vector2 _shift;
+    private float _alpha = 1f;
 
     public Renderer(ISpriteSource sprites) => _sprites = sprites;
 
@@ -193,7 +196,7 @@ public sealed class Renderer
         // mirroring turns the sprite about its pivot
         if (flipX) origin.X = srcW - origin.X;
         if (flipY) origin.Y = srcH - origin.Y;
-        var at = box.ToWindow(cam.WorldToScreen(obj.Position));
+        var at = box.ToWindow(cam.WorldToScreen(obj.Position - cam.DrawOffset));
         var rotation = -obj.Rotation * (MathF.PI / 180f);
         var tint = Premultiply(d.Color);
         var opaque = opaqueRun && s.Opaque && tint.A >= 1f;
@@ -219,7 +222,17 @@ public sealed class Renderer
         }
         var span = _canvases.AsSpan(0, n);
         span.Sort(s_canvasOrder);
-        for (var i = 0; i < n; i++) Walk(host, span[i].Root, span[i].Canvas, box, sink);
+        for (var i = 0; i < n; i++)
+        {
+            var canvas = span[i].Canvas;
+            // a canvas faded out entirely is not drawn at all
+            if (canvas.Alpha <= 0) continue;
+            _shift = canvas.DrawShift;
+            _alpha = Math.Clamp(canvas.Alpha, 0f, 1f);
+            Walk(host, span[i].Root, canvas, box, sink);
+        }
+        _shift = Vector2.Zero;
+        _alpha = 1f;
         Array.Clear(_canvases, 0, n);
     }
 
@@ -227,6 +240,17 @@ public sealed class Renderer
     {
         if (!obj.ActiveSelf || !obj.Exists) return;
         var comps = obj.Components;
+        UiGroup? group = null;
+        for (var i = 0; i < comps.Count && group == null; i++)
+            if (comps[i] is UiGroup { Enabled: true } g) group = g;
+        var outerShift = _shift;
+        var outerAlpha = _alpha;
+        if (group != null)
+        {
+            if (group.Alpha <= 0) return;
+            _shift += group.DrawShift;
+            _alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        }
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -237,13 +261,15 @@ public sealed class Renderer
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Walk(host, children[i], canvas, box, sink);
+        _shift = outerShift;
+        _alpha = outerAlpha;
     }
 
     private void DrawImage(GameHost host, SceneObject obj, UiImage image, in Letterbox box, IDrawSink sink)
     {
         var rect = obj.Get<UiRect>();
         if (rect == null) return;
-        var r = rect.ScreenRect;
+        var r = Shifted(rect.ScreenRect);
         var tint = image.Color;
         var id = image.Sprite;
         var button = obj.Get<UiButton>();
@@ -251,8 +277,12 @@ public sealed class Renderer
         {
             if (!button.Interactable && !string.IsNullOrEmpty(button.DisabledSprite)) id = button.DisabledSprite;
             else if (button.Interactable && button.Held && !string.IsNullOrEmpty(button.PressedSprite)) id = button.PressedSprite;
-            else tint = Multiply(tint, button.CurrentTint);
+            else tint = Multiply(tint, button.ShownTint);
+            // hovered buttons lift a little, pressed ones sink, and ease back
+            var k = button.ShownScale;
+            if (k != 1f) r = new Rect(r.Centre - r.Size * (0.5f * k), r.Size * k);
         }
+        tint = tint with { A = tint.A * _alpha };
         var topLeft = box.ToWindow(new Vector2(r.Min.X, r.Max.Y));
         var w = r.Size.X * box.Scale;
         var h = r.Size.Y * box.Scale;
@@ -274,21 +304,23 @@ public sealed class Renderer
         SpritesDrawn++;
     }
 
-    private static void DrawLabel(SceneObject obj, TextLabel label, Canvas canvas, in Letterbox box, IDrawSink sink)
+    private Rect Shifted(Rect r) => _shift == Vector2.Zero ? r : new Rect(r.Min + _shift, r.Size);
+
+    private void DrawLabel(SceneObject obj, TextLabel label, Canvas canvas, in Letterbox box, IDrawSink sink)
     {
         var lines = label.Lines;
         var size = label.FittedSize;
         if (lines.Count == 0 || size <= 0) return;
         var measure = label.Host.Text;
         var rect = obj.Get<UiRect>();
-        var r = rect?.ScreenRect ?? new Rect(Vector2.Zero, new Vector2(box.VirtualWidth, box.VirtualHeight));
+        var r = Shifted(rect?.ScreenRect ?? new Rect(Vector2.Zero, new Vector2(box.VirtualWidth, box.VirtualHeight)));
         var toScreen = canvas.ScreenScale;
         var lineHeight = measure.LineHeight(size, label.Bold) * toScreen;
         var block = lines.Count * lineHeight;
         var row = (int)label.Align / 3;
         var column = (int)label.Align % 3;
         var top = row == 0 ? r.Max.Y : row == 1 ? r.Centre.Y + block * 0.5f : r.Min.Y + block;
-        var colour = Premultiply(label.Color);
+        var colour = Premultiply(label.Color with { A = label.Color.A * _alpha });
         var windowSize = size * toScreen * box.Scale;
         for (var i = 0; i < lines.Count; i++)
         {

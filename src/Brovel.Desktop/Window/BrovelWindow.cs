@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Vector2 = System.Numerics.Vector2;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
@@ -24,7 +25,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private readonly (int Width, int Height) _screen;
     private GameHost _host = null!;
     private SimulatedAds _ads = null!;
-    private readonly string _settingsDir;
+    private readonly string? _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
     private IEnumerator<int>? _script;
@@ -56,7 +57,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _keepArt;
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
-    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string settingsDir, WindowSettings? saved)
+    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string? settingsDir, WindowSettings? saved)
     {
         _options = options;
         _setUp = setUp;
@@ -86,6 +87,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         };
     }
 
+    private volatile bool _closeRequested;
+
+    /// A signal asked the process to end: the window closes at its next update, as if the player had closed it.
+    public void CloseOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
     // The script runs in the window from the first frame on (the game stays open after it); the probe of
     // --bench-frames measures the frames, and the window closes after the last one.
     private void UseSetUp()
@@ -111,6 +121,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
         if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
         if (_windowed.Fullscreen) ToggleFullscreen();
+        if (OperatingSystem.IsLinux()) X11Display.Watch(Sdl.X11Window(Window.Handle), SaveOnLostDisplay);
+    }
+
+    // The display went away under the game: no more calls to the window system, only the saves.
+    private void SaveOnLostDisplay()
+    {
+        // before the first scene is loaded there is no run to save yet
+        if (Started) _host.RaiseQuitting();
+        if (_settingsDir != null) (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 
     protected override void LoadContent()
@@ -151,6 +170,18 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (X11Display.WindowGone)
+        {
+            // another program destroyed the window: save, and end without tearing down what is gone
+            SaveOnLostDisplay();
+            Console.Error.WriteLine("brovel: the game window was destroyed by another program; the game was saved");
+            Environment.Exit(0);
+        }
+        if (_closeRequested)
+        {
+            Exit();
+            return;
+        }
         _probe?.FrameBegins();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
@@ -427,6 +458,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void SaveSettings()
     {
         RememberWindowed();
+        if (_settingsDir == null) return;
         (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 }

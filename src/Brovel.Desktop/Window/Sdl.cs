@@ -77,6 +77,49 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
     private static partial void FreeSurface(nint surface);
 
+    [LibraryImport(Lib, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int ShowSimpleMessageBox(uint flags, string title, string message, nint window);
+
+    private const uint MessageBoxError = 0x10;
+    private const int SysWmX11 = 2;
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowWMInfo")]
+    private static partial int GetWindowWMInfo(nint window, byte* info);
+
+    /// The X window behind an SDL window; 0 when it is not an X window or SDL cannot be reached.
+    public static nint X11Window(nint window)
+    {
+        if (window == 0) return 0;
+        try
+        {
+            EnsureResolver();
+            // SDL_SysWMinfo: version (3 bytes), subsystem (int at 4), then for X11 the display (at 8) and the window (at 16)
+            var info = stackalloc byte[256];
+            new Span<byte>(info, 256).Clear();
+            info[0] = 2;
+            if (GetWindowWMInfo(window, info) == 0 || *(int*)(info + 4) != SysWmX11) return 0;
+            return *(nint*)(info + 16);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// Shows a message in a box of its own and waits until it is closed; false when it cannot be shown.
+    public static bool ShowError(string title, string message)
+    {
+        try
+        {
+            EnsureResolver();
+            return ShowSimpleMessageBox(MessageBoxError, title, message, 0) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [LibraryImport(Lib, EntryPoint = "SDL_NumJoysticks")]
     private static partial int NumJoysticks();
 

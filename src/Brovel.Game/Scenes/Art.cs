@@ -194,4 +194,44 @@ public static class Art
     /// A block's side and the step from one block to the next, in world units.
     public const float HitPointRowBlock = 0.11f, HitPointRowStep = 0.13f;
     public const float HitPointRowWidth = 5 * HitPointRowStep + HitPointRowBlock;
+
+    // ---- feel: marks under the mouse, impacts, warnings, the kinds of enemy ----
+    /// The move marker on a free cell (world, one cell).
+    public const string MarkMove = "mark_move";
+    /// The target reticle on a block, water or an enemy; white, tinted by what it is on.
+    public const string MarkTarget = "mark_target";
+    /// The reticle while the selected ammunition is not ready: broken, with a small clock.
+    public const string MarkReload = "mark_reload";
+    /// A short cross on a cell that cannot be reached.
+    public const string FxDenied = "fx_denied";
+    /// A soft white puff, tinted by what raised it.
+    public const string FxDust = "fx_dust";
+    /// A white chip of debris, tinted stone, earth or metal.
+    public const string FxChunk = "fx_chunk";
+    /// A white flash over a struck cell.
+    public const string FxFlash = "fx_flash";
+    /// A small star of sparks where a shot struck a tank.
+    public const string FxSpark = "fx_spark";
+    /// A hot glow over one cell of the high-explosive splash.
+    public const string FxSplash = "fx_splash";
+    /// A white ring that widens: a blast's shock, a pick-up's pop.
+    public const string FxRing = "fx_ring";
+    /// The dark scorch an exploded tank leaves on the ground.
+    public const string FxScorch = "fx_scorch";
+    /// An enemy's shot: bigger than the player's and glowing red, to be seen coming.
+    public const string EnemyShot = "bullet_enemy";
+    /// Enemy hulls and turrets by kind (random-fire, tracker, flamethrower), light grey for the kind's tint.
+    public static readonly string[] EnemyHulls = [EnemyHull, "enemy_hull_tracker", "enemy_hull_flame"];
+    public static readonly string[] EnemyTurrets = ["enemy_turret_twin", "enemy_turret_sensor", "enemy_turret_flame"];
+    /// The bright ring under the player's tank that no enemy has, whatever the tank's colour.
+    public const string PlayerRing = "tank_ring";
+    /// A red glow along the screen's edges (UI, stretched over the screen) for low hit points.
+    public const string LowHealthEdge = "low_health_edge";
+    /// A white ring over the reload display, flashed red when a shot is asked for too soon.
+    public const string RingFlash = "ring_flash";
+
+    // ---- a living interface ----
+    /// The game's name as a logo: chunky bevelled letters with a tank driving through them.
+    public const string Logo = "logo";
+    public const int LogoWidth = 1000, LogoHeight = 320;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Feel;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -71,6 +72,7 @@ public static class EntityTemplates
             e.FlameThrower = flame;
             e.HitPointRow = row;
         });
+        tank.Add<EnemyLook>(l => { l.Hulls = Art.EnemyHulls; l.Turrets = Art.EnemyTurrets; });
         return entity;
     });
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Game.Tank;
@@ -31,7 +32,7 @@ public static class GameScene
         {
             g.Tile = TileTemplate();
             g.Firstplay = tutorial;
-            EntityTemplates.Wire(g, BulletTemplate());
+            EntityTemplates.Wire(g, BulletTemplate(Art.EnemyShot, Sounds.EnemyFire));
         });
         // the keyboard's cursor moves over rows 0-8; it comes up on the cell ahead of the tank
         battlefield.Add<CursorGrid>(c =>
@@ -93,7 +94,7 @@ public static class GameScene
             s.AudioClips = Sounds.Fire;
             s.AudioSource = fireSound;
             s.Speed = ShotSpeed;
-            s.Bullet = BulletTemplate();
+            s.Bullet = BulletTemplate(Art.Bullet0, null);
         });
 
         var hitPointsOnTop = HudStrips.HitPointsOnTop(screen);
@@ -126,6 +127,7 @@ public static class GameScene
         field.AmmoManager = manager;
         field.Health = hp;
 
+        FeelParts.Add(b, canvasObject, field, tank);
         // under the pause menu and the game-over screen, which the screens add next
         QuestBanner.Add(b, canvasObject);
         var refs = new GameSceneRefs(b, canvasObject, battlefield, tank, gameOver);
@@ -153,16 +155,19 @@ public static class GameScene
         return o;
     });
 
-    private static Template BulletTemplate() => new("Bullet", () =>
+    // The player's shells look by type; an enemy's shot has a look (and a sound) of its own.
+    private static Template BulletTemplate(string look, string? launch) => new("Bullet", () =>
     {
         var o = new SceneObject("Bullet");
-        o.Add<SpriteDrawer>(d => { d.Sprite = Art.Bullet0; d.Layer = SpriteLayers.Foreground; d.Order = 10; });
+        o.Add<SpriteDrawer>(d => { d.Sprite = look; d.Layer = SpriteLayers.Foreground; d.Order = 10; });
         o.Add<CircleCollider>(c => c.Radius = 0.12f);
         o.Add<Bullet>(x =>
         {
-            x.Ammo0 = Art.Bullet0;
-            x.Ammo1 = Art.Bullet1;
+            x.Ammo0 = look;
+            x.Ammo1 = launch == null ? Art.Bullet1 : look;
         });
+        var sound = launch == null ? null : o.Add<SoundPlayer>(p => p.Clip = launch);
+        o.Add<ShotFeel>(f => f.Launch = sound);
         return o;
     });
 

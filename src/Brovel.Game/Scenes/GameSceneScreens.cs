@@ -75,6 +75,7 @@ public static class GameSceneScreens
         var leave = UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
         UiParts.ShareCaptionSize(control, resume, openSettings, leave);
         menu.SetActive(false);
+        FeelParts.FadeInWhenShown(menu);
         pause.PauseMenu = menu;
 
         // settings, over the pause menu's place

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Platform;
@@ -32,9 +33,7 @@ public static class MainMenuScene
         menu.AudioSource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         menu.MusicPlayer = musicPlayer;
 
-        // a soft drop shadow keeps the cream title readable on the sand
-        UiParts.Label(canvas, "TitleShadow", "BROVEL", new Vector2(8, 710), new Vector2(980, 260), 220, UiParts.Ink.WithAlpha(0.55f), bold: true);
-        UiParts.Label(canvas, "Title", "BROVEL", new Vector2(0, 720), new Vector2(980, 260), 220, UiParts.Cream, bold: true);
+        UiParts.Image(canvas, "Title", Art.Logo, new Vector2(0, 720), new Vector2(Art.LogoWidth, Art.LogoHeight)).Add<LogoBob>();
         // dark ink: cream on the light sand could hardly be read
         UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Ink, bold: true);
 
@@ -63,5 +62,6 @@ public static class MainMenuScene
             menu.Sound();
         });
         menu.SettingsGO = settingsRoot;
+        FeelParts.LiveMenu(menu);
     }
 }

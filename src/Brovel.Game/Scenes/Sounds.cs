@@ -20,4 +20,15 @@ public static class Sounds
     /// Looping music of the main menu and of a run.
     public const string MusicMenu = "music_menu";
     public const string MusicRun = "music_run";
+
+    // ---- feel: answers to what happens in a run ----
+    public const string EnemyFire = "enemy_fire";
+    /// The player's tank taking a hit.
+    public const string HitTaken = "hit_taken";
+    public const string BlockHit = "block_hit";
+    public const string BlockBreak = "block_break";
+    /// The selected ammunition is ready again.
+    public const string Reloaded = "reloaded";
+    /// A shot asked for while the gun is not ready.
+    public const string DryClick = "dry_click";
 }

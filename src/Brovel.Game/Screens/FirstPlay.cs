@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Progress;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -121,8 +122,13 @@ public sealed class FirstPlay : Behaviour
         StartButt?.SetActive(true);
     }
 
-    /// Starts a run; the start button's press.
-    public void Startbutton() => Scenes.Load("gamescene");
+    /// Starts a run; the start button's press. The tutorial's own run is kept first, as leaving it by the pause
+    /// menu or closing the game keeps it: its blocks count for the quests whose banner it may have shown.
+    public void Startbutton()
+    {
+        RunCounters.Of(Host).SaveVariables(Store);
+        Scenes.Load("gamescene");
+    }
 
     // The world point just under the middle of the high-explosive button, wherever the player has put it:
     // the pointer's fingertip touches the button from below.

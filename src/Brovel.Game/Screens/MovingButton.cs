@@ -36,8 +36,8 @@ public sealed class MovingButton : Behaviour
                 float h = Screen.Height;
                 var y = touch.Position.Y - half.PosGY;
                 // a drag outside the band leaves the button where it was last inside it
-                if (y < h * 0.1f) return;
-                if (y > h + h * -0.3f) return;
+                if (y < h * BandBottom) return;
+                if (y > h + h * -BandTopMargin) return;
                 Pos.Position = new Vector2(ClampX(Host, touch.Position.X - half.PosGX), y);
             }
         }
@@ -46,6 +46,16 @@ public sealed class MovingButton : Behaviour
 
     /// Keeps the whole button on the screen: a button dragged or stored off the edge could never be pressed again.
     public static float ClampX(GameHost host, float x) => Math.Clamp(x, 0, MathF.Max(0, host.Screen.Width - 2 * HalfExtents(host).PosGX));
+
+    /// Shares of the screen's height below and above the band in which a drag places a button's lower edge.
+    public const float BandBottom = 0.1f, BandTopMargin = 0.3f;
+
+    /// A height brought into the band a drag allows.
+    public static float ClampToBand(GameHost host, float y)
+    {
+        float h = host.Screen.Height;
+        return Math.Clamp(y, h * BandBottom, h + h * -BandTopMargin);
+    }
 
     /// The same for a stored height, against the screen's height.
     public static float ClampY(GameHost host, float y) => Math.Clamp(y, 0, MathF.Max(0, host.Screen.Height - 2 * HalfExtents(host).PosGY));

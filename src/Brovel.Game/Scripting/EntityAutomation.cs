@@ -31,7 +31,7 @@ public static class EntityAutomation
     private static void Check(ScriptLine l)
     {
         if (!Kinds.ContainsKey(l.Args[0]))
-            throw l.Error($"KIND must be one of {string.Join(", ", Kinds.Keys)}, got '{l.Args[0]}'");
+            throw l.Error($"KIND must be one of {string.Join(", ", Kinds.Keys)}, got '{OneLine.Quote(l.Args[0])}'");
         l.Int(1, "C", 0, 4);
         l.Int(2, "R", 0, 8);
     }

@@ -14,6 +14,7 @@ public static class GameAutomation
         QuestAutomation.Register(automation);
         ShopAutomation.Register(automation);
         TutorialAutomation.Register(automation);
+        FeelAutomation.Register(automation);
         SpriteAutomation.Register(automation);
     }
 }

@@ -24,9 +24,9 @@ public sealed class AmmoManager : Behaviour
 
     public override void SetUp()
     {
-        var l0 = Store.GetInt(StoreKeys.UpgradeAmmo0, 0);
+        var l0 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo0, UpgradeLevels.MaxReload);
         AmmoType0 = new Ammunition(10, l0 * -0.1f + 1.5f, AmmoType0Image, this);
-        var l1 = Store.GetInt(StoreKeys.UpgradeAmmo1, 0);
+        var l1 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo1, UpgradeLevels.MaxReload);
         AmmoType1 = new Ammunition(5, l1 * -0.2f + 3.5f, AmmoType1Image, this);
         AmmoType0.Active = true;
         ClearImage(AmmoType0Image);
@@ -57,7 +57,7 @@ public sealed class AmmoManager : Behaviour
     /// Rewrites both stock labels, e.g. "10/20".
     public void RefreshCount()
     {
-        var limit = 5 * Store.GetInt(StoreKeys.UpgradeAmmoRack, 0) + 20;
+        var limit = ItemManager.StockLimit(Store);
         var slashLimit = "/" + limit.ToString(CultureInfo.InvariantCulture);
         if (AmmoType0Text != null) AmmoType0Text.Text = AmmoType0.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;
         if (AmmoType1Text != null) AmmoType1Text.Text = AmmoType1.Count.ToString(CultureInfo.InvariantCulture) + slashLimit;
@@ -85,7 +85,13 @@ public sealed class AmmoManager : Behaviour
         return float.IsFinite(v) ? v : fallback;
     }
 
-    private Vector2 OnScreen(float x, float y) => new(MovingButton.ClampX(Host, x), MovingButton.ClampY(Host, y));
+    // A height that is not on this screen goes into the band the layout editor allows: the very top or bottom
+    // would lay the button over the counters and the pause button or over the hit points.
+    private Vector2 OnScreen(float x, float y)
+    {
+        var onScreen = MovingButton.ClampY(Host, y) == y;
+        return new(MovingButton.ClampX(Host, x), onScreen ? y : MovingButton.ClampToBand(Host, y));
+    }
 
     /// Starts one reload routine.
     public void Reload(float reloadTime, UiImage? image, Ammunition ammunition)

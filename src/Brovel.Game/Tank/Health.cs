@@ -17,7 +17,7 @@ public sealed class Health : Behaviour
 
     public override void SetUp()
     {
-        Hitpoints = 8 + Store.GetInt(StoreKeys.UpgradeArmor, 0);
+        Hitpoints = 8 + UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.MaxArmor);
         RefreshDisplay();
     }
 
@@ -25,7 +25,8 @@ public sealed class Health : Behaviour
     public void HitpointDifference(int diff)
     {
         var old = Hitpoints;
-        var now = old + diff;
+        // saturates: a huge heal or hit lands at the ends instead of wrapping round
+        var now = (int)Math.Clamp((long)old + diff, int.MinValue, int.MaxValue);
         Hitpoints = now;
         var cap = Math.Max(old, 8);
         if (now > cap)

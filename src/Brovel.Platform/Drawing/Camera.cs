@@ -8,6 +8,9 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
+    /// Shifts the drawn picture by this many world units (a camera shake); taps and conversions ignore it.
+    public Vector2 DrawOffset { get; set; }
+
     private ScreenInfo Screen => Host.Screen;
 
     /// Half the visible width in world units.

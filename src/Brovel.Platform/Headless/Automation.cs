@@ -54,7 +54,7 @@ public sealed class Automation
             if (parts.Length == 0) continue;
             var name = parts[0];
             if (!_commands.TryGetValue(name, out var cmd))
-                throw new ScriptError($"script line {n}: unknown command '{name}' (known: {string.Join(", ", _commands.Keys.Order())})");
+                throw new ScriptError($"script line {n}: unknown command '{OneLine.Quote(name)}' (known: {string.Join(", ", _commands.Keys.Order())})");
             var line = new ScriptLine(n, name, parts[1..]);
             if (line.Args.Length != cmd.ArgCount)
                 throw line.Error($"takes {cmd.ArgCount} argument(s): {name} {cmd.Usage}");
@@ -189,7 +189,7 @@ public sealed class Automation
         AddCommand("wait-file", new Command("FILE N", 2, l => l.Int(1, "N", 0, 10_000_000), WaitForFile));
         AddCommand("ad", new Command("OUTCOME", 1, l =>
         {
-            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{l.Args[0]}'");
+            if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{OneLine.Quote(l.Args[0])}'");
         }, l => Once(() =>
         {
             if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
@@ -204,7 +204,7 @@ public sealed class Automation
         var n = l.Int(1, "N");
         for (var i = 0; !File.Exists(path); i++)
         {
-            if (i >= n) throw l.Error($"'{path}' did not appear within {n} frames");
+            if (i >= n) throw l.Error($"'{OneLine.Quote(path)}' did not appear within {n} frames");
             yield return 0;
         }
     }
@@ -234,7 +234,8 @@ public sealed class Automation
         if (b == null)
         {
             var known = string.Join(", ", PressableNames());
-            throw l.Error($"{Host.Ui.WhyNoButton(l.Args[0])}: a tap at its centre would not press it (pressable now: {(known.Length == 0 ? "none" : known)})");
+            var why = Host.Ui.WhyNoButton(l.Args[0]).Replace(l.Args[0], OneLine.Quote(l.Args[0]), StringComparison.Ordinal);
+            throw l.Error($"{why}: a tap at its centre would not press it (pressable now: {(known.Length == 0 ? "none" : known)})");
         }
         _press = b;
         yield return 0;
@@ -276,7 +277,7 @@ public sealed class Automation
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             var where = line != null ? $"script line {line.Number}: dump: " : "";
-            throw new ScriptError($"{where}cannot write '{path}': {e.Message}");
+            throw new ScriptError($"{where}cannot write '{OneLine.Quote(path)}': {e.Message}");
         }
     }
 

@@ -13,7 +13,7 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
     public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw Error($"{what} must be a whole number, got '{Args[i]}'");
+            throw Error($"{what} must be a whole number, got '{OneLine.Quote(Args[i])}'");
         if (v < min || v > max) throw Error($"{what} must be from {min} to {max}, got {v}");
         return v;
     }
@@ -21,7 +21,7 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
     public float Float(int i, string what)
     {
         if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw Error($"{what} must be a number, got '{Args[i]}'");
+            throw Error($"{what} must be a number, got '{OneLine.Quote(Args[i])}'");
         return v;
     }
 }

@@ -2,6 +2,13 @@ using System.Globalization;
 
 namespace Brovel.Platform;
 
+/// <summary>Another copy of the game holds the save folder; this one must not open it too.</summary>
+public sealed class StoreInUseException(string folder)
+    : Exception($"another copy of the game is using the save folder \"{OneLine.Of(folder)}\"; close it first, or start this one with --save-dir DIR")
+{
+    public string Folder { get; } = folder;
+}
+
 /// <summary>
 /// Everything the game remembers between starts: a flat map from case-sensitive keys to typed
 /// int or float values, kept in <c>store.json</c> in the player's data folder.
@@ -9,40 +16,64 @@ namespace Brovel.Platform;
 /// <remarks>
 /// <para>Reads and writes are plain dictionary look-ups on the main thread; a write is visible to
 /// every later read at once. The engine calls <see cref="Flush"/> at the end of every frame, which
-/// saves only when a value changed: the new file goes to <c>store.json.tmp</c>, is flushed to the
-/// disk, and then replaces <c>store.json</c> in one rename, the previous file becoming
-/// <c>store.json.bak</c>. A crash at any moment leaves either the old or the new file.</para>
-/// <para>Nothing here throws because of the disk. A damaged file is never overwritten: it is
-/// renamed to <c>store.json.damaged-&lt;UTC time&gt;</c>, the backup is loaded if it is good, and
-/// one line says what happened. If the folder cannot be written, the game keeps running on the
-/// values in memory and says so once.</para>
+/// saves only when a value changed: the new file goes to a temp file of this process, is flushed
+/// to the disk, and then replaces <c>store.json</c> in one rename. Before that, a copy of the
+/// file being replaced goes to <c>store.json.bak</c> the same way, so that at every instant both
+/// <c>store.json</c> and (once there has been one) <c>store.json.bak</c> exist, whole.</para>
+/// <para>The folder is held by one process at a time (<c>store.lock</c>, held until the process
+/// ends or the store is disposed): a second copy of the game is refused with
+/// <see cref="StoreInUseException"/> instead of overwriting the first one's saves.</para>
+/// <para>Nothing else here throws because of the disk. A damaged file is never overwritten: it is
+/// renamed to <c>store.json.damaged-&lt;UTC time&gt;</c>, the backup is loaded if it is good (and
+/// written back as <c>store.json</c> at once), and one line says what happened. If the folder
+/// cannot be used, the game keeps running on the values in memory and says so once.</para>
 /// </remarks>
-public sealed class Store
+public sealed class Store : IDisposable
 {
     public const string FileName = "store.json";
+
+    /// <summary>The file whose lock marks the folder as in use by a running game.</summary>
+    public const string LockFileName = "store.lock";
 
     // After a failed save, wait this many flushes with changes before trying again, doubling up
     // to the cap, so that a broken disk does not cost an exception every frame.
     private const int FirstRetryDelay = 60;
     private const int MaxRetryDelay = 60 * 60;
 
+    // What one entry can take in the file at most: every character of its key escaped (\uXXXX),
+    // plus the indentation, the type and the longest number. The whole file is kept under the
+    // size the reader accepts by refusing a new key that could take it past.
+    private const int MaxBytesPerKeyChar = 6;
+    private const int EntryOverhead = 128;
+    private const int FileOverhead = 256;
+
     private readonly Dictionary<string, StoreValue> _values;
     private readonly string? _path;
     private readonly Action<string> _report;
     private readonly List<string> _toSetAside = new();
+    private FileStream? _lock;
+    private byte[]? _onDisk;
+    private long _sizeBound = FileOverhead;
     private bool _saveFailing;
     private int _retryDelay;
     private int _flushesUntilRetry;
 
-    private Store(Dictionary<string, StoreValue> values, string? path, Action<string> report)
+    private Store(Dictionary<string, StoreValue> values, string? path, Action<string> report, FileStream? folderLock = null, byte[]? onDisk = null)
     {
         _values = values;
         _path = path;
         _report = report;
+        _lock = folderLock;
+        _onDisk = onDisk;
+        foreach (var key in values.Keys)
+            _sizeBound += EntryBound(key);
     }
 
     /// <summary>A store that lives only in memory (tests, tools).</summary>
-    public static Store InMemory() => new(new Dictionary<string, StoreValue>(StringComparer.Ordinal), null, _ => { });
+    public static Store InMemory() => new(NewValues(), null, _ => { });
+
+    /// <summary>The full path of <c>store.json</c>; null for a store that lives only in memory.</summary>
+    public string? FilePath => _path;
 
     /// <summary>True when a value changed since the last successful save.</summary>
     public bool HasChanges { get; private set; }
@@ -73,54 +104,108 @@ public sealed class Store
 
     private void Set(string key, StoreValue value)
     {
-        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
-        // Compare float bits, so that a change between 0 and -0 or between NaNs is still saved.
-        if (existed && slot.Type == value.Type && slot.IntValue == value.IntValue
-            && BitConverter.SingleToInt32Bits(slot.FloatValue) == BitConverter.SingleToInt32Bits(value.FloatValue))
-            return;
-        slot = value;
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old))
+        {
+            // Compare float bits, so that a change between 0 and -0 or between NaNs is still saved.
+            if (old.Type == value.Type && old.IntValue == value.IntValue
+                && BitConverter.SingleToInt32Bits(old.FloatValue) == BitConverter.SingleToInt32Bits(value.FloatValue))
+                return;
+        }
+        else
+        {
+            var bound = EntryBound(key);
+            if (_sizeBound + bound > StoreFile.MaxFileBytes)
+            {
+                _report(string.Create(CultureInfo.InvariantCulture,
+                    $"store: refused to keep the key \"{OneLine.Quote(key, 40)}\" ({key.Length} characters): the saved file would grow past the {StoreFile.MaxFileBytes} bytes the game reads back; the values saved so far stay as they are."));
+                return;
+            }
+
+            _sizeBound += bound;
+        }
+
+        _values[key] = value;
         HasChanges = true;
     }
 
     /// <summary>
-    /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Every
-    /// problem found is passed to <paramref name="report"/> as one line; none of them throws.
+    /// Opens the store in <paramref name="directory"/>, creating the folder if needed, and holds
+    /// the folder until the process ends or the store is disposed. Every problem found is passed
+    /// to <paramref name="report"/> as one line; none of them throws.
     /// </summary>
+    /// <exception cref="StoreInUseException">Another process holds the folder.</exception>
     public static Store Open(string directory, Action<string> report)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(report);
-        string path;
+        var say = (string line) => report(OneLine.Of(line));
+        string folder;
         try
         {
-            path = Path.Combine(Path.GetFullPath(directory), FileName);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            folder = Path.GetFullPath(directory);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            report($"store: cannot use the folder \"{directory}\" ({e.Message}); the game runs without saving.");
-            var memoryOnly = new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), null, report);
-            return memoryOnly;
+            say($"store: cannot use the folder \"{directory}\" ({e.Message}); the game runs without saving.");
+            return new Store(NewValues(), null, say);
         }
 
+        if (!FileProbe.CanSearch(folder))
+        {
+            say($"store: cannot use the folder \"{folder}\" (it can be listed but the files in it cannot be reached: permission denied); the game runs without saving.");
+            return new Store(NewValues(), null, say);
+        }
+
+        var folderLock = TakeFolder(folder);
+        try
+        {
+            if (folderLock != null)
+                RemoveLeftovers(folder);
+            return OpenHeld(Path.Combine(folder, FileName), say, folderLock);
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens the store in the default folder (<see cref="DefaultDirectory"/>); without one, a store
+    /// in memory, with one line said.
+    /// </summary>
+    public static Store OpenDefault(Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var directory = DefaultDirectory();
+        if (directory != null)
+            return Open(directory, report);
+        report("store: there is no home folder to save in (HOME is not set to an absolute path, and the account has none); the game runs without saving.");
+        return new Store(NewValues(), null, report);
+    }
+
+    private static Store OpenHeld(string path, Action<string> report, FileStream? folderLock)
+    {
         var backupPath = path + ".bak";
 
         var main = Load(path);
         if (main.Values != null)
-            return new Store(main.Values, path, report);
+            return new Store(main.Values, path, report, folderLock, main.Bytes);
 
         if (main.Missing)
         {
             var backupOnly = Load(backupPath);
             if (backupOnly.Missing)
-                return new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), path, report);
+                return new Store(NewValues(), path, report, folderLock);
             if (backupOnly.Values != null)
             {
                 report($"store: {path} is missing; loaded the backup {backupPath} instead.");
-                return new Store(backupOnly.Values, path, report);
+                return WrittenBack(new Store(backupOnly.Values, path, report, folderLock));
             }
 
-            var lostBackup = new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), path, report);
+            var lostBackup = new Store(NewValues(), path, report, folderLock);
             var asideBackup = lostBackup.SetAside(backupPath);
             report($"store: {path} is missing and its backup could not be read ({backupOnly.Reason}); " +
                    $"{asideBackup}; starting with an empty store.");
@@ -130,14 +215,14 @@ public sealed class Store
         var backup = Load(backupPath);
         if (backup.Values != null)
         {
-            var fromBackup = new Store(backup.Values, path, report);
+            var fromBackup = new Store(backup.Values, path, report, folderLock);
             var aside = fromBackup.SetAside(path);
             report($"store: {path} could not be read ({main.Reason}); {aside}; " +
                    $"loaded the backup {backupPath} instead.");
-            return fromBackup;
+            return WrittenBack(fromBackup);
         }
 
-        var empty = new Store(new Dictionary<string, StoreValue>(StringComparer.Ordinal), path, report);
+        var empty = new Store(NewValues(), path, report, folderLock);
         var mainAside = empty.SetAside(path);
         var backupText = backup.Missing
             ? "there is no backup"
@@ -145,6 +230,22 @@ public sealed class Store
         report($"store: {path} could not be read ({main.Reason}); {mainAside}; {backupText}; " +
                "starting with an empty store.");
         return empty;
+    }
+
+    // The values came from the backup: store.json is written from them at once, so that the
+    // next start finds a good file and does not report the same damage again.
+    private static Store WrittenBack(Store store)
+    {
+        store.HasChanges = true;
+        store.Flush();
+        return store;
+    }
+
+    /// <summary>Lets go of the save folder (the process ending does the same).</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>
@@ -172,38 +273,57 @@ public sealed class Store
             for (var i = _toSetAside.Count - 1; i >= 0; i--)
             {
                 if (File.Exists(_toSetAside[i]))
-                    File.Move(_toSetAside[i], FreeDamagedName(_toSetAside[i]));
+                    File.Move(_toSetAside[i], FreeAsideName(_toSetAside[i], "damaged"));
                 _toSetAside.RemoveAt(i);
             }
 
-            Write(_path, StoreFile.Serialize(Entries));
+            var bytes = StoreFile.Serialize(Entries);
+            if (bytes.Length > StoreFile.MaxFileBytes)
+            {
+                if (!_saveFailing)
+                    _report(string.Create(CultureInfo.InvariantCulture,
+                        $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
+                MarkSaveFailing();
+                return;
+            }
+
+            Write(bytes);
             HasChanges = false;
             _saveFailing = false;
         }
         catch (Exception e) when (IsDiskError(e))
         {
             if (!_saveFailing)
-                _report($"store: could not save {_path} ({e.Message}); the game keeps running and will try again.");
+                _report(OneLine.Of($"store: could not save {_path} ({e.Message}); the game keeps running and will try again."));
             MarkSaveFailing();
         }
     }
 
-    /// <summary>The folder the game saves in when the command line names none.</summary>
-    public static string DefaultDirectory()
+    /// <summary>
+    /// The folder the game saves in when the command line names none; null when there is no
+    /// absolute folder to use (the game then runs without saving).
+    /// </summary>
+    public static string? DefaultDirectory()
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Brovel");
 
-        // A relative XDG_DATA_HOME is invalid and ignored, as the base directory rules say.
+        // Only absolute folders: a relative one would put the saves wherever the game was started.
         var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
             return Path.Combine(dataHome, "brovel");
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-            home = Environment.GetEnvironmentVariable("HOME") ?? ".";
-        return Path.Combine(home, ".local", "share", "brovel");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            home = FileProbe.AccountHome() ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)
+            ? null
+            : Path.Combine(home, ".local", "share", "brovel");
     }
+
+    private static Dictionary<string, StoreValue> NewValues() => new(StringComparer.Ordinal);
+
+    private static long EntryBound(string key) => (long)MaxBytesPerKeyChar * key.Length + EntryOverhead;
 
     private void MarkSaveFailing()
     {
@@ -212,19 +332,49 @@ public sealed class Store
         _saveFailing = true;
     }
 
-    private static void Write(string path, byte[] bytes)
+    private static string TempSuffix => ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+
+    private void Write(byte[] bytes)
     {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var path = _path!;
+        var backup = path + ".bak";
+        var temp = path + TempSuffix;
+        var backupTemp = backup + TempSuffix;
+        ClearWay(path);
+        ClearWay(backup);
+        ClearWay(temp);
+        ClearWay(backupTemp);
+
+        WriteDurably(temp, bytes);
+        // The backup is replaced by a whole copy in one rename, never removed first: from the
+        // first backup on there is one at every instant.
+        if (_onDisk != null)
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            WriteDurably(backupTemp, _onDisk);
+            File.Move(backupTemp, backup, overwrite: true);
         }
 
-        if (File.Exists(path))
-            File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-        else
-            File.Move(temp, path, overwrite: true);
+        File.Move(temp, path, overwrite: true);
+        _onDisk = bytes;
+    }
+
+    private static void WriteDurably(string file, byte[] bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    // A folder where a file of the store belongs would make every save fail: it is moved aside.
+    private void ClearWay(string file)
+    {
+        var kind = FileProbe.Kind(file);
+        if (kind == PathKind.Folder || (kind == PathKind.Unknown && Directory.Exists(file)))
+        {
+            var target = FreeAsideName(file, "in-the-way");
+            Directory.Move(file, target);
+            _report(OneLine.Of($"store: a folder named {file} was in the way of saving; moved it to {target}."));
+        }
     }
 
     /// <summary>Renames a bad file out of the way; returns the words for the report line.</summary>
@@ -232,8 +382,11 @@ public sealed class Store
     {
         try
         {
-            var target = FreeDamagedName(file);
-            File.Move(file, target);
+            var target = FreeAsideName(file, "damaged");
+            if (FileProbe.Kind(file) == PathKind.Folder || Directory.Exists(file))
+                Directory.Move(file, target);
+            else
+                File.Move(file, target);
             return $"kept it as {target}";
         }
         catch (Exception e) when (IsDiskError(e))
@@ -243,31 +396,83 @@ public sealed class Store
         }
     }
 
-    private static string FreeDamagedName(string file)
+    private static string FreeAsideName(string file, string why)
     {
-        var stem = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stem = file + "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = stem;
         for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
             candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return candidate;
     }
 
-    private readonly record struct LoadResult(Dictionary<string, StoreValue>? Values, bool Missing, string Reason);
+    // Holds the folder for this process; null when the folder cannot take a lock file (read-only:
+    // then nothing can be saved there, so a second copy cannot lose anything either).
+    private static FileStream? TakeFolder(string folder)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            throw new StoreInUseException(folder);
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            return null;
+        }
+    }
+
+    // EWOULDBLOCK on Linux and macOS, a sharing or lock violation on Windows
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    // Temp files of a process that was killed while saving; only ours, as the folder is held.
+    private static void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            foreach (var pattern in new[] { FileName + ".tmp-*", FileName + ".bak.tmp-*" })
+                foreach (var file in Directory.EnumerateFiles(folder, pattern))
+                    File.Delete(file);
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            // they are only clutter; the next save writes its own
+        }
+    }
+
+    private readonly record struct LoadResult(Dictionary<string, StoreValue>? Values, bool Missing, string Reason, byte[]? Bytes = null);
 
     private static LoadResult Load(string file)
     {
         byte[] bytes;
         try
         {
-            if (!File.Exists(file))
-                return Directory.Exists(file)
-                    ? new LoadResult(null, false, "it is a folder, not a file")
-                    : new LoadResult(null, true, "");
-            var length = new FileInfo(file).Length;
-            if (length > StoreFile.MaxFileBytes)
-                return new LoadResult(null, false,
-                    string.Create(CultureInfo.InvariantCulture, $"{length} bytes is far too large for a store"));
-            bytes = File.ReadAllBytes(file);
+            switch (FileProbe.Kind(file))
+            {
+                case PathKind.Missing:
+                    return new LoadResult(null, true, "");
+                case PathKind.Folder:
+                    return new LoadResult(null, false, "it is a folder, not a file");
+                case PathKind.Special:
+                    return new LoadResult(null, false, "it is not a regular file but a device, a pipe or a socket");
+                case PathKind.Denied:
+                    return new LoadResult(null, false, "it cannot be reached: permission denied");
+                case PathKind.Unknown:
+                    if (!File.Exists(file))
+                        return Directory.Exists(file)
+                            ? new LoadResult(null, false, "it is a folder, not a file")
+                            : new LoadResult(null, true, "");
+                    break;
+            }
+
+            bytes = ReadAtMost(file, StoreFile.MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            return new LoadResult(null, false,
+                string.Create(CultureInfo.InvariantCulture, $"it is more than {StoreFile.MaxFileBytes} bytes, far too large for a store"));
         }
         catch (Exception e) when (IsDiskError(e))
         {
@@ -275,7 +480,25 @@ public sealed class Store
         }
 
         var values = StoreFile.TryParse(bytes, out var reason);
-        return new LoadResult(values, false, reason);
+        return new LoadResult(values, false, reason, bytes);
+    }
+
+    private sealed class FileTooLargeException : Exception;
+
+    private static byte[] ReadAtMost(string file, long limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + read > limit)
+                throw new FileTooLargeException();
+            bytes.Write(chunk, 0, read);
+        }
+
+        return bytes.ToArray();
     }
 
     private static bool IsDiskError(Exception e) =>

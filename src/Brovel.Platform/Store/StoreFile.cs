@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Brovel.Platform;
@@ -12,9 +14,13 @@ namespace Brovel.Platform;
 ///   "values": {
 ///     "Coupons": { "type": "int", "value": 3 },
 ///     "ammo0_X": { "type": "float", "value": 812.5 }
-///   }
+///   },
+///   "sha256": "…"
 /// }
 /// </code>
+/// "sha256" is the hash of the bytes of the "values" object as they stand in the file, so that a
+/// flipped byte that still reads as JSON (a digit changed) shows as damage. A file without it (an
+/// older save, or one edited by hand with the line removed) is read as it is.
 /// Floats are written as the shortest text that reads back to the same bits. JSON has no
 /// numbers for NaN and the infinities, so those three are written as the strings "NaN",
 /// "Infinity" and "-Infinity" and read back as the same values; nothing a caller stores is
@@ -27,6 +33,7 @@ internal static class StoreFile
     /// <summary>Anything bigger is not a store this game wrote.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
+    private const string HashName = "sha256";
     private const string NaNText = "NaN";
     private const string PositiveInfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
@@ -39,6 +46,8 @@ internal static class StoreFile
             writer.WriteStartObject();
             writer.WriteNumber("format", FormatVersion);
             writer.WriteStartObject("values");
+            writer.Flush();
+            var valuesStart = buffer.WrittenCount - 1;
             foreach (var (key, value) in sortedEntries)
             {
                 writer.WriteStartObject(key);
@@ -58,6 +67,9 @@ internal static class StoreFile
             }
 
             writer.WriteEndObject();
+            writer.Flush();
+            var valuesBytes = buffer.WrittenSpan[valuesStart..];
+            writer.WriteString(HashName, Hash(valuesBytes));
             writer.WriteEndObject();
         }
 
@@ -81,11 +93,20 @@ internal static class StoreFile
     /// Reads a whole store file. Returns null and a short reason when the bytes are not a
     /// complete store of a format this game knows.
     /// </summary>
-    public static Dictionary<string, StoreValue>? TryParse(byte[] bytes, out string reason)
+    public static Dictionary<string, StoreValue>? TryParse(ReadOnlyMemory<byte> bytes, out string reason)
     {
+        // an editor may have saved it with a byte-order mark
+        if (bytes.Span.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
         if (bytes.Length == 0)
         {
             reason = "the file is empty";
+            return null;
+        }
+
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            reason = "the file is not valid UTF-8 text";
             return null;
         }
 
@@ -96,10 +117,18 @@ internal static class StoreFile
         }
         catch (JsonException e)
         {
-            reason = "not valid JSON: " + e.Message;
+            reason = "not valid JSON: " + OneLine.Quote(e.Message);
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // a key or text escapes half of a surrogate pair (\ud800): not a string at all
+            reason = "a key or text is not valid Unicode";
             return null;
         }
     }
+
+    private static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
     private static Dictionary<string, StoreValue>? TryRead(JsonElement root, out string reason)
     {
@@ -129,12 +158,19 @@ internal static class StoreFile
             return null;
         }
 
+        if (root.TryGetProperty(HashName, out var hash)
+            && (hash.ValueKind != JsonValueKind.String || !hash.ValueEquals(Hash(JsonMarshal.GetRawUtf8Value(values)))))
+        {
+            reason = "the values do not match the file's \"sha256\" (the file was changed or damaged after it was saved)";
+            return null;
+        }
+
         var result = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         foreach (var property in values.EnumerateObject())
         {
             if (!TryReadValue(property.Value, out var value))
             {
-                reason = $"the entry \"{property.Name}\" is not an int or float value";
+                reason = $"the entry \"{OneLine.Quote(property.Name)}\" is not an int or float value";
                 return null;
             }
 

@@ -54,4 +54,38 @@ public sealed class UiButton : Component
 
     /// The tint to draw with now.
     public Color CurrentTint => !Interactable ? DisabledTint : Held ? PressedTint : Hovered ? HoverTint : NormalTint;
+
+    /// Seconds a release takes to ease from the pressed look back.
+    public const float ReleaseSeconds = 0.15f;
+    private const float HoverSeconds = 0.1f;
+
+    private float _release, _hover, _press;
+
+    /// The tint as drawn: a press shows at once, a release eases back to the hover or normal tint.
+    public Color ShownTint
+    {
+        get
+        {
+            var target = CurrentTint;
+            if (!Interactable || Held || _release <= 0) return target;
+            var t = 1 - _release / ReleaseSeconds;
+            t = 1 - (1 - t) * (1 - t);
+            var from = PressedTint;
+            return new Color(from.R + (target.R - from.R) * t, from.G + (target.G - from.G) * t, from.B + (target.B - from.B) * t, from.A + (target.A - from.A) * t);
+        }
+    }
+
+    /// How much bigger (hovered, up to 4 %) or smaller (pressed, down to 5 %) the button is drawn now.
+    public float ShownScale => Interactable ? 1f + 0.04f * _hover * (1 - _press) - 0.05f * _press : 1f;
+
+    // one frame of the looks' easing; a press answers at once, the rest follows over a few frames
+    internal void Animate(float dt)
+    {
+        var released = _press >= 1 && !Held;
+        if (Held) _press = 1;
+        else _press = MathF.Max(0, _press - dt / ReleaseSeconds);
+        if (released) _release = ReleaseSeconds;
+        else if (_release > 0) _release = MathF.Max(0, _release - dt);
+        _hover = Hovered && Interactable ? MathF.Min(1, _hover + dt / HoverSeconds) : MathF.Max(0, _hover - dt / HoverSeconds);
+    }
 }

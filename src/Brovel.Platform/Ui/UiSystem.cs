@@ -75,6 +75,12 @@ public sealed class UiSystem
     internal void Process(TouchInput input)
     {
         UpdateHover(input);
+        Touch(input);
+        Animate();
+    }
+
+    private void Touch(TouchInput input)
+    {
         if (input.TouchCount == 0) return;
         var t = input.GetTouch(0);
         if (t.Phase == TouchPhase.Began)
@@ -105,6 +111,14 @@ public sealed class UiSystem
             var w = WidgetAt(t.Position);
             if (w != null && ButtonOf(w) == btn && !btn.Object._removed) btn.Press();
         }
+    }
+
+    private void Animate()
+    {
+        var buttons = _host.Scenes.Active?._buttons;
+        if (buttons == null) return;
+        var dt = _host.Time.UnscaledFrameTime;
+        for (var i = 0; i < buttons.Count; i++) buttons[i].Animate(dt);
     }
 
     private void UpdateHover(TouchInput input)

@@ -28,13 +28,16 @@ public sealed class ItemTests
 
     // Normal shells +10, high-explosive +5, both up to 20 + 5 per rack level.
     [Theory]
-    [InlineData(1, 0, 15, 0, 20)]
-    [InlineData(1, 0, 3, 0, 13)]
-    [InlineData(2, 1, 18, 0, 20)]
-    [InlineData(2, 1, 3, 0, 8)]
-    [InlineData(1, 0, 25, 2, 30)]
-    [InlineData(2, 1, 28, 2, 30)]
-    public void Collected_shells_are_capped_by_the_shared_rack_limit(int kind, int ammoType, int before, int rack, int after)
+    [InlineData(1, 0, 15, 0, 20, 20)]
+    [InlineData(1, 0, 3, 0, 13, 20)]
+    [InlineData(2, 1, 18, 0, 20, 20)]
+    [InlineData(2, 1, 3, 0, 8, 20)]
+    [InlineData(1, 0, 25, 2, 30, 30)]
+    [InlineData(2, 1, 28, 2, 30, 30)]
+    // a stored level out of its range (an edited save) counts as the nearest one
+    [InlineData(1, 0, 65, int.MaxValue, 70, 70)]
+    [InlineData(1, 0, 15, -5, 20, 20)]
+    public void Collected_shells_are_capped_by_the_shared_rack_limit(int kind, int ammoType, int before, int rack, int after, int limit)
     {
         using var run = EnemyField.Open(store: s => s.SetInt("Upgrade_Ammorack", rack));
         var ammo = ammoType == 0 ? run.Ammo.AmmoType0 : run.Ammo.AmmoType1;
@@ -46,7 +49,7 @@ public sealed class ItemTests
         Assert.Equal(after, ammo.Count);
         Assert.False(item.Object.Exists);
         Assert.Equal((1, 10), (run.Counters.AmmoCollected, run.Counters.Score));
-        Assert.Equal($"{after}/{20 + 5 * rack}", (ammoType == 0 ? run.Ammo.AmmoType0Text : run.Ammo.AmmoType1Text)!.Text);
+        Assert.Equal($"{after}/{limit}", (ammoType == 0 ? run.Ammo.AmmoType0Text : run.Ammo.AmmoType1Text)!.Text);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Screens;
 using Brovel.Platform;
@@ -79,9 +80,14 @@ public sealed class FirstPlayTests
         t.StepFires(() => t.Play.Invoked4, FirstPlay.EnemiesText, pointer: false);
         Assert.All(t.Play.EnemyDescription, o => Assert.True(o.Active, o.Name + " shows"));
 
+        // the tutorial's run counts for the quests, as it would had the player left it by the pause menu
+        var blocks = RunCounters.Of(t.Host).BlocksDestroied;
+        Assert.True(blocks > 0);
         t.Host.PressAll("Start");
         t.Host.Frames(1);
         Assert.Equal("gamescene", t.Host.Scenes.ActiveName);
+        Assert.Equal(blocks, t.Host.Store.GetInt("0_destroyBlocks", -1));
+        Assert.Equal(0, RunCounters.Of(t.Host).BlocksDestroied);
         Assert.Equal(0, t.Host.ErrorCount);
     }
 

@@ -147,8 +147,10 @@ public sealed class LayoutEditorTests
     }
 
     [Theory]
-    [InlineData(5000f, -300f, 820.8f, 0f)]
-    [InlineData(-50f, 3000f, 0f, 1779.6f)]
+    [InlineData(5000f, -300f, 820.8f, 192f)]      // a height off the screen goes into the band a drag allows,
+    [InlineData(-50f, 3000f, 0f, 1344f)]          // not over the counters and the pause button at the top
+    [InlineData(300f, 1779.7f, 300f, 1344f)]      // the button's top just off the screen
+    [InlineData(300f, 1779.6f, 300f, 1779.6f)]    // wholly on the screen: kept
     [InlineData(0f, 0f, 0f, 0f)]                  // a stored 0 is a place like any other
     public void A_stored_place_off_this_screen_is_brought_back_onto_it(float x, float y, float ex, float ey)
     {

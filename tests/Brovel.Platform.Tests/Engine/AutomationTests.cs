@@ -33,12 +33,46 @@ public sealed class AutomationTests
     [InlineData("store-int Coupons 2.5", 1, "whole number")]
     [InlineData("ad jackpot", 1, "outcome")]
     [InlineData("frames 3\npress Shop", 2, "no button named 'Shop'")]
+    // what the line says is echoed escaped and cut, so the error stays one readable line
+    [InlineData("frames 1\nfr\u0007ames\u001b[2J 3", 2, "unknown command 'fr\\u0007ames\\u001b[2J'")]
+    [InlineData("press Sh\u0000op", 1, "named 'Sh\\u0000op'")]
+    [InlineData("tap 1 12345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890X",
+        1, "got '12345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890...'")]
     public void ABadLineIsAScriptErrorThatNamesItsLine(string script, int line, string what)
     {
         var (_, auto) = Menu();
         var e = Assert.Throws<ScriptError>(() => auto.RunHeadless(auto.Parse(script.Split('\n'))));
         Assert.Contains($"line {line}:", e.Message);
         Assert.Contains(what, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData(1024 * 1024, true)]
+    [InlineData(1024 * 1024 + 1, false)]
+    public void AScriptFileIsReadUpToItsLimitAndRefusedPastIt(int size, bool read)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("brovel-script-").FullName, "s.txt");
+        try
+        {
+            // comment lines, one frame at the end
+            var body = new string('#', size - "\nframes 1\n".Length);
+            File.WriteAllText(file, body + "\nframes 1\n");
+            var (_, auto) = Menu();
+            if (read)
+            {
+                Assert.Single(ScriptFile.Read(auto, file, maxBytes: 1024 * 1024));
+            }
+            else
+            {
+                var e = Assert.Throws<ScriptError>(() => ScriptFile.Read(auto, file, maxBytes: 1024 * 1024));
+                Assert.Contains("larger than 1 MB", e.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
     }
 
     [Fact]

@@ -207,4 +207,27 @@ public sealed class InputUiTests
         label.Text = "Go";
         Assert.Equal(30, label.FittedSize);
     }
+
+    [Fact]
+    public void APressShowsAtOnceAndItsReleaseEasesBackWhileTheHoverLiftsTheButton()
+    {
+        var m = Build();
+        var play = m.Play;
+        m.Host.Input.FeedHover(OnPlay);
+        m.Host.Frames(10);
+        Assert.True(play.ShownScale > 1, "a hovered button lifts");
+
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(1);
+        Assert.Equal(play.PressedTint, play.ShownTint);
+        Assert.True(play.ShownScale < 1, "a pressed button sinks");
+
+        m.Host.TouchUp();
+        m.Host.Frames(2);
+        var easing = play.ShownTint;
+        Assert.True(easing.R > play.PressedTint.R && easing.R < play.HoverTint.R, $"the release eases: {easing}");
+        m.Host.Frames((int)Math.Ceiling(UiButton.ReleaseSeconds * 60));
+        Assert.Equal(play.HoverTint, play.ShownTint);
+        Assert.Equal(1, m.Presses);
+    }
 }

@@ -1,0 +1,53 @@
+using Brovel.Game.Enemies;
+using Brovel.Platform;
+
+namespace Brovel.Game.Feel;
+
+/// Gives an enemy tank the silhouette of its kind (twin barrels, a sensor, a flame nozzle and fuel
+/// tanks), so that the kinds are told apart without their tints, and makes it blink when hit.
+/// Sits beside the Enemy behaviour, after it.
+public sealed class EnemyLook : Behaviour
+{
+    private static readonly Color HitTint = new(1f, 1f, 1f, 0.35f);
+
+    /// Hull and turret sprites by kind (index kind - 1).
+    public string[] Hulls = [];
+    public string[] Turrets = [];
+
+    private Enemy? _enemy;
+    private int _shownKind;
+    private int _lastHealth;
+    private float _flash;
+
+    public override void SetUp()
+    {
+        _enemy = Object.Get<Enemy>();
+        ShowKind();
+        _lastHealth = _enemy?.Health ?? 0;
+    }
+
+    public override void Tick()
+    {
+        if (_enemy == null) return;
+        // the debug spawn picks a kind after set-up
+        if (_enemy.Type != _shownKind) ShowKind();
+        if (_enemy.Health < _lastHealth) _flash = 0.24f;
+        _lastHealth = _enemy.Health;
+        if (_flash <= 0) return;
+        _flash -= Time.UnscaledFrameTime;
+        var tint = Enemy.TintOf(_enemy.Type).WithAlpha(1f);
+        var on = _flash > 0 && (int)(_flash * 25) % 2 == 0;
+        if (_enemy.Body != null) _enemy.Body.Color = on ? HitTint : tint;
+        if (_enemy.Turret != null) _enemy.Turret.Color = on ? HitTint : tint;
+    }
+
+    private void ShowKind()
+    {
+        if (_enemy == null) return;
+        var k = _enemy.Type - 1;
+        _shownKind = _enemy.Type;
+        if (k < 0) return;
+        if (k < Hulls.Length && _enemy.Body != null) _enemy.Body.Sprite = Hulls[k];
+        if (k < Turrets.Length && _enemy.Turret != null) _enemy.Turret.Sprite = Turrets[k];
+    }
+}

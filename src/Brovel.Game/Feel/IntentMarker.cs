@@ -1,0 +1,155 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Feel;
+
+/// What a tap on a cell would do now.
+public enum MarkKind
+{
+    /// Nothing to show: off the field, the tank's own cell, over a button, or a free cell while the field scrolls.
+    None,
+    /// A free cell the tank would drive to.
+    Move,
+    /// A block or water: the tank would fire at it.
+    Block,
+    /// An enemy tank's cell: the tank would fire at it.
+    Enemy,
+    /// A free cell no path reaches: a tap there does nothing.
+    Unreachable,
+}
+
+/// Shows under the mouse what a click there will do: a move marker on a reachable free cell, a target
+/// reticle on a block, water or an enemy (greyed while the selected ammunition is not ready), nothing
+/// elsewhere. It reads the field every frame, so a reticle follows an enemy that drives away.
+public sealed class IntentMarker : Behaviour
+{
+    private static readonly Color MoveTint = new(0.8f, 1f, 0.7f, 0.9f);
+    private static readonly Color BlockTint = new(1f, 0.86f, 0.42f, 0.95f);
+    private static readonly Color EnemyTint = new(1f, 0.3f, 0.24f, 1f);
+    private static readonly Color ReloadTint = new(0.78f, 0.78f, 0.78f, 0.7f);
+
+    public GameTiles Field = null!;
+    public SceneObject Tank = null!;
+    public AmmoManager Ammo = null!;
+    public SpriteDrawer Look = null!;
+    public string MoveSprite = "";
+    public string TargetSprite = "";
+    public string ReloadSprite = "";
+
+    private readonly FieldReach _reach = new();
+    private long _reachFrame = -1;
+
+    /// What the mark under the pointer shows now.
+    public MarkKind Kind { get; private set; }
+
+    /// The cell the mark stands on (meaningful unless Kind is None).
+    public (int C, int R) Cell { get; private set; }
+
+    /// The target reticle shows that the selected ammunition is not ready.
+    public bool Reloading { get; private set; }
+
+    public override void Tick()
+    {
+        int c = -1, r = -1;
+        var kind = Pointer() is { } p ? KindAt(p, out c, out r) : MarkKind.None;
+        Kind = kind;
+        Cell = (c, r);
+        Reloading = (kind == MarkKind.Block || kind == MarkKind.Enemy) && !AmmoReady();
+        Show(kind, c, r);
+    }
+
+    // the keyboard's cursor while it shows, the mouse hovering, or the touch being held
+    private Vector2? Pointer()
+    {
+        var keys = Host.Navigation;
+        if (keys.Visible && keys.CursorRect is { } cursor) return cursor.Centre;
+        if (Input.Hover is { } hover) return hover;
+        if (Input.TouchCount > 0)
+        {
+            var t = Input.GetTouch(0);
+            if (t.Phase != TouchPhase.Ended) return t.Position;
+        }
+        return null;
+    }
+
+    /// What a tap at this screen point would do, and on which cell (as the tank and turret read a tap).
+    public MarkKind KindAt(Vector2 screen, out int c, out int r)
+    {
+        c = r = -1;
+        if (Field == null || Tank == null || !Tank.Exists || Time.TimeScale == 0) return MarkKind.None;
+        if (Host.Ui.WidgetAt(screen) != null) return MarkKind.None;
+        var cam = CurrentScene.MainCamera;
+        if (cam == null) return MarkKind.None;
+        var world = cam.ScreenToWorld(screen);
+        c = Mathx.Trunc(world.X + 2.5f);
+        r = Mathx.Trunc(world.Y + 4.5f);
+        var tank = Tank.Position;
+        if (c == Mathx.Trunc(tank.X) + 2 && r == Mathx.Trunc(tank.Y) + 4) return MarkKind.None;
+        var record = Field.At(c, r);
+        if (record == null) return MarkKind.None;
+        if (!record.Passable) return IsEnemyCell(record) ? MarkKind.Enemy : MarkKind.Block;
+        if (Field.Started) return MarkKind.None;
+        if (_reachFrame != Time.Frame)
+        {
+            _reachFrame = Time.Frame;
+            _reach.From(Field.Tiles, Mathx.Trunc(tank.X) + 2, Mathx.Trunc(tank.Y) + 4);
+        }
+        return _reach.Reaches(c, r) ? MarkKind.Move : MarkKind.Unreachable;
+    }
+
+    /// The selected ammunition would fire at a tap now.
+    public bool AmmoReady()
+    {
+        if (Ammo?.AmmoType0 == null) return false;
+        var a = Ammo.AmmoType0.Active ? Ammo.AmmoType0 : Ammo.AmmoType1;
+        return a.Reloaded && a.Count > 0;
+    }
+
+    private bool IsEnemyCell(Obstacles record)
+    {
+        var entities = Field.Entities;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.Exists || e.Tag != "Enemy" || e.ChildCount == 0) continue;
+            if (e.Child(0).Get<Enemy>() is { } enemy && ReferenceEquals(enemy.Claimed, record)) return true;
+        }
+        return false;
+    }
+
+    private void Show(MarkKind kind, int c, int r)
+    {
+        if (Look == null) return;
+        if (kind is MarkKind.None or MarkKind.Unreachable)
+        {
+            Look.Sprite = null;
+            return;
+        }
+        // on the cell's own display object, so the mark slides with a scroll
+        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
+        Object.Position = tile is { Exists: true } ? tile.Position : new Vector2(c - 2, r - 4);
+        var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
+        Object.LocalScale = new Vector2(pulse, pulse);
+        if (kind == MarkKind.Move)
+        {
+            Look.Sprite = MoveSprite;
+            Look.Color = MoveTint;
+            Look.Layer = "Default";
+            Look.Order = 1;
+            return;
+        }
+        Look.Layer = "Effects";
+        Look.Order = 40;
+        if (Reloading)
+        {
+            Look.Sprite = ReloadSprite;
+            Look.Color = ReloadTint;
+            return;
+        }
+        Look.Sprite = TargetSprite;
+        Look.Color = kind == MarkKind.Enemy ? EnemyTint : BlockTint;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Feel;
+using Brovel.Game.Screens;
+using Brovel.Game.Tank;
+using Brovel.Platform;
+
+namespace Brovel.Game.Scenes;
+
+/// The run's feel: the mark under the mouse, the pool of effects, the score popups, the red edge of
+/// low hit points, the flashes on the ammunition buttons and the sounds that answer each event.
+public static class FeelParts
+{
+    private const int EffectCount = 64, PopupCount = 8;
+
+    public static void Add(SceneBuilder b, SceneObject canvas, GameTiles field, SceneObject tank)
+    {
+        var health = tank.Get<Health>();
+        var ammo = field.AmmoManager;
+
+        // a look of the player's own, whatever its colours: a glowing frame no enemy has
+        var frame = tank.AddChild(new SceneObject("PlayerRing"));
+        frame.Add<SpriteDrawer>(d => { d.Sprite = Art.PlayerRing; d.Order = 4; });
+
+        var markerObject = b.Object(FeelNames.Marker);
+        var markLook = markerObject.Add<SpriteDrawer>(d => d.Layer = "Effects");
+        var marker = markerObject.Add<IntentMarker>(m =>
+        {
+            m.Field = field;
+            m.Tank = tank;
+            m.Ammo = ammo;
+            m.Look = markLook;
+            m.MoveSprite = Art.MarkMove;
+            m.TargetSprite = Art.MarkTarget;
+            m.ReloadSprite = Art.MarkReload;
+        });
+
+        var feelObject = b.Object(FeelNames.Feel);
+        var effects = new SpriteDrawer[EffectCount];
+        for (var i = 0; i < effects.Length; i++)
+        {
+            var o = feelObject.AddChild(new SceneObject("Effect" + i));
+            effects[i] = o.Add<SpriteDrawer>(d => d.Layer = "Effects");
+        }
+
+        // under the run's own interface, so the buttons and counters stay on top
+        var feelCanvas = b.Object("FeelCanvas");
+        feelCanvas.Add<Canvas>(c => c.SortOrder = -1);
+        var edge = feelCanvas.AddChild(new SceneObject("LowHealthEdge"));
+        edge.Add<UiRect>(r => r.FillParent = true);
+        var edgeImage = edge.Add<UiImage>(i => { i.Sprite = Art.LowHealthEdge; i.TakesInput = false; });
+        var labels = new TextLabel[PopupCount];
+        var shadows = new TextLabel[PopupCount];
+        for (var i = 0; i < PopupCount; i++)
+        {
+            shadows[i] = PopupLabel(feelCanvas, "PopupShadow" + i);
+            labels[i] = PopupLabel(feelCanvas, "Popup" + i);
+        }
+
+        var flashes = new UiImage[2];
+        var buttons = ammo.Buttons;
+        for (var t = 0; t < 2 && t < buttons.Length; t++)
+        {
+            var ring = t == 0 ? ammo.AmmoType0Image : ammo.AmmoType1Image;
+            var flash = (ring?.Object ?? buttons[t].Object).AddChild(new SceneObject("Ammo" + t + "Denied"));
+            flash.Add<UiRect>(r => r.FillParent = true);
+            flashes[t] = flash.Add<UiImage>(i => { i.Sprite = Art.RingFlash; i.TakesInput = false; i.PreserveAspect = true; });
+        }
+
+        if (canvas.FindInChildren("GameOver") is { } gameOver) FadeInWhenShown(gameOver);
+
+        var feel = feelObject.Add<BattleFeel>(f =>
+        {
+            f.Field = field;
+            f.Tank = tank;
+            f.Health = health!;
+            f.Ammo = ammo;
+            f.Marker = marker;
+            f.TankParts = [.. new[] { tank.Get<SpriteDrawer>(), tank.FindInChildren("Turret")?.Get<SpriteDrawer>() }.OfType<SpriteDrawer>()];
+            f.HitPointFlashes = HitPointFlashes(health?.Blocks ?? []);
+            f.LowHealthEdge = edgeImage;
+            f.ReloadFlashes = flashes;
+            f.AmmoButtons = buttons;
+            f.HitSound = Player(feelObject, Sounds.HitTaken);
+            f.BlockHitSound = Player(feelObject, Sounds.BlockHit);
+            f.BlockBreakSound = Player(feelObject, Sounds.BlockBreak);
+            f.ReloadedSound = Player(feelObject, Sounds.Reloaded);
+            f.DryClickSound = Player(feelObject, Sounds.DryClick);
+            f.DeniedSound = Player(feelObject, Sounds.Failure);
+            f.Effects = new EffectPool(effects);
+            f.Popups = new ScorePopups(labels, shadows);
+        });
+        for (var t = 0; t < 2 && t < buttons.Length; t++)
+        {
+            var type = t;
+            buttons[t].Object.Get<UiButton>()?.OnPress(() => feel.AmmoPressed(type));
+        }
+    }
+
+    /// The screen fades in and rises into place each time it is switched on.
+    public static void FadeInWhenShown(SceneObject screen)
+    {
+        var group = screen.Add<UiGroup>();
+        screen.Add<FadeInOnShow>(f => f.Group = group);
+    }
+
+    /// The main menu's panels slide and fade in and out.
+    public static void LiveMenu(MainMenu menu)
+    {
+        foreach (var panel in new[] { menu.QuestsGO, menu.SettingsGO })
+            panel?.Add<PanelTween>();
+    }
+
+    // drawn over the blocks, so the blocks keep the colours the hit points give them
+    private static UiImage[] HitPointFlashes(UiImage[] blocks)
+    {
+        var flashes = new List<UiImage>();
+        foreach (var block in blocks)
+        {
+            if (block == null) continue;
+            var o = block.Object.AddChild(new SceneObject(block.Object.Name + "Flash"));
+            o.Add<UiRect>(r => r.FillParent = true);
+            flashes.Add(o.Add<UiImage>(i => { i.Sprite = block.Sprite; i.TakesInput = false; }));
+        }
+        return [.. flashes];
+    }
+
+    private static SoundPlayer Player(SceneObject o, string clip) => o.Add<SoundPlayer>(p => p.Clip = clip);
+
+    private static TextLabel PopupLabel(SceneObject canvas, string name)
+    {
+        var o = canvas.AddChild(new SceneObject(name));
+        o.Add<UiRect>(r =>
+        {
+            r.Anchor = Vector2.Zero;
+            r.Pivot = new Vector2(0.5f, 0.5f);
+            r.Size = new Vector2(320, 110);
+        });
+        var label = o.Add<TextLabel>(l => { l.Bold = true; l.Wrap = false; l.FontSize = 60; });
+        o.SetActive(false);
+        return label;
+    }
+}

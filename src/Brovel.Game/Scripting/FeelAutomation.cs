@@ -1,0 +1,43 @@
+using System.Text.Json;
+using Brovel.Game.Feel;
+using Brovel.Platform;
+
+namespace Brovel.Game.Scripting;
+
+/// The dump's "feel" section in a run: the mark under the mouse, the shake and flashes running, the
+/// red edge, the score popups floating and how many effects show.
+public static class FeelAutomation
+{
+    public static void Register(Automation automation)
+    {
+        var host = automation.Host;
+        automation.AddDumpSection("feel", w => WriteFeel(host, w));
+    }
+
+    private static void WriteFeel(GameHost host, Utf8JsonWriter w)
+    {
+        var scene = host.Scenes.Active;
+        var feel = scene?.Find(FeelNames.Feel)?.Get<BattleFeel>();
+        var marker = scene?.Find(FeelNames.Marker)?.Get<IntentMarker>();
+        if (feel == null || marker == null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        w.WriteString("marker", JsonNamingPolicy.CamelCase.ConvertName(marker.Kind.ToString()));
+        w.WriteStartArray("markerCell");
+        w.WriteNumberValue(marker.Cell.C);
+        w.WriteNumberValue(marker.Cell.R);
+        w.WriteEndArray();
+        w.WriteBoolean("reloading", marker.Reloading);
+        w.WriteBoolean("shaking", feel.Shaking);
+        w.WriteBoolean("tankFlashing", feel.TankFlashing);
+        w.WriteBoolean("lowHealth", feel.LowHealthWarning);
+        w.WriteStartArray("popups");
+        foreach (var amount in feel.Popups.Showing()) w.WriteNumberValue(amount);
+        w.WriteEndArray();
+        w.WriteNumber("effects", feel.Effects.LiveCount);
+        w.WriteEndObject();
+    }
+}
