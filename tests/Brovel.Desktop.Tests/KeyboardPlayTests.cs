@@ -36,7 +36,7 @@ public sealed class KeyboardPlayTests(Display display, ITestOutputHelper output)
         using var kit = new PlayKit(display, output, "keyboard");
         kit.Start("mainmenu", ["frames 2", .. kit.Checkpoint("menu"), .. kit.Checkpoint("run"),
             .. PlayKit.Field(0), "set-cell 2 6 2", .. kit.Checkpoint("field"), .. kit.Checkpoint("reloaded"), .. kit.Checkpoint("fired"), .. kit.Checkpoint("driven"),
-            .. kit.Checkpoint("paused"), .. kit.Checkpoint("resumed"), "hitpoints -8", .. kit.Checkpoint("over"), .. kit.Checkpoint("back")]);
+            .. kit.Checkpoint("paused"), .. kit.Checkpoint("resumed"), "hitpoints -8", .. kit.Checkpoint("over"), .. kit.Checkpoint("back"), .. kit.Checkpoint("mouse")]);
         kit.Reach("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
         // keys go to the window under the mouse; from here on the mouse stays still
         kit.MouseAway();
@@ -84,6 +84,14 @@ public sealed class KeyboardPlayTests(Display display, ITestOutputHelper output)
         kit.Key("Return");
         var back = kit.Reach("back", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu again");
         Assert.Equal(0, back.GetProperty("errors").GetInt32());
+
+        // the real mouse moving over the window hides the focus again
+        kit.Until("mouse", d => Nav(d).GetProperty("visible").GetBoolean(), "the focus showing in the menu");
+        kit.MouseMove(PlayKit.Widget(0, 600));
+        kit.MouseMove(PlayKit.Widget(40, 640));
+        var moved = kit.Until("mouse", d => !Nav(d).GetProperty("visible").GetBoolean(), "the focus hidden by the mouse");
+        Assert.Equal(0, moved.GetProperty("errors").GetInt32());
+        kit.Pass("mouse");
         _ = over;
     }
 }

@@ -292,6 +292,76 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_save_folder_that_can_be_listed_but_not_searched_is_said_in_one_line()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // file permissions do not stop the superuser: then the game runs as the unprivileged account
+        var asRoot = Environment.UserName == "root";
+        if (asRoot && !File.Exists("/usr/sbin/runuser"))
+            Assert.Fail("running as root without runuser: this case cannot be tried");
+        var home = Directory.CreateDirectory(Path.Combine(_dir, "home")).FullName;
+        var save = Directory.CreateDirectory(Path.Combine(_dir, "save")).FullName;
+        File.WriteAllText(Path.Combine(save, "store.json"), "{\"format\":1,\"values\":{\"Coupons\":{\"type\":\"int\",\"value\":4}}}");
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        if (asRoot)
+        {
+            foreach (var path in new[] { home, save, Path.Combine(save, "store.json") })
+                using (var chown = Process.Start("chown", ["nobody", path]))
+                    chown.WaitForExit();
+        }
+        File.SetUnixFileMode(save, UnixFileMode.UserRead);
+        try
+        {
+            var psi = new ProcessStartInfo(asRoot ? "/usr/sbin/runuser" : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            if (asRoot)
+                foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + home, "DOTNET_CLI_HOME=" + home, "dotnet" })
+                    psi.ArgumentList.Add(a);
+            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--save-dir", save, "--scene", "mainmenu" })
+                psi.ArgumentList.Add(a);
+            using var game = Process.Start(psi)!;
+            var stderr = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000), "the program did not end");
+
+            Assert.Equal(0, game.ExitCode);
+            var line = Assert.Single(Lines(stderr.Result));
+            Assert.Contains("cannot use the folder", line);
+            Assert.Contains("the game runs without saving", line);
+        }
+        finally
+        {
+            File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void Without_a_home_folder_the_game_runs_without_saving_and_says_so_in_one_line()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // only the superuser can run the game as an account the system does not know, which has no home
+        if (Environment.UserName != "root")
+            return;
+        if (!File.Exists("/usr/bin/setpriv"))
+            Assert.Fail("running as root without setpriv: this case cannot be tried");
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(cwd, (UnixFileMode)0b111_111_111);
+        var psi = new ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.GameDll, "--headless", "--scene", "mainmenu" })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("HOME");
+        psi.Environment.Remove("XDG_DATA_HOME");
+        using var game = Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000), "the program did not end");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("there is no home folder to save in", Assert.Single(Lines(stderr.Result)));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
     public void A_display_that_cannot_be_reached_is_one_line_and_exit_1()
     {
         if (!OperatingSystem.IsLinux())

@@ -120,6 +120,12 @@ public sealed class StoreTests : IDisposable
         var line = Assert.Single(_reports);
         Assert.Contains("missing", line);
         Assert.Contains(".bak", line);
+
+        // written back at once: the next start finds the file and says nothing
+        Assert.True(File.Exists(StorePath(dir)), "the backup was not written back as the save");
+        _reports.Clear();
+        Assert.Equal(1, Open(dir).GetInt("Coupons"));
+        Assert.Empty(_reports);
     }
 
     [Fact]

@@ -220,13 +220,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void ReadMouse()
     {
         _mouseOver = Sdl.MouseOver(Window.Handle) ?? true;
-        // SDL's events move the latch when they can be watched: the polled position stands still during a drag
-        if (_watchingMouse) return;
         var m = Mouse.GetState(Window);
         var p = new Vector2(m.X, m.Y);
-        // the keyboard's cursor and focus give way as soon as the mouse is used
+        // the keyboard's cursor and focus give way as soon as the mouse is used, however the latch is fed
         if (_lastMouse is { } last && (last != p || m.LeftButton == ButtonState.Pressed)) _host.Navigation.PointerMoved();
         _lastMouse = p;
+        // SDL's events move the latch when they can be watched: the polled position stands still during a drag
+        if (_watchingMouse) return;
         _latch.Move(p);
         // without SDL's events, the button is sampled once per update
         var down = m.LeftButton == ButtonState.Pressed;

@@ -82,15 +82,18 @@ public sealed class LogoBob : Behaviour
     }
 }
 
-/// On a screen of the interface that is switched on to show (the pause menu, the game-over screen):
-/// each time it shows it fades in and rises a little into place. Counted in real time, so it also
-/// plays while the run stands still.
+/// On a screen of the interface that is switched on to show (the pause menu, the game-over screen,
+/// the shop's tabs and panels): each time it shows it fades in and moves a little into place, by
+/// default rising. Counted in real time, so it also plays while the run stands still.
 public sealed class FadeInOnShow : Behaviour
 {
     public const float Seconds = 0.2f;
-    private const float Rise = 36f;
+    public const float Rise = 36f;
 
     public UiGroup Group = null!;
+
+    /// Where the picture starts, in screen pixels from its place (zero: it only fades).
+    public Vector2 From = new(0, -Rise);
     private float _left;
 
     /// The screen is still fading in.
@@ -115,6 +118,6 @@ public sealed class FadeInOnShow : Behaviour
         var t = 1 - _left / Seconds;
         var eased = 1 - (1 - t) * (1 - t) * (1 - t);
         Group.Alpha = eased;
-        Group.DrawShift = new Vector2(0, -Rise * (1 - eased));
+        Group.DrawShift = From * (1 - eased);
     }
 }

@@ -30,4 +30,5 @@ public static class FeelNames
 {
     public const string Feel = "Feel";
     public const string Marker = "IntentMarker";
+    public const string SceneFade = "SceneFade";
 }

@@ -64,7 +64,8 @@ public sealed class Shop : Behaviour
 
     public override void SetUp()
     {
-        for (var i = 0; i < 4; i++) UpgradeInts[i] = Store.GetInt(UpgradeKeys[i], 0);
+        // an edited or damaged save's level counts as the nearest one, so that no price or purchase built on it overflows
+        for (var i = 0; i < 4; i++) UpgradeInts[i] = UpgradeLevels.Read(Store, UpgradeKeys[i], HighestLevels[i]);
         Coupons = Store.GetInt(StoreKeys.Coupons, 0);
         LoadCustomizations();
         RefreshDisplay();

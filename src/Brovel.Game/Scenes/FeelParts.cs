@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Feel;
+using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -97,11 +98,56 @@ public static class FeelParts
         }
     }
 
-    /// The screen fades in and rises into place each time it is switched on.
-    public static void FadeInWhenShown(SceneObject screen)
+    /// The screen fades in and moves into place (from a little below, unless told) each time it is switched on.
+    public static void FadeInWhenShown(SceneObject screen, Vector2? from = null)
     {
         var group = screen.Add<UiGroup>();
-        screen.Add<FadeInOnShow>(f => f.Group = group);
+        screen.Add<FadeInOnShow>(f =>
+        {
+            f.Group = group;
+            if (from is { } shift) f.From = shift;
+        });
+    }
+
+    /// The shop's tabs slide in from their own side as they are chosen; its panels and messages fade
+    /// in over a veil that fades too, and rise into place.
+    public static void LiveShop(Shop shop, IEnumerable<SceneObject> veils)
+    {
+        if (shop.UpgradesScreen is { } upgrades) FadeInWhenShown(upgrades, new Vector2(-TabSlide, 0));
+        if (shop.CustomizationScreen is { } customizations) FadeInWhenShown(customizations, new Vector2(TabSlide, 0));
+        foreach (var veil in veils) FadeInWhenShown(veil, Vector2.Zero);
+        foreach (var panel in new[] { shop.ConfirmationScreen, shop.ConfirmationScreenCus })
+            if (panel != null) FadeInWhenShown(panel);
+        foreach (var message in new[] { shop.ErrorMessage, shop.ErrorMessage2 })
+        {
+            if (message == null) continue;
+            // the shade over the whole screen only fades; the card on it rises
+            FadeInWhenShown(message, Vector2.Zero);
+            if (message.ChildCount > 0) FadeInWhenShown(message.Child(0));
+        }
+    }
+
+    private const float TabSlide = 90f;
+
+    /// A scene that takes the place of another comes up from black; the first scene of the process
+    /// simply shows. A cover over everything that takes no touches, so input reaches the scene as before.
+    public static void FadeFromBlack(SceneBuilder b)
+    {
+        if (b.Host.GameState<SceneLoads>().Count++ == 0) return;
+        var o = b.Object(FeelNames.SceneFade);
+        var canvas = o.Add<Canvas>(c => { c.SortOrder = CoverOrder; c.Alpha = 1; });
+        var cover = o.AddChild(new SceneObject("SceneFadeCover"));
+        cover.Add<UiRect>(r => r.FillParent = true);
+        cover.Add<UiImage>(i => { i.Color = Color.Black; i.TakesInput = false; });
+        o.Add<SceneFade>(f => f.Cover = canvas);
+    }
+
+    // over every canvas a scene has
+    private const int CoverOrder = 1000;
+
+    private sealed class SceneLoads
+    {
+        public int Count;
     }
 
     /// The main menu's panels slide and fade in and out.

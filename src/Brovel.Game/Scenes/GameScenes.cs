@@ -9,11 +9,18 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector scenes)
     {
         scenes.Register("sample", SampleScene.Build);
-        scenes.Register("mainmenu", MainMenuScene.Build);
-        scenes.Register("gamescene", GameScene.Build);
-        scenes.Register("shop", ShopScene.Build);
-        scenes.Register("firstplay", FirstPlayScene.Build);
+        scenes.Register("mainmenu", Faded(MainMenuScene.Build));
+        scenes.Register("gamescene", Faded(GameScene.Build));
+        scenes.Register("shop", Faded(ShopScene.Build));
+        scenes.Register("firstplay", Faded(FirstPlayScene.Build));
     }
+
+    // the game's own scenes come up from black when they follow another
+    private static Action<SceneBuilder> Faded(Action<SceneBuilder> build) => b =>
+    {
+        build(b);
+        FeelParts.FadeFromBlack(b);
+    };
 
     /// Where the application opens: the main menu, whose first-start redirect sends a fresh save to the tutorial.
     public static string FirstScene(Store store) => "mainmenu";

@@ -74,6 +74,7 @@ public static class ShopScene
         music.Add<Music>();
         var musicPlayer = music.Add<SoundPlayer>(p => { p.Clip = Sounds.MusicMenu; p.Loop = true; });
         canvas.Add<ShopControls>(c => { c.Shop = shop; c.MusicPlayer = musicPlayer; });
+        FeelParts.LiveShop(shop, new[] { "ConfirmationVeil", "PurchaseVeil" }.Select(canvas.FindInChildren).OfType<SceneObject>());
     }
 
     private static UiImage Tab(SceneObject canvas, string name, string caption, float x, string sprite, Action press)

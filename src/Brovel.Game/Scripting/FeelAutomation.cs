@@ -4,8 +4,9 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Scripting;
 
-/// The dump's "feel" section in a run: the mark under the mouse, the shake and flashes running, the
-/// red edge, the score popups floating and how many effects show.
+/// The dump's "feel" section: in every scene the black cover of a scene change and the screens easing
+/// in; in a run also the mark under the mouse, the shake and flashes running, the red edge, the score
+/// popups floating and how many effects show.
 public static class FeelAutomation
 {
     public static void Register(Automation automation)
@@ -17,14 +18,24 @@ public static class FeelAutomation
     private static void WriteFeel(GameHost host, Utf8JsonWriter w)
     {
         var scene = host.Scenes.Active;
-        var feel = scene?.Find(FeelNames.Feel)?.Get<BattleFeel>();
-        var marker = scene?.Find(FeelNames.Marker)?.Get<IntentMarker>();
-        if (feel == null || marker == null)
+        if (scene == null)
         {
             w.WriteNullValue();
             return;
         }
         w.WriteStartObject();
+        var fade = scene.Find(FeelNames.SceneFade)?.Get<SceneFade>();
+        w.WriteNumber("sceneFade", fade is { ActiveAndEnabled: true } ? Math.Round(fade.Opacity, 3) : 0);
+        w.WriteStartArray("fading");
+        foreach (var name in Easing(scene)) w.WriteStringValue(name);
+        w.WriteEndArray();
+        var feel = scene.Find(FeelNames.Feel)?.Get<BattleFeel>();
+        var marker = scene.Find(FeelNames.Marker)?.Get<IntentMarker>();
+        if (feel == null || marker == null)
+        {
+            w.WriteEndObject();
+            return;
+        }
         w.WriteString("marker", JsonNamingPolicy.CamelCase.ConvertName(marker.Kind.ToString()));
         w.WriteStartArray("markerCell");
         w.WriteNumberValue(marker.Cell.C);
@@ -39,5 +50,20 @@ public static class FeelAutomation
         w.WriteEndArray();
         w.WriteNumber("effects", feel.Effects.LiveCount);
         w.WriteEndObject();
+    }
+
+    // the screens and panels still easing in or out, in scene order
+    private static List<string> Easing(Scene scene)
+    {
+        var names = new List<string>();
+        foreach (var root in scene.Roots)
+        {
+            root.Walk(o =>
+            {
+                if (!o.Active) return;
+                if (o.Get<FadeInOnShow>() is { Fading: true } || o.Get<PanelTween>() is { Moving: true }) names.Add(o.Name);
+            });
+        }
+        return names;
     }
 }

@@ -314,8 +314,10 @@ public sealed class Store : IDisposable
             return Path.Combine(dataHome, "brovel");
 
         var home = Environment.GetEnvironmentVariable("HOME");
+        // On Linux the user database is the answer: an account without an entry has no home, and
+        // the framework's own answer for it would be "/".
         if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
-            home = FileProbe.AccountHome() ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            home = OperatingSystem.IsLinux() ? FileProbe.AccountHome() : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)
             ? null
             : Path.Combine(home, ".local", "share", "brovel");

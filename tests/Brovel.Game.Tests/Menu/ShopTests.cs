@@ -124,6 +124,27 @@ public sealed class ShopTests
         Assert.False(ShopOf(host).ConfirmationScreen!.Active);
     }
 
+    // an edited save: a level past the highest is the highest, a negative one is 0, and no price wraps round
+    [Theory]
+    [InlineData("UpgradeRack", "Buy", int.MaxValue, "levelError", 5)]
+    [InlineData("UpgradeArmour", "Buy", int.MaxValue, "levelError", 5)]
+    [InlineData("UpgradeRack", "Buy", int.MinValue, null, 4)]
+    [InlineData("UpgradeArmour", "Buy", -7, null, 4)]
+    [InlineData("UpgradeReload", "BuyNormalReload", int.MinValue, null, 4)]
+    public void A_stored_level_out_of_its_range_counts_as_the_nearest_one(string upgrade, string confirm, int level, string? error, int couponsLeft)
+    {
+        var host = Open(coupons: 5, prepare: Levels(level, level, level, level));
+        var shop = ShopOf(host);
+
+        host.PressAll(upgrade);
+        if (error == null) host.PressAll(confirm);
+
+        Assert.Equal(error, Open(shop));
+        Assert.Equal(couponsLeft, shop.Coupons);
+        Assert.All(shop.UpgradeInts, l => Assert.InRange(l, 0, 10));
+        Assert.Equal(0, host.ErrorCount);
+    }
+
     [Fact]
     public void The_level_bars_fill_one_segment_a_level_in_the_level_colour()
     {
