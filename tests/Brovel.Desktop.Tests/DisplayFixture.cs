@@ -29,7 +29,12 @@ public sealed class Display : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public Display()
+    public Display() : this(1600, 1000, sessionsOwn: true) { }
+
+    /// A display of its own (an Xvfb) with a screen of this size, for a test that needs a larger one.
+    public static Display OfSize(int width, int height) => new(width, height, sessionsOwn: false);
+
+    private Display(int width, int height, bool sessionsOwn)
     {
         var missing = WhatIsMissing();
         if (missing != null)
@@ -38,14 +43,15 @@ public sealed class Display : IDisposable
             return;
         }
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
+        if (sessionsOwn && !string.IsNullOrEmpty(own))
         {
             Name = own;
             return;
         }
+        if (!OnPath("Xvfb")) throw new InvalidOperationException("a display of its own needs Xvfb (apt-get install xvfb)");
         var n = FreeDisplayNumber();
         Name = ":" + n;
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1600x1000x24 -nolisten tcp")
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -176,6 +182,11 @@ public sealed class GameProcess : IDisposable
     public string Stderr
     {
         get { lock (_stderr) return _stderr.ToString(); }
+    }
+
+    public string Stdout
+    {
+        get { lock (_stdout) return _stdout.ToString(); }
     }
 
     public bool HasExited => _process.HasExited;

@@ -6,7 +6,8 @@ namespace Brovel.Desktop.Bench;
 /// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
 /// rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
-/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock.
+/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock
+/// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn).
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -45,7 +46,7 @@ public sealed class FrameProbe
 
     /// Call after every presented frame, with the frame's draw calls and texture binds when known; true once
     /// the last measured frame is in and the line is printed.
-    public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0)
+    public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
     {
         if (_startMs < 0) _startMs = SinceProcessStart();
         if (_begun)
@@ -55,7 +56,7 @@ public sealed class FrameProbe
         }
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
-        Console.WriteLine(Finish(windowWidth, windowHeight));
+        Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -335,7 +335,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var metrics = GraphicsDevice.Metrics;
         base.EndDraw();
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
+        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount, _textures!.OwnUploaded)) Exit();
         _pacer?.Presented();
     }
 
