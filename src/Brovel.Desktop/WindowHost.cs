@@ -37,6 +37,8 @@ public static class WindowHost
             Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
             return 1;
         }
+        // the display answered just now; should it stop answering before the window opens, that is the same error
+        if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
         Store store;
         try
         {
@@ -91,6 +93,11 @@ public static class WindowHost
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
             return 0;
+        }
+        catch (NoSuitableGraphicsDeviceException) when (X11Display.Unreachable() is { } gone)
+        {
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(gone)}; check DISPLAY, or run without a window: --headless");
+            return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
