@@ -37,6 +37,8 @@ public static class WindowHost
             Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
             return 1;
         }
+        // the display answered just now; should it stop answering before the window opens, that is the same error
+        if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
         Store store;
         try
         {
@@ -77,6 +79,11 @@ public static class WindowHost
         {
             // a mistake in the options or the script: told as one line by the caller
             throw;
+        }
+        catch (NoSuitableGraphicsDeviceException) when (X11Display.Unreachable() is { } gone)
+        {
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(gone)}; check DISPLAY, or run without a window: --headless");
+            return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {

@@ -49,24 +49,38 @@ public sealed class Display : IDisposable
             return;
         }
         if (!OnPath("Xvfb")) throw new InvalidOperationException("a display of its own needs Xvfb (apt-get install xvfb)");
-        var n = FreeDisplayNumber();
-        Name = ":" + n;
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
+        // another test run on this machine may take the same free number at the same moment: then our Xvfb ends
+        // at once, and we try the next number rather than share (and outlive) the other run's display
+        for (var from = 91 + Environment.ProcessId % 50; ; from++)
         {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        _xvfb.BeginErrorReadLine();
-        _xvfb.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{n}";
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!File.Exists(socket) && DateTime.UtcNow < until && !_xvfb.HasExited) Thread.Sleep(50);
-        if (!File.Exists(socket)) throw new InvalidOperationException("Xvfb did not come up on " + Name);
+            var n = FreeDisplayNumber(from);
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (!File.Exists(socket) && DateTime.UtcNow < until && !xvfb.HasExited) Thread.Sleep(50);
+            // the socket may be the other run's: ours is the one whose server is still running a moment later
+            if (!xvfb.HasExited && File.Exists(socket) && !xvfb.WaitForExit(200))
+            {
+                Name = ":" + n;
+                _xvfb = xvfb;
+                return;
+            }
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+            if (from > 400) throw new InvalidOperationException("Xvfb did not come up on any free display number");
+            from = n;
+        }
     }
 
     /// The DISPLAY value for the game and the tools.
-    public string Name { get; } = "";
+    public string Name { get; private set; } = "";
 
     /// Null when window tests can run, else what is missing.
     public static string? WhatIsMissing()
@@ -82,9 +96,9 @@ public sealed class Display : IDisposable
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    private static int FreeDisplayNumber()
+    private static int FreeDisplayNumber(int from)
     {
-        for (var n = 91 + Environment.ProcessId % 50; n < 400; n++)
+        for (var n = from; n < 400; n++)
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
         throw new InvalidOperationException("no free X display number");
     }

@@ -120,6 +120,24 @@ internal static unsafe partial class Sdl
         }
     }
 
+    [LibraryImport(Lib, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetHint(string name, string value);
+
+    /// Holds the window library to one video driver: without it, a display it cannot reach sends it on to
+    /// drawing off screen, a game that runs where nobody can see it.
+    public static void KeepToVideoDriver(string driver)
+    {
+        try
+        {
+            EnsureResolver();
+            SetHint("SDL_VIDEODRIVER", driver);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // without SDL there is no window to keep anywhere; the window's own start says so
+        }
+    }
+
     [LibraryImport(Lib, EntryPoint = "SDL_NumJoysticks")]
     private static partial int NumJoysticks();
 
