@@ -1,9 +1,14 @@
 #!/usr/bin/env bash
-# Measures the game's window against a bare window that only clears itself, in turns
-# (game, bare, game, bare, ...), and prints the medians and the ratios game / bare.
+# Measures the game's window against a plain program drawing a like frame (bench/Brovel.Floor) and a
+# bare window that only clears itself, in turns (game, plain, bare, game, ...), and prints the medians
+# and the ratios to the bare window.
 #   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
-# Environment: FRAMES (default 600), WARM (default 120); R2R=1 measures a published ReadyToRun build
-# (as shipped: both the game and the bare window run from it). Starts Xvfb when DISPLAY is unset.
+# Environment: FRAMES (default 600), WARM (default 2500: by then the runtime has compiled the frame's code at full speed); R2R=1 measures a published ReadyToRun build
+# (as shipped: every side runs from it); CORES=0,1 runs every side on those cores only (taskset).
+# The game keeps its painted art in a cache folder of the bench's own, filled by one run before the turns, so
+# every measured start is a second start; COLD=1 empties it before each of the game's runs (a first start).
+# BEFORE=PATH adds the game of another build (the executable, e.g. of an earlier commit) to each turn, shown as "before".
+# Starts Xvfb when DISPLAY is unset.
 set -euo pipefail
 
 pairs=5
@@ -14,18 +19,22 @@ if [[ $# -gt 0 && $1 != -- ]]; then
 fi
 [[ ${1:-} == -- ]] && shift
 frames=${FRAMES:-600}
-warm=${WARM:-120}
+warm=${WARM:-2500}
 [[ $frames =~ ^[1-9][0-9]*$ && $warm =~ ^[0-9]+$ ]] || { echo "compare.sh: FRAMES and WARM must be whole numbers" >&2; exit 2; }
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 if [[ ${R2R:-0} == 1 ]]; then
     rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -1)
     dotnet publish "$root/src/Brovel.Desktop" -c Release -r "$rid" --self-contained false -o "$root/bench/out/r2r" -v quiet -nologo >/dev/null
+    dotnet publish "$root/bench/Brovel.Floor" -c Release -r "$rid" --self-contained false -o "$root/bench/out/r2r-floor" -v quiet -nologo >/dev/null
     bin="$root/bench/out/r2r/Brovel"
+    floor="$root/bench/out/r2r-floor/Brovel.Floor"
     echo "# published ReadyToRun build for $rid"
 else
     dotnet build "$root/src/Brovel.Desktop" -c Release -v quiet -nologo >/dev/null
+    dotnet build "$root/bench/Brovel.Floor" -c Release -v quiet -nologo >/dev/null
     bin="$root/src/Brovel.Desktop/bin/Release/net10.0/Brovel"
+    floor="$root/bench/Brovel.Floor/bin/Release/net10.0/Brovel.Floor"
 fi
 
 xvfb_pid=
@@ -41,37 +50,57 @@ if [[ -z ${DISPLAY:-} ]]; then
     echo "# started Xvfb on $DISPLAY (software GL: llvmpipe)"
 fi
 
+pin=()
+if [[ -n ${CORES:-} ]]; then
+    [[ $CORES =~ ^[0-9]+([,-][0-9]+)*$ ]] || { echo "compare.sh: CORES must be a list of core numbers such as 0,1" >&2; exit 2; }
+    pin=(taskset -c "$CORES")
+    echo "# every side on cores $CORES"
+fi
+
 out=$(mktemp)
-trap 'rm -f "$out"; cleanup' EXIT
+err=$(mktemp)
+cache=$(mktemp -d)
+export XDG_CACHE_HOME=$cache
+trap 'rm -f "$out" "$err"; rm -rf "$cache"; cleanup' EXIT
+"$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
+before=${BEFORE:-}
+[[ -z $before || -x $before ]] || { echo "compare.sh: BEFORE must be an executable, got '$before'" >&2; exit 2; }
 run() {
-    local line
-    line=$("$bin" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>/dev/null | grep '^bench ' || true)
-    [[ -n $line ]] || { echo "compare.sh: no figures from: Brovel --bench-frames $frames $*" >&2; exit 1; }
-    echo "$line" | tee -a "$out"
+    local side=$1 exe=$2 line
+    shift 2
+    line=$("${pin[@]}" "$exe" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>"$err" | grep '^bench ' || true)
+    [[ -n $line ]] || { echo "compare.sh: no figures from: $(basename "$exe") --bench-frames $frames $*; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
+    echo "$line side=$side" | tee -a "$out"
 }
 for i in $(seq "$pairs"); do
-    run "$@"
-    run --baseline "$@"
+    [[ ${COLD:-0} == 1 ]] && rm -rf "${cache:?}"/brovel
+    run game "$bin" "$@"
+    [[ -n $before ]] && run before "$before" "$@"
+    run plain "$floor"
+    run baseline "$bin" --baseline "$@"
 done
 
 python3 - "$out" <<'PY'
 import statistics, sys
-rows = {"game": [], "baseline": []}
+rows = {"game": [], "before": [], "plain": [], "baseline": []}
 for line in open(sys.argv[1]):
     kv = dict(p.split("=", 1) for p in line.split()[1:])
-    rows[kv["mode"]].append(kv)
+    rows[kv["side"]].append(kv)
+sides = [s for s in ("game", "before", "plain") if rows[s]]
+names = {"game": "game", "before": "before", "plain": "plain"}
 def med(mode, key):
     return statistics.median(float(r[key]) for r in rows[mode])
 print()
-print(f"{'median of %d pairs' % len(rows['game']):<26}{'game':>12}{'bare':>12}{'ratio':>9}")
+print(f"{'median of %d turns' % len(rows['game']):<26}" + "".join(f"{names[s]:>10}" for s in sides) + f"{'bare':>10}"
+      + "".join(f"{names[s] + '/bare':>13}" for s in sides))
 for key, label in [("cpu_us_per_frame", "cpu us / frame"), ("start_ms", "start to first frame ms"),
                    ("peak_ws_mb", "peak working set MB"), ("fps", "frames per second")]:
-    g, b = med("game", key), med("baseline", key)
-    print(f"{label:<26}{g:>12.1f}{b:>12.1f}{g / b:>8.2f}x")
+    b = med("baseline", key)
+    print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{b:>10.1f}"
+          + "".join(f"{med(s, key) / b:>12.2f}x" for s in sides))
 for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
                    ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
-    g, b = med("game", key), med("baseline", key)
-    print(f"{label:<26}{g:>12.1f}{b:>12.1f}")
+    print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{med('baseline', key):>10.1f}")
 print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {rows['game'][0]['window']}, "
       f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
 PY

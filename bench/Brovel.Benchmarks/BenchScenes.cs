@@ -8,7 +8,9 @@ namespace Brovel.Benchmarks;
 /// reloads, list growth, method lookups), so that what follows is a steady frame.
 public static class BenchScenes
 {
-    public const int SettleFrames = 600;
+    // a minute: the menu's drifting patches take half a minute to come round and be used again, and their
+    // number reaches its most in the first minute
+    public const int SettleFrames = 60 * 60;
 
     /// The main menu, the run at rest, or the busy run (ten enemy tanks and twenty shots held in place).
     public static HeadlessHost Start(string scene, bool busy = false)

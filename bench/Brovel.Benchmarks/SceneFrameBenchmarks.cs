@@ -8,7 +8,7 @@ namespace Brovel.Benchmarks;
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
 {
-    private HeadlessHost _menu = null!, _idle = null!, _busy = null!;
+    private HeadlessHost _menu = null!, _idle = null!, _busy = null!, _shop = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -16,6 +16,7 @@ public class SceneFrameBenchmarks
         _menu = BenchScenes.Start("mainmenu");
         _idle = BenchScenes.Start("gamescene");
         _busy = BenchScenes.Start("gamescene", busy: true);
+        _shop = BenchScenes.Start("shop");
     }
 
     [Benchmark]
@@ -27,4 +28,7 @@ public class SceneFrameBenchmarks
     /// Ten enemy tanks and twenty shots alive.
     [Benchmark]
     public void BusyRunFrame() => _busy.Frames(1);
+
+    [Benchmark]
+    public void ShopFrame() => _shop.Frames(1);
 }

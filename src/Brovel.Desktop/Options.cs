@@ -24,7 +24,14 @@ public sealed class Options
     public string? ArtSheet { get; private set; }
     public string? SoundSheet { get; private set; }
     public int? BenchFrames { get; private set; }
-    public int Warm { get; private set; } = 120;
+    private int? _warm;
+
+    /// Frames run before measuring: by default as many as it takes the runtime to have compiled the frame's
+    /// code at full speed (it waits for start-up to go quiet first), so the figures are the steady ones.
+    public int Warm => _warm ?? (Uncapped ? UncappedWarm : CappedWarm);
+
+    public const int UncappedWarm = 2500;
+    public const int CappedWarm = 300;
     public bool Uncapped { get; private set; }
     public bool Baseline { get; private set; }
     public bool Idle { get; private set; }
@@ -53,7 +60,7 @@ public sealed class Options
           --sound-sheet DIR       write every sound as DIR/<id>.wav and exit
           --bench-frames N        measure N frames in the window, print one line of figures and exit; the scene
                                   (--scene, default gamescene) runs with ten enemy tanks and twenty shots held in place
-            --warm W              frames to run before measuring (default 120)
+            --warm W              frames to run before measuring (default 2500 uncapped, 300 capped: the steady state)
             --uncapped            no vertical sync, one game step per presented frame
             --idle                the run without the added tanks and shots
             --baseline            measure a bare window that only clears itself instead
@@ -120,7 +127,7 @@ public sealed class Options
                 case "--art-sheet": o.ArtSheet = Value(); break;
                 case "--sound-sheet": o.SoundSheet = Value(); break;
                 case "--bench-frames": o.BenchFrames = IntValue(1); break;
-                case "--warm": o.Warm = IntValue(0); break;
+                case "--warm": o._warm = IntValue(0); break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--baseline": o.Baseline = true; break;
                 case "--idle": o.Idle = true; break;

@@ -37,6 +37,8 @@ public static class WindowHost
             Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
             return 1;
         }
+        // the display answered just now; should it stop answering before the window opens, that is the same error
+        if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
         Store store;
         try
         {
@@ -50,47 +52,38 @@ public static class WindowHost
             return 2;
         }
         using var heldStore = store;
-        // the art is painted into atlas pages on other cores while the window, the graphics device
-        // and the scenes come up; each finished shelf of a page is let go once it is uploaded. The sound is made only once a
-        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
-        var painting = AtlasPainting.Start();
+        // The host, the sound and the first scene are set up on another thread while the window and the graphics
+        // device come up on this one; the art is painted into atlas pages on further cores meanwhile, and each
+        // finished shelf of a page is let go once it is uploaded. The sound is made only once a device has opened
+        // (DesktopAudio), so a machine without one spends nothing on it.
+        NativeHeap.LimitArenas();
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
         var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
         var replay = Program.ReadReplay(options);
-        var audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
-        SimulatedAds? ads = null;
-        var host = new GameHost(new HostOptions
-        {
-            Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            Store = store,
-            Audio = audio,
-            Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
-            App = new WindowApplication(Program.AppVersion),
-            EchoLog = options.Log ? Console.Error.WriteLine : null,
-            SpriteIds = ArtCatalogue.Ids,
-            RecordReplaysTo = replay == null ? saveDir : null,
-            Replay = replay,
-        });
-        var automation = Program.Wire(host);
-        var script = Program.ReadScript(automation, options.Script);
-        if (script != null) script = automation.RunStoreLinesBeforeFirstFrame(script);
-        var scene = Program.CheckScene(host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(host.Store)));
-
+        var setUp = new WindowSetUp(options, store, saveDir, replay);
         BrovelWindow? window = null;
         try
         {
-            window = new BrovelWindow(options, host, ads!, saveDir, saveDir != null ? WindowSettings.Load(saveDir, Console.Error.WriteLine) : null) { Painting = painting };
-            if (script != null) window.UseScript(automation, script);
-            host.Start(scene);
-            if (options.BenchFrames != null) window.UseProbe(BenchRun.Probe(options, host, scene));
+            var screen = replay != null ? (replay.ScreenWidth, replay.ScreenHeight) : (options.Width, options.Height);
+            window = new BrovelWindow(options, setUp, screen, saveDir, saveDir != null ? WindowSettings.Load(saveDir, Console.Error.WriteLine) : null);
+            // a mistake in the options or the script is told before any window shows
+            setUp.WaitChecked();
             // being told to end (a log-out, Ctrl+C, kill) is closing the window: the run and the placement are saved
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, window.CloseOnSignal);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
             return 0;
+        }
+        catch (ScriptError)
+        {
+            // a mistake in the options or the script: told as one line by the caller
+            throw;
+        }
+        catch (NoSuitableGraphicsDeviceException) when (X11Display.Unreachable() is { } gone)
+        {
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(gone)}; check DISPLAY, or run without a window: --headless");
+            return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
@@ -113,7 +106,101 @@ public static class WindowHost
         finally
         {
             window?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            setUp.Dispose();
         }
+    }
+}
+
+/// What the window plays, made on another thread: the painting is started, then the sound, the host
+/// and its automation are made and the options checked, then the first scene is started.
+internal sealed class WindowSetUp : IDisposable
+{
+    private readonly Task _checked;
+    private readonly Task _started;
+    private IAudioOutput? _audio;
+
+    public WindowSetUp(Options options, Store store, string? saveDir, ReplayFile? replay)
+    {
+        var check = Task.Run(() => Check(options, store, saveDir, replay));
+        _checked = check;
+        _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    /// The art being painted (once the window has said at which scale).
+    public AtlasPainting Painting { get; private set; } = null!;
+
+    /// Starts painting the art for a window that shows it at this scale.
+    public void StartPainting(float scale) => Painting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
+    public GameHost Host { get; private set; } = null!;
+    public SimulatedAds Ads { get; private set; } = null!;
+    public Automation Automation { get; private set; } = null!;
+    public List<ScriptLine>? Script { get; private set; }
+    public string Scene { get; private set; } = "";
+    public FrameProbe? Probe { get; private set; }
+
+    private void Check(Options options, Store store, string? saveDir, ReplayFile? replay)
+    {
+        _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
+        SimulatedAds? ads = null;
+        Host = new GameHost(new HostOptions
+        {
+            Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Store = store,
+            Audio = _audio,
+            Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
+            App = new WindowApplication(Program.AppVersion),
+            EchoLog = options.Log ? Console.Error.WriteLine : null,
+            SpriteIds = ArtCatalogue.Ids,
+            RecordReplaysTo = replay == null ? saveDir : null,
+            Replay = replay,
+        });
+        Ads = ads!;
+        Automation = Program.Wire(Host);
+        Script = Program.ReadScript(Automation, options.Script);
+        if (Script != null) Script = Automation.RunStoreLinesBeforeFirstFrame(Script);
+        Scene = Program.CheckScene(Host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
+    }
+
+    private void Start(Options options)
+    {
+        Host.Start(Scene);
+        if (options.BenchFrames != null) Probe = BenchRun.Probe(options, Host, Scene);
+    }
+
+    /// Waits until the options and the script are checked; rethrows their mistake.
+    public void WaitChecked() => Wait(_checked);
+
+    /// Waits until the first scene has started; rethrows what went wrong on the way.
+    public void WaitStarted()
+    {
+        Wait(_checked);
+        Wait(_started);
+    }
+
+    private static void Wait(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _started.Wait();
+        }
+        catch (AggregateException)
+        {
+            // told already where it was waited for
+        }
+        (_audio as IDisposable)?.Dispose();
     }
 }

@@ -77,4 +77,116 @@ public class AtlasTests
         for (int y = 0; y < white.Height; y++)
             Assert.True(pages[white.Page].AsSpan(((white.Y + y) * layout.PageSize + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");
     }
+
+    [Theory]
+    // window, virtual screen → scale the art is painted at (eighths, rounded up, at most full size)
+    [InlineData(506, 900, 1080, 1920, 0.5f)]
+    [InlineData(540, 960, 1080, 1920, 0.5f)]
+    [InlineData(541, 1400, 1080, 1920, 0.625f)]
+    [InlineData(1080, 1920, 1080, 1920, 1f)]
+    [InlineData(3000, 4000, 1080, 1920, 1f)]
+    [InlineData(90, 160, 1080, 1920, 0.125f)]
+    public void Art_is_painted_at_the_scale_the_window_shows_it(int ww, int wh, int vw, int vh, float scale) =>
+        Assert.Equal(scale, AtlasPainting.ScaleFor(ww, wh, vw, vh));
+
+    [Fact]
+    public void Art_painted_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size()
+    {
+        const float scale = 0.375f;
+        var painting = AtlasPainting.Start(scale: scale);
+        var layout = painting.Layout;
+        var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();
+        var own = new Dictionary<int, byte[]>();
+        foreach (var strip in painting.Strips())
+        {
+            using (strip)
+            {
+                if (strip.Page < 0) own[strip.Sprite] = strip.Pixels.ToArray();
+                else
+                    for (int r = 0; r < strip.Height; r++)
+                        strip.Pixels.Slice(r * strip.Stride, strip.Stride).CopyTo(pages[strip.Page].AsSpan(((strip.Y + r) * layout.PageSize) * 4));
+            }
+        }
+        var sprites = ArtCatalogue.PaintAll();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            var p = layout.Places[i];
+            Assert.Equal(ArtCatalogue.ScaledSize(i, scale), (p.Width, p.Height));
+            // the same picture, smaller: its average colour and coverage stay (a sprite cut off or painted
+            // unscaled into the corner would not)
+            var small = new double[4];
+            for (int y = 0; y < p.Height; y++)
+                for (int x = 0; x < p.Width; x++)
+                    for (int c = 0; c < 4; c++)
+                        small[c] += p.Solo ? own[i][(y * p.Width + x) * 4 + c] : pages[p.Page][((p.Y + y) * layout.PageSize + p.X + x) * 4 + c];
+            var large = new double[4];
+            for (int k = 0; k < s.PremultipliedRgba.Length; k++) large[k % 4] += s.PremultipliedRgba[k];
+            for (int c = 0; c < 4; c++)
+            {
+                var a = small[c] / (p.Width * p.Height);
+                var b = large[c] / (s.Width * s.Height);
+                Assert.True(Math.Abs(a - b) < 12, $"{s.Id}: channel {c} averages {a:F1} painted small, {b:F1} at full size");
+            }
+        }
+    }
+
+    // every strip of a painting by its place, and the opaque flags
+    private static (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool FromCache) Collect(AtlasPainting painting)
+    {
+        var strips = new Dictionary<(int, int, int), byte[]>();
+        foreach (var strip in painting.Strips())
+            using (strip) strips.Add((strip.Page, strip.Sprite, strip.Y), strip.Pixels.ToArray());
+        return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(painting.IsOpaque).ToArray(), painting.FromCache);
+    }
+
+    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) actual)
+    {
+        Assert.Equal(expected.Strips.Keys.Order(), actual.Strips.Keys.Order());
+        foreach (var (place, pixels) in expected.Strips) Assert.True(pixels.AsSpan().SequenceEqual(actual.Strips[place]), $"strip {place} differs");
+        Assert.Equal(expected.Opaque, actual.Opaque);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("flipped")]
+    [InlineData("cut")]
+    [InlineData("foreign")]
+    [InlineData("empty")]
+    public void A_second_start_reads_the_painted_art_from_the_cache_and_a_damaged_or_foreign_file_is_painted_over(string damage)
+    {
+        const float scale = 0.25f;
+        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
+        try
+        {
+            var cache = ArtCache.For(scale, AtlasPainting.PageSize, dir)!;
+            var painted = Collect(AtlasPainting.Start(scale: scale, cache: cache));
+            Assert.False(painted.FromCache);
+            Assert.True(File.Exists(cache.Path));
+            var bytes = File.ReadAllBytes(cache.Path);
+            switch (damage)
+            {
+                case "flipped": bytes[bytes.Length / 2] ^= 0x10; break;
+                case "cut": bytes = bytes[..(bytes.Length - 100)]; break;
+                case "empty": bytes = []; break;
+                case "foreign":
+                    // a whole file, but of art painted at another scale
+                    var other = ArtCache.For(0.125f, AtlasPainting.PageSize, dir)!;
+                    Collect(AtlasPainting.Start(scale: 0.125f, cache: other));
+                    bytes = File.ReadAllBytes(other.Path);
+                    break;
+            }
+            File.WriteAllBytes(cache.Path, bytes);
+            var again = Collect(AtlasPainting.Start(scale: scale, cache: cache));
+            Assert.Equal(damage == "none", again.FromCache);
+            AssertSame(painted, again);
+            // a file painted over is whole again
+            Assert.True(Collect(AtlasPainting.Start(scale: scale, cache: cache)).FromCache);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -31,3 +31,38 @@ public class BusyRunTests
         Assert.Equal(0, host.ErrorCount);
     }
 }
+
+/// Allocation is deterministic, so this is a plain count, not a timing: once settled, the steady frames of the
+/// menu, a busy run and the shop allocate nothing, over long enough for the run's quest check (every 5 s) to
+/// write its lines several times.
+public class SteadyGameFrameTests
+{
+    [Theory]
+    [InlineData("mainmenu", false)]
+    [InlineData("gamescene", true)]
+    [InlineData("gamescene", false)]
+    [InlineData("shop", false)]
+    public void Settled_frames_of_the_game_allocate_nothing(string scene, bool busy)
+    {
+        // a returning player's save, so the menu is the menu and not the tutorial
+        var store = Store.InMemory();
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
+        var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store });
+        GameScenes.RegisterAll(host.Scenes);
+        host.Start(scene);
+        if (busy) BusyRun.Add(host);
+        // the menu's drifting patches take half a minute to come round and be used again, and their number
+        // reaches its most in the first minute
+        host.Frames(60 * 60);
+        var lines = host.Log.Count;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(1200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(scene, host.Scenes.Active!.Name);
+        if (scene == "gamescene") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
+        Assert.Equal(0, host.ErrorCount);
+        Assert.Equal(0L, allocated);
+    }
+}

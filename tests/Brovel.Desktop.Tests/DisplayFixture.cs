@@ -57,7 +57,12 @@ public sealed class Display : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public Display()
+    public Display() : this(1600, 1000, sessionsOwn: true) { }
+
+    /// A display of its own (an Xvfb) with a screen of this size, for a test that needs a larger one.
+    public static Display OfSize(int width, int height) => new(width, height, sessionsOwn: false);
+
+    private Display(int width, int height, bool sessionsOwn)
     {
         var missing = WhatIsMissing();
         if (missing != null)
@@ -66,34 +71,44 @@ public sealed class Display : IDisposable
             return;
         }
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
+        if (sessionsOwn && !string.IsNullOrEmpty(own))
         {
             Name = own;
             return;
         }
-        // Xvfb picks a free display number itself and writes it once it takes connections: a number chosen here
-        // could be taken at the same moment by another test run on the machine, whose server would then be used
-        // and go away with it
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1600x1000x24 -nolisten tcp")
+        if (!OnPath("Xvfb")) throw new InvalidOperationException("a display of its own needs Xvfb (apt-get install xvfb)");
+        // another test run on this machine may take the same free number at the same moment: then our Xvfb ends
+        // at once, and we try the next number rather than share (and outlive) the other run's display
+        for (var from = 91 + Environment.ProcessId % 50; ; from++)
         {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        var errors = new StringBuilder();
-        _xvfb.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        _xvfb.BeginErrorReadLine();
-        var number = _xvfb.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
-        {
-            if (!_xvfb.HasExited) _xvfb.Kill(true);
-            lock (errors) throw new InvalidOperationException("Xvfb did not come up: " + errors);
+            var n = FreeDisplayNumber(from);
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (!File.Exists(socket) && DateTime.UtcNow < until && !xvfb.HasExited) Thread.Sleep(50);
+            // the socket may be the other run's: ours is the one whose server is still running a moment later
+            if (!xvfb.HasExited && File.Exists(socket) && !xvfb.WaitForExit(200))
+            {
+                Name = ":" + n;
+                _xvfb = xvfb;
+                return;
+            }
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+            if (from > 400) throw new InvalidOperationException("Xvfb did not come up on any free display number");
+            from = n;
         }
-        Name = ":" + number.Result.Trim();
     }
 
     /// The DISPLAY value for the game and the tools.
-    public string Name { get; } = "";
+    public string Name { get; private set; } = "";
 
     /// Null when window tests can run, else what is missing.
     public static string? WhatIsMissing()
@@ -108,6 +123,13 @@ public sealed class Display : IDisposable
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    private static int FreeDisplayNumber(int from)
+    {
+        for (var n = from; n < 400; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        throw new InvalidOperationException("no free X display number");
+    }
 
     /// Runs a tool against the display; returns its standard output.
     public string Tool(string file, string args, int timeoutMs = 10_000)
@@ -173,6 +195,8 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add("sample");
         }
         psi.Environment["DISPLAY"] = display.Name;
+        // the painted art's cache goes with the test's saves, not into the user's cache folder
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(saveDir, "cache");
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;
@@ -200,6 +224,11 @@ public sealed class GameProcess : IDisposable
     public string Stderr
     {
         get { lock (_stderr) return _stderr.ToString(); }
+    }
+
+    public string Stdout
+    {
+        get { lock (_stdout) return _stdout.ToString(); }
     }
 
     public bool HasExited => _process.HasExited;

@@ -43,12 +43,19 @@ public sealed class FakeSprites(params (string Id, int W, int H, float PivotX, f
     /// Ids whose texels are all opaque.
     public HashSet<string> Opaque { get; init; } = [];
 
+    /// Texels per pixel of a sprite's size, as art painted for a smaller window has.
+    public float TexelScale { get; init; } = 1;
+
     public bool TryGet(string id, out SpriteInfo sprite)
     {
         for (var i = 0; i < sprites.Length; i++)
             if (sprites[i].Id == id)
             {
-                sprite = new SpriteInfo(i, sprites[i].W, sprites[i].H, 216, sprites[i].PivotX, sprites[i].PivotY, Opaque.Contains(id));
+                sprite = new SpriteInfo(i, sprites[i].W, sprites[i].H, 216, sprites[i].PivotX, sprites[i].PivotY, Opaque.Contains(id))
+                {
+                    TexelWidth = (int)MathF.Round(sprites[i].W * TexelScale),
+                    TexelHeight = (int)MathF.Round(sprites[i].H * TexelScale),
+                };
                 return true;
             }
         sprite = default;

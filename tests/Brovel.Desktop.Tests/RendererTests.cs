@@ -60,6 +60,36 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_drawer_whose_sprite_or_layer_changes_is_drawn_with_the_new_one_in_the_next_frame()
+    {
+        SpriteDrawer? moved = null;
+        var host = TestHosts.Headless();
+        host.Scenes.Register("t", b =>
+        {
+            b.Object("Camera").Add<Camera>(c => c.OrthographicSize = 5);
+            b.Object("1").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Order = int.MinValue; });
+            moved = b.Object("2").Add<SpriteDrawer>(d => { d.Sprite = "b"; d.Order = -1; });
+            b.Object("3").Add<SpriteDrawer>(d => { d.Sprite = "c"; d.Order = int.MaxValue; });
+        });
+        host.Start("t");
+        host.Frames(1);
+        var renderer = new Renderer(Sprites);
+        int[] Frame()
+        {
+            var sink = new RecordingSink();
+            renderer.Draw(host, Half, sink);
+            return [.. Of(sink, "sprite").Select(c => c.Texture)];
+        }
+        Assert.Equal([0, 1, 2], Frame());
+        moved!.Sprite = "d";
+        moved.Layer = "Foreground";
+        Assert.Equal([0, 2, 3], Frame());
+        moved.Sprite = "not painted";
+        Assert.Equal([0, 2], Frame());
+        Assert.Equal([0, 2], Frame());
+    }
+
+    [Fact]
     public void Where_the_sink_cannot_clear_the_game_area_to_the_background_it_is_filled_before_any_sprite()
     {
         var (_, sink) = Draw(b => b.Object("1").Add<SpriteDrawer>(d => d.Sprite = "a"), clearsArea: false);
@@ -126,6 +156,41 @@ public sealed class RendererTests
         Assert.Equal(0.5f, s.Scale.X, 5);
         Assert.Equal(0.5f, s.Scale.Y, 5);
         Assert.Equal(new Vector2(540, 1080), s.Origin);
+    }
+
+    [Fact]
+    public void Sprites_painted_at_fewer_texels_cover_the_same_window_pixels_as_full_size_ones()
+    {
+        void Scene(SceneBuilder b)
+        {
+            var tank = b.Object("tank");
+            tank.LocalPosition = new Vector2(1, 2);
+            tank.LocalRotation = 30;
+            tank.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; });
+            b.Object("ground").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(5, 10); d.TextureOffset = new Vector2(0.25f, 2.5f); });
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var button = new SceneObject("button");
+            button.Add<UiRect>(r => r.Size = new Vector2(300, 120));
+            button.Add<UiImage>(i => { i.Sprite = "wide"; i.PreserveAspect = true; });
+            canvas.AddChild(button);
+        }
+        var full = Of(Draw(Scene).Sink, "sprite").ToArray();
+        var half = Of(Draw(Scene, sprites: new FakeSprites(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
+            ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f))
+        { TexelScale = 0.5f }).Sink, "sprite").ToArray();
+        Assert.Equal(full.Length, half.Length);
+        for (var i = 0; i < full.Length; i++)
+        {
+            var (f, h) = (full[i], half[i]);
+            Assert.Equal(f.Position, h.Position);
+            Assert.Equal(f.Rotation, h.Rotation);
+            Assert.Equal((f.Source.X / 2, f.Source.Y / 2, f.Source.W / 2, f.Source.H / 2), h.Source);
+            // the same window pixels: half the texels, each twice as large, turned about the same point
+            Assert.Equal(f.Scale.X * 2, h.Scale.X, 4);
+            Assert.Equal(f.Scale.Y * 2, h.Scale.Y, 4);
+            Assert.Equal(f.Origin * 0.5f, h.Origin);
+        }
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class StartupTests
             foreach (var a in new[] { GameProcess.GameDll, "--no-audio", "--save-dir", dir }) psi.ArgumentList.Add(a);
             psi.Environment.Remove("WAYLAND_DISPLAY");
             psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
             psi.Environment[variable] = value;
             if (value.Length == 0) psi.Environment.Remove(variable);
             using var p = Process.Start(psi)!;

@@ -126,4 +126,80 @@ public sealed class WindowPiecesTests
             Directory.Delete(dir, true);
         }
     }
+
+    // A window whose frames take `work` seconds before the present, and whose present waits `present` seconds more;
+    // each sleep wakes `late` seconds after asked. Returns the average time between presents and how many frames slept.
+    private static (double Interval, int Slept) Pace(double hertz, double work, double present, double late, int frames = 600)
+    {
+        var now = 0.0;
+        var pacer = new FramePacer(hertz, () => now, s => now += s + late);
+        var slept = 0;
+        var first = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            now += work + present;
+            if (i == 0) first = now;
+            pacer.Presented();
+            if (pacer.Slept) slept++;
+        }
+        return ((now - first) / (frames - 1), slept);
+    }
+
+    [Theory]
+    // display rate, work, time the present waits, sleep overshoot → presents per second, whether it sleeps
+    [InlineData(60, 0.002, 0, 0.0003, 60, true)]        // vertical sync not honoured: held to the display's rate; late wake-ups are made up
+    [InlineData(0, 0.002, 0, 0, 60, true)]              // a display that does not say its rate: 60 Hz
+    [InlineData(144, 0.001, 0, 0.0002, 144, true)]
+    [InlineData(60, 0.002, 1 / 60.0 - 0.002, 0, 60, false)] // the present waits for the display: nothing is slept
+    [InlineData(60, 0.025, 0, 0, 40, false)]            // a slow frame is never held back
+    public void Frames_are_held_to_the_display_rate_only_when_the_display_does_not_hold_them(
+        double hertz, double work, double present, double late, double rate, bool sleeps)
+    {
+        var (interval, slept) = Pace(hertz, work, present, late);
+        Assert.Equal(rate, 1 / interval, 0);
+        Assert.Equal(sleeps, slept > 500);
+        if (!sleeps) Assert.Equal(0, slept);
+    }
+
+    [Fact]
+    public void A_stall_starts_the_schedule_again_instead_of_rushing_frames_to_catch_up()
+    {
+        var now = 0.0;
+        var pacer = new FramePacer(60, () => now, s => now += s);
+        for (var i = 0; i < 10; i++)
+        {
+            now += 0.002;
+            pacer.Presented();
+        }
+        now += 0.5;
+        pacer.Presented();
+        var before = now;
+        for (var i = 0; i < 5; i++)
+        {
+            now += 0.002;
+            pacer.Presented();
+            Assert.True(pacer.Slept, $"frame {i} after the stall was not held back");
+        }
+        Assert.Equal(5 / 60.0, now - before, 3);
+    }
+
+    [Fact]
+    public void The_window_icon_is_a_tank_on_a_clear_ground_with_smoothed_edges()
+    {
+        var icon = WindowIcon.Paint();
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, icon.Length);
+        (byte R, byte G, byte B, byte A) At(int x, int y)
+        {
+            var i = (y * WindowIcon.Size + x) * 4;
+            return (icon[i], icon[i + 1], icon[i + 2], icon[i + 3]);
+        }
+        Assert.Equal(0, At(0, 0).A);
+        Assert.Equal(0, At(63, 63).A);
+        Assert.Equal((0x3f, 0x73, 0x24, 255), At(32, 40));   // the turret
+        Assert.Equal((0x5f, 0x9e, 0x3a, 255), At(19, 50));   // the hull
+        Assert.Equal((0x2b, 0x2f, 0x2a, 255), At(12, 30));   // a track
+        // the rounded corner of a track is neither cut hard nor left square
+        var corner = At(10, 15).A;
+        Assert.InRange(corner, 1, 254);
+    }
 }

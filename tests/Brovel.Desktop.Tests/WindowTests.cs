@@ -85,6 +85,23 @@ public sealed class WindowTests(Display display) : IDisposable
         return (new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" }, wave);
     }
 
+    // At full size (a window over a thousand pixels wide) the menu's background is the one sprite too big for a
+    // page: it is uploaded when first drawn, so never in a run, which does not show it.
+    [WindowTheory]
+    [InlineData("gamescene", 0)]
+    [InlineData("mainmenu", 1)]
+    public void A_sprite_with_a_texture_of_its_own_is_uploaded_only_by_a_scene_that_draws_it(string scene, int uploaded)
+    {
+        using var tall = Display.OfSize(1300, 2500);
+        RememberWindow(1150, 2300);
+        using var game = new GameProcess(tall, _dir, null, "--no-audio", "--scene", scene, "--bench-frames", "5", "--warm", "0", "--uncapped");
+        Assert.Equal(0, game.WaitForExit(60));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        Assert.Contains($"scene={scene} ", line);
+        Assert.Contains(" window=1150x2300 ", line);
+        Assert.EndsWith($" own_textures={uploaded}", line.TrimEnd());
+    }
+
     [WindowFact]
     public void A_landscape_window_shows_the_portrait_game_between_black_bars()
     {

@@ -27,10 +27,10 @@ public static class ArtCatalogue
 {
     public const float PixelsPerUnit = Brovel.Game.Scenes.Art.PixelsPerUnit;
 
-    // Skia's first use costs tens of milliseconds (it scans the system fonts): begin it on a thread
-    // of its own the moment the catalogue is first touched, before anything else here.
-    private static readonly Task s_skiaReady =
-        Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    // Skia's first use costs tens of milliseconds (it scans the system fonts): it is begun on a thread of its
+    // own as soon as painting is asked for, and not at all when the painted art comes from the cache.
+    private static readonly Lazy<Task> s_skiaReady = new(() =>
+        Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
     private static readonly SpriteRecipe[] s_specs =
     [
@@ -42,6 +42,7 @@ public static class ArtCatalogue
         .. QuestArt.Recipes(),
         .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
+        .. HitPointArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();
@@ -76,8 +77,9 @@ public static class ArtCatalogue
         var result = new SpriteImage[s_specs.Length];
         // paint the sprites that need no Skia while it starts up (it scans the system fonts on first
         // use), so that no worker of the shared pool sits blocked on it
+        BeginSkia();
         PaintInParallel(s_order[..s_rawCount], result, paint);
-        s_skiaReady.Wait();
+        s_skiaReady.Value.Wait();
         PaintInParallel(s_order[s_rawCount..], result, paint);
         return result;
     }
@@ -139,28 +141,41 @@ public static class ArtCatalogue
 
     internal static int Count => s_specs.Length;
 
+    /// The size a sprite is painted at for a scale (texels per catalogue pixel, at most 1): never below one texel.
+    internal static (int Width, int Height) ScaledSize(int index, float scale)
+    {
+        var r = s_specs[index];
+        return scale >= 1 ? (r.Width, r.Height)
+            : (Math.Max(1, (int)MathF.Round(r.Width * scale)), Math.Max(1, (int)MathF.Round(r.Height * scale)));
+    }
+
     /// Paints one sprite into a rectangle of a bigger image (row stride in bytes), which must be
-    /// transparent black there beforehand: the same pixels as <see cref="Paint"/> gives.
-    internal static unsafe void PaintInto(int index, byte* target, int stride)
+    /// transparent black there beforehand: the same pixels as <see cref="Paint"/> gives. Below scale 1 the
+    /// sprite is painted at <see cref="ScaledSize"/>: drawn smaller by Skia, or averaged down from its full
+    /// size for the raw painters.
+    internal static unsafe void PaintInto(int index, byte* target, int stride, float scale = 1)
     {
         var recipe = s_specs[index];
+        var (w, h) = ScaledSize(index, scale);
+        bool full = w == recipe.Width && h == recipe.Height;
         int rowBytes = recipe.Width * 4;
         if (recipe.RawPainter is not null)
         {
             var own = new byte[recipe.Width * recipe.Height * 4];
             recipe.RawPainter(own, recipe);
-            CopyRows(own, target, stride, rowBytes, recipe.Height);
+            if (full) CopyRows(own, target, stride, rowBytes, recipe.Height);
+            else Shrink.Into(own, recipe.Width, recipe.Height, target, stride, w, h);
             return;
         }
         if (recipe.OnGround)
         {
-            var ground = Paint(Brovel.Game.Scenes.Art.Ground);
-            if (ground.Width == recipe.Width && ground.Height == recipe.Height)
-                CopyRows(ground.PremultipliedRgba, target, stride, rowBytes, recipe.Height);
+            var ground = s_index[Brovel.Game.Scenes.Art.Ground];
+            if (s_specs[ground].Width == recipe.Width && s_specs[ground].Height == recipe.Height) PaintInto(ground, target, stride, scale);
         }
-        var info = new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info, (IntPtr)target, stride)
-            ?? throw new InvalidOperationException($"cannot make a {recipe.Width}x{recipe.Height} canvas for '{recipe.Id}'");
+            ?? throw new InvalidOperationException($"cannot make a {w}x{h} canvas for '{recipe.Id}'");
+        if (!full) surface.Canvas.Scale((float)w / recipe.Width, (float)h / recipe.Height);
         recipe.Painter!(surface.Canvas, recipe);
         surface.Canvas.Flush();
     }
@@ -174,8 +189,11 @@ public static class ArtCatalogue
     /// Whether painting this sprite needs Skia (the raw ones do not).
     internal static bool NeedsSkia(int index) => s_specs[index].RawPainter is null;
 
+    /// Starts Skia up on a thread of its own (once).
+    internal static void BeginSkia() => _ = s_skiaReady.Value;
+
     /// Waits until Skia has started up.
-    internal static void WaitForSkia() => s_skiaReady.Wait();
+    internal static void WaitForSkia() => s_skiaReady.Value.Wait();
 
     /// Wraps already painted pixels as a Skia image (shares the pixels; keep the sprite alive).
     internal static SKImage ToImage(SpriteImage sprite)

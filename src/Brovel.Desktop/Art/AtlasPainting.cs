@@ -30,6 +30,9 @@ public sealed unsafe class AtlasStrip : IDisposable
 
     public ReadOnlySpan<byte> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(AtlasStrip)) : new(_pixels, ByteCount);
 
+    /// The pixels to fill (reading a strip from the cache).
+    internal Span<byte> Writable => _pixels == null ? throw new ObjectDisposedException(nameof(AtlasStrip)) : new(_pixels, ByteCount);
+
     internal byte* At(int x, int y) => _pixels + ((long)y * Width + x) * 4;
 
     public void Dispose()
@@ -49,15 +52,22 @@ public sealed class AtlasPainting : IDisposable
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
     private Exception? _failure;
 
-    private AtlasPainting(int pageSize)
+    private readonly ArtCache? _cache;
+
+    private AtlasPainting(int pageSize, float scale, ArtCache? cache)
     {
+        _cache = cache;
+        Scale = Math.Clamp(scale, 1f / 16, 1f);
         var sizes = new (int, int)[ArtCatalogue.Count + 1];
-        for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = (ArtCatalogue.Recipe(i).Width, ArtCatalogue.Recipe(i).Height);
+        for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = ArtCatalogue.ScaledSize(i, Scale);
         sizes[^1] = (WhiteSize, WhiteSize);
         Layout = new AtlasLayout(sizes, pageSize);
     }
 
     public const int WhiteSize = 4;
+
+    /// The side of a page the window's art is laid out on.
+    public const int PageSize = 2048;
 
     public AtlasLayout Layout { get; }
 
@@ -67,10 +77,32 @@ public sealed class AtlasPainting : IDisposable
     /// True when every texel of sprite i came out fully opaque; read once Strips() has ended.
     public bool IsOpaque(int i) => _opaque[i];
 
-    /// Starts painting on the thread pool.
-    public static AtlasPainting Start(int pageSize = 2048)
+    /// Texels per catalogue pixel the sprites are painted at (1: their full size).
+    public float Scale { get; }
+
+    /// True once every strip has been handed over (or the painting failed).
+    public bool Finished => _ready.IsAddingCompleted;
+
+    // the scales art is painted at: eighths of its full size, so that a window a little larger than another
+    // still shares its painting (and its cached copy)
+    private const int ScaleSteps = 8;
+
+    /// The scale to paint at for a window of this size showing a virtual screen of that size: the window's
+    /// scale, rounded up to the next eighth, at most 1.
+    public static float ScaleFor(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight)
     {
-        var painting = new AtlasPainting(pageSize);
+        var shown = MathF.Min((float)windowWidth / virtualWidth, (float)windowHeight / virtualHeight);
+        return Math.Clamp(MathF.Ceiling(shown * ScaleSteps - 1e-4f) / ScaleSteps, 1f / ScaleSteps, 1f);
+    }
+
+    /// True when every strip came from the cache on disk: nothing was painted.
+    public bool FromCache { get; private set; }
+
+    /// Starts painting on the thread pool, at a scale of the sprites' full size (at most 1). With a cache, a
+    /// whole matching cache file is read instead of painting, and a painting is written to it.
+    public static AtlasPainting Start(int pageSize = PageSize, float scale = 1, ArtCache? cache = null)
+    {
+        var painting = new AtlasPainting(pageSize, scale, cache);
         Task.Run(painting.PaintAll);
         return painting;
     }
@@ -90,8 +122,23 @@ public sealed class AtlasPainting : IDisposable
 
     private unsafe void PaintAll()
     {
+        ArtCache.Writer? writer = null;
         try
         {
+            // what the cache holds is handed over as it is read; whatever it lacks is painted (all of it, for a
+            // whole file to be written again), and the strips read already are not handed over twice
+            var read = new HashSet<(int, int, int)>();
+            if (_cache != null)
+            {
+                foreach (var strip in _cache.Read(Layout))
+                {
+                    NoteOpaque(strip);
+                    read.Add((strip.Page, strip.Sprite, strip.Y));
+                    _ready.Add(strip);
+                }
+                FromCache = read.Count == Layout.Shelves.Count + Layout.Places.Count(p => p.Solo);
+                if (FromCache) return;
+            }
             var places = Layout.Places;
             var shelves = Layout.Shelves;
             var strips = new AtlasStrip[shelves.Count];
@@ -106,6 +153,14 @@ public sealed class AtlasPainting : IDisposable
                 foreach (var i in sh.Sprites) shelfOf[i] = s;
             }
             int white = places.Length - 1;
+            writer = _cache?.Write(shelves.Count + places.Count(p => p.Solo));
+
+            void Hand(AtlasStrip strip)
+            {
+                writer?.Add(strip);
+                if (read.Contains((strip.Page, strip.Sprite, strip.Y))) strip.Dispose();
+                else _ready.Add(strip);
+            }
 
             void PaintOne(int i)
             {
@@ -114,9 +169,9 @@ public sealed class AtlasPainting : IDisposable
                 if (p.Solo)
                 {
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
-                    ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride);
+                    ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride, Scale);
                     _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
-                    _ready.Add(own);
+                    Hand(own);
                     return;
                 }
                 var strip = strips[s];
@@ -126,30 +181,50 @@ public sealed class AtlasPainting : IDisposable
                     for (int r = 0; r < p.Height; r++) new Span<byte>(strip.At(x, y + r), p.Width * 4).Fill(255);
                 else
                 {
-                    ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride);
+                    ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride, Scale);
                     _opaque[i] = AllOpaque(strip, x, y, p.Width, p.Height);
                 }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
                 foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
-                _ready.Add(strip);
+                Hand(strip);
             }
 
             // sprites that need no Skia first, while it starts up; then shelf by shelf, so the first
             // shelves are handed over early
+            ArtCatalogue.BeginSkia();
             var raw = Enumerable.Range(0, places.Length).Where(i => i == white || !ArtCatalogue.NeedsSkia(i)).ToArray();
             var rest = Enumerable.Range(0, places.Length).Except(raw)
                 .OrderBy(i => places[i].Solo ? -1 : shelfOf[i]).ToArray();
             Parallel.ForEach(Partitioner.Create(raw, EnumerablePartitionerOptions.NoBuffering), PaintOne);
             ArtCatalogue.WaitForSkia();
             Parallel.ForEach(Partitioner.Create(rest, EnumerablePartitionerOptions.NoBuffering), PaintOne);
+            writer?.Finish();
         }
         catch (Exception e)
         {
+            writer?.Abandon();
             _failure = e is AggregateException { InnerExceptions.Count: 1 } a ? a.InnerExceptions[0] : e;
         }
         finally
         {
             _ready.CompleteAdding();
+        }
+    }
+
+    // the opaque flags of the sprites of a strip read from the cache, as painting them would have set them
+    private void NoteOpaque(AtlasStrip strip)
+    {
+        var places = Layout.Places;
+        if (strip.Page < 0)
+        {
+            _opaque[strip.Sprite] = AllOpaque(strip, 0, 0, strip.Width, strip.Height);
+            return;
+        }
+        foreach (var shelf in Layout.Shelves)
+        {
+            if (shelf.Page != strip.Page || shelf.Y != strip.Y) continue;
+            foreach (var i in shelf.Sprites)
+                if (i < _opaque.Length) _opaque[i] = AllOpaque(strip, places[i].X, places[i].Y - strip.Y, places[i].Width, places[i].Height);
         }
     }
 

@@ -365,7 +365,7 @@ internal static class TankArt
         canvas.Circle(C + 29, C - 31, 3, Palette.MetalLight);
     }
 
-    private static void PaintPip(SKCanvas canvas, SpriteRecipe s)
+    internal static void PaintPip(SKCanvas canvas, SpriteRecipe s)
     {
         using var pip = Kit.RoundRect(1.5f, 1.5f, s.W - 3, s.H - 3, 4);
         canvas.Fill(pip, Palette.Ink);

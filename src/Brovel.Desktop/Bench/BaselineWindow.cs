@@ -51,8 +51,10 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        // the device counts a frame's calls until it is presented
+        var metrics = GraphicsDevice.Metrics;
         base.EndDraw();
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight)) Exit();
+        if (_probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
     }
 }

@@ -6,7 +6,8 @@ namespace Brovel.Desktop.Bench;
 /// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
 /// rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
-/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps cpu_clock.
+/// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock
+/// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn).
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -19,9 +20,11 @@ public sealed class FrameProbe
     private double _startMs = -1;
     private long _startTicks;
     private double _startCpu;
+    private TimeSpan _startProcessCpu;
     private long _startBytes;
     private int _startGc0, _startGc1, _startGc2;
     private long _startSteps;
+    private long _draws, _textures;
 
     public FrameProbe(Options options, string mode, string scene, string load)
     {
@@ -41,13 +44,19 @@ public sealed class FrameProbe
         if (!_begun && _presented == _options.Warm) Begin();
     }
 
-    /// Call after every presented frame; true once the last measured frame is in and the line is printed.
-    public bool Presented(int windowWidth, int windowHeight)
+    /// Call after every presented frame, with the frame's draw calls and texture binds when known; true once
+    /// the last measured frame is in and the line is printed.
+    public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
     {
         if (_startMs < 0) _startMs = SinceProcessStart();
+        if (_begun)
+        {
+            _draws += draws;
+            _textures += textures;
+        }
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
-        Console.WriteLine(Finish(windowWidth, windowHeight));
+        Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 
@@ -58,6 +67,7 @@ public sealed class FrameProbe
         _startGc0 = GC.CollectionCount(0);
         _startGc1 = GC.CollectionCount(1);
         _startGc2 = GC.CollectionCount(2);
+        using (var self = Process.GetCurrentProcess()) _startProcessCpu = self.TotalProcessorTime;
         _startCpu = ThreadCpu.Microseconds();
         _startTicks = Stopwatch.GetTimestamp();
         // last in, first out: what the probe allocates itself (the clock's first call) is not counted
@@ -72,11 +82,13 @@ public sealed class FrameProbe
         int gc0 = GC.CollectionCount(0) - _startGc0, gc1 = GC.CollectionCount(1) - _startGc1, gc2 = GC.CollectionCount(2) - _startGc2;
         using var self = Process.GetCurrentProcess();
         var peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        // every thread of the process (the driver's too), as a share of one core over the measured frames
+        var processPct = (self.TotalProcessorTime - _startProcessCpu).TotalSeconds / seconds * 100;
         var n = (double)_frames;
         return string.Create(CultureInfo.InvariantCulture,
             $"bench mode={_mode} scene={_scene} load={_load} frames={_frames} warm={_options.Warm} uncapped={(_options.Uncapped ? 1 : 0)} window={windowWidth}x{windowHeight} "
             + $"start_ms={_startMs:F1} cpu_us_per_frame={cpu / n:F1} fps={n / seconds:F1} alloc_bytes_per_frame={bytes / n:F1} "
-            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
+            + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} draws_per_frame={_draws / n:F1} textures_per_frame={_textures / n:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
     }
 
     private static double SinceProcessStart()

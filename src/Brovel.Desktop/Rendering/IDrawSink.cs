@@ -3,9 +3,17 @@ using Brovel.Platform;
 
 namespace Brovel.Desktop.Rendering;
 
-/// A sprite as the renderer knows it: a texture handle, its size in texels and where its pivot lies.
-/// Opaque: every texel is fully opaque, so drawing it without blending looks the same.
-public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY, bool Opaque = false);
+/// A sprite as the renderer knows it: a texture handle, its size in catalogue pixels (PixelsPerUnit to a world
+/// unit) and where its pivot lies. Opaque: every texel is fully opaque, so drawing it without blending looks
+/// the same. The texture may hold it at fewer texels than its size (painted for a smaller window):
+/// TexelWidth × TexelHeight, which default to the size.
+public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY, bool Opaque = false)
+{
+    private readonly int _texelWidth, _texelHeight;
+
+    public int TexelWidth { get => _texelWidth > 0 ? _texelWidth : Width; init => _texelWidth = value; }
+    public int TexelHeight { get => _texelHeight > 0 ? _texelHeight : Height; init => _texelHeight = value; }
+}
 
 /// Looks sprites up by catalogue id.
 public interface ISpriteSource

@@ -8,14 +8,27 @@ namespace Brovel.Desktop.Rendering;
 /// Keeps its buffers between frames, so a steady frame allocates nothing.
 public sealed class Renderer
 {
-    private readonly struct DrawEntry(int layer, int order, int sequence, SpriteDrawer drawer, SpriteInfo sprite)
+    // A drawer's sprite and layer as last looked up, kept with the drawer; looked up again when either
+    // changes (a new string) or another renderer drew it last.
+    private sealed class DrawerLookup
     {
-        public readonly int Layer = layer;
-        public readonly int Order = order;
-        public readonly int Sequence = sequence;
+        public Renderer? Owner;
+        public string? Id;
+        public string? Layer;
+        public int LayerIndex;
+        public bool Found;
+        public SpriteInfo Sprite;
+    }
+
+    private readonly struct DrawEntry(SpriteDrawer drawer, SpriteInfo sprite)
+    {
         public readonly SpriteDrawer Drawer = drawer;
         public readonly SpriteInfo Sprite = sprite;
     }
+
+    // a sort key: layer, then order within it, then scene order (the entry's index, which follows it)
+    private const int IndexBits = 24;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
 
     private readonly struct CanvasEntry(int group, int order, int sequence, SceneObject root, Canvas canvas)
     {
@@ -26,10 +39,6 @@ public sealed class Renderer
         public readonly Canvas Canvas = canvas;
     }
 
-    // layer, then order within it, then scene order
-    private static readonly Comparison<DrawEntry> s_drawOrder = static (a, b) =>
-        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
-
     // world panels first, then screen canvases by sort order, then scene order
     private static readonly Comparison<CanvasEntry> s_canvasOrder = static (a, b) =>
         a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
@@ -37,6 +46,7 @@ public sealed class Renderer
     private readonly ISpriteSource _sprites;
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private DrawEntry[] _entries = new DrawEntry[256];
+    private ulong[] _keys = new ulong[256];
     private CanvasEntry[] _canvases = new CanvasEntry[16];
     // the look of the canvas being drawn: its slide in screen pixels and its opacity
     private Vector2 _shift;
@@ -117,22 +127,44 @@ public sealed class Renderer
     private void DrawWorld(GameHost host, Scene scene, Camera cam, in Letterbox box, IDrawSink sink)
     {
         var drawers = scene.Drawers;
-        if (_entries.Length < drawers.Count) _entries = new DrawEntry[Math.Max(drawers.Count, _entries.Length * 2)];
+        if (_entries.Length < drawers.Count)
+        {
+            _entries = new DrawEntry[Math.Max(drawers.Count, _entries.Length * 2)];
+            _keys = new ulong[_entries.Length];
+        }
         var n = 0;
-        for (var i = 0; i < drawers.Count; i++)
+        for (var i = 0; i < drawers.Count && n <= (int)IndexMask; i++)
         {
             var d = drawers[i];
             var id = d.Sprite;
-            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled || !Lookup(host, id, out var sprite)) continue;
-            _entries[n++] = new DrawEntry(SpriteDrawer.LayerIndex(d.Layer), d.Order, i, d, sprite);
+            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled) continue;
+            var found = d.RendererCache as DrawerLookup;
+            if (found == null || found.Owner != this)
+            {
+                found = new DrawerLookup { Owner = this };
+                d.RendererCache = found;
+            }
+            if (!ReferenceEquals(found.Id, id))
+            {
+                found.Id = id;
+                found.Found = Lookup(host, id, out found.Sprite);
+            }
+            if (!found.Found) continue;
+            if (!ReferenceEquals(found.Layer, d.Layer))
+            {
+                found.Layer = d.Layer;
+                found.LayerIndex = SpriteDrawer.LayerIndex(d.Layer);
+            }
+            _keys[n] = ((ulong)(uint)found.LayerIndex << 56) | ((ulong)((uint)d.Order ^ 0x80000000u) << IndexBits) | (uint)n;
+            _entries[n++] = new DrawEntry(d, found.Sprite);
         }
-        var span = _entries.AsSpan(0, n);
-        span.Sort(s_drawOrder);
+        var keys = _keys.AsSpan(0, n);
+        keys.Sort();
         var windowPerUnit = cam.PixelsPerUnit * box.Scale;
         // the opaque sprites at the bottom of the order (the field's cells) go without blending; the first
         // sprite that needs blending ends that run, so the batch switches once at most
         var opaqueRun = true;
-        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(span[i], cam, box, windowPerUnit, sink, opaqueRun);
+        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(_entries[(int)(keys[i] & IndexMask)], cam, box, windowPerUnit, sink, opaqueRun);
         // let go of removed objects
         Array.Clear(_entries, 0, n);
     }
@@ -146,15 +178,16 @@ public sealed class Renderer
         var sized = d.Size != Vector2.Zero;
         var worldW = sized ? d.Size.X : s.Width / s.PixelsPerUnit;
         var worldH = sized ? d.Size.Y : s.Height / s.PixelsPerUnit;
-        int srcX = 0, srcY = 0, srcW = s.Width, srcH = s.Height;
+        int texW = s.TexelWidth, texH = s.TexelHeight;
+        int srcX = 0, srcY = 0, srcW = texW, srcH = texH;
         if (d.Tiled && sized)
         {
             // the texture repeats at its own world size over the drawer's size (scaled with its object, so that a
             // background stretched to the screen shows more of the texture, not a magnified one), shifted by the offset
-            srcW = Math.Max(1, (int)MathF.Round(worldW * MathF.Abs(scale.X) * s.PixelsPerUnit));
-            srcH = Math.Max(1, (int)MathF.Round(worldH * MathF.Abs(scale.Y) * s.PixelsPerUnit));
-            srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * s.Width);
-            srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * s.Height);
+            srcW = Math.Max(1, (int)MathF.Round(worldW * MathF.Abs(scale.X) * s.PixelsPerUnit * texW / s.Width));
+            srcH = Math.Max(1, (int)MathF.Round(worldH * MathF.Abs(scale.Y) * s.PixelsPerUnit * texH / s.Height));
+            srcX = (int)MathF.Round(Frac(d.TextureOffset.X) * texW);
+            srcY = (int)MathF.Round(Frac(-d.TextureOffset.Y) * texH);
         }
         var flipX = d.MirrorX ^ (scale.X < 0);
         var flipY = scale.Y < 0;
@@ -266,8 +299,8 @@ public sealed class Renderer
             w = s.Width * k;
             h = s.Height * k;
         }
-        sink.Sprite(s.Texture, topLeft, 0, 0, s.Width, s.Height, Premultiply(tint), 0, Vector2.Zero,
-            new Vector2(w / s.Width, h / s.Height), false, false, false);
+        sink.Sprite(s.Texture, topLeft, 0, 0, s.TexelWidth, s.TexelHeight, Premultiply(tint), 0, Vector2.Zero,
+            new Vector2(w / s.TexelWidth, h / s.TexelHeight), false, false, false);
         SpritesDrawn++;
     }
 

@@ -28,14 +28,24 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = textures;
-        _regular = NewFontSystem(FontFiles.Regular);
-        _bold = NewFontSystem(FontFiles.Bold);
+        // the regular font's own atlas, sized for the text of a window this size (more come when it fills up)
+        var side = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(1024 * textures.Scale)), 256, 1024);
+        _regular = NewFontSystem(FontFiles.Regular, null, default, side);
+        // the interface's text is mostly bold: its glyphs go on the page of the interface's pieces, so drawing them
+        // does not change the texture between those pieces
+        _bold = NewFontSystem(FontFiles.Bold, textures.GlyphPage, textures.GlyphSpaceUsed, side);
     }
 
-    private static FontSystem NewFontSystem(byte[] ttf)
+    private static FontSystem NewFontSystem(byte[] ttf, Texture2D? page, XRect used, int side)
     {
+        var settings = new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = side, TextureHeight = side };
+        if (page != null)
+        {
+            settings.ExistingTexture = page;
+            settings.ExistingTextureUsedSpace = used;
+        }
         // the engine measures without kerning; drawing without it keeps the window's lines as wide as the engine laid them out
-        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 }) { UseKernings = false };
+        var fs = new FontSystem(settings) { UseKernings = false };
         fs.AddFont(ttf);
         return fs;
     }

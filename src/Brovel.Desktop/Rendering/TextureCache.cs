@@ -5,15 +5,28 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 namespace Brovel.Desktop.Rendering;
 
 /// Every sprite of the art catalogue on a few atlas pages, looked up by id; sprites are premultiplied
-/// already. A sprite too big for a page has a texture of its own; a sprite drawn repeated (wrap
+/// already. A sprite too big for a page has a texture of its own, uploaded when it is first drawn (the
+/// menu's background is never uploaded in a run that does not show it); a sprite drawn repeated (wrap
 /// sampling) gets one on first use, copied from its page.
 public sealed class TextureCache : ISpriteSource, IDisposable
 {
     // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
     private const int UploadBytes = 1 << 20;
 
+    /// Rows left free below the sprites of the white block's page for the bold font's glyphs at full size (fewer
+    /// for art painted smaller, as its text is), so the interface's text and pieces come from one texture; a font
+    /// that outgrows them gets a texture of its own.
+    public const int GlyphRows = 512;
+
+    // less room than this is not worth giving the font
+    private const int MinGlyphRows = 128;
+
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
+    // the pixels of sprites with a texture of their own, until they are first drawn
+    private readonly AtlasStrip?[] _notUploaded;
+    private readonly GraphicsDevice _device;
+    private byte[] _buffer;
     private readonly AtlasPlace[] _places;
     private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
     private readonly XRect _white;
@@ -21,49 +34,85 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     /// Uploads the painting's strips as they are finished; returns once every sprite is a texture.
     public TextureCache(GraphicsDevice device, AtlasPainting painting)
     {
+        Scale = painting.Scale;
         var layout = painting.Layout;
         _places = layout.Places;
-        _pages = [.. layout.PageHeights.Select(h => new Texture2D(device, layout.PageSize, Math.Max(1, h), false, SurfaceFormat.Color))];
+        var whitePage = painting.White.Page;
+        var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
+        var glyphRows = Math.Min((int)(GlyphRows * Scale), layout.PageSize - heights[whitePage]);
+        if (glyphRows >= MinGlyphRows)
+        {
+            GlyphSpaceUsed = new XRect(0, 0, layout.PageSize, heights[whitePage]);
+            heights[whitePage] += glyphRows;
+        }
+        _pages = [.. heights.Select(h => new Texture2D(device, layout.PageSize, h, false, SurfaceFormat.Color))];
         _own = new Texture2D?[_places.Length];
-        var buffer = new byte[UploadBytes];
+        _notUploaded = new AtlasStrip?[_places.Length];
+        _device = device;
+        _buffer = new byte[UploadBytes];
         foreach (var strip in painting.Strips())
         {
-            using (strip)
+            if (strip.Page < 0)
             {
-                Texture2D target;
-                int top = strip.Y;
-                if (strip.Page >= 0)
-                {
-                    target = _pages[strip.Page];
-                }
-                else
-                {
-                    target = new Texture2D(device, strip.Width, strip.Height, false, SurfaceFormat.Color);
-                    _own[strip.Sprite] = target;
-                    top = 0;
-                }
-                var pixels = strip.Pixels;
-                var rows = Math.Max(1, UploadBytes / strip.Stride);
-                if (buffer.Length < strip.Stride) buffer = new byte[strip.Stride];
-                for (int r = 0; r < strip.Height; r += rows)
-                {
-                    var n = Math.Min(rows, strip.Height - r);
-                    var bytes = n * strip.Stride;
-                    pixels.Slice(r * strip.Stride, bytes).CopyTo(buffer);
-                    target.SetData(0, new XRect(0, top + r, strip.Width, n), buffer, 0, bytes);
-                }
+                _notUploaded[strip.Sprite] = strip;
+                continue;
             }
+            using (strip) Upload(strip, _pages[strip.Page], strip.Y);
         }
         for (int i = 0; i < ArtCatalogue.Count; i++)
         {
             var r = ArtCatalogue.Recipe(i);
-            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i));
+            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i))
+            {
+                TexelWidth = _places[i].Width,
+                TexelHeight = _places[i].Height,
+            };
         }
         // the middle of the white block: filtering there never sees anything but white
         var w = painting.White;
         _white = new XRect(w.X + 1, w.Y + 1, w.Width - 2, w.Height - 2);
         WhitePage = _pages[w.Page];
+        if (!GlyphSpaceUsed.IsEmpty) GlyphPage = WhitePage;
     }
+
+    // rows go through one small buffer, so no second full copy of the pixels is ever made
+    private void Upload(AtlasStrip strip, Texture2D target, int top)
+    {
+        var pixels = strip.Pixels;
+        var rows = Math.Max(1, UploadBytes / strip.Stride);
+        if (_buffer.Length < strip.Stride) _buffer = new byte[strip.Stride];
+        for (int r = 0; r < strip.Height; r += rows)
+        {
+            var n = Math.Min(rows, strip.Height - r);
+            var bytes = n * strip.Stride;
+            pixels.Slice(r * strip.Stride, bytes).CopyTo(_buffer);
+            target.SetData(0, new XRect(0, top + r, strip.Width, n), _buffer, 0, bytes);
+        }
+    }
+
+    // the texture of a sprite that has one of its own, uploaded now if it has not been drawn before
+    private Texture2D? Own(int handle)
+    {
+        if (_own[handle] is { } own) return own;
+        if (_notUploaded[handle] is not { } strip) return null;
+        var texture = new Texture2D(_device, strip.Width, strip.Height, false, SurfaceFormat.Color);
+        using (strip) Upload(strip, texture, 0);
+        _notUploaded[handle] = null;
+        _own[handle] = texture;
+        OwnUploaded++;
+        return texture;
+    }
+
+    /// How many of the sprites too big for a page have been drawn, and so uploaded, so far.
+    public int OwnUploaded { get; private set; }
+
+    /// The page with room for glyphs below its sprites (null when there was none), and the part already used.
+    public Texture2D? GlyphPage { get; }
+
+    public XRect GlyphSpaceUsed { get; }
+
+    /// Texels per catalogue pixel the sprites were painted at.
+    public float Scale { get; }
 
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
 
@@ -74,7 +123,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         if (p.Solo)
         {
             x = y = 0;
-            return _own[handle]!;
+            return Own(handle)!;
         }
         x = p.X;
         y = p.Y;
@@ -84,7 +133,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     /// A texture of the sprite alone, for repeating it with wrap sampling.
     public Texture2D Wrapping(int handle)
     {
-        if (_own[handle] is { } own) return own;
+        if (Own(handle) is { } own) return own;
         var p = _places[handle];
         var page = _pages[p.Page];
         var pixels = new byte[p.Width * p.Height * 4];
@@ -105,5 +154,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         foreach (var t in _pages) t.Dispose();
         foreach (var t in _own) t?.Dispose();
         Array.Clear(_own);
+        foreach (var strip in _notUploaded) strip?.Dispose();
+        Array.Clear(_notUploaded);
     }
 }

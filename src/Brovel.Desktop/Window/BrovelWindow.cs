@@ -21,8 +21,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
-    private readonly GameHost _host;
-    private readonly SimulatedAds _ads;
+    private readonly WindowSetUp _setUp;
+    private readonly (int Width, int Height) _screen;
+    private GameHost _host = null!;
+    private SimulatedAds _ads = null!;
     private readonly string? _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
@@ -41,7 +43,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _touchLive;
     private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
-    private readonly KeyControls _keys;
+    private KeyControls _keys = null!;
     private Vector2? _lastMouse;
     private bool _toggleFullscreen;
     private Point _placedAt;
@@ -50,19 +52,24 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _wasActive = true;
     private FrameProbe? _probe;
+    private FramePacer? _pacer;
+    private AtlasPainting? _repainting;
+    private bool _keepArt;
 
-    public BrovelWindow(Options options, GameHost host, SimulatedAds ads, string? settingsDir, WindowSettings? saved)
+    /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
+    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string? settingsDir, WindowSettings? saved)
     {
         _options = options;
-        _host = host;
-        _ads = ads;
+        _setUp = setUp;
+        _screen = screen;
         _settingsDir = settingsDir;
         // the framework has opened its platform layer by now, so the display can be asked
         var (dw, dh) = WindowGraphics.DisplaySize();
-        var start = (saved ?? WindowSettings.Default(dw, dh, host.Screen.Width, host.Screen.Height)).ClampTo(dw, dh);
+        var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
         _windowed = start;
+        // the art is painted at the size this window shows it, on other cores from now on
+        setUp.StartPainting(AtlasPainting.ScaleFor(start.Width, start.Height, screen.Width, screen.Height));
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
-        _keys = new KeyControls(host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -75,7 +82,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // a run in progress is saved once when the window closes or the game quits
         Exiting += (_, _) =>
         {
-            _host.RaiseQuitting();
+            if (Started) _host.RaiseQuitting();
             SaveSettings();
         };
     }
@@ -89,18 +96,21 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _closeRequested = true;
     }
 
-    /// Runs the script in the window (from the next frame on); the game stays open after it.
-    public void UseScript(Automation automation, List<ScriptLine> script)
+    // The script runs in the window from the first frame on (the game stays open after it); the probe of
+    // --bench-frames measures the frames, and the window closes after the last one.
+    private void UseSetUp()
     {
-        _automation = automation;
-        _script = automation.Run(script).GetEnumerator();
+        _setUp.WaitStarted();
+        _host = _setUp.Host;
+        _ads = _setUp.Ads;
+        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
+        if (_setUp.Script != null)
+        {
+            _automation = _setUp.Automation;
+            _script = _automation.Run(_setUp.Script).GetEnumerator();
+        }
+        _probe = _setUp.Probe;
     }
-
-    /// The sprites being painted since start-up (painted here when not given).
-    public AtlasPainting? Painting { get; init; }
-
-    /// Measures the frames with the probe (--bench-frames); the window closes after the last one.
-    public void UseProbe(FrameProbe probe) => _probe = probe;
 
     protected override void Initialize()
     {
@@ -108,6 +118,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         PlaceWindow(_windowed.X, _windowed.Y);
         Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
+        // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
+        if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
         if (_windowed.Fullscreen) ToggleFullscreen();
         if (OperatingSystem.IsLinux()) X11Display.Watch(Sdl.X11Window(Window.Handle), SaveOnLostDisplay);
     }
@@ -115,13 +127,15 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     // The display went away under the game: no more calls to the window system, only the saves.
     private void SaveOnLostDisplay()
     {
-        _host.RaiseQuitting();
+        // before the first scene is loaded there is no run to save yet
+        if (Started) _host.RaiseQuitting();
         if (_settingsDir != null) (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
     }
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, Painting ?? AtlasPainting.Start());
+        UseSetUp();
+        _textures = new TextureCache(GraphicsDevice, _setUp.Painting);
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
@@ -149,7 +163,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         // keys let go in another window never report their release here
         if (!focused) _held.Clear();
-        if (focused == _wasActive) return;
+        if (focused == _wasActive || !Started) return;
         _wasActive = focused;
         _host.ReportFocus(focused);
     }
@@ -182,6 +196,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             ToggleFullscreen();
         }
         FollowWindowSize();
+        FollowArtScale();
         MeasurePlacement();
         ReadMouse();
         // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
@@ -226,7 +241,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
         if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else _keys.KeyDown(e.Key);
+        else if (Started) _keys.KeyDown(e.Key);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
@@ -316,9 +331,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        // the device counts a frame's calls until it is presented
+        var metrics = GraphicsDevice.Metrics;
         base.EndDraw();
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight)) Exit();
+        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount, _textures!.OwnUploaded)) Exit();
+        _pacer?.Presented();
     }
 
     private void OnResized(object? sender, EventArgs e) => FollowWindowSize();
@@ -343,6 +361,42 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         {
             _resizing = false;
         }
+    }
+
+    // A window grown past the scale its art was painted at has it painted again, larger, in the background;
+    // the sharper pages replace the old ones once they are all painted.
+    private void FollowArtScale()
+    {
+        var textures = _textures!;
+        if (_keepArt) return;
+        if (_repainting == null)
+        {
+            var box = CurrentBox();
+            if (box.Scale <= textures.Scale) return;
+            var pp = GraphicsDevice.PresentationParameters;
+            var scale = AtlasPainting.ScaleFor(pp.BackBufferWidth, pp.BackBufferHeight, _host.Screen.Width, _host.Screen.Height);
+            if (scale > textures.Scale) _repainting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
+            return;
+        }
+        if (!_repainting.Finished) return;
+        var painting = _repainting;
+        _repainting = null;
+        TextureCache sharper;
+        try
+        {
+            sharper = new TextureCache(GraphicsDevice, painting);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was painted");
+            _keepArt = true;
+            return;
+        }
+        _sink!.Dispose();
+        textures.Dispose();
+        _textures = sharper;
+        _sink = new SpriteBatchSink(GraphicsDevice, sharper);
+        _renderer = new Renderer(sharper);
     }
 
     private void ToggleFullscreen()

@@ -61,6 +61,19 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_SetWindowIcon")]
     private static partial void SetWindowIcon(nint window, nint surface);
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public nint DriverData;
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowDisplayMode")]
+    private static partial int GetWindowDisplayMode(nint window, DisplayMode* mode);
+
     [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
     private static partial void FreeSurface(nint surface);
 
@@ -104,6 +117,24 @@ internal static unsafe partial class Sdl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
+        }
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetHint(string name, string value);
+
+    /// Holds the window library to one video driver: without it, a display it cannot reach sends it on to
+    /// drawing off screen, a game that runs where nobody can see it.
+    public static void KeepToVideoDriver(string driver)
+    {
+        try
+        {
+            EnsureResolver();
+            SetHint("SDL_VIDEODRIVER", driver);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // without SDL there is no window to keep anywhere; the window's own start says so
         }
     }
 
@@ -192,6 +223,22 @@ internal static unsafe partial class Sdl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    /// The refresh rate of the display the window is on, in hertz; 0 when it is unknown.
+    public static int RefreshRate(nint window)
+    {
+        if (window == 0) return 0;
+        try
+        {
+            EnsureResolver();
+            DisplayMode mode;
+            return GetWindowDisplayMode(window, &mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
         }
     }
 

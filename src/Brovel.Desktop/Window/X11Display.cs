@@ -82,16 +82,18 @@ internal static unsafe partial class X11Display
     [LibraryImport(Lib, EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(nint display);
 
+    /// Whether the window opens on the X display that DISPLAY names: on Linux, with no video driver chosen and no
+    /// Wayland session (those are the window library's own business).
+    public static bool WindowGoesToX => OperatingSystem.IsLinux()
+        && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// The display named by DISPLAY when the window would open on X and it cannot be reached; null otherwise.
     public static string? Unreachable()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        // a chosen video driver or a Wayland session is the window library's own business
-        if (string.IsNullOrEmpty(display)
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return null;
+        if (!WindowGoesToX) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
         try
         {
             var connection = OpenDisplay(display);

@@ -19,11 +19,12 @@ public sealed class GrassPatch : Behaviour
     public string[] Sprites = [];
     public SpriteDrawer SpriteRenderer = null!;
     public float Speed;
+    /// The spawner that made the patch and takes it back below the screen (removed when there is none).
+    public GrassPatchSpawner? Spawner;
 
     public override void SetUp()
     {
-        if (Sprites.Length > 0) SpriteRenderer.Sprite = Sprites[Random.Range(0, Sprites.Length)];
-        if (Random.Range(0, 2) == 1) SpriteRenderer.MirrorX = true;
+        NewLook();
         if (Scenes.ActiveName == MenuScene)
         {
             Menu = true;
@@ -31,10 +32,19 @@ public sealed class GrassPatch : Behaviour
         }
     }
 
+    /// One of the template's looks at random, mirrored half of the time.
+    public void NewLook()
+    {
+        if (Sprites.Length > 0) SpriteRenderer.Sprite = Sprites[Random.Range(0, Sprites.Length)];
+        SpriteRenderer.MirrorX = Random.Range(0, 2) == 1;
+    }
+
     public override void Tick()
     {
         if (!Menu) return;
         Object.Position += new Vector2(0, Time.FrameTime * Speed);
-        if (Object.Position.Y < BelowScreen) Remove(Object);
+        if (Object.Position.Y >= BelowScreen) return;
+        if (Spawner != null) Spawner.Park(this);
+        else Remove(Object);
     }
 }

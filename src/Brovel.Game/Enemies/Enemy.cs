@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Enemies;
@@ -33,7 +34,8 @@ public sealed class Enemy : Behaviour
     public Vector2 OldPosition;
     public float Rotation;
     public int Health;
-    public SpriteDrawer[] Blocks = [];
+    /// The hit-point display: one picture of the six blocks per count left.
+    public SpriteDrawer? HitPointRow;
 
     // The record of the cell this tank holds. Records travel with the grid when it scrolls, so the cell
     // freed at death is the one really held, even mid-move or mid-scroll when the position is between cells.
@@ -126,8 +128,7 @@ public sealed class Enemy : Behaviour
 
     public void RefreshDisplay()
     {
-        for (var i = 0; i < MaxHealth && i < Blocks.Length; i++)
-            if (Blocks[i] != null) Blocks[i].Color = i < Health ? new Color(0, 1, 0, 1) : new Color(1, 1, 1, 1);
+        if (HitPointRow != null) HitPointRow.Sprite = Art.HitPointRows[Math.Clamp(Health, 0, MaxHealth)];
     }
 
     public override void Tick()

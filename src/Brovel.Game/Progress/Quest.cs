@@ -82,8 +82,19 @@ public sealed class Quest
         if (Slot != null && Slot.ChildCount > 2) Slot.Child(2).SetActive(state);
     }
 
-    public override string ToString() =>
-        "Quest " + _slotNumber.ToString(CultureInfo.InvariantCulture) + ": type " + Type.ToString(CultureInfo.InvariantCulture) + ", " + ProgressText();
+    // the line a run logs every few seconds is made again only when what it says has changed
+    private string? _line;
+    private (int Type, int Count, int PlayerCount) _lineOf;
+
+    public override string ToString()
+    {
+        if (_line == null || _lineOf != (Type, Count, PlayerCount))
+        {
+            _lineOf = (Type, Count, PlayerCount);
+            _line = "Quest " + _slotNumber.ToString(CultureInfo.InvariantCulture) + ": type " + Type.ToString(CultureInfo.InvariantCulture) + ", " + ProgressText();
+        }
+        return _line;
+    }
 
     // the done marker and the claim button go together: shown and enabled while the slot waits to be claimed
     private void ShowDone(bool done)

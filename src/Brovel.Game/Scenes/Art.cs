@@ -187,6 +187,14 @@ public static class Art
     public const string MessagePanel = "message_panel";
     public const int MessagePanelWidth = 1032, MessagePanelHeight = 288;
 
+    // ---- an enemy's hit points as one picture ----
+    /// The row of six hit-point blocks over an enemy tank with 0 to 6 of them left (green), the lost ones white:
+    /// one sprite per tank instead of six.
+    public static readonly string[] HitPointRows = ["hp_row_0", "hp_row_1", "hp_row_2", "hp_row_3", "hp_row_4", "hp_row_5", "hp_row_6"];
+    /// A block's side and the step from one block to the next, in world units.
+    public const float HitPointRowBlock = 0.11f, HitPointRowStep = 0.13f;
+    public const float HitPointRowWidth = 5 * HitPointRowStep + HitPointRowBlock;
+
     // ---- feel: marks under the mouse, impacts, warnings, the kinds of enemy ----
     /// The move marker on a free cell (world, one cell).
     public const string MarkMove = "mark_move";

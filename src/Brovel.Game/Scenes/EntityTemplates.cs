@@ -10,9 +10,6 @@ namespace Brovel.Game.Scenes;
 /// The templates of what new rows bring: enemy tanks, pick-up items, and the explosion an enemy leaves.
 public static class EntityTemplates
 {
-    /// Six hit-point blocks in a row above the tank, in world units.
-    public const float BlockSize = 0.11f;
-
     /// Frames per second of the explosion.
     public const float ExplosionSpeed = 1f / Art.ExplosionFrameSeconds;
 
@@ -54,17 +51,17 @@ public static class EntityTemplates
         shadow.Add<SpriteDrawer>(d => { d.Sprite = Art.EnemyShadow; d.Order = 2; });
         entity.AddChild(shadow);
 
+        // the six hit-point blocks in one picture, swapped for the count left
         var display = new SceneObject("Hitpoints");
         display.LocalPosition = new Vector2(0, 0.42f);
-        entity.AddChild(display);
-        var blocks = new SpriteDrawer[6];
-        for (var i = 0; i < blocks.Length; i++)
+        var row = display.Add<SpriteDrawer>(d =>
         {
-            var block = new SceneObject("Block" + i);
-            block.LocalPosition = new Vector2((i - 2.5f) * (BlockSize + 0.02f), 0);
-            blocks[i] = block.Add<SpriteDrawer>(d => { d.Sprite = Art.HitPointPip; d.Size = new Vector2(BlockSize, BlockSize); d.Layer = SpriteLayers.Foreground; d.Order = 6; d.Color = new Color(0, 1, 0); });
-            display.AddChild(block);
-        }
+            d.Sprite = Art.HitPointRows[^1];
+            d.Size = new Vector2(Art.HitPointRowWidth, Art.HitPointRowBlock);
+            d.Layer = SpriteLayers.Foreground;
+            d.Order = 6;
+        });
+        entity.AddChild(display);
 
         tank.Add<Enemy>(e =>
         {
@@ -73,7 +70,7 @@ public static class EntityTemplates
             e.Bullet = bullet;
             e.Explosion = explosion;
             e.FlameThrower = flame;
-            e.Blocks = blocks;
+            e.HitPointRow = row;
         });
         tank.Add<EnemyLook>(l => { l.Hulls = Art.EnemyHulls; l.Turrets = Art.EnemyTurrets; });
         return entity;

@@ -13,6 +13,8 @@ public sealed class DemoBullet : Behaviour
     public float SpeedY;
     public string? Ammo0;
     public string? Ammo1;
+    /// The turret that fired the shot and takes it back once it has left (removed when there is none).
+    public DemoShooting? Shooter;
 
     public void Initialize(float speedX, float speedY)
     {
@@ -30,6 +32,8 @@ public sealed class DemoBullet : Behaviour
         var dt = Time.FrameTime;
         var p = Object.Position + new Vector2(SpeedX * dt, SpeedY * dt);
         Object.Position = p;
-        if (p.X < -Edge || p.Y < -Edge || p.X > Edge || p.Y > Edge) Remove(Object);
+        if (p.X >= -Edge && p.Y >= -Edge && p.X <= Edge && p.Y <= Edge) return;
+        if (Shooter != null) Shooter.Park(this);
+        else Remove(Object);
     }
 }

@@ -43,7 +43,7 @@ public static class ScreenAutomation
         w.WriteStartArray("projectiles");
         foreach (var b in scene.Behaviours)
         {
-            if (b is not DemoBullet shot || !shot.Object.Exists) continue;
+            if (b is not DemoBullet shot || !shot.Object.Exists || !shot.Object.ActiveSelf) continue;
             w.WriteStartObject();
             w.WriteNumber("x", Math.Round(shot.Object.Position.X, 5));
             w.WriteNumber("y", Math.Round(shot.Object.Position.Y, 5));
@@ -55,7 +55,7 @@ public static class ScreenAutomation
         w.WriteStartArray("grassPatches");
         foreach (var b in scene.Behaviours)
         {
-            if (b is not GrassPatch patch || !patch.Object.Exists) continue;
+            if (b is not GrassPatch patch || !patch.Object.Exists || !patch.Object.ActiveSelf) continue;
             w.WriteStartObject();
             w.WriteNumber("x", Math.Round(patch.Object.Position.X, 5));
             w.WriteNumber("y", Math.Round(patch.Object.Position.Y, 5));

@@ -27,6 +27,10 @@ public sealed class SpriteDrawer : Component
     /// The material's texture offset, for a scrolling background.
     public Vector2 TextureOffset { get; set; }
 
+    /// Kept with the drawer for the renderer: what it looked up for this drawer the last time, so a
+    /// steady frame looks nothing up again. Nothing else reads it.
+    public object? RendererCache { get; set; }
+
     /// The layers in drawing order, bottom first.
     public static readonly string[] Layers = [SpriteLayers.Background, SpriteLayers.Default, SpriteLayers.Foreground, SpriteLayers.Effects];
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Brovel.Platform;
@@ -7,7 +6,7 @@ namespace Brovel.Platform;
 /// Calls of behaviour methods by name: messages to every behaviour of an object, and delayed calls.
 public sealed class MessageBus
 {
-    /// A compiled call of one method with no argument or one.
+    /// A bound call of one method with no argument or one.
     public sealed class Invoker
     {
         internal Invoker(Action<Behaviour, object?> call, Type? parameter)
@@ -53,14 +52,43 @@ public sealed class MessageBus
             if (method == null || m.GetParameters().Length > method.GetParameters().Length) method = m;
         }
         if (method == null) return null;
-        var b = Expression.Parameter(typeof(Behaviour), "b");
-        var a = Expression.Parameter(typeof(object), "a");
+        // a delegate bound to the method itself, through a typed adapter: no code is generated at run time
         var ps = method.GetParameters();
-        Expression call = ps.Length == 0
-            ? Expression.Call(Expression.Convert(b, type), method)
-            : Expression.Call(Expression.Convert(b, type), method, Expression.Convert(a, ps[0].ParameterType));
-        var lambda = Expression.Lambda<Action<Behaviour, object?>>(call, b, a).Compile();
-        return new Invoker(lambda, ps.Length == 0 ? null : ps[0].ParameterType);
+        var returns = method.ReturnType == typeof(void) ? null : method.ReturnType;
+        var (binder, types) = (ps.Length, returns) switch
+        {
+            (0, null) => (nameof(BindAction), new[] { type }),
+            (0, _) => (nameof(BindFunc), [type, returns]),
+            (_, null) => (nameof(BindAction1), [type, ps[0].ParameterType]),
+            _ => (nameof(BindFunc1), [type, ps[0].ParameterType, returns]),
+        };
+        var bind = typeof(MessageBus).GetMethod(binder, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(types);
+        var call = (Action<Behaviour, object?>)bind.Invoke(null, [method])!;
+        return new Invoker(call, ps.Length == 0 ? null : ps[0].ParameterType);
+    }
+
+    private static Action<Behaviour, object?> BindAction<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (b, _) => call((T)b);
+    }
+
+    private static Action<Behaviour, object?> BindFunc<T, TResult>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return (b, _) => call((T)b);
+    }
+
+    private static Action<Behaviour, object?> BindAction1<T, TArg>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T, TArg>>();
+        return (b, a) => call((T)b, (TArg)a!);
+    }
+
+    private static Action<Behaviour, object?> BindFunc1<T, TArg, TResult>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Func<T, TArg, TResult>>();
+        return (b, a) => call((T)b, (TArg)a!);
     }
 
     /// Calls method on every behaviour of target that has it; one log line when none has.

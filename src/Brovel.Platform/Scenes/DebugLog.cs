@@ -4,7 +4,8 @@ namespace Brovel.Platform;
 public sealed class DebugLog
 {
     private const int Keep = 2000;
-    private readonly Queue<string> _lines = new();
+    // room for every kept line from the start, so writing a line never grows the queue
+    private readonly Queue<string> _lines = new(Keep);
 
     /// Where every line is echoed as it is written (the desktop's --log: stderr); null echoes nothing.
     public Action<string>? Echo { get; set; }

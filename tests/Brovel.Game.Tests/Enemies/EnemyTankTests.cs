@@ -75,15 +75,14 @@ public sealed class EnemyTankTests
         using var run = EnemyField.Open();
         var enemy = run.SpawnEnemy(2, 4, 8);
         enemy.HitpointDifference(-5, "Enemy");
-        Assert.Equal(Green, enemy.Blocks[0].Color);
-        Assert.Equal(White, enemy.Blocks[1].Color);
+        Assert.Equal(Brovel.Game.Scenes.Art.HitPointRows[1], enemy.HitPointRow!.Sprite);
 
         enemy.HitpointDifference(-3, "Player");
         // a second shot landing in the same frame finds the tank already dead
         enemy.HitpointDifference(-3, "Player");
 
         Assert.Equal(-2, enemy.Health);
-        Assert.All(enemy.Blocks, b => Assert.Equal(White, b.Color));
+        Assert.Equal(Brovel.Game.Scenes.Art.HitPointRows[0], enemy.HitPointRow.Sprite);
         Assert.Equal((1, 30, 1), (run.Counters.Kills, run.Counters.Score, run.Counters.TrackerKills));
         run.Frames(1);
         Assert.Single(run.Scene.Roots, o => o.Name == "Explosion");
@@ -170,9 +169,6 @@ public sealed class EnemyTankTests
         Assert.Equal(on ? 1 : 0, played.Count(p => p == Brovel.Game.Scenes.Sounds.Explode));
         if (!on) Assert.DoesNotContain(played, p => p != Brovel.Game.Scenes.Sounds.MusicRun);
     }
-
-    private static readonly Color Green = new(0, 1, 0, 1);
-    private static readonly Color White = new(1, 1, 1, 1);
 
     private static System.Numerics.Vector2 BattleScreen(EnemyField run, int c, int r)
         => Brovel.Game.Scripting.BattleAutomation.CellToScreen(run.Host, c, r)!.Value;

@@ -46,8 +46,11 @@ public sealed class MenuDemoTests
         return turret.Add<DemoShooting>(s => { s.Bullet = Shot; s.RandRotation = randRotation; s.Speed = speed; });
     }
 
+    // shots and patches that have left the view wait, inactive, to be used again
+    private static bool Live(Behaviour b) => b.Object.Exists && b.Object.ActiveSelf;
+
     private static List<DemoBullet> Shots(HeadlessHost host)
-        => [.. host.Scenes.Active!.Behaviours.OfType<DemoBullet>().Where(b => b.Object.Exists)];
+        => [.. host.Scenes.Active!.Behaviours.OfType<DemoBullet>().Where(Live)];
 
     [Fact]
     public void The_turret_turns_at_100_degrees_a_second_and_fires_once_when_aimed_from_its_parent()
@@ -89,19 +92,26 @@ public sealed class MenuDemoTests
         => Assert.Equal(aimed, DemoShooting.Aimed(rotation, target));
 
     [Fact]
-    public void A_turret_that_starts_aimed_fires_at_once_with_the_scene_s_speed_and_runs_a_second_routine()
+    public void A_turret_that_starts_aimed_fires_at_once_with_the_scene_s_speed_and_picks_two_directions()
     {
         DemoShooting turret = null!;
         var host = Demo(b => turret = Turret(b, 0, new Vector2(0, 10)));
-        Assert.Equal(1, host.Scenes.Active!.Routines.Count);
+        Assert.True(turret.IsCallPending(nameof(DemoShooting.NextDirection)));
         host.Frames(1);
         var shot = Assert.Single(Shots(host));
         Assert.Equal((0f, 10f), (shot.SpeedX, shot.SpeedY));
-        Assert.Equal(2, host.Scenes.Active!.Routines.Count);
 
-        // each routine picks a direction: a speed of 10 whose rotation points along it
-        host.RunUntil(() => turret.Speed != new Vector2(0, 10), 3.1, "a new direction");
-        Assert.Equal(10f, turret.Speed.Length(), 4);
+        // the wait begun at the start and the one begun by the shot each pick a direction: a speed of 10
+        // whose rotation points along it
+        var speeds = new List<Vector2>();
+        while (host.Time.GameTime < 3.1)
+        {
+            var was = turret.Speed;
+            host.Frames(1);
+            if (turret.Speed != was) speeds.Add(turret.Speed);
+        }
+        Assert.Equal(2, speeds.Count);
+        Assert.All(speeds, v => Assert.Equal(10f, v.Length(), 4));
         Assert.Equal(Mathx.DirectionAngle(turret.Speed.X, turret.Speed.Y), turret.RandRotation);
     }
 
@@ -160,18 +170,33 @@ public sealed class MenuDemoTests
     public void Menu_patches_appear_at_a_column_centre_at_y_8_half_of_them_mirrored_drift_down_and_go_below_minus_5()
     {
         var host = Demo(b => b.Object("GrassPatches").Add<GrassPatchSpawner>(s => s.Grasspatch = Patch), name: "mainmenu", seed: 5);
+        // when each live patch came in at the top (a patch that left comes back as a later one)
         var seen = new Dictionary<GrassPatch, double>();
+        var appeared = 0;
+        var looks = new HashSet<string?>();
+        var made = new HashSet<GrassPatch>();
         var mirrored = 0;
         var gaps = new List<double>();
         var last = 0.0;
         GrassPatch? first = null;
+        double? firstGone = null;
+        var lastY = new Dictionary<GrassPatch, float>();
         while (host.Time.GameTime < 200)
         {
             host.Frames(1);
+            foreach (var p in seen.Keys.Where(p => !Live(p)).ToList()) seen.Remove(p);
+            if (first != null && firstGone == null && (!Live(first) || first.Object.Position.Y > lastY[first])) firstGone = host.Time.GameTime;
             foreach (var p in host.Scenes.Active!.Behaviours.OfType<GrassPatch>())
             {
-                if (!p.Object.Exists || seen.ContainsKey(p)) continue;
+                if (!Live(p)) continue;
+                // new, or back at the top in the frame it left the bottom
+                var back = lastY.TryGetValue(p, out var y) && p.Object.Position.Y > y;
+                lastY[p] = p.Object.Position.Y;
+                if (seen.ContainsKey(p) && !back) continue;
                 seen[p] = host.Time.GameTime;
+                appeared++;
+                made.Add(p);
+                looks.Add(p.SpriteRenderer.Sprite);
                 first ??= p;
                 Assert.Equal(8f, p.Object.Position.Y);
                 Assert.Contains(p.Object.Position.X, new[] { -2f, -1f, 0f, 1f, 2f });
@@ -182,14 +207,16 @@ public sealed class MenuDemoTests
                 last = host.Time.GameTime;
             }
         }
-        Assert.InRange(seen.Count, 200, 300); // one about every 0.8 s
-        Assert.InRange(mirrored / (double)seen.Count, 0.4, 0.6);
+        Assert.InRange(appeared, 200, 300); // one about every 0.8 s
+        Assert.InRange(mirrored / (double)appeared, 0.4, 0.6);
         Assert.All(gaps, g => Assert.InRange(g, 0.1 - 1e-6, 1.5 + 1 / 60.0));
-        Assert.Equal(3, seen.Keys.Select(p => p.SpriteRenderer.Sprite).Distinct().Count());
+        Assert.Equal(3, looks.Count);
+        // the patches that left come back: no more are made than are on the screen at once
+        Assert.InRange(made.Count, 30, 55);
 
         // 13 units at 0.42 a second: gone in the frame it passes -5, about 31 s after it came
-        Assert.False(first!.Object.Exists);
-        var alive = host.Scenes.Active!.Behaviours.OfType<GrassPatch>().Where(p => p.Object.Exists).ToList();
+        Assert.InRange(firstGone!.Value, 13 / 0.42, 13 / 0.42 + 1.6);
+        var alive = host.Scenes.Active!.Behaviours.OfType<GrassPatch>().Where(Live).ToList();
         Assert.All(alive, p =>
         {
             var age = host.Time.GameTime - seen[p];
@@ -226,7 +253,7 @@ public sealed class MenuDemoTests
         if (menu)
         {
             var live = host.Scenes.Active!.Behaviours;
-            host.RunUntil(() => live.OfType<GrassPatch>().Any(p => p.Object.Exists) && live.OfType<DemoBullet>().Any(p => p.Object.Exists), 10, "a patch and a shot at once");
+            host.RunUntil(() => live.OfType<GrassPatch>().Any(Live) && live.OfType<DemoBullet>().Any(Live), 10, "a patch and a shot at once");
         }
         using var stream = new MemoryStream();
         using (var w = new System.Text.Json.Utf8JsonWriter(stream)) automation.WriteState(w);
@@ -241,8 +268,8 @@ public sealed class MenuDemoTests
             return;
         }
         var alive = host.Scenes.Active!.Behaviours;
-        Assert.Equal(alive.OfType<GrassPatch>().Count(p => p.Object.Exists), demo.GetProperty("grassPatches").GetArrayLength());
-        Assert.Equal(alive.OfType<DemoBullet>().Count(p => p.Object.Exists), demo.GetProperty("projectiles").GetArrayLength());
+        Assert.Equal(alive.OfType<GrassPatch>().Count(Live), demo.GetProperty("grassPatches").GetArrayLength());
+        Assert.Equal(alive.OfType<DemoBullet>().Count(Live), demo.GetProperty("projectiles").GetArrayLength());
         var patch = demo.GetProperty("grassPatches")[0];
         Assert.StartsWith("grass_patch_", patch.GetProperty("sprite").GetString());
         Assert.InRange(patch.GetProperty("y").GetDouble(), -5, 8);

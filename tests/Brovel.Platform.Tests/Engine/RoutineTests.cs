@@ -136,4 +136,40 @@ public sealed class RoutineTests
         Assert.Equal([-25, -25], new[] { first.LastArgument, second.LastArgument });
         Assert.Equal(0, host.Log.Count);
     }
+
+    private class Receiver : Behaviour
+    {
+        public List<string> Heard { get; } = new();
+        protected void Inherited(string word) => Heard.Add("inherited:" + word);
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a message by name reaches it as a behaviour's method")]
+        public void Fails() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class DerivedReceiver : Receiver
+    {
+        private int Counted() { Heard.Add("counted"); return Heard.Count; }
+        private bool Checked(float value) { Heard.Add("checked:" + value); return true; }
+    }
+
+    [Fact]
+    public void Messages_reach_methods_that_return_a_value_take_a_reference_or_value_argument_or_are_inherited()
+    {
+        SceneObject? target = null;
+        var host = Kit.Run(b => target = b.Object("target"));
+        var receiver = target!.Add(new DerivedReceiver());
+        host.Frames(1);
+
+        receiver.SendMessage(target, "Inherited", "hello");
+        receiver.SendMessage(target, "Counted");
+        receiver.SendMessage(target, "Checked", 2.5f);
+        receiver.SendMessage(target, "Checked");
+        Assert.Equal(["inherited:hello", "counted", "checked:2.5", "checked:0"], receiver.Heard);
+        Assert.Equal(0, host.ErrorCount);
+
+        // a receiver that throws is reported as the engine's error, not thrown bare at the sender (a strict
+        // host such as this one then throws the report on, with the receiver's exception inside)
+        var e = Assert.Throws<CaughtErrorException>(() => receiver.SendMessage(target, "Fails"));
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.Equal(1, host.ErrorCount);
+    }
 }
