@@ -286,22 +286,43 @@ public sealed class Automation
         return rest;
     }
 
-    /// Writes the state dump as JSON.
+    /// Writes the state dump as JSON. A dump to a plain file is written beside it and then takes its name in one
+    /// rename, so that whoever watches for the file (a test waiting on the game) never reads it half written, nor
+    /// holds it open at the moment the game opens it; a device or a pipe is written straight.
     public void WriteDump(string path, ScriptLine? line = null)
     {
+        string? temporary = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = File.Create(path);
-            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            WriteState(w);
+            var whole = FileProbe.Kind(full) is PathKind.Missing or PathKind.RegularFile;
+            if (whole) temporary = full + "." + Path.GetRandomFileName() + ".tmp";
+            using (var stream = File.Create(temporary ?? path))
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                WriteState(w);
+            if (temporary != null) File.Move(temporary, full, overwrite: true);
+            temporary = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             var where = line != null ? $"script line {line.Number}: dump: " : "";
             throw new ScriptError($"{where}cannot write '{OneLine.Quote(path)}': {e.Message}");
         }
+        finally
+        {
+            if (temporary != null) TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// The whole state as one JSON object.

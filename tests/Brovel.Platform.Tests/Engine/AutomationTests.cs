@@ -102,6 +102,36 @@ public sealed class AutomationTests
         }
     }
 
+    // A test waiting on the game opens the dump as soon as it is there, and may still hold the last one open:
+    // the next dump must neither fail on it nor be seen half written, and the folder keeps only the dump.
+    [Fact]
+    public void ADumpReplacesTheOldOneWholeWhileAReaderHoldsItOpen()
+    {
+        var (host, auto) = Menu();
+        var dir = Directory.CreateTempSubdirectory("brovel-dump-").FullName;
+        var path = Path.Combine(dir, "state.json");
+        try
+        {
+            auto.RunHeadless(auto.Parse(["frames 1", $"dump {path}"]));
+            using (var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                auto.RunHeadless(auto.Parse(["frames 1", $"dump {path}"]));
+                // the reader goes on reading the dump it opened, whole
+                using var old = JsonDocument.Parse(reader);
+                Assert.Equal(1, old.RootElement.GetProperty("frame").GetInt32());
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal(host.Time.Frame, doc.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal([path], Directory.GetFiles(dir));
+            // a device is written straight, as before
+            auto.RunHeadless(auto.Parse(["dump /dev/null"]));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void WaitFileGoesOnAtOnceWhenTheFileIsThereAndGivesUpAfterItsFrames()
     {
