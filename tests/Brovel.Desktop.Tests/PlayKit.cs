@@ -256,19 +256,35 @@ public sealed class PlayKit : IDisposable
     /// A screenshot of the window, kept as NN-step.png; the caller disposes it.
     public SKBitmap Shot(string step)
     {
-        using var screen = _display.Screenshot();
-        var window = new SKBitmap(Window.Width, Window.Height);
+        var file = Path.Combine(Shots, $"{++_shots:00}-{step}.png");
+        // on a machine under load a screenshot now and then comes back that cannot be copied or encoded: take another
+        for (var attempt = 1; ; attempt++)
+        {
+            using var screen = _display.Screenshot();
+            var copy = WindowOf(screen);
+            using (var image = copy == null ? null : SKImage.FromBitmap(copy))
+            using (var data = image?.Encode(SKEncodedImageFormat.Png, 100))
+            {
+                if (copy != null && data != null)
+                {
+                    using (var f = File.Create(file))
+                        data.SaveTo(f);
+                    _output.WriteLine("  " + file);
+                    return copy;
+                }
+            }
+            copy?.Dispose();
+            if (attempt == 3) throw new InvalidOperationException($"three screenshots for {step} could not be copied or saved");
+        }
+    }
+
+    // the window's part of a screenshot of the whole display, or null when it cannot be copied
+    private SKBitmap? WindowOf(SKBitmap screen)
+    {
+        using var window = new SKBitmap(Window.Width, Window.Height);
         if (!screen.ExtractSubset(window, new SKRectI(Window.X, Window.Y, Window.X + Window.Width, Window.Y + Window.Height)))
             throw new InvalidOperationException("the window lies outside the screenshot");
-        var copy = window.Copy();
-        window.Dispose();
-        var file = Path.Combine(Shots, $"{++_shots:00}-{step}.png");
-        using (var image = SKImage.FromBitmap(copy))
-        using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
-        using (var f = File.Create(file))
-            data.SaveTo(f);
-        _output.WriteLine("  " + file);
-        return copy;
+        return window.Copy();
     }
 
     /// The mean colour of a square of side `size` virtual pixels around a virtual point, in a window shot.
