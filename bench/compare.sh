@@ -60,20 +60,21 @@ fi
 out=$(mktemp)
 err=$(mktemp)
 cache=$(mktemp -d)
-export XDG_CACHE_HOME=$cache
 trap 'rm -f "$out" "$err"; rm -rf "$cache"; cleanup' EXIT
-"$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 before=${BEFORE:-}
 [[ -z $before || -x $before ]] || { echo "compare.sh: BEFORE must be an executable, got '$before'" >&2; exit 2; }
+# each build of the game has a cache folder of its own: a build that writes its art there removes another build's
+XDG_CACHE_HOME=$cache/game "$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
+[[ -n $before ]] && { XDG_CACHE_HOME=$cache/before "$before" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true; }
 run() {
     local side=$1 exe=$2 line
     shift 2
-    line=$("${pin[@]}" "$exe" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>"$err" | grep '^bench ' || true)
+    line=$(XDG_CACHE_HOME=$cache/$side "${pin[@]}" "$exe" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>"$err" | grep '^bench ' || true)
     [[ -n $line ]] || { echo "compare.sh: no figures from: $(basename "$exe") --bench-frames $frames $*; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
     echo "$line side=$side" | tee -a "$out"
 }
 for i in $(seq "$pairs"); do
-    [[ ${COLD:-0} == 1 ]] && rm -rf "${cache:?}"/brovel
+    [[ ${COLD:-0} == 1 ]] && rm -rf "${cache:?}"/game/brovel "${cache:?}"/before/brovel
     run game "$bin" "$@"
     [[ -n $before ]] && run before "$before" "$@"
     run plain "$floor"

@@ -103,7 +103,7 @@ public sealed class ArtCache
                     BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(12)), BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(16)));
                 // every strip exactly once, where the layout puts it
                 if (!expected.Remove(place)) yield break;
-                var strip = new AtlasStrip(place.Item1, place.Item2, place.Item3, place.Item4, place.Item5);
+                var strip = new AtlasStrip(place.Item1, place.Item2, place.Item3, place.Item4, place.Item5, zeroed: false);
                 var checksum = new Checksum();
                 checksum.Add(chunk);
                 if (!TryRead(file, strip.Writable) || !TryRead(file, sum))

@@ -125,7 +125,7 @@ public sealed class Automation
             }
             w.WriteEndObject();
         }
-        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(buffer.ToArray()));
+        var hash = Convert.ToHexStringLower(Sha256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
         var counters = new List<(string, int)>();
         using var doc = JsonDocument.Parse(buffer.ToArray());
         if (doc.RootElement.TryGetProperty("counters", out var c) && c.ValueKind == JsonValueKind.Object)
