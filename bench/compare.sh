@@ -5,7 +5,7 @@
 #   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
 # Environment: FRAMES (default 600), WARM (default 2500: by then the runtime has compiled the frame's code at full speed); R2R=1 measures a published ReadyToRun build
 # (as shipped: every side runs from it); CORES=0,1 runs every side on those cores only (taskset).
-# The game keeps its painted art in a cache folder of the bench's own, filled by one run before the turns, so
+# The game keeps its painted art in a cache folder of the bench's own (one for each side), filled by one run before the turns, so
 # every measured start is a second start; COLD=1 empties it before each of the game's runs (a first start).
 # BEFORE=PATH adds the game of another build (the executable, e.g. of an earlier commit) to each turn, shown as "before".
 # Starts Xvfb when DISPLAY is unset.
@@ -63,9 +63,12 @@ cache=$(mktemp -d)
 trap 'rm -f "$out" "$err"; rm -rf "$cache"; cleanup' EXIT
 before=${BEFORE:-}
 [[ -z $before || -x $before ]] || { echo "compare.sh: BEFORE must be an executable, got '$before'" >&2; exit 2; }
-# each build of the game has a cache folder of its own: a build that writes its art there removes another build's
+# every side has a cache folder of its own (a build of the game that writes its art there removes another build's),
+# filled by one run before the turns, the driver's compiled shaders too
 XDG_CACHE_HOME=$cache/game "$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 [[ -n $before ]] && { XDG_CACHE_HOME=$cache/before "$before" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true; }
+XDG_CACHE_HOME=$cache/plain "$floor" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
+XDG_CACHE_HOME=$cache/baseline "$bin" --baseline --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 run() {
     local side=$1 exe=$2 line
     shift 2
