@@ -61,7 +61,7 @@ public sealed class AtlasPainting : IDisposable
     // Page strips read from the cache that may wait for their upload at once. The file is read in a few
     // milliseconds while the graphics device takes far longer to come up: unbounded, every strip of the
     // file would be in memory beside the pages it is uploaded into.
-    internal const int CacheStripsAhead = 2;
+    internal const int CacheStripsAhead = 4;
     private readonly SemaphoreSlim _cacheSlots = new(CacheStripsAhead);
     private readonly CancellationTokenSource _abandoned = new();
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
