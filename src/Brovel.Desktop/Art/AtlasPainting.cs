@@ -22,9 +22,6 @@ public sealed unsafe class AtlasStrip : IDisposable
         _pixels = (byte*)(zeroed ? NativeMemory.AllocZeroed(bytes) : NativeMemory.Alloc(bytes));
     }
 
-    // told once when the pixels have gone back (the cache reader's count of strips not yet uploaded)
-    internal Action? Released { get; set; }
-
     public int Page { get; }
     public int Sprite { get; }
     public int Y { get; }
@@ -45,9 +42,6 @@ public sealed unsafe class AtlasStrip : IDisposable
         if (_pixels == null) return;
         NativeMemory.Free(_pixels);
         _pixels = null;
-        var released = Released;
-        Released = null;
-        released?.Invoke();
     }
 }
 
@@ -57,13 +51,6 @@ public sealed unsafe class AtlasStrip : IDisposable
 public sealed class AtlasPainting : IDisposable
 {
     private readonly BlockingCollection<AtlasStrip> _ready = new();
-
-    // Page strips read from the cache that may wait for their upload at once. The file is read in a few
-    // milliseconds while the graphics device takes far longer to come up: unbounded, every strip of the
-    // file would be in memory beside the pages it is uploaded into.
-    internal const int CacheStripsAhead = 4;
-    private readonly SemaphoreSlim _cacheSlots = new(CacheStripsAhead);
-    private readonly CancellationTokenSource _abandoned = new();
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
     private Exception? _failure;
 
@@ -126,26 +113,14 @@ public sealed class AtlasPainting : IDisposable
     /// of the painting. The taker disposes each strip.
     public IEnumerable<AtlasStrip> Strips()
     {
-        try
-        {
-            foreach (var s in _ready.GetConsumingEnumerable()) yield return s;
-        }
-        finally
-        {
-            // a taker that stops early must not leave the cache reader waiting for uploads that never come
-            _abandoned.Cancel();
-        }
+        foreach (var s in _ready.GetConsumingEnumerable()) yield return s;
         // every strip has been handed over: the hand-over is done with
         Dispose();
         if (_failure != null) throw new InvalidOperationException("painting the art failed: " + _failure.Message, _failure);
     }
 
     /// Lets the hand-over of strips go; Strips does so itself once it has handed over the last one.
-    public void Dispose()
-    {
-        _abandoned.Cancel();
-        _ready.Dispose();
-    }
+    public void Dispose() => _ready.Dispose();
 
     private unsafe void PaintAll()
     {
@@ -157,19 +132,8 @@ public sealed class AtlasPainting : IDisposable
             var read = new HashSet<(int, int, int)>();
             if (_cache != null)
             {
-                using var cached = _cache.Read(Layout).GetEnumerator();
-                while (true)
+                foreach (var strip in _cache.Read(Layout))
                 {
-                    _cacheSlots.Wait(_abandoned.Token);
-                    if (!cached.MoveNext())
-                    {
-                        _cacheSlots.Release();
-                        break;
-                    }
-                    var strip = cached.Current;
-                    // a sprite with a texture of its own is kept until it is first drawn: it holds no slot
-                    if (strip.Page >= 0) strip.Released = () => _cacheSlots.Release();
-                    else _cacheSlots.Release();
                     NoteOpaque(strip);
                     read.Add((strip.Page, strip.Sprite, strip.Y));
                     _ready.Add(strip);
