@@ -127,9 +127,9 @@ public static class FirstPlayScene
     {
         Entry[] entries =
         [
-            new("Random-fire tank", "Wanders and fires in random directions", (p, k) => EnemyPicture(p, k, Enemy.RandomFireTint, flame: false)),
-            new("Tracker tank", "Aims every shot at your tank", (p, k) => EnemyPicture(p, k, Enemy.TrackerTint, flame: false)),
-            new("Flamethrower tank", "Burns whatever stands in front of it", (p, k) => EnemyPicture(p, k, Enemy.FlamethrowerTint, flame: true)),
+            new("Random-fire tank", "Wanders and fires in random directions", (p, k) => EnemyPicture(p, k, 1)),
+            new("Tracker tank", "Aims every shot at your tank", (p, k) => EnemyPicture(p, k, 2)),
+            new("Flamethrower tank", "Burns whatever stands in front of it", (p, k) => EnemyPicture(p, k, 3)),
             new("Repair kit", "Gives back two hit points", (p, _) => Picture(p, Art.Heal)),
             new("Shell box", "More normal shells", (p, _) => Picture(p, Art.AmmoBox0)),
             new("High-explosive box", "More high-explosive shells", (p, _) => Picture(p, Art.AmmoBox1)),
@@ -171,16 +171,21 @@ public static class FirstPlayScene
     private static void Picture(SceneObject at, string sprite)
         => at.Add<UiImage>(i => { i.Sprite = sprite; i.PreserveAspect = true; i.TakesInput = false; });
 
-    private static void EnemyPicture(SceneObject at, float k, Color tint, bool flame)
+    // each kind in the silhouette it wears on the field; the flamethrower's jet stays inside the picture, clear of the row above
+    private static void EnemyPicture(SceneObject at, float k, int kind)
     {
+        var flame = kind == 3;
+        var tint = Enemy.TintOf(kind).WithAlpha(1f);
+        var size = flame ? 124 * k : 150 * k;
+        var centre = flame ? new Vector2(0, -13 * k) : Vector2.Zero;
         if (flame)
         {
-            var jet = UiParts.Image(at, at.Name + "Flame", Art.Flame, new Vector2(0, 95 * k), new Vector2(70 * k, 150 * k));
+            var jet = UiParts.Image(at, at.Name + "Flame", Art.Flame, new Vector2(0, 56 * k), new Vector2(30 * k, 38 * k));
             jet.Get<UiImage>()!.PreserveAspect = true;
         }
-        var hull = UiParts.Image(at, at.Name + "Hull", Art.EnemyHull, Vector2.Zero, new Vector2(150 * k, 150 * k), tint);
+        var hull = UiParts.Image(at, at.Name + "Hull", Art.EnemyHulls[kind - 1], centre, new Vector2(size, size), tint);
         hull.Get<UiImage>()!.PreserveAspect = true;
-        var gun = UiParts.Image(at, at.Name + "Turret", Art.EnemyTurret, Vector2.Zero, new Vector2(150 * k, 150 * k), tint);
+        var gun = UiParts.Image(at, at.Name + "Turret", Art.EnemyTurrets[kind - 1], centre, new Vector2(size, size), tint);
         gun.Get<UiImage>()!.PreserveAspect = true;
     }
 }

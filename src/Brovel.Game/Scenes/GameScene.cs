@@ -112,6 +112,7 @@ public static class GameScene
             });
         }
 
+        if (HudStrips.CountersOverField(screen)) CountersBand(canvasObject, screen);
         var texts = canvasObject.Add<GameTexts>(t =>
         {
             t.ScoreText = CounterLabel(canvasObject, "Score", 0f, TextAlign.Left);
@@ -243,6 +244,19 @@ public static class GameScene
             blocks[i] = block.Add<UiImage>(img => { img.Sprite = Art.HitPointBlock; img.TakesInput = false; });
         }
         return blocks;
+    }
+
+    // Where the field reaches the top edge, a dark band of the counters' own keeps the white text readable over sand.
+    private static void CountersBand(SceneObject canvas, ScreenInfo screen)
+    {
+        var band = canvas.AddChild(new SceneObject(HudStrips.CountersBand));
+        band.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.Size = new Vector2(UiParts.CanvasSize(screen).Width, HudStrips.CountersTop * 2 + HudStrips.CountersHeight);
+        });
+        band.Add<UiImage>(i => { i.Color = UiParts.Shade; i.TakesInput = false; });
     }
 
     // The strip above the field's top row.

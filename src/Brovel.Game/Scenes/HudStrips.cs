@@ -37,6 +37,13 @@ public static class HudStrips
 
     public const string BannerEdge = "BannerEdge";
 
+    /// Whether the counters lie over the field's cells rather than in a strip of their own above it.
+    public static bool CountersOverField(ScreenInfo screen)
+        => AboveField(screen) < (CountersTop + CountersHeight) * Canvas.FitScale(screen, UiParts.ReferenceSize);
+
+    /// The dark band behind the counters where they lie over the field.
+    public const string CountersBand = "CountersBand";
+
     public static bool HitPointsOnTop(ScreenInfo screen)
         => AboveField(screen) >= (HitPointsTop + HitPointsHeight + Clearance) * Canvas.FitScale(screen, UiParts.ReferenceSize);
 }

@@ -203,19 +203,19 @@ public static class ShopScene
         for (int i = 0; i < Shop.ColorCount; i++)
         {
             int index = i;
-            var at = new Vector2(-315 + i % 4 * 210, 165 - i / 4 * 165);
+            var at = new Vector2(-315 + i % 4 * 210, 155 - i / 4 * 155);
             var tile = UiParts.Button(colours, "Colour" + i, "", at, new Vector2(150, 150), Art.ColorBox);
             tile.Object.Get<UiImage>()!.Color = shop.Colors[i];
             tile.OnPress(() => shop.ClickCustomization(index));
             Lock(tile.Object, "Colour" + i, new Vector2(128, 128), 0.22f);
             Mark(tile.Object, "Colour" + i, new Vector2(48, -48));
         }
-        ItemRow(screen, shop, "Extensions", "Extension", Art.ShopExtensions, ExtensionNames, 20, -515);
-        ItemRow(screen, shop, "Turrets", "Turret", Art.ShopTurrets, TurretNames, 30, -185);
+        ItemRow(screen, shop, "Extensions", "Extension", Art.ShopExtensions, ExtensionNames, 20, -485);
+        ItemRow(screen, shop, "Turrets", "Turret", Art.ShopTurrets, TurretNames, 30, -160);
 
         Heading(screen, "ColoursHeading", "Colours", "1 coupon each", 588);
-        Heading(screen, "TurretsHeading", "Turret shapes", "2 coupons each", -12);
-        Heading(screen, "ExtensionsHeading", "Extensions", "2 coupons each", -345);
+        Heading(screen, "TurretsHeading", "Turret shapes", "2 coupons each", 10);
+        Heading(screen, "ExtensionsHeading", "Extensions", "2 coupons each", -318);
         return screen;
     }
 

@@ -115,6 +115,32 @@ public sealed class FirstPlayTests
     }
 
     /// The tutorial scene opened from the menu, with handles on its parts.
+    [Theory]
+    [InlineData(1080, 2160)]
+    [InlineData(768, 1024)]
+    public void The_enemy_descriptions_show_each_kind_as_it_looks_on_the_field_and_keep_to_their_rows(int width, int height)
+    {
+        var host = MenuHost.Start("firstplay", screen: (width, height));
+        host.Frames(1);
+
+        for (var kind = 1; kind <= 3; kind++)
+        {
+            var picture = host.Obj("Description" + (kind - 1) + "Picture");
+            Assert.Equal(Art.EnemyHulls[kind - 1], picture.FindInChildren(picture.Name + "Hull")!.Get<UiImage>()!.Sprite);
+            Assert.Equal(Art.EnemyTurrets[kind - 1], picture.FindInChildren(picture.Name + "Turret")!.Get<UiImage>()!.Sprite);
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var row = host.Obj("Description" + i).Get<UiRect>()!.ScreenRect;
+            foreach (var part in host.Obj("Description" + i + "Picture").Children.Append(host.Obj("Description" + i + "Picture")))
+            {
+                var r = part.Get<UiRect>()!.ScreenRect;
+                Assert.True(r.Min.Y >= row.Min.Y - 0.5f && r.Max.Y <= row.Max.Y + 0.5f, $"{part.Name} at {r.Min}-{r.Max} leaves its row at {row.Min}-{row.Max}");
+            }
+        }
+        Assert.Equal(0, host.ErrorCount);
+    }
+
     private sealed class Tutorial
     {
         public Tutorial()

@@ -51,4 +51,29 @@ public sealed class PanelFitTests
         host.Frames(30);
         host.PressAll("Back");
     }
+
+    // the shop's panel has a raised frame: a tile that reaches into it looks cut off at the panel's edge
+    [Theory]
+    [InlineData(1080, 2160, "UpgradesTab")]
+    [InlineData(1080, 2160, "CustomizationsTab")]
+    [InlineData(768, 1024, "CustomizationsTab")]
+    public void The_shop_tiles_keep_inside_the_panel_frame(int width, int height, string tab)
+    {
+        var host = MenuHost.Start("shop", screen: (width, height));
+        host.Frames(30);
+        host.PressAll(tab);
+        host.Frames(30);
+
+        var panel = host.Scenes.Active!.Find("ShopPanel")!.Get<UiRect>()!.ScreenRect;
+        var inset = (panel.Max - panel.Min) * 0.03f;
+        var tiles = host.Scenes.Active.Buttons.Where(b => b.Object.Active && (Under(b.Object, "UpgradesScreen") || Under(b.Object, "CustomizationScreen"))).ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+        {
+            var r = tile.Object.Get<UiRect>()!.ScreenRect;
+            Assert.True(r.Min.X >= panel.Min.X + inset.X && r.Min.Y >= panel.Min.Y + inset.Y && r.Max.X <= panel.Max.X - inset.X && r.Max.Y <= panel.Max.Y - inset.Y,
+                $"{tile.Object.Name} at {r.Min}-{r.Max} reaches into the frame of the panel at {panel.Min}-{panel.Max}");
+        }
+        Assert.Equal(0, host.ErrorCount);
+    }
 }

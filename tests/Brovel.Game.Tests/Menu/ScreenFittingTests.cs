@@ -141,6 +141,32 @@ public sealed class ScreenFittingTests
         Assert.True(message.ScreenRect.Min.Y >= bannerTop, $"the message's lower edge {message.ScreenRect.Min.Y} lies under the banner's top {bannerTop}");
     }
 
+    // white counters over sand cannot be read: they sit in the dark strip above the field, or on a band of their own
+    [Theory]
+    [InlineData(768, 1024, true)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1080, 2160, false)]
+    [InlineData(1080, 2340, false)]
+    public void The_counters_read_on_a_dark_ground_the_strip_above_the_field_or_a_band_of_their_own(int width, int height, bool band)
+    {
+        var host = MenuHost.Start("gamescene", screen: (width, height));
+        var fieldTop = host.Scenes.Active!.MainCamera!.WorldToScreen(new Vector2(0, 4.5f)).Y;
+        var backing = host.Scenes.Active.Find("CountersBand");
+        Assert.Equal(band, backing != null);
+        foreach (var name in s_counterNames)
+        {
+            var r = host.Obj(name).Get<UiRect>()!.ScreenRect;
+            if (backing == null)
+            {
+                Assert.True(r.Min.Y >= fieldTop, $"{name} ({r}) lies over the field's top row at {fieldTop} with nothing behind it");
+                continue;
+            }
+            var b = backing.Get<UiRect>()!.ScreenRect;
+            Assert.True(r.Min.X >= b.Min.X && r.Max.X <= b.Max.X && r.Min.Y >= b.Min.Y && r.Max.Y <= b.Max.Y, $"{name} ({r}) leaves its band ({b})");
+        }
+        Assert.Equal(0, host.ErrorCount);
+    }
+
     [Fact]
     public void On_a_squarer_screen_the_run_s_interface_is_scaled_down_to_fit_whole()
     {
