@@ -32,7 +32,7 @@ public static class ArtCatalogue
     private static readonly Lazy<Task> s_skiaReady = new(() =>
         Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
-    private static readonly SpriteRecipe[] s_specs =
+    private static readonly SpriteRecipe[] s_recipes =
     [
         .. TerrainArt.Recipes(),
         .. TankArt.Recipes(),
@@ -47,13 +47,13 @@ public static class ArtCatalogue
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();
     private static readonly Lazy<SpriteImage>[] s_cache =
-        [.. s_specs.Select(s => new Lazy<SpriteImage>(() => Render(s), LazyThreadSafetyMode.ExecutionAndPublication))];
-    private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
+        [.. s_recipes.Select(s => new Lazy<SpriteImage>(() => Render(s), LazyThreadSafetyMode.ExecutionAndPublication))];
+    private static readonly string[] s_ids = [.. s_recipes.Select(s => s.Id)];
     // Raw sprites first (they need no Skia, which takes a while to start), then the largest.
-    private static readonly int[] s_order = [.. Enumerable.Range(0, s_specs.Length)
-        .OrderByDescending(i => s_specs[i].RawPainter is not null)
-        .ThenByDescending(i => s_specs[i].Width * s_specs[i].Height)];
-    private static readonly int s_rawCount = s_specs.Count(s => s.RawPainter is not null);
+    private static readonly int[] s_order = [.. Enumerable.Range(0, s_recipes.Length)
+        .OrderByDescending(i => s_recipes[i].RawPainter is not null)
+        .ThenByDescending(i => s_recipes[i].Width * s_recipes[i].Height)];
+    private static readonly int s_rawCount = s_recipes.Count(s => s.RawPainter is not null);
 
     /// Every sprite id, in catalogue order.
     public static IReadOnlyList<string> Ids => s_ids;
@@ -70,11 +70,11 @@ public static class ArtCatalogue
 
     /// Every sprite painted again and not kept (the sprites others are painted on are): for the
     /// benchmark, and for a start-up that lets the pixels go once they are textures.
-    public static SpriteImage[] PaintAllAnew() => PaintEvery(i => Render(s_specs[i]));
+    public static SpriteImage[] PaintAllAnew() => PaintEvery(i => Render(s_recipes[i]));
 
     private static SpriteImage[] PaintEvery(Func<int, SpriteImage> paint)
     {
-        var result = new SpriteImage[s_specs.Length];
+        var result = new SpriteImage[s_recipes.Length];
         // paint the sprites that need no Skia while it starts up (it scans the system fonts on first
         // use), so that no worker of the shared pool sits blocked on it
         BeginSkia();
@@ -100,9 +100,9 @@ public static class ArtCatalogue
     private static Dictionary<string, int> BuildIndex()
     {
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < s_specs.Length; i++)
-            if (!index.TryAdd(s_specs[i].Id, i))
-                throw new InvalidOperationException($"sprite id '{s_specs[i].Id}' is listed twice");
+        for (int i = 0; i < s_recipes.Length; i++)
+            if (!index.TryAdd(s_recipes[i].Id, i))
+                throw new InvalidOperationException($"sprite id '{s_recipes[i].Id}' is listed twice");
         return index;
     }
 
@@ -137,14 +137,14 @@ public static class ArtCatalogue
     }
 
     /// Sizes and pivots of every sprite, in the order of <see cref="Ids"/>.
-    internal static SpriteRecipe Recipe(int index) => s_specs[index];
+    internal static SpriteRecipe Recipe(int index) => s_recipes[index];
 
-    internal static int Count => s_specs.Length;
+    internal static int Count => s_recipes.Length;
 
     /// The size a sprite is painted at for a scale (texels per catalogue pixel, at most 1): never below one texel.
     internal static (int Width, int Height) ScaledSize(int index, float scale)
     {
-        var r = s_specs[index];
+        var r = s_recipes[index];
         return scale >= 1 ? (r.Width, r.Height)
             : (Math.Max(1, (int)MathF.Round(r.Width * scale)), Math.Max(1, (int)MathF.Round(r.Height * scale)));
     }
@@ -155,7 +155,7 @@ public static class ArtCatalogue
     /// size for the raw painters.
     internal static unsafe void PaintInto(int index, byte* target, int stride, float scale = 1)
     {
-        var recipe = s_specs[index];
+        var recipe = s_recipes[index];
         var (w, h) = ScaledSize(index, scale);
         bool full = w == recipe.Width && h == recipe.Height;
         int rowBytes = recipe.Width * 4;
@@ -170,7 +170,7 @@ public static class ArtCatalogue
         if (recipe.OnGround)
         {
             var ground = s_index[Brovel.Game.Scenes.Art.Ground];
-            if (s_specs[ground].Width == recipe.Width && s_specs[ground].Height == recipe.Height) PaintInto(ground, target, stride, scale);
+            if (s_recipes[ground].Width == recipe.Width && s_recipes[ground].Height == recipe.Height) PaintInto(ground, target, stride, scale);
         }
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info, (IntPtr)target, stride)
@@ -187,7 +187,7 @@ public static class ArtCatalogue
     }
 
     /// Whether painting this sprite needs Skia (the raw ones do not).
-    internal static bool NeedsSkia(int index) => s_specs[index].RawPainter is null;
+    internal static bool NeedsSkia(int index) => s_recipes[index].RawPainter is null;
 
     /// Starts Skia up on a thread of its own (once).
     internal static void BeginSkia() => _ = s_skiaReady.Value;

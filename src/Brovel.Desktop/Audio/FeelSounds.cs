@@ -6,7 +6,7 @@ namespace Brovel.Desktop.Audio;
 /// and broken, the gun ready again, a dry click when it is not.
 internal static class FeelSounds
 {
-    public static IEnumerable<(string Id, bool Loop, Func<Mix> Make, float Peak)> Specs(float peak)
+    public static IEnumerable<(string Id, bool Loop, Func<Mix> Make, float Peak)> Recipes(float peak)
     {
         yield return (S.EnemyFire, false, EnemyFire, peak * 0.85f);
         yield return (S.HitTaken, false, HitTaken, peak);

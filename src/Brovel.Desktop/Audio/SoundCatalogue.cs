@@ -18,7 +18,7 @@ public static class SoundCatalogue
     // peak levels: one-shots at -1 dBFS, the songs a little under, the drive well under a shot
     private const float Peak = 0.89f, SongPeak = 0.8f;
 
-    private static readonly (string Id, bool Loop, Func<Mix> Make, float Peak)[] s_specs =
+    private static readonly (string Id, bool Loop, Func<Mix> Make, float Peak)[] s_recipes =
     [
         (S.Drive, false, Drive, 0.32f),
         (S.Pickup, false, Pickup, Peak),
@@ -34,13 +34,13 @@ public static class SoundCatalogue
         (S.MusicRun, true, MusicRun, SongPeak),
         (S.Coupon, false, QuestSounds.Coupon, Peak),
         (S.QuestDone, false, QuestSounds.QuestDone, Peak),
-        .. FeelSounds.Specs(Peak),
+        .. FeelSounds.Recipes(Peak),
     ];
 
-    private static readonly string[] s_ids = [.. s_specs.Select(s => s.Id)];
+    private static readonly string[] s_ids = [.. s_recipes.Select(s => s.Id)];
     private static readonly Dictionary<string, int> s_index = s_ids.Select((id, i) => (id, i)).ToDictionary(p => p.id, p => p.i, StringComparer.Ordinal);
     private static readonly Lazy<SoundClip>[] s_cache =
-        [.. Enumerable.Range(0, s_specs.Length).Select(i => new Lazy<SoundClip>(() => Make(i), LazyThreadSafetyMode.ExecutionAndPublication))];
+        [.. Enumerable.Range(0, s_recipes.Length).Select(i => new Lazy<SoundClip>(() => Make(i), LazyThreadSafetyMode.ExecutionAndPublication))];
 
     public static IReadOnlyList<string> Ids => s_ids;
 
@@ -60,14 +60,14 @@ public static class SoundCatalogue
 
     private static SoundClip Make(int i)
     {
-        var s = s_specs[i];
+        var s = s_recipes[i];
         return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Peak), s.Loop);
     }
 
     private static SoundClip[] SynthesizeEvery(Func<int, SoundClip> make)
     {
-        var result = new SoundClip[s_specs.Length];
-        var order = Enumerable.Range(0, s_specs.Length).OrderByDescending(i => s_specs[i].Loop).ToArray();
+        var result = new SoundClip[s_recipes.Length];
+        var order = Enumerable.Range(0, s_recipes.Length).OrderByDescending(i => s_recipes[i].Loop).ToArray();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = make(i));
         return result;
     }

@@ -371,12 +371,7 @@ public sealed class BattleFeel : Behaviour
 
     private void Track(Enemy enemy)
     {
-        var free = -1;
-        for (var i = 0; i < Slots; i++)
-        {
-            if (ReferenceEquals(_enemies[i], enemy)) return;
-            if (free < 0 && _enemies[i] == null) free = i;
-        }
+        var free = FreeSlot(_enemies, enemy);
         if (free < 0) return;
         _enemies[free] = enemy;
         _enemyHealth[free] = enemy.Health;
@@ -385,16 +380,23 @@ public sealed class BattleFeel : Behaviour
 
     private void Track(ItemManager item)
     {
-        var free = -1;
-        for (var i = 0; i < Slots; i++)
-        {
-            if (ReferenceEquals(_items[i], item)) return;
-            if (free < 0 && _items[i] == null) free = i;
-        }
+        var free = FreeSlot(_items, item);
         if (free < 0) return;
         _items[free] = item;
         _itemAt[free] = item.Object.Position;
         _itemLook[free] = item.Object.ChildCount > 0 ? item.Object.Child(0).Get<SpriteDrawer>()?.Sprite : null;
+    }
+
+    // The first empty slot for one not yet tracked; -1 when it is tracked already or every slot is taken.
+    private static int FreeSlot<T>(T?[] slots, T one) where T : class
+    {
+        var free = -1;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (ReferenceEquals(slots[i], one)) return -1;
+            if (free < 0 && slots[i] == null) free = i;
+        }
+        return free;
     }
 
     private void EnemyDestroyed(Vector2 at)
