@@ -221,6 +221,32 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// The built game as another account can start it: the build itself when every folder above it lets others
+    /// through, else a copy of the build in a temporary folder they can reach (a checkout under a private folder,
+    /// as `mktemp -d` makes one, keeps every other account out).
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static string GameDllForOthers => s_gameDllForOthers.Value;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static readonly Lazy<string> s_gameDllForOthers = new(() =>
+    {
+        var build = Path.GetDirectoryName(GameDll)!;
+        var open = true;
+        for (var d = new DirectoryInfo(build); d != null && open; d = d.Parent)
+            open = File.GetUnixFileMode(d.FullName).HasFlag(UnixFileMode.OtherExecute);
+        if (open) return GameDll;
+        var copy = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"brovel-game-{Environment.ProcessId}")).FullName;
+        File.SetUnixFileMode(copy, (UnixFileMode)0b111_101_101);
+        foreach (var file in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(build, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(copy, recursive: true);
+        return Path.Combine(copy, Path.GetFileName(GameDll));
+    });
+
     public string Stderr
     {
         get { lock (_stderr) return _stderr.ToString(); }

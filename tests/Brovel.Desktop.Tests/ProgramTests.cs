@@ -317,7 +317,7 @@ public sealed class ProgramTests : IDisposable
             if (asRoot)
                 foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + home, "DOTNET_CLI_HOME=" + home, "dotnet" })
                     psi.ArgumentList.Add(a);
-            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--save-dir", save, "--scene", "mainmenu" })
+            foreach (var a in new[] { asRoot ? GameProcess.GameDllForOthers : GameProcess.GameDll, "--headless", "--save-dir", save, "--scene", "mainmenu" })
                 psi.ArgumentList.Add(a);
             using var game = Process.Start(psi)!;
             var stderr = game.StandardError.ReadToEndAsync();
@@ -345,7 +345,7 @@ public sealed class ProgramTests : IDisposable
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(cwd, (UnixFileMode)0b111_111_111);
         var psi = new ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
-        foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.GameDll, "--headless", "--scene", "mainmenu" })
+        foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", "dotnet", GameProcess.GameDllForOthers, "--headless", "--scene", "mainmenu" })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("HOME");
         psi.Environment.Remove("XDG_DATA_HOME");
