@@ -4,29 +4,65 @@ namespace Brovel.Desktop.Tests;
 
 public class AtlasTests
 {
-    [Theory]
-    [InlineData(64)]
-    [InlineData(2048)]
-    public void Layout_KeepsEverySpriteWithItsMarginOnItsPage_WithoutOverlap(int pageSize)
+    public static TheoryData<string, int, (int, int)[], int, long> Layouts => new()
     {
-        var sizes = new (int, int)[] { (30, 30), (10, 50), (28, 7), (1, 1), (33, 2), (40, 40), (2, 20), (20, 20), (20, 20), (13, 31) };
-        var layout = new AtlasLayout(sizes, pageSize);
+        { "mixed sizes", 64, [(30, 30), (10, 50), (28, 7), (1, 1), (33, 2), (40, 40), (2, 20), (20, 20), (20, 20), (13, 31)], -1, 0 },
+        { "mixed sizes on a big page", 2048, [(30, 30), (10, 50), (28, 7), (1, 1), (33, 2), (40, 40), (2, 20), (20, 20), (20, 20), (13, 31)], -1, 0 },
+        // the small ones go in the columns beside the tall one, or in a narrower page: few texels left empty
+        { "small ones beside a tall one", 128, [(20, 56), .. Enumerable.Repeat((6, 6), 12)], -1, 0 },
+        { "more than a page holds", 64, [.. Enumerable.Repeat((20, 20), 30), (3, 9)], -1, 0 },
+        { "too big for a page, and empty", 64, [(33, 5), (5, 33), (32, 32), (0, 5), (7, 0)], -1, 0 },
+        { "the last one on the last page, with room below", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 9)], 0, 64 * 10 },
+        { "more room asked for than the page has", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 9)], 0, 64 * 64 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Layout_keeps_every_sprite_with_its_margin_inside_its_band_and_page_without_overlap(string name, int pageSize, (int, int)[] sizes, int last, long reserve)
+    {
+        var layout = new AtlasLayout(sizes, pageSize, last, reserve);
         const int pad = AtlasLayout.Pad;
+        var pages = layout.PageHeights.Count;
+        Assert.Equal(pages, layout.PageWidths.Count);
+        Assert.All(layout.PageWidths, w => Assert.InRange(w, 1, pageSize));
+        Assert.All(layout.PageHeights, h => Assert.InRange(h, 1, pageSize));
+        Assert.InRange(layout.PageHeights[^1] + layout.ReservedRows, 1, pageSize);
+        // as many rows as hold what was asked for at the last page's width, or all the rows it has left
+        Assert.Equal(Math.Min(pageSize - layout.PageHeights[^1], (reserve + layout.PageWidths[^1] - 1) / layout.PageWidths[^1]), layout.ReservedRows);
+        foreach (var shelf in layout.Shelves)
+        {
+            Assert.True(shelf.Y + shelf.Height <= layout.PageHeights[shelf.Page] && shelf.Width <= layout.PageWidths[shelf.Page], $"{name}: a band runs off its page");
+            Assert.DoesNotContain(layout.Shelves, o => o != shelf && o.Page == shelf.Page && o.Y < shelf.Y + shelf.Height && shelf.Y < o.Y + o.Height);
+        }
         var boxes = new List<(int Page, int X0, int Y0, int X1, int Y1)>();
         for (int i = 0; i < sizes.Length; i++)
         {
             var p = layout.Places[i];
+            var (w, h) = sizes[i];
+            if (w == 0 || h == 0)
+            {
+                Assert.DoesNotContain(layout.Shelves, s => s.Sprites.Contains(i));
+                continue;
+            }
             Assert.Equal(sizes[i], (p.Width, p.Height));
             // anything bigger than half a page gets a texture of its own
-            Assert.Equal(sizes[i].Item1 > pageSize / 2 || sizes[i].Item2 > pageSize / 2, p.Solo);
+            Assert.Equal(w > pageSize / 2 || h > pageSize / 2, p.Solo);
             if (p.Solo) continue;
-            var box = (p.Page, p.X - pad, p.Y - pad, p.X + p.Width + pad, p.Y + p.Height + pad);
-            Assert.True(box.Item2 >= 0 && box.Item3 >= 0 && box.Item4 <= pageSize && box.Item5 <= layout.PageHeights[p.Page], $"sprite {i} runs off its page");
-            Assert.DoesNotContain(boxes, b => b.Page == box.Page && b.X0 < box.Item4 && box.Item2 < b.X1 && b.Y0 < box.Item5 && box.Item3 < b.Y1);
+            var box = (p.Page, X0: p.X - pad, Y0: p.Y - pad, X1: p.X + w + pad, Y1: p.Y + h + pad);
+            Assert.True(box.X0 >= 0 && box.Y0 >= 0 && box.X1 <= layout.PageWidths[p.Page] && box.Y1 <= layout.PageHeights[p.Page], $"{name}: sprite {i} runs off its page");
+            Assert.False(boxes.Any(b => b.Page == box.Page && b.X0 < box.X1 && box.X0 < b.X1 && b.Y0 < box.Y1 && box.Y0 < b.Y1), $"{name}: sprite {i} overlaps another");
             boxes.Add(box);
+            // painted and uploaded with its band: margin and all inside the band's rows
             var shelf = Assert.Single(layout.Shelves, s => s.Sprites.Contains(i));
-            Assert.True(shelf.Page == p.Page && shelf.Y <= box.Item3 && box.Item5 <= shelf.Y + shelf.Height && box.Item4 <= shelf.Width);
+            Assert.True(shelf.Page == p.Page && shelf.Y <= box.Y0 && box.Y1 <= shelf.Y + shelf.Height && box.X1 <= shelf.Width, $"{name}: sprite {i} runs out of its band");
         }
+        if (last >= 0) Assert.Contains(last, layout.Shelves[^1].Sprites);
+        if (name == "small ones beside a tall one")
+        {
+            long used = boxes.Sum(b => (long)(b.X1 - b.X0) * (b.Y1 - b.Y0)), texels = (long)layout.PageWidths[0] * layout.PageHeights[0];
+            Assert.True(texels < used * 1.2, $"{texels} texels for sprites of {used}");
+        }
+        if (name == "more than a page holds") Assert.True(pages > 1);
     }
 
     [Fact]
@@ -183,6 +219,40 @@ public class AtlasTests
             // a file painted over is whole again
             Assert.True(Collect(AtlasPainting.Start(scale: scale, cache: cache)).FromCache);
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_cache_file_is_not_trusted_for_another_packing_of_its_bands()
+    {
+        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
+        try
+        {
+            // the same band in both, with the two sprites in each other's place
+            var written = new AtlasLayout([(8, 4), (4, 4)], 64);
+            var moved = new AtlasLayout([(4, 4), (8, 4)], 64);
+            var band = Assert.Single(written.Shelves);
+            Assert.Equal((band.Page, band.Y, band.Width, band.Height), (moved.Shelves[0].Page, moved.Shelves[0].Y, moved.Shelves[0].Width, moved.Shelves[0].Height));
+            var cache = ArtCache.For(0.5f, 64, dir)!;
+            using (var writer = cache.Write(written, 1))
+            {
+                using var strip = new AtlasStrip(band.Page, -1, band.Y, band.Width, band.Height);
+                writer.Add(strip);
+                writer.Finish();
+            }
+            Assert.Single(ReadAll(written));
+            Assert.Empty(ReadAll(moved));
+
+            List<AtlasStrip> ReadAll(AtlasLayout layout)
+            {
+                var strips = cache.Read(layout).ToList();
+                foreach (var s in strips) s.Dispose();
+                return strips;
+            }
         }
         finally
         {

@@ -10,7 +10,7 @@ namespace Brovel.Desktop.Art;
 /// that is renamed into place, so a reader never sees half a file.
 public sealed class ArtCache
 {
-    private static readonly byte[] s_magic = "BRVLART1"u8.ToArray();
+    private static readonly byte[] s_magic = "BRVLART2"u8.ToArray();
     private const int HeaderBytes = 8 + 8;
     private const int ChunkHeaderBytes = 5 * 4;
 
@@ -74,6 +74,26 @@ public sealed class ArtCache
         return Checksum.Of(key);
     }
 
+    // the key with where the layout puts every sprite: pixels painted for another packing of the same sizes are
+    // of no use (every strip's place is checked too, but a band can keep its place while its sprites move)
+    private ulong KeyWith(AtlasLayout layout)
+    {
+        var places = layout.Places;
+        var key = new byte[8 + 4 + places.Length * 20];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, Key);
+        BinaryPrimitives.WriteInt32LittleEndian(key.AsSpan(8), layout.ReservedRows);
+        for (int i = 0; i < places.Length; i++)
+        {
+            var at = key.AsSpan(12 + i * 20);
+            BinaryPrimitives.WriteInt32LittleEndian(at, places[i].Page);
+            BinaryPrimitives.WriteInt32LittleEndian(at[4..], places[i].X);
+            BinaryPrimitives.WriteInt32LittleEndian(at[8..], places[i].Y);
+            BinaryPrimitives.WriteInt32LittleEndian(at[12..], places[i].Width);
+            BinaryPrimitives.WriteInt32LittleEndian(at[16..], places[i].Height);
+        }
+        return Checksum.Of(key);
+    }
+
     /// The strips of the cache file one at a time, each checked against its own checksum and the layout before
     /// it is given; the reading stops at the first that fails (a damaged, cut or foreign file), so the caller
     /// paints the rest. Nothing when there is no file. The taker disposes each strip.
@@ -92,7 +112,7 @@ public sealed class ArtCache
         {
             var expected = Expected(layout);
             var header = new byte[HeaderBytes + 4];
-            if (!TryRead(file, header) || !header.AsSpan(0, 8).SequenceEqual(s_magic) || BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(8)) != Key
+            if (!TryRead(file, header) || !header.AsSpan(0, 8).SequenceEqual(s_magic) || BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(8)) != KeyWith(layout)
                 || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(16)) != expected.Count) yield break;
             var chunk = new byte[ChunkHeaderBytes];
             var sum = new byte[8];
@@ -103,7 +123,7 @@ public sealed class ArtCache
                     BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(12)), BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(16)));
                 // every strip exactly once, where the layout puts it
                 if (!expected.Remove(place)) yield break;
-                var strip = new AtlasStrip(place.Item1, place.Item2, place.Item3, place.Item4, place.Item5, zeroed: false);
+                var strip = new AtlasStrip(place.Item1, place.Item2, place.Item3, place.Item4, place.Item5);
                 var checksum = new Checksum();
                 checksum.Add(chunk);
                 if (!TryRead(file, strip.Writable) || !TryRead(file, sum))
@@ -148,7 +168,7 @@ public sealed class ArtCache
     }
 
     /// Collects the strips as they are painted (from any thread) and writes the file once all are in.
-    internal Writer Write(int strips) => new(this, strips);
+    internal Writer Write(AtlasLayout layout, int strips) => new(this, KeyWith(layout), strips);
 
     internal sealed class Writer : IDisposable
     {
@@ -157,7 +177,7 @@ public sealed class ArtCache
         private readonly string _temporary;
         private FileStream? _file;
 
-        internal Writer(ArtCache cache, int strips)
+        internal Writer(ArtCache cache, ulong key, int strips)
         {
             _cache = cache;
             _temporary = cache.Path + "." + Environment.ProcessId + ".tmp";
@@ -167,7 +187,7 @@ public sealed class ArtCache
                 _file = new FileStream(_temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
                 Span<byte> header = stackalloc byte[HeaderBytes + 4];
                 s_magic.CopyTo(header);
-                BinaryPrimitives.WriteUInt64LittleEndian(header[8..], cache.Key);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[8..], key);
                 BinaryPrimitives.WriteInt32LittleEndian(header[16..], strips);
                 Put(header);
             }

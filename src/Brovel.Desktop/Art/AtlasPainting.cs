@@ -10,17 +10,20 @@ public sealed unsafe class AtlasStrip : IDisposable
 {
     private byte* _pixels;
 
-    internal AtlasStrip(int page, int sprite, int y, int width, int height, bool zeroed = true)
+    internal AtlasStrip(int page, int sprite, int y, int width, int height)
     {
         Page = page;
         Sprite = sprite;
         Y = y;
         Width = width;
         Height = height;
-        var bytes = (nuint)((long)width * height * 4);
-        // a strip read from the cache is overwritten whole: zeroing it first would only touch its pages twice
-        _pixels = (byte*)(zeroed ? NativeMemory.AllocZeroed(bytes) : NativeMemory.Alloc(bytes));
+        _bytes = (nuint)((long)width * height * 4);
+        // pages of its own, which go back to the system when it is let go (fresh pages are zeroed already)
+        _pixels = (byte*)NativeHeap.AllocPages(_bytes, out _mapped);
     }
+
+    private readonly nuint _bytes;
+    private readonly bool _mapped;
 
     public int Page { get; }
     public int Sprite { get; }
@@ -40,7 +43,7 @@ public sealed unsafe class AtlasStrip : IDisposable
     public void Dispose()
     {
         if (_pixels == null) return;
-        NativeMemory.Free(_pixels);
+        NativeHeap.FreePages(_pixels, _bytes, _mapped);
         _pixels = null;
     }
 }
@@ -63,8 +66,16 @@ public sealed class AtlasPainting : IDisposable
         var sizes = new (int, int)[ArtCatalogue.Count + 1];
         for (int i = 0; i < ArtCatalogue.Count; i++) sizes[i] = ArtCatalogue.ScaledSize(i, Scale);
         sizes[^1] = (WhiteSize, WhiteSize);
-        Layout = new AtlasLayout(sizes, pageSize);
+        // the white block lies on the page with the room for glyphs, so plain fills and text come from one texture
+        Layout = new AtlasLayout(sizes, pageSize, last: sizes.Length - 1, reserve: GlyphTexels(Scale));
     }
+
+    /// Texels kept free below the sprites of the white block's page for the bold font's glyphs, at full size (fewer
+    /// for art painted smaller, as its text is), so the interface's text and pieces come from one texture; a font
+    /// that outgrows them gets a texture of its own.
+    public const long GlyphTexelsAtFullSize = 512L * PageSize;
+
+    internal static long GlyphTexels(float scale) => (long)(GlyphTexelsAtFullSize * scale);
 
     public const int WhiteSize = 4;
 
@@ -155,7 +166,7 @@ public sealed class AtlasPainting : IDisposable
                 foreach (var i in sh.Sprites) shelfOf[i] = s;
             }
             int white = places.Length - 1;
-            writer = _cache?.Write(shelves.Count + places.Count(p => p.Solo));
+            writer = _cache?.Write(Layout, shelves.Count + places.Count(p => p.Solo));
 
             void Hand(AtlasStrip strip)
             {

@@ -13,13 +13,8 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
     private const int UploadBytes = 1 << 20;
 
-    /// Rows left free below the sprites of the white block's page for the bold font's glyphs at full size (fewer
-    /// for art painted smaller, as its text is), so the interface's text and pieces come from one texture; a font
-    /// that outgrows them gets a texture of its own.
-    public const int GlyphRows = 512;
-
     // less room than this is not worth giving the font
-    private const int MinGlyphRows = 128;
+    private const long MinGlyphTexels = 128L * AtlasPainting.PageSize;
 
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
@@ -39,13 +34,14 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         _places = layout.Places;
         var whitePage = painting.White.Page;
         var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
-        var glyphRows = Math.Min((int)(GlyphRows * Scale), layout.PageSize - heights[whitePage]);
-        if (glyphRows >= MinGlyphRows)
+        var widths = layout.PageWidths.Select(w => Math.Max(1, w)).ToArray();
+        // the rows kept free below the white block's page (the last) for the bold font's glyphs
+        if (whitePage == heights.Length - 1 && (long)layout.ReservedRows * widths[whitePage] >= MinGlyphTexels)
         {
-            GlyphSpaceUsed = new XRect(0, 0, layout.PageSize, heights[whitePage]);
-            heights[whitePage] += glyphRows;
+            GlyphSpaceUsed = new XRect(0, 0, widths[whitePage], heights[whitePage]);
+            heights[whitePage] += layout.ReservedRows;
         }
-        _pages = [.. heights.Select(h => new Texture2D(device, layout.PageSize, h, false, SurfaceFormat.Color))];
+        _pages = [.. heights.Select((h, p) => new Texture2D(device, widths[p], h, false, SurfaceFormat.Color))];
         _own = new Texture2D?[_places.Length];
         _notUploaded = new AtlasStrip?[_places.Length];
         _device = device;
