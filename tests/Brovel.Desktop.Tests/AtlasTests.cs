@@ -115,20 +115,26 @@ public class AtlasTests
     }
 
     [Theory]
-    // window, virtual screen → scale the art is painted at (eighths, rounded up, at most full size)
+    // window, virtual screen → scale the art is painted at (sixteenths, rounded up, at most full size)
+    [InlineData(450, 900, 1080, 1920, 0.4375f)]
+    [InlineData(472, 900, 1080, 1920, 0.4375f)]
+    [InlineData(473, 900, 1080, 1920, 0.5f)]
     [InlineData(506, 900, 1080, 1920, 0.5f)]
     [InlineData(540, 960, 1080, 1920, 0.5f)]
-    [InlineData(541, 1400, 1080, 1920, 0.625f)]
+    [InlineData(541, 1400, 1080, 1920, 0.5625f)]
     [InlineData(1080, 1920, 1080, 1920, 1f)]
+    [InlineData(1080, 2160, 1080, 1920, 1f)]
     [InlineData(3000, 4000, 1080, 1920, 1f)]
     [InlineData(90, 160, 1080, 1920, 0.125f)]
+    [InlineData(20, 40, 1080, 1920, 0.0625f)]
     public void Art_is_painted_at_the_scale_the_window_shows_it(int ww, int wh, int vw, int vh, float scale) =>
         Assert.Equal(scale, AtlasPainting.ScaleFor(ww, wh, vw, vh));
 
-    [Fact]
-    public void Art_painted_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size()
+    [Theory]
+    [InlineData(0.375f)]
+    [InlineData(0.4375f)]
+    public void Art_painted_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size(float scale)
     {
-        const float scale = 0.375f;
         var painting = AtlasPainting.Start(scale: scale);
         var layout = painting.Layout;
         var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();

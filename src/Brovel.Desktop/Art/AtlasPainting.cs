@@ -70,12 +70,13 @@ public sealed class AtlasPainting : IDisposable
         Layout = new AtlasLayout(sizes, pageSize, last: sizes.Length - 1, reserve: GlyphTexels(Scale));
     }
 
-    /// Texels kept free below the sprites of the white block's page for the bold font's glyphs, at full size (fewer
-    /// for art painted smaller, as its text is), so the interface's text and pieces come from one texture; a font
-    /// that outgrows them gets a texture of its own.
-    public const long GlyphTexelsAtFullSize = 512L * PageSize;
-
-    internal static long GlyphTexels(float scale) => (long)(GlyphTexelsAtFullSize * scale);
+    /// Texels kept free below the sprites of the white block's page for the bold font's glyphs, so the interface's
+    /// text and pieces come from one texture; a font that outgrows them gets a texture of its own. Sized by what a
+    /// whole session (tutorial, menu, shop, quests, settings, runs, game over, an advert) put there at window scales
+    /// from a third to one: about 470 000 texels times the scale squared plus 215 000 times the scale (the glyphs'
+    /// padding counts for more in small text), kept with half as much again to spare. The text is drawn at the
+    /// window's scale, never above the art's, so the art's scale bounds it.
+    internal static long GlyphTexels(float scale) => (long)(1.5 * (470_000 * scale * scale + 215_000 * scale));
 
     public const int WhiteSize = 4;
 
@@ -96,12 +97,12 @@ public sealed class AtlasPainting : IDisposable
     /// True once every strip has been handed over (or the painting failed).
     public bool Finished => _ready.IsAddingCompleted;
 
-    // the scales art is painted at: eighths of its full size, so that a window a little larger than another
-    // still shares its painting (and its cached copy)
-    private const int ScaleSteps = 8;
+    // the scales art is painted at: sixteenths of its full size, so that a window a little larger than another
+    // still shares its painting (and its cached copy), and none is painted much larger than it is shown
+    private const int ScaleSteps = 16;
 
     /// The scale to paint at for a window of this size showing a virtual screen of that size: the window's
-    /// scale, rounded up to the next eighth, at most 1.
+    /// scale, rounded up to the next sixteenth, at most 1.
     public static float ScaleFor(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight)
     {
         var shown = MathF.Min((float)windowWidth / virtualWidth, (float)windowHeight / virtualHeight);

@@ -13,9 +13,6 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
     private const int UploadBytes = 1 << 20;
 
-    // less room than this is not worth giving the font
-    private const long MinGlyphTexels = 128L * AtlasPainting.PageSize;
-
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
     // the pixels of sprites with a texture of their own, until they are first drawn
@@ -35,8 +32,9 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         var whitePage = painting.White.Page;
         var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
         var widths = layout.PageWidths.Select(w => Math.Max(1, w)).ToArray();
-        // the rows kept free below the white block's page (the last) for the bold font's glyphs
-        if (whitePage == heights.Length - 1 && (long)layout.ReservedRows * widths[whitePage] >= MinGlyphTexels)
+        // the rows kept free below the white block's page (the last) for the bold font's glyphs, unless the page had
+        // too few left to be worth giving the font
+        if (whitePage == heights.Length - 1 && (long)layout.ReservedRows * widths[whitePage] >= AtlasPainting.GlyphTexels(Scale) / 2)
         {
             GlyphSpaceUsed = new XRect(0, 0, widths[whitePage], heights[whitePage]);
             heights[whitePage] += layout.ReservedRows;
