@@ -28,17 +28,18 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = textures;
-        // the regular font's own atlas, sized for the text of a window this size (more come when it fills up)
+        // the regular font's own atlas, sized for the text of a window this size (more come when it fills up): a
+        // whole session's regular text fills about a tenth of a square this wide, so a quarter of one is kept
         var side = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(1024 * textures.Scale)), 256, 1024);
-        _regular = NewFontSystem(FontFiles.Regular, null, default, side);
+        _regular = NewFontSystem(FontFiles.Regular, null, default, side, side / 4);
         // the interface's text is mostly bold: its glyphs go on the page of the interface's pieces, so drawing them
         // does not change the texture between those pieces
-        _bold = NewFontSystem(FontFiles.Bold, textures.GlyphPage, textures.GlyphSpaceUsed, side);
+        _bold = NewFontSystem(FontFiles.Bold, textures.GlyphPage, textures.GlyphSpaceUsed, side, side);
     }
 
-    private static FontSystem NewFontSystem(byte[] ttf, Texture2D? page, XRect used, int side)
+    private static FontSystem NewFontSystem(byte[] ttf, Texture2D? page, XRect used, int width, int height)
     {
-        var settings = new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = side, TextureHeight = side };
+        var settings = new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = width, TextureHeight = height };
         if (page != null)
         {
             settings.ExistingTexture = page;
