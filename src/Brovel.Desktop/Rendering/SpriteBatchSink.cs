@@ -20,7 +20,6 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private readonly FontSystem _bold;
     private bool _open;
     private bool _wrap;
-    private bool _opaque;
     private float _fontScale = -1;
 
     public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
@@ -86,30 +85,31 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         if (_open) End();
         _device.ScissorRectangle = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
         _wrap = false;
-        _opaque = false;
         Open();
     }
 
     private void Open()
     {
-        _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
     }
 
-    private void Mode(bool wrap, bool opaque)
+    private void Mode(bool wrap)
     {
-        if (wrap == _wrap && opaque == _opaque) return;
+        if (wrap == _wrap) return;
         _batch.End();
         _wrap = wrap;
-        _opaque = opaque;
         Open();
     }
 
     public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
         float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
-        Mode(wrap, opaque);
+        // an opaque quad is blended like the rest: blending it over what lies under it gives the same pixels, and
+        // under a software driver a batch of its own without blending (a second draw call, a change of state) costs
+        // the game's thread more than the driver's other threads save by not reading the pixels under it
+        Mode(wrap);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
         Texture2D tex;
         if (wrap)
@@ -129,8 +129,8 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Fill(float x, float y, float width, float height, Color color)
     {
         if (width <= 0 || height <= 0 || color.A <= 0) return;
-        Mode(_wrap, false);
-        // from the white block of the atlas, so a fill between sprites does not change the texture
+        // from the white block of the atlas, so a fill between sprites does not change the texture; it keeps the
+        // sampling of the batch it falls in (the block lies inside its page, so either sampling gives the same)
         var white = _textures.White;
         _batch.Draw(_textures.WhitePage, new XVector2(x, y), white, ToX(color), 0, XVector2.Zero,
             new XVector2(width / white.Width, height / white.Height), SpriteEffects.None, 0);
@@ -139,7 +139,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
         if (size < 1) return;
-        Mode(false, false);
+        Mode(false);
         // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
         // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
         var whole = MathF.Max(1, MathF.Round(size));
