@@ -105,6 +105,22 @@ public sealed class SceneObject
         set => _localRotation = _parent == null ? value : value - _parent.Rotation;
     }
 
+    /// Position, Rotation and WorldScale together, in one walk up the chain (the same values, reckoned the same way).
+    public void GetWorld(out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        if (_parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        _parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Mathx.Rotate(_localPosition * parentScale, parentRotation);
+        rotation = parentRotation + _localRotation;
+        scale = parentScale * _localScale;
+    }
+
     /// The world rotation as a unit quaternion about the screen axis: z = sin(θ/2), w = cos(θ/2).
     public Quaternion RotationQuaternion => Mathx.AngleToQuaternion(Rotation);
 
