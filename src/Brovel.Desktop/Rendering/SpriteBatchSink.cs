@@ -21,6 +21,11 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private bool _open;
     private bool _wrap;
     private float _fontScale = -1;
+    // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
+    // glyphs, and most lines are drawn unchanged frame after frame (a string's content never changes, so the
+    // line itself is the key); emptied when it grows past its room, so it never grows in a steady frame
+    private const int WidthRoom = 256;
+    private readonly Dictionary<string, (SpriteFontBase Font, float Width)> _drawnWidths = new(WidthRoom, ReferenceEqualityComparer.Instance);
 
     public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
     {
@@ -61,6 +66,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
             _regular.Reset();
             _bold.Reset();
         }
+        _drawnWidths.Clear();
         _fontScale = scale;
         return true;
     }
@@ -145,9 +151,18 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         var whole = MathF.Max(1, MathF.Round(size));
         var font = (bold ? _bold : _regular).GetFont(whole);
         var k = size / whole;
-        var drawn = font.MeasureString(line).X;
+        var drawn = DrawnWidth(font, line);
         var kx = drawn > 0 && width > 0 ? width / drawn : k;
         _batch.DrawString(font, line, new XVector2(MathF.Round(position.X), MathF.Round(position.Y)), ToX(color), 0, XVector2.Zero, new XVector2(kx, k));
+    }
+
+    private float DrawnWidth(SpriteFontBase font, string line)
+    {
+        if (_drawnWidths.TryGetValue(line, out var known) && ReferenceEquals(known.Font, font)) return known.Width;
+        var width = font.MeasureString(line).X;
+        if (_drawnWidths.Count >= WidthRoom) _drawnWidths.Clear();
+        _drawnWidths[line] = (font, width);
+        return width;
     }
 
     public void End()

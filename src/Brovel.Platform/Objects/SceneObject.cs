@@ -145,8 +145,10 @@ public sealed class SceneObject
     /// The first component of type T on this object, or null.
     public T? Get<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        // asked for many times a frame (the field's cells, the interface's rectangles): no enumerator
+        var comps = _components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T t) return t;
         return null;
     }
 
