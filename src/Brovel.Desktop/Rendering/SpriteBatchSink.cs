@@ -19,6 +19,10 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private bool _open;
+    // End was called but the batch is left open: drawing that begins next in the same clip (the advert banner after
+    // the game) goes in the same batch, so in the same draw call; a clear, another clip or Flush ends it for real
+    private bool _ended;
+    private XRect _clip;
     private bool _wrap;
     private float _fontScale = -1;
     // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
@@ -73,7 +77,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public bool Clear(int x, int y, int width, int height, Color inside)
     {
-        if (_open) End();
+        Flush();
         var full = _device.Viewport;
         if (x <= full.X && y <= full.Y && x + width >= full.X + full.Width && y + height >= full.Y + full.Height)
         {
@@ -88,8 +92,15 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
     {
-        if (_open) End();
-        _device.ScissorRectangle = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
+        var clip = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
+        if (_open && _ended && clip == _clip)
+        {
+            _ended = false;
+            Mode(false);
+            return;
+        }
+        Flush();
+        _device.ScissorRectangle = _clip = clip;
         _wrap = false;
         Open();
     }
@@ -99,6 +110,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
+        _ended = false;
     }
 
     private void Mode(bool wrap)
@@ -167,9 +179,16 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public void End()
     {
+        if (_open) _ended = true;
+    }
+
+    /// Draws what is still batched; call before the frame is presented.
+    public void Flush()
+    {
         if (!_open) return;
         _batch.End();
         _open = false;
+        _ended = false;
     }
 
     private static XColor ToX(Color c) => new(c.R, c.G, c.B, c.A);

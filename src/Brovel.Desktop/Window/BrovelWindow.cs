@@ -326,6 +326,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (sink.ScaleChanged(box.Scale)) _overlay!.Prepare(box, sink);
         _renderer!.Draw(_host, box, sink);
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
+        sink.Flush();
         base.Draw(gameTime);
     }
 
