@@ -39,10 +39,10 @@ public static class WindowHost
         }
         // the display answered just now; should it stop answering before the window opens, that is the same error
         if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
-        Store store;
+        HeldFolder saves;
         try
         {
-            store = Program.OpenStore(options);
+            saves = Program.HoldSaves(options);
         }
         catch (StoreInUseException e)
         {
@@ -51,16 +51,16 @@ public static class WindowHost
             Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
             return 2;
         }
-        using var heldStore = store;
-        // The host, the sound and the first scene are set up on another thread while the window and the graphics
+        using var heldSaves = saves;
+        // The store is read, and the host, the sound and the first scene are set up, on another thread while the window and the graphics
         // device come up on this one; the art is painted into atlas pages on further cores meanwhile, and each
         // finished shelf of a page is let go once it is uploaded. The sound is made only once a device has opened
         // (DesktopAudio), so a machine without one spends nothing on it.
         NativeHeap.LimitArenas();
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
-        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
+        var saveDir = saves.Folder;
         var replay = Program.ReadReplay(options);
-        var setUp = new WindowSetUp(options, store, saveDir, replay);
+        var setUp = new WindowSetUp(options, saves, saveDir, replay);
         BrovelWindow? window = null;
         try
         {
@@ -118,10 +118,11 @@ internal sealed class WindowSetUp : IDisposable
     private readonly Task _checked;
     private readonly Task _started;
     private IAudioOutput? _audio;
+    private Store? _store;
 
-    public WindowSetUp(Options options, Store store, string? saveDir, ReplayFile? replay)
+    public WindowSetUp(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
     {
-        var check = Task.Run(() => Check(options, store, saveDir, replay));
+        var check = Task.Run(() => Check(options, saves, saveDir, replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
@@ -138,8 +139,11 @@ internal sealed class WindowSetUp : IDisposable
     public string Scene { get; private set; } = "";
     public FrameProbe? Probe { get; private set; }
 
-    private void Check(Options options, Store store, string? saveDir, ReplayFile? replay)
+    private void Check(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
     {
+        var store = _store = Store.Open(saves);
+        // a frame never waits for the disk: saves are written by the store's own thread
+        store.SaveInBackground();
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
         Host = new GameHost(new HostOptions
@@ -202,5 +206,7 @@ internal sealed class WindowSetUp : IDisposable
             // told already where it was waited for
         }
         (_audio as IDisposable)?.Dispose();
+        // the last save is written before the folder is let go
+        _store?.Dispose();
     }
 }
