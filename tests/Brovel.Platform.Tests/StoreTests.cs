@@ -119,19 +119,25 @@ public sealed class StoreTests : IDisposable
             Assert.False(store.HasChanges);
         }
 
+        // saves not written yet give way to newer ones; once waited for, the newest is on the disk
+        store.FinishSaving();
+        Assert.Equal(300, StoreFile.TryParse(File.ReadAllBytes(StorePath(dir)), out _)!["frame"].IntValue);
+
         // letting go of the folder waits for the last save; another copy of the game then reads it
+        store.SetInt("frame", 301);
+        store.Flush();
         store.Dispose();
         var reports = new List<string>();
         using (var next = Store.Open(dir, reports.Add))
         {
-            Assert.Equal(300, next.GetInt("frame"));
+            Assert.Equal(301, next.GetInt("frame"));
             Assert.Equal(150f, next.GetFloat("half", 0));
         }
 
-        // the backup is a whole earlier save
+        // the backup is the whole save before it
         var backup = StoreFile.TryParse(File.ReadAllBytes(StorePath(dir) + ".bak"), out var reason);
         Assert.True(backup != null, reason);
-        Assert.InRange(backup["frame"].IntValue, 1, 299);
+        Assert.Equal(300, backup["frame"].IntValue);
         Assert.Empty(reports);
         Assert.Empty(_reports);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));

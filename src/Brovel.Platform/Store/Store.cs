@@ -14,7 +14,7 @@ namespace Brovel.Platform;
 /// file being replaced goes to <c>store.json.bak</c> the same way, so that at every instant both
 /// <c>store.json</c> and (once there has been one) <c>store.json.bak</c> exist, whole.</para>
 /// <para>After <see cref="SaveInBackground"/> the values are still taken at the end of the frame, but
-/// written to the disk by a thread of the store's own, so a frame never waits for the disk; a save that
+/// made into the file and written to the disk by a thread of the store's own, so a frame never waits for the disk; a save that
 /// has not reached the disk yet gives way to a newer one. <see cref="FinishSaving"/> (and disposing)
 /// waits until the last of them is written.</para>
 /// <para>The folder is held by one process at a time (<c>store.lock</c>, held until the process
@@ -58,7 +58,7 @@ public sealed class Store : IDisposable
     // the background writer: the newest values not on the disk yet, and the write that takes them
     private readonly Lock _gate = new();
     private bool _inBackground;
-    private byte[]? _handedOver;
+    private KeyValuePair<string, StoreValue>[]? _handedOver;
     private Task _writing = Task.CompletedTask;
     private volatile bool _hasChanges;
 
@@ -88,14 +88,14 @@ public sealed class Store : IDisposable
     }
 
     /// <summary>All values, sorted by key (ordinal), for the state dump.</summary>
-    public IEnumerable<KeyValuePair<string, StoreValue>> Entries
+    public IEnumerable<KeyValuePair<string, StoreValue>> Entries => SortedEntries();
+
+    // a copy: the values as they are now, whatever is set afterwards
+    private KeyValuePair<string, StoreValue>[] SortedEntries()
     {
-        get
-        {
-            var entries = _values.ToArray();
-            Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-            return entries;
-        }
+        var entries = _values.ToArray();
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     /// The whole number under key, or fallback when there is none of that type.
@@ -321,7 +321,43 @@ public sealed class Store : IDisposable
                 return;
         }
 
-        var bytes = StoreFile.Serialize(Entries);
+        if (!_inBackground)
+        {
+            if (Save(SortedEntries()))
+                HasChanges = false;
+            return;
+        }
+
+        // changes made from here on are the next save's
+        HasChanges = false;
+        var entries = SortedEntries();
+        lock (_gate)
+        {
+            var queued = _handedOver != null;
+            _handedOver = entries;
+            if (!queued)
+                _writing = _writing.ContinueWith(_ => WriteHandedOver(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    // On the writer's thread: the newest values handed over; a failed save is tried again by later flushes.
+    private void WriteHandedOver()
+    {
+        KeyValuePair<string, StoreValue>[] entries;
+        lock (_gate)
+        {
+            entries = _handedOver!;
+            _handedOver = null;
+        }
+        if (!Save(entries))
+            HasChanges = true;
+    }
+
+    // Writes the values as the new store.json; false (said once) when the file would be too large to
+    // read back or the disk would not take it.
+    private bool Save(KeyValuePair<string, StoreValue>[] entries)
+    {
+        var bytes = StoreFile.Serialize(entries);
         if (bytes.Length > StoreFile.MaxFileBytes)
         {
             lock (_gate)
@@ -331,43 +367,9 @@ public sealed class Store : IDisposable
                         $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
                 MarkSaveFailing();
             }
-            return;
+            return false;
         }
 
-        if (!_inBackground)
-        {
-            if (Save(bytes))
-                HasChanges = false;
-            return;
-        }
-
-        // changes made from here on are the next save's
-        HasChanges = false;
-        lock (_gate)
-        {
-            var queued = _handedOver != null;
-            _handedOver = bytes;
-            if (!queued)
-                _writing = _writing.ContinueWith(_ => WriteHandedOver(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
-    }
-
-    // On the writer's thread: the newest values handed over; a failed save is tried again by later flushes.
-    private void WriteHandedOver()
-    {
-        byte[] bytes;
-        lock (_gate)
-        {
-            bytes = _handedOver!;
-            _handedOver = null;
-        }
-        if (!Save(bytes))
-            HasChanges = true;
-    }
-
-    // Writes the bytes as the new store.json; false (said once) when the disk would not take them.
-    private bool Save(byte[] bytes)
-    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
