@@ -32,9 +32,17 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        // The store is read, and the host, the sound and the first scene are set up, on another thread while the
+        // window and the graphics device come up on this one; the art is painted into atlas pages on further cores
+        // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
+        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
+        NativeHeap.LimitArenas();
+        // the save folder is claimed while the display is asked
+        var holding = Task.Run(() => Program.HoldSaves(options));
         if (X11Display.Unreachable() is { } display)
         {
             Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+            LetGo(holding);
             return 1;
         }
         // the display answered just now; should it stop answering before the window opens, that is the same error
@@ -42,7 +50,7 @@ public static class WindowHost
         HeldFolder saves;
         try
         {
-            saves = Program.HoldSaves(options);
+            saves = holding.GetAwaiter().GetResult();
         }
         catch (StoreInUseException e)
         {
@@ -52,11 +60,6 @@ public static class WindowHost
             return 2;
         }
         using var heldSaves = saves;
-        // The store is read, and the host, the sound and the first scene are set up, on another thread while the window and the graphics
-        // device come up on this one; the art is painted into atlas pages on further cores meanwhile, and each
-        // finished shelf of a page is let go once it is uploaded. The sound is made only once a device has opened
-        // (DesktopAudio), so a machine without one spends nothing on it.
-        NativeHeap.LimitArenas();
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
         var saveDir = saves.Folder;
         var replay = Program.ReadReplay(options);
@@ -107,6 +110,19 @@ public static class WindowHost
         {
             window?.Dispose();
             setUp.Dispose();
+        }
+    }
+
+    // a folder claimed for a window that will not open is let go again (another copy refusing us says nothing more)
+    private static void LetGo(Task<HeldFolder> holding)
+    {
+        try
+        {
+            holding.GetAwaiter().GetResult().Dispose();
+        }
+        catch (StoreInUseException)
+        {
+            // the window was not going to open anyway
         }
     }
 }
