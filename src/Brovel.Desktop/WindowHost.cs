@@ -3,6 +3,7 @@ using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
 using Brovel.Desktop.Bench;
+using Brovel.Desktop.Rendering;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -133,6 +134,7 @@ internal sealed class WindowSetUp : IDisposable
 {
     private readonly Task _checked;
     private readonly Task _started;
+    private readonly Task _warming;
     private IAudioOutput? _audio;
     private Store? _store;
 
@@ -141,6 +143,9 @@ internal sealed class WindowSetUp : IDisposable
         var check = Task.Run(() => Check(options, saves, saveDir, replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        // not waited for: the window's first frame may begin while it runs
+        _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Scene, options.Width, options.Height, busy: options.BenchFrames != null && !options.Idle && Scene == "gamescene", Console.Error.WriteLine),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// The art being painted (once the window has said at which scale).
@@ -216,6 +221,7 @@ internal sealed class WindowSetUp : IDisposable
         try
         {
             _started.Wait();
+            _warming.Wait();
         }
         catch (AggregateException)
         {
