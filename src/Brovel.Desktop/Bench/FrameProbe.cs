@@ -46,7 +46,10 @@ public sealed class FrameProbe
     /// Marks a step of the start-up (once each, before the first frame is presented).
     public void Mark(string name)
     {
-        if (_startMs < 0 && !_marks.Exists(m => m.Name == name)) _marks.Add((name, Stopwatch.GetTimestamp()));
+        if (_startMs >= 0) return;
+        foreach (var m in _marks)
+            if (m.Name == name) return;
+        _marks.Add((name, Stopwatch.GetTimestamp()));
     }
 
     /// Call as each frame begins (before its update): the measurement starts with frame W + 1.
