@@ -62,13 +62,7 @@ public sealed class FrameProbe
     /// the last measured frame is in and the line is printed.
     public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
     {
-        if (_startMs < 0)
-        {
-            var now = Stopwatch.GetTimestamp();
-            _startMs = SinceProcessStart();
-            _phases = string.Concat(_marks.Select(m => string.Create(CultureInfo.InvariantCulture,
-                $" {m.Name}_ms={_startMs - Stopwatch.GetElapsedTime(m.At, now).TotalMilliseconds:F1}")));
-        }
+        if (_startMs < 0) FirstPresented();
         if (_begun)
         {
             _draws += draws;
@@ -78,6 +72,17 @@ public sealed class FrameProbe
         if (!_begun || _presented != _options.Warm + _frames) return false;
         Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases);
         return true;
+    }
+
+    // the start-up's figures, once: the first frame is on the screen
+    private void FirstPresented()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _startMs = SinceProcessStart();
+        var phases = new System.Text.StringBuilder();
+        foreach (var (name, at) in _marks)
+            phases.Append(CultureInfo.InvariantCulture, $" {name}_ms={_startMs - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds:F1}");
+        _phases = phases.ToString();
     }
 
     private void Begin()
