@@ -161,8 +161,8 @@ public sealed class Renderer
         var keys = _keys.AsSpan(0, n);
         keys.Sort();
         var windowPerUnit = cam.PixelsPerUnit * box.Scale;
-        // the opaque sprites at the bottom of the order (the field's cells) are told to the sink as opaque, so that a
-        // sink may draw them without blending; the first sprite that needs blending ends that run
+        // the opaque sprites at the bottom of the order (the field's cells) go without blending; the first
+        // sprite that needs blending ends that run, so the batch switches once at most
         var opaqueRun = true;
         var toScreen = cam.ScreenMap();
         var drawOffset = cam.DrawOffset;

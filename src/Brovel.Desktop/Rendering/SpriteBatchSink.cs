@@ -24,6 +24,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private bool _ended;
     private XRect _clip;
     private bool _wrap;
+    private bool _opaque;
     private float _fontScale = -1;
     // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
     // glyphs, and most lines are drawn unchanged frame after frame (a string's content never changes, so the
@@ -96,38 +97,37 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         if (_open && _ended && clip == _clip)
         {
             _ended = false;
-            Mode(false);
+            Mode(false, false);
             return;
         }
         Flush();
         _device.ScissorRectangle = _clip = clip;
         _wrap = false;
+        _opaque = false;
         Open();
     }
 
     private void Open()
     {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+        _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
         _ended = false;
     }
 
-    private void Mode(bool wrap)
+    private void Mode(bool wrap, bool opaque)
     {
-        if (wrap == _wrap) return;
+        if (wrap == _wrap && opaque == _opaque) return;
         _batch.End();
         _wrap = wrap;
+        _opaque = opaque;
         Open();
     }
 
     public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
         float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
-        // an opaque quad is blended like the rest: blending it over what lies under it gives the same pixels, and
-        // under a software driver a batch of its own without blending (a second draw call, a change of state) costs
-        // the game's thread more than the driver's other threads save by not reading the pixels under it
-        Mode(wrap);
+        Mode(wrap, opaque);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
         Texture2D tex;
         if (wrap)
@@ -147,8 +147,8 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Fill(float x, float y, float width, float height, Color color)
     {
         if (width <= 0 || height <= 0 || color.A <= 0) return;
-        // from the white block of the atlas, so a fill between sprites does not change the texture; it keeps the
-        // sampling of the batch it falls in (the block lies inside its page, so either sampling gives the same)
+        Mode(_wrap, false);
+        // from the white block of the atlas, so a fill between sprites does not change the texture
         var white = _textures.White;
         _batch.Draw(_textures.WhitePage, new XVector2(x, y), white, ToX(color), 0, XVector2.Zero,
             new XVector2(width / white.Width, height / white.Height), SpriteEffects.None, 0);
@@ -157,7 +157,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
         if (size < 1) return;
-        Mode(false);
+        Mode(false, false);
         // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
         // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
         var whole = MathF.Max(1, MathF.Round(size));
