@@ -91,7 +91,7 @@ for line in open(sys.argv[1]):
     kv = dict(p.split("=", 1) for p in line.split()[1:])
     rows[kv["side"]].append(kv)
 sides = [s for s in ("game", "before", "plain") if rows[s]]
-names = {"game": "game", "before": "before", "plain": "plain"}
+names = {"game": "game", "before": "before", "plain": "plain", "baseline": "bare"}
 def med(mode, key):
     return statistics.median(float(r[key]) for r in rows[mode])
 print()
@@ -105,6 +105,10 @@ for key, label in [("cpu_us_per_frame", "cpu us / frame"), ("start_ms", "start t
 for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
                    ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
     print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{med('baseline', key):>10.1f}")
+for s in sides + ["baseline"]:
+    if all(k in rows[s][0] for k in ("device_ms", "loaded_ms", "stepped_ms")):
+        print(f"start-up of {names[s]}, ms from process start (medians): device up {med(s, 'device_ms'):.1f}, art uploaded "
+              f"{med(s, 'loaded_ms'):.1f}, first update done {med(s, 'stepped_ms'):.1f}, first frame presented {med(s, 'start_ms'):.1f}")
 print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {rows['game'][0]['window']}, "
       f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
 PY

@@ -48,6 +48,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        _probe.Mark("device");
         _batch = new SpriteBatch(GraphicsDevice);
         _tiles = [Paint(128, 128, Ground(0x4c8a3a)), Paint(128, 128, Ground(0x8a8478)), Paint(128, 128, Ground(0x7a5a3a))];
         _tank = Paint(96, 96, (x, y) => Math.Abs(x - 48) < 30 && Math.Abs(y - 48) < 38 ? (Math.Abs(x - 48) < 18 && Math.Abs(y - 48) < 18 ? 0xff2f5a24u : 0xff3f8a30u) : 0u);
@@ -55,6 +56,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
         _white = Paint(1, 1, (_, _) => 0xffffffffu);
         _font = new FontSystem();
         _font.AddFont(Brovel.Platform.FontFiles.Bold);
+        _probe.Mark("loaded");
     }
 
     private static Func<int, int, uint> Ground(uint rgb) => (x, y) =>
@@ -79,6 +81,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
         _probe.FrameBegins();
         _frame++;
         base.Update(gameTime);
+        _probe.Mark("stepped");
     }
 
     protected override void Draw(GameTime gameTime)

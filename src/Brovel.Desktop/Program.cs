@@ -62,8 +62,12 @@ public static class Program
 
     /// The store of this run: --save-dir, else the user's data folder; problems reported on stderr.
     /// Throws <see cref="StoreInUseException"/> when another copy of the game holds the folder.
-    public static Store OpenStore(Options o) =>
-        o.SaveDir != null ? Store.Open(o.SaveDir, Console.Error.WriteLine) : Store.OpenDefault(Console.Error.WriteLine);
+    public static Store OpenStore(Options o) => Store.Open(HoldSaves(o));
+
+    /// The save folder of this run held, its store not read yet: a second copy of the game is refused at once.
+    /// Throws <see cref="StoreInUseException"/> when another copy of the game holds the folder.
+    public static HeldFolder HoldSaves(Options o) =>
+        o.SaveDir != null ? Store.Hold(o.SaveDir, Console.Error.WriteLine) : Store.HoldDefault(Console.Error.WriteLine);
 
     /// The game's scenes and automation commands on a host.
     public static Automation Wire(GameHost host)

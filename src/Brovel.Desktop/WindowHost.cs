@@ -3,6 +3,7 @@ using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
 using Brovel.Desktop.Bench;
+using Brovel.Desktop.Rendering;
 using Brovel.Desktop.Window;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -32,17 +33,25 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        // The store is read, and the host, the sound and the first scene are set up, on another thread while the
+        // window and the graphics device come up on this one; the art is painted into atlas pages on further cores
+        // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
+        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
+        NativeHeap.LimitArenas();
+        // the save folder is claimed while the display is asked
+        var holding = Task.Run(() => Program.HoldSaves(options));
         if (X11Display.Unreachable() is { } display)
         {
             Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+            LetGo(holding);
             return 1;
         }
         // the display answered just now; should it stop answering before the window opens, that is the same error
         if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
-        Store store;
+        HeldFolder saves;
         try
         {
-            store = Program.OpenStore(options);
+            saves = holding.GetAwaiter().GetResult();
         }
         catch (StoreInUseException e)
         {
@@ -51,16 +60,11 @@ public static class WindowHost
             Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
             return 2;
         }
-        using var heldStore = store;
-        // The host, the sound and the first scene are set up on another thread while the window and the graphics
-        // device come up on this one; the art is painted into atlas pages on further cores meanwhile, and each
-        // finished shelf of a page is let go once it is uploaded. The sound is made only once a device has opened
-        // (DesktopAudio), so a machine without one spends nothing on it.
-        NativeHeap.LimitArenas();
+        using var heldSaves = saves;
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
-        var saveDir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
+        var saveDir = saves.Folder;
         var replay = Program.ReadReplay(options);
-        var setUp = new WindowSetUp(options, store, saveDir, replay);
+        var setUp = new WindowSetUp(options, saves, saveDir, replay);
         BrovelWindow? window = null;
         try
         {
@@ -109,6 +113,19 @@ public static class WindowHost
             setUp.Dispose();
         }
     }
+
+    // a folder claimed for a window that will not open is let go again (another copy refusing us says nothing more)
+    private static void LetGo(Task<HeldFolder> holding)
+    {
+        try
+        {
+            holding.GetAwaiter().GetResult().Dispose();
+        }
+        catch (StoreInUseException)
+        {
+            // the window was not going to open anyway
+        }
+    }
 }
 
 /// What the window plays, made on another thread: the painting is started, then the sound, the host
@@ -117,13 +134,18 @@ internal sealed class WindowSetUp : IDisposable
 {
     private readonly Task _checked;
     private readonly Task _started;
+    private readonly Task _warming;
     private IAudioOutput? _audio;
+    private Store? _store;
 
-    public WindowSetUp(Options options, Store store, string? saveDir, ReplayFile? replay)
+    public WindowSetUp(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
     {
-        var check = Task.Run(() => Check(options, store, saveDir, replay));
+        var check = Task.Run(() => Check(options, saves, saveDir, replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        // not waited for: the window's first frame may begin while it runs
+        _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Scene, options.Width, options.Height, busy: options.BenchFrames != null && !options.Idle && Scene == "gamescene", Console.Error.WriteLine),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// The art being painted (once the window has said at which scale).
@@ -138,8 +160,11 @@ internal sealed class WindowSetUp : IDisposable
     public string Scene { get; private set; } = "";
     public FrameProbe? Probe { get; private set; }
 
-    private void Check(Options options, Store store, string? saveDir, ReplayFile? replay)
+    private void Check(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
     {
+        var store = _store = Store.Open(saves);
+        // a frame never waits for the disk: saves are written by the store's own thread
+        store.SaveInBackground();
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
         SimulatedAds? ads = null;
         Host = new GameHost(new HostOptions
@@ -196,11 +221,14 @@ internal sealed class WindowSetUp : IDisposable
         try
         {
             _started.Wait();
+            _warming.Wait();
         }
         catch (AggregateException)
         {
             // told already where it was waited for
         }
         (_audio as IDisposable)?.Dispose();
+        // the last save is written before the folder is let go
+        _store?.Dispose();
     }
 }

@@ -373,3 +373,24 @@ public sealed class RendererTests
         Assert.Equal(0, host.ErrorCount);
     }
 }
+
+/// The first frame's warm-up runs every scene the window can open with, busy run too, without a failure.
+public sealed class FrameWarmUpTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var host = new GameHost();
+        Brovel.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+        return [.. host.Scenes.Names];
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_warms_up_without_a_word(string scene)
+    {
+        var options = Options.Parse([]);
+        var said = new List<string>();
+        FrameWarmUp.Run(scene, options.Width, options.Height, busy: scene == "gamescene", said.Add);
+        Assert.Empty(said);
+    }
+}

@@ -87,6 +87,8 @@ public sealed class WindowTests(Display display) : IDisposable
 
     // At full size (a window over a thousand pixels wide) the menu's background is the one sprite too big for a
     // page: it is uploaded when first drawn, so never in a run, which does not show it.
+    private static readonly string[] StartSteps = ["device_ms", "loaded_ms", "stepped_ms", "start_ms"];
+
     [WindowTheory]
     [InlineData("gamescene", 0)]
     [InlineData("mainmenu", 1)]
@@ -99,7 +101,11 @@ public sealed class WindowTests(Display display) : IDisposable
         var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
         Assert.Contains($"scene={scene} ", line);
         Assert.Contains(" window=1150x2300 ", line);
-        Assert.EndsWith($" own_textures={uploaded}", line.TrimEnd());
+        Assert.Contains($" own_textures={uploaded} ", line.TrimEnd() + " ");
+        // the steps of the start-up come in order, the first presented frame last
+        var figures = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        var steps = StartSteps.Select(k => double.Parse(figures[k], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(steps[0] > 0 && steps.Zip(steps.Skip(1)).All(p => p.First <= p.Second), line);
     }
 
     [WindowFact]

@@ -106,6 +106,44 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_in_the_background_end_with_the_newest_values_and_are_waited_for_before_the_folder_is_let_go()
+    {
+        var dir = NewDir();
+        var store = Open(dir);
+        store.SaveInBackground();
+        for (var frame = 1; frame <= 300; frame++)
+        {
+            store.SetInt("frame", frame);
+            store.SetFloat("half", frame / 2f);
+            store.Flush();
+            Assert.False(store.HasChanges);
+        }
+
+        // saves not written yet give way to newer ones; once waited for, the newest is on the disk
+        store.FinishSaving();
+        Assert.Equal(300, StoreFile.TryParse(File.ReadAllBytes(StorePath(dir)), out _)!["frame"].IntValue);
+
+        // letting go of the folder waits for the last save; another copy of the game then reads it
+        store.SetInt("frame", 301);
+        store.Flush();
+        store.Dispose();
+        var reports = new List<string>();
+        using (var next = Store.Open(dir, reports.Add))
+        {
+            Assert.Equal(301, next.GetInt("frame"));
+            Assert.Equal(150f, next.GetFloat("half", 0));
+        }
+
+        // the backup is the whole save before it
+        var backup = StoreFile.TryParse(File.ReadAllBytes(StorePath(dir) + ".bak"), out var reason);
+        Assert.True(backup != null, reason);
+        Assert.Equal(300, backup["frame"].IntValue);
+        Assert.Empty(reports);
+        Assert.Empty(_reports);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+    }
+
+    [Fact]
     public void The_previous_save_is_kept_as_the_backup_and_used_when_the_file_is_missing()
     {
         var dir = NewDir();
@@ -435,11 +473,15 @@ public sealed class StoreTests : IDisposable
         Assert.Equal("{\"format\":1,", File.ReadAllText(kept));
     }
 
-    [Fact]
-    public void A_save_that_fails_is_reported_once_and_retried_until_it_works()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_fails_is_reported_once_and_retried_until_it_works(bool inBackground)
     {
         var dir = NewDir();
         var store = Open(dir);
+        if (inBackground)
+            store.SaveInBackground();
         // the folder goes away and a file takes its place
         Directory.Delete(dir, recursive: true);
         File.WriteAllText(dir, "in the way");
@@ -450,6 +492,8 @@ public sealed class StoreTests : IDisposable
             store.Flush();
         }
 
+        store.FinishSaving();
+        Assert.True(store.HasChanges);
         Assert.Single(_reports);
         Assert.Equal("in the way", File.ReadAllText(dir));
 
@@ -634,6 +678,34 @@ public sealed class StoreTests : IDisposable
         // once the first has gone, the folder is free, and everything it finished is there
         var store = Open(dir);
         Assert.True(store.GetInt("frame") >= lastDone, $"the store holds frame {store.GetInt("frame")}, the first process finished {lastDone}");
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public async Task A_held_folder_refuses_a_second_copy_before_its_store_is_read_on_another_thread()
+    {
+        var dir = NewDir();
+        using (var earlier = Open(dir))
+        {
+            earlier.SetInt("frame", 7);
+            earlier.Flush();
+        }
+        _open.Clear();
+
+        var held = Store.Hold(dir, _reports.Add);
+        Assert.Equal(dir, held.Folder);
+        Assert.Throws<StoreInUseException>(() => Store.Hold(dir, _reports.Add));
+        using (var store = await Task.Run(() => Store.Open(held)))
+        {
+            Assert.Equal(7, store.GetInt("frame"));
+            // the store now holds the folder, whatever becomes of the claim
+            held.Dispose();
+            Assert.Throws<StoreInUseException>(() => Store.Open(dir, _reports.Add));
+        }
+
+        // a folder held and never read is let go too
+        Store.Hold(dir, _reports.Add).Dispose();
+        Assert.Equal(7, Open(dir).GetInt("frame"));
         Assert.Empty(_reports);
     }
 

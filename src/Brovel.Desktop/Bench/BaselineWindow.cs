@@ -37,10 +37,19 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    protected override void LoadContent()
+    {
+        // nothing to load: the device is up and the art (none) is in
+        _probe.Mark("device");
+        _probe.Mark("loaded");
+        base.LoadContent();
+    }
+
     protected override void Update(GameTime gameTime)
     {
         _probe.FrameBegins();
         base.Update(gameTime);
+        _probe.Mark("stepped");
     }
 
     protected override void Draw(GameTime gameTime)

@@ -7,7 +7,10 @@ namespace Brovel.Desktop.Bench;
 /// rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
 /// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock
-/// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn).
+/// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn), and the
+/// milliseconds from process start to each step of the start-up the window marks (device_ms: the graphics
+/// device is up; loaded_ms: the art is uploaded; stepped_ms: the first update is done; start_ms is the first
+/// presented frame).
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -18,6 +21,7 @@ public sealed class FrameProbe
     private long _presented;
     private bool _begun;
     private double _startMs = -1;
+    private string _phases = "";
     private long _startTicks;
     private double _startCpu;
     private TimeSpan _startProcessCpu;
@@ -25,6 +29,7 @@ public sealed class FrameProbe
     private int _startGc0, _startGc1, _startGc2;
     private long _startSteps;
     private long _draws, _textures;
+    private readonly List<(string Name, long At)> _marks = new();
 
     public FrameProbe(Options options, string mode, string scene, string load)
     {
@@ -38,6 +43,15 @@ public sealed class FrameProbe
     /// Game steps run so far (the game window counts them; the bare window has none).
     public long Steps { get; set; }
 
+    /// Marks a step of the start-up (once each, before the first frame is presented).
+    public void Mark(string name)
+    {
+        if (_startMs >= 0) return;
+        foreach (var m in _marks)
+            if (m.Name == name) return;
+        _marks.Add((name, Stopwatch.GetTimestamp()));
+    }
+
     /// Call as each frame begins (before its update): the measurement starts with frame W + 1.
     public void FrameBegins()
     {
@@ -48,7 +62,7 @@ public sealed class FrameProbe
     /// the last measured frame is in and the line is printed.
     public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
     {
-        if (_startMs < 0) _startMs = SinceProcessStart();
+        if (_startMs < 0) FirstPresented();
         if (_begun)
         {
             _draws += draws;
@@ -56,8 +70,19 @@ public sealed class FrameProbe
         }
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
-        Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases);
         return true;
+    }
+
+    // the start-up's figures, once: the first frame is on the screen
+    private void FirstPresented()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _startMs = SinceProcessStart();
+        var phases = new System.Text.StringBuilder();
+        foreach (var (name, at) in _marks)
+            phases.Append(CultureInfo.InvariantCulture, $" {name}_ms={_startMs - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds:F1}");
+        _phases = phases.ToString();
     }
 
     private void Begin()

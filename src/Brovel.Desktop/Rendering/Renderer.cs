@@ -164,17 +164,18 @@ public sealed class Renderer
         // the opaque sprites at the bottom of the order (the field's cells) go without blending; the first
         // sprite that needs blending ends that run, so the batch switches once at most
         var opaqueRun = true;
-        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(_entries[(int)(keys[i] & IndexMask)], cam, box, windowPerUnit, sink, opaqueRun);
+        var toScreen = cam.ScreenMap();
+        var drawOffset = cam.DrawOffset;
+        for (var i = 0; i < n; i++) opaqueRun = DrawSprite(_entries[(int)(keys[i] & IndexMask)], toScreen, drawOffset, box, windowPerUnit, sink, opaqueRun);
         // let go of removed objects
         Array.Clear(_entries, 0, n);
     }
 
-    private bool DrawSprite(in DrawEntry e, Camera cam, in Letterbox box, float windowPerUnit, IDrawSink sink, bool opaqueRun)
+    private bool DrawSprite(in DrawEntry e, in WorldToScreenMap toScreen, Vector2 drawOffset, in Letterbox box, float windowPerUnit, IDrawSink sink, bool opaqueRun)
     {
         var d = e.Drawer;
         var s = e.Sprite;
-        var obj = d.Object;
-        var scale = obj.WorldScale;
+        d.Object.GetWorld(out var position, out var worldRotation, out var scale);
         var sized = d.Size != Vector2.Zero;
         var worldW = sized ? d.Size.X : s.Width / s.PixelsPerUnit;
         var worldH = sized ? d.Size.Y : s.Height / s.PixelsPerUnit;
@@ -196,8 +197,8 @@ public sealed class Renderer
         // mirroring turns the sprite about its pivot
         if (flipX) origin.X = srcW - origin.X;
         if (flipY) origin.Y = srcH - origin.Y;
-        var at = box.ToWindow(cam.WorldToScreen(obj.Position - cam.DrawOffset));
-        var rotation = -obj.Rotation * (MathF.PI / 180f);
+        var at = box.ToWindow(toScreen.Apply(position - drawOffset));
+        var rotation = -worldRotation * (MathF.PI / 180f);
         var tint = Premultiply(d.Color);
         var opaque = opaqueRun && s.Opaque && tint.A >= 1f;
         sink.Sprite(s.Texture, at, srcX, srcY, srcW, srcH, tint, rotation, origin, px, flipX, flipY, d.Tiled, opaque);

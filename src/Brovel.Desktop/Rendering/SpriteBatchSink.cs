@@ -19,9 +19,18 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private bool _open;
+    // End was called but the batch is left open: drawing that begins next in the same clip (the advert banner after
+    // the game) goes in the same batch, so in the same draw call; a clear, another clip or Flush ends it for real
+    private bool _ended;
+    private XRect _clip;
     private bool _wrap;
     private bool _opaque;
     private float _fontScale = -1;
+    // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
+    // glyphs, and most lines are drawn unchanged frame after frame (a string's content never changes, so the
+    // line itself is the key); emptied when it grows past its room, so it never grows in a steady frame
+    private const int WidthRoom = 256;
+    private readonly Dictionary<string, (SpriteFontBase Font, float Width)> _drawnWidths = new(WidthRoom, ReferenceEqualityComparer.Instance);
 
     public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
     {
@@ -63,13 +72,14 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
             _regular.Reset();
             _bold.Reset();
         }
+        _drawnWidths.Clear();
         _fontScale = scale;
         return true;
     }
 
     public bool Clear(int x, int y, int width, int height, Color inside)
     {
-        if (_open) End();
+        Flush();
         var full = _device.Viewport;
         if (x <= full.X && y <= full.Y && x + width >= full.X + full.Width && y + height >= full.Y + full.Height)
         {
@@ -84,8 +94,15 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public void Begin(int clipX, int clipY, int clipWidth, int clipHeight)
     {
-        if (_open) End();
-        _device.ScissorRectangle = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
+        var clip = new XRect(clipX, clipY, Math.Max(0, clipWidth), Math.Max(0, clipHeight));
+        if (_open && _ended && clip == _clip)
+        {
+            _ended = false;
+            Mode(false, false);
+            return;
+        }
+        Flush();
+        _device.ScissorRectangle = _clip = clip;
         _wrap = false;
         _opaque = false;
         Open();
@@ -96,6 +113,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
+        _ended = false;
     }
 
     private void Mode(bool wrap, bool opaque)
@@ -146,16 +164,32 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         var whole = MathF.Max(1, MathF.Round(size));
         var font = (bold ? _bold : _regular).GetFont(whole);
         var k = size / whole;
-        var drawn = font.MeasureString(line).X;
+        var drawn = DrawnWidth(font, line);
         var kx = drawn > 0 && width > 0 ? width / drawn : k;
         _batch.DrawString(font, line, new XVector2(MathF.Round(position.X), MathF.Round(position.Y)), ToX(color), 0, XVector2.Zero, new XVector2(kx, k));
     }
 
+    private float DrawnWidth(SpriteFontBase font, string line)
+    {
+        if (_drawnWidths.TryGetValue(line, out var known) && ReferenceEquals(known.Font, font)) return known.Width;
+        var width = font.MeasureString(line).X;
+        if (_drawnWidths.Count >= WidthRoom) _drawnWidths.Clear();
+        _drawnWidths[line] = (font, width);
+        return width;
+    }
+
     public void End()
+    {
+        if (_open) _ended = true;
+    }
+
+    /// Draws what is still batched; call before the frame is presented.
+    public void Flush()
     {
         if (!_open) return;
         _batch.End();
         _open = false;
+        _ended = false;
     }
 
     private static XColor ToX(Color c) => new(c.R, c.G, c.B, c.A);

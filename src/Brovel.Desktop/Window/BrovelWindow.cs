@@ -110,6 +110,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _script = _automation.Run(_setUp.Script).GetEnumerator();
         }
         _probe = _setUp.Probe;
+        _probe?.Mark("device");
     }
 
     protected override void Initialize()
@@ -141,6 +142,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _overlay = new AdOverlay(_ads, _host.Text);
         _last = _clock.Elapsed.TotalSeconds;
         Started = true;
+        _probe?.Mark("loaded");
     }
 
     /// True once the window and its device are up and the art is loaded.
@@ -215,6 +217,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
         }
         base.Update(gameTime);
+        _probe?.Mark("stepped");
     }
 
     private void ReadMouse()
@@ -326,6 +329,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (sink.ScaleChanged(box.Scale)) _overlay!.Prepare(box, sink);
         _renderer!.Draw(_host, box, sink);
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
+        sink.Flush();
         base.Draw(gameTime);
     }
 

@@ -84,10 +84,25 @@ public sealed class GameTiles : Behaviour
                 var go = TilesGO[i, k];
                 if (go == null || !go.Exists) continue;
                 var record = Tiles[i, k];
-                if (record != null) go.Get<Tile>()?.Display(record);
+                if (record != null) TileOf(i, k, go)?.Display(record);
             }
         }
         if (Started) MovingDown();
+    }
+
+    // each cell's display as last found on its object, so that showing the field every frame looks up no component
+    // (the objects move between the slots as the field scrolls, and a debug command may put a new one in)
+    private readonly SceneObject?[,] _displayOf = new SceneObject?[Columns, Rows];
+    private readonly Tile?[,] _display = new Tile?[Columns, Rows];
+
+    private Tile? TileOf(int c, int r, SceneObject go)
+    {
+        if (!ReferenceEquals(_displayOf[c, r], go))
+        {
+            _displayOf[c, r] = go;
+            _display[c, r] = go.Get<Tile>();
+        }
+        return _display[c, r];
     }
 
     /// Asks the field to advance one row; ignored while a scroll runs.

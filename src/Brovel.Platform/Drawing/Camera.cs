@@ -31,14 +31,26 @@ public sealed class Camera : Component
         => ScreenToWorld(new Vector2(viewport.X * Screen.Width, viewport.Y * Screen.Height));
 
     /// A world point as a screen pixel.
-    public Vector2 WorldToScreen(Vector2 world)
+    public Vector2 WorldToScreen(Vector2 world) => ScreenMap().Apply(world);
+
+    /// WorldToScreen for many points at once: the camera's place and the screen taken once.
+    public WorldToScreenMap ScreenMap()
     {
         var s = Screen;
-        var pixelsPerUnit = s.Height / (2f * OrthographicSize);
-        var d = world - Object.Position;
-        return new Vector2(s.Width * 0.5f + d.X * pixelsPerUnit, s.Height * 0.5f + d.Y * pixelsPerUnit);
+        return new WorldToScreenMap(Object.Position, s.Height / (2f * OrthographicSize), s.Width * 0.5f, s.Height * 0.5f);
     }
 
     /// Screen pixels per world unit.
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
+}
+
+/// The camera's world-to-screen conversion as it stood when taken (see Camera.ScreenMap).
+public readonly struct WorldToScreenMap(Vector2 camera, float pixelsPerUnit, float halfWidth, float halfHeight)
+{
+    /// A world point as a screen pixel.
+    public Vector2 Apply(Vector2 world)
+    {
+        var d = world - camera;
+        return new Vector2(halfWidth + d.X * pixelsPerUnit, halfHeight + d.Y * pixelsPerUnit);
+    }
 }

@@ -105,6 +105,22 @@ public sealed class SceneObject
         set => _localRotation = _parent == null ? value : value - _parent.Rotation;
     }
 
+    /// Position, Rotation and WorldScale together, in one walk up the chain (the same values, reckoned the same way).
+    public void GetWorld(out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        if (_parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        _parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Mathx.Rotate(_localPosition * parentScale, parentRotation);
+        rotation = parentRotation + _localRotation;
+        scale = parentScale * _localScale;
+    }
+
     /// The world rotation as a unit quaternion about the screen axis: z = sin(θ/2), w = cos(θ/2).
     public Quaternion RotationQuaternion => Mathx.AngleToQuaternion(Rotation);
 
@@ -129,8 +145,10 @@ public sealed class SceneObject
     /// The first component of type T on this object, or null.
     public T? Get<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        // asked for many times a frame (the field's cells, the interface's rectangles): no enumerator
+        var comps = _components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T t) return t;
         return null;
     }
 

@@ -43,14 +43,14 @@ public sealed class BoxCollider : Collider
 
     internal override void Bounds(out Vector2 min, out Vector2 max)
     {
-        var s = Object.WorldScale;
+        // the object's place, turn and scale in one walk up its chain: every collider is bounded every frame
+        Object.GetWorld(out var position, out var rot, out var s);
         var hx = MathF.Abs(Size.X * s.X) * 0.5f;
         var hy = MathF.Abs(Size.Y * s.Y) * 0.5f;
-        var rot = Object.Rotation;
         var ax = Mathx.Rotate(Vector2.UnitX, rot);
         var ay = Mathx.Rotate(Vector2.UnitY, rot);
         var ext = new Vector2(MathF.Abs(ax.X) * hx + MathF.Abs(ay.X) * hy, MathF.Abs(ax.Y) * hx + MathF.Abs(ay.Y) * hy) + new Vector2(BoundsSlack);
-        var centre = WorldCentre;
+        var centre = position + Mathx.Rotate(Offset * s, rot);
         min = centre - ext;
         max = centre + ext;
     }

@@ -190,7 +190,9 @@ public class GameHost
                 Caught("Error in a quitting handler: " + e.GetType().Name + ": " + e.Message, e);
             }
         }
+        // the process may end right after this: what is being saved in the background is waited for
         Store.Flush();
+        Store.FinishSaving();
     }
 
     /// Loads the first scene at once.

@@ -13,6 +13,10 @@ namespace Brovel.Platform;
 /// to the disk, and then replaces <c>store.json</c> in one rename. Before that, a copy of the
 /// file being replaced goes to <c>store.json.bak</c> the same way, so that at every instant both
 /// <c>store.json</c> and (once there has been one) <c>store.json.bak</c> exist, whole.</para>
+/// <para>After <see cref="SaveInBackground"/> the values are still taken at the end of the frame, but
+/// made into the file and written to the disk by a thread of the store's own, so a frame never waits for the disk; a save that
+/// has not reached the disk yet gives way to a newer one. <see cref="FinishSaving"/> (and disposing)
+/// waits until the last of them is written.</para>
 /// <para>The folder is held by one process at a time (<c>store.lock</c>, held until the process
 /// ends or the store is disposed): a second copy of the game is refused with
 /// <see cref="StoreInUseException"/> instead of overwriting the first one's saves.</para>
@@ -51,6 +55,12 @@ public sealed class Store : IDisposable
     private bool _saveFailing;
     private int _retryDelay;
     private int _flushesUntilRetry;
+    // the background writer: the newest values not on the disk yet, and the write that takes them
+    private readonly Lock _gate = new();
+    private bool _inBackground;
+    private KeyValuePair<string, StoreValue>[]? _handedOver;
+    private Task _writing = Task.CompletedTask;
+    private volatile bool _hasChanges;
 
     private Store(Dictionary<string, StoreValue> values, string? path, Action<string> report, FileStream? folderLock = null, byte[]? onDisk = null)
     {
@@ -69,18 +79,23 @@ public sealed class Store : IDisposable
     /// <summary>The full path of <c>store.json</c>; null for a store that lives only in memory.</summary>
     public string? FilePath => _path;
 
-    /// <summary>True when a value changed since the last successful save.</summary>
-    public bool HasChanges { get; private set; }
+    /// <summary>True when a value changed since the last successful save (or, saving in the background,
+    /// since the last save handed to the writer, and again when that save failed).</summary>
+    public bool HasChanges
+    {
+        get => _hasChanges;
+        private set => _hasChanges = value;
+    }
 
     /// <summary>All values, sorted by key (ordinal), for the state dump.</summary>
-    public IEnumerable<KeyValuePair<string, StoreValue>> Entries
+    public IEnumerable<KeyValuePair<string, StoreValue>> Entries => SortedEntries();
+
+    // a copy: the values as they are now, whatever is set afterwards
+    private KeyValuePair<string, StoreValue>[] SortedEntries()
     {
-        get
-        {
-            var entries = _values.ToArray();
-            Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-            return entries;
-        }
+        var entries = _values.ToArray();
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     /// The whole number under key, or fallback when there is none of that type.
@@ -133,7 +148,21 @@ public sealed class Store : IDisposable
     /// to <paramref name="report"/> as one line; none of them throws.
     /// </summary>
     /// <exception cref="StoreInUseException">Another process holds the folder.</exception>
-    public static Store Open(string directory, Action<string> report)
+    public static Store Open(string directory, Action<string> report) => Open(Hold(directory, report));
+
+    /// <summary>
+    /// Opens the store in the default folder (<see cref="DefaultDirectory"/>); without one, a store
+    /// in memory, with one line said.
+    /// </summary>
+    public static Store OpenDefault(Action<string> report) => Open(HoldDefault(report));
+
+    /// <summary>
+    /// The first half of <see cref="Open(string, Action{string})"/>: makes the folder if needed and holds
+    /// it for this process, without reading the store yet. A folder that cannot be used is said in one
+    /// line and held as none (the game then runs without saving).
+    /// </summary>
+    /// <exception cref="StoreInUseException">Another process holds the folder.</exception>
+    public static HeldFolder Hold(string directory, Action<string> report)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(report);
@@ -147,41 +176,50 @@ public sealed class Store : IDisposable
         catch (Exception e) when (IsDiskError(e))
         {
             say($"store: cannot use the folder \"{directory}\" ({e.Message}); the game runs without saving.");
-            return new Store(NewValues(), null, say);
+            return new HeldFolder(null, null, say);
         }
 
         if (!FileProbe.CanSearch(folder))
         {
             say($"store: cannot use the folder \"{folder}\" (it can be listed but the files in it cannot be reached: permission denied); the game runs without saving.");
-            return new Store(NewValues(), null, say);
+            return new HeldFolder(null, null, say);
         }
 
-        var folderLock = TakeFolder(folder);
+        return new HeldFolder(folder, TakeFolder(folder), say);
+    }
+
+    /// <summary><see cref="Hold"/> for the default folder (<see cref="DefaultDirectory"/>); without one, no folder, with one line said.</summary>
+    public static HeldFolder HoldDefault(Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var directory = DefaultDirectory();
+        if (directory != null)
+            return Hold(directory, report);
+        report("store: there is no home folder to save in (HOME is not set to an absolute path, and the account has none); the game runs without saving.");
+        return new HeldFolder(null, null, report);
+    }
+
+    /// <summary>
+    /// The second half: reads the store of a held folder (any thread may do it, once), which then holds the
+    /// folder. Every problem found is said in one line; none of them throws.
+    /// </summary>
+    public static Store Open(HeldFolder held)
+    {
+        ArgumentNullException.ThrowIfNull(held);
+        if (held.Folder == null)
+            return new Store(NewValues(), null, held.Report);
+        var folderLock = held.TakeLock();
         try
         {
             if (folderLock != null)
-                RemoveLeftovers(folder);
-            return OpenHeld(Path.Combine(folder, FileName), say, folderLock);
+                RemoveLeftovers(held.Folder);
+            return OpenHeld(Path.Combine(held.Folder, FileName), held.Report, folderLock);
         }
         catch
         {
             folderLock?.Dispose();
             throw;
         }
-    }
-
-    /// <summary>
-    /// Opens the store in the default folder (<see cref="DefaultDirectory"/>); without one, a store
-    /// in memory, with one line said.
-    /// </summary>
-    public static Store OpenDefault(Action<string> report)
-    {
-        ArgumentNullException.ThrowIfNull(report);
-        var directory = DefaultDirectory();
-        if (directory != null)
-            return Open(directory, report);
-        report("store: there is no home folder to save in (HOME is not set to an absolute path, and the account has none); the game runs without saving.");
-        return new Store(NewValues(), null, report);
     }
 
     private static Store OpenHeld(string path, Action<string> report, FileStream? folderLock)
@@ -239,9 +277,26 @@ public sealed class Store : IDisposable
         return store;
     }
 
-    /// <summary>Lets go of the save folder (the process ending does the same).</summary>
+    /// <summary>
+    /// From now on <see cref="Flush"/> takes the values and leaves writing them to a thread of the store's
+    /// own. The window's frames use this; tools, tests and the headless host save as they go.
+    /// </summary>
+    public void SaveInBackground() => _inBackground = _path != null;
+
+    /// <summary>Waits until every save handed to the background writer is on the disk or has failed (and
+    /// been reported).</summary>
+    public void FinishSaving()
+    {
+        Task writing;
+        lock (_gate)
+            writing = _writing;
+        writing.Wait();
+    }
+
+    /// <summary>Lets go of the save folder (the process ending does the same), once the last save is written.</summary>
     public void Dispose()
     {
+        FinishSaving();
         _lock?.Dispose();
         _lock = null;
     }
@@ -260,8 +315,60 @@ public sealed class Store : IDisposable
             return;
         }
 
-        if (_saveFailing && --_flushesUntilRetry > 0)
+        lock (_gate)
+        {
+            if (_saveFailing && --_flushesUntilRetry > 0)
+                return;
+        }
+
+        if (!_inBackground)
+        {
+            if (Save(SortedEntries()))
+                HasChanges = false;
             return;
+        }
+
+        // changes made from here on are the next save's
+        HasChanges = false;
+        var entries = SortedEntries();
+        lock (_gate)
+        {
+            var queued = _handedOver != null;
+            _handedOver = entries;
+            if (!queued)
+                _writing = _writing.ContinueWith(_ => WriteHandedOver(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    // On the writer's thread: the newest values handed over; a failed save is tried again by later flushes.
+    private void WriteHandedOver()
+    {
+        KeyValuePair<string, StoreValue>[] entries;
+        lock (_gate)
+        {
+            entries = _handedOver!;
+            _handedOver = null;
+        }
+        if (!Save(entries))
+            HasChanges = true;
+    }
+
+    // Writes the values as the new store.json; false (said once) when the file would be too large to
+    // read back or the disk would not take it.
+    private bool Save(KeyValuePair<string, StoreValue>[] entries)
+    {
+        var bytes = StoreFile.Serialize(entries);
+        if (bytes.Length > StoreFile.MaxFileBytes)
+        {
+            lock (_gate)
+            {
+                if (!_saveFailing)
+                    _report(string.Create(CultureInfo.InvariantCulture,
+                        $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
+                MarkSaveFailing();
+            }
+            return false;
+        }
 
         try
         {
@@ -275,25 +382,20 @@ public sealed class Store : IDisposable
                 _toSetAside.RemoveAt(i);
             }
 
-            var bytes = StoreFile.Serialize(Entries);
-            if (bytes.Length > StoreFile.MaxFileBytes)
-            {
-                if (!_saveFailing)
-                    _report(string.Create(CultureInfo.InvariantCulture,
-                        $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
-                MarkSaveFailing();
-                return;
-            }
-
             Write(bytes);
-            HasChanges = false;
-            _saveFailing = false;
+            lock (_gate)
+                _saveFailing = false;
+            return true;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            if (!_saveFailing)
-                _report(OneLine.Of($"store: could not save {_path} ({e.Message}); the game keeps running and will try again."));
-            MarkSaveFailing();
+            lock (_gate)
+            {
+                if (!_saveFailing)
+                    _report(OneLine.Of($"store: could not save {_path} ({e.Message}); the game keeps running and will try again."));
+                MarkSaveFailing();
+            }
+            return false;
         }
     }
 

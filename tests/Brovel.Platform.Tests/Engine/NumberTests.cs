@@ -27,6 +27,25 @@ public sealed class NumberTests
     }
 
     [Fact]
+    public void AnObjectsWorldPlaceTurnAndScaleTakenTogetherAreTheSameBitForBitAsEachAlone()
+    {
+        // the renderer and the colliders take them together; taps, shots and the path search one at a time
+        var local = Gen.Select(Gen.Float[-6f, 6f], Gen.Float[-6f, 6f], Gen.Float[-720f, 720f], Gen.Float[-3f, 3f], Gen.Float[-3f, 3f]);
+        local.Array[1, 5].Sample(chain =>
+        {
+            SceneObject? parent = null;
+            foreach (var (x, y, turn, sx, sy) in chain)
+            {
+                var o = new SceneObject("link") { LocalPosition = new Vector2(x, y), LocalRotation = turn, LocalScale = new Vector2(sx, sy) };
+                parent?.AddChild(o);
+                parent = o;
+            }
+            parent!.GetWorld(out var position, out var rotation, out var scale);
+            return position == parent.Position && rotation.Equals(parent.Rotation) && scale == parent.WorldScale;
+        });
+    }
+
+    [Fact]
     public void AFloatRangeStaysWithinBothEndsWhicheverWayItIsGiven()
     {
         Gen.Select(Gen.ULong, Gen.Float[-100f, 100f], Gen.Float[-100f, 100f]).Sample((seed, a, b) =>
