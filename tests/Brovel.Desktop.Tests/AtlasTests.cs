@@ -13,7 +13,9 @@ public class AtlasTests
         { "more than a page holds", 64, [.. Enumerable.Repeat((20, 20), 30), (3, 9)], -1, 0 },
         { "too big for a page, and empty", 64, [(33, 5), (5, 33), (32, 32), (0, 5), (7, 0)], -1, 0 },
         { "the last one on the last page, with room below", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 9)], 0, 64 * 10 },
-        { "more room asked for than the page has", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 9)], 0, 64 * 64 },
+        // the last page would have had 8 rows left: the bands leave 20 on every page, and the rest go on a further one
+        { "room kept by leaving it on every page", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 17)], 0, 64 * 20 },
+        { "more room asked for than a page has", 64, [(4, 4), .. Enumerable.Repeat((14, 14), 9)], 0, 64 * 64 },
     };
 
     [Theory]
@@ -57,6 +59,8 @@ public class AtlasTests
             Assert.True(shelf.Page == p.Page && shelf.Y <= box.Y0 && box.Y1 <= shelf.Y + shelf.Height && box.X1 <= shelf.Width, $"{name}: sprite {i} runs out of its band");
         }
         if (last >= 0) Assert.Contains(last, layout.Shelves[^1].Sprites);
+        // the whole room asked for, wherever an empty page could hold it
+        if (reserve <= (pageSize - pageSize / 2 - 2 * pad) * (long)pageSize) Assert.True(layout.ReservedRows * (long)layout.PageWidths[^1] >= reserve, $"{name}: {layout.ReservedRows} rows kept");
         if (name == "small ones beside a tall one")
         {
             long used = boxes.Sum(b => (long)(b.X1 - b.X0) * (b.Y1 - b.Y0)), texels = (long)layout.PageWidths[0] * layout.PageHeights[0];

@@ -47,13 +47,22 @@ public sealed class AtlasLayout
             (sizes[i].Width > soloLimit || sizes[i].Height > soloLimit ? solo : packed).Add(i);
         // bands of the whole page's width, or narrower ones where the pages come out smaller so: fewer texels in
         // all, no more pages (each is a texture bound in a frame) and the whole reserve still kept
-        var best = new Pack(sizes, packed, pageSize, pageSize, last, reserve);
+        var rows = pageSize;
+        var best = new Pack(sizes, packed, pageSize, pageSize, rows, last, reserve);
+        // the last page has too few rows left for the reserve: every page leaves them free, and what does not fit
+        // above them goes on a further page
+        for (int tries = 0; tries < 4 && best.Widths.Count > 0 && best.ReservedRows * (long)best.Widths[^1] < reserve && rows > soloLimit + 2 * Pad; tries++)
+        {
+            var need = (reserve + best.Widths[^1] - 1) / best.Widths[^1];
+            rows = (int)Math.Max(Math.Min(rows - 1, pageSize - need), soloLimit + 2 * Pad);
+            best = new Pack(sizes, packed, pageSize, pageSize, rows, last, reserve);
+        }
         var widest = packed.Count == 0 ? pageSize : packed.Max(i => sizes[i].Width) + 2 * Pad;
         for (var width = pageSize - WidthStep; width >= widest; width -= WidthStep)
         {
-            var pack = new Pack(sizes, packed, pageSize, width, last, reserve);
+            var pack = new Pack(sizes, packed, pageSize, width, rows, last, reserve);
             // narrower still only needs more rows
-            if (pack.Heights.Count > best.Heights.Count || pack.ReservedRows * (long)width < reserve) break;
+            if (pack.Heights.Count > best.Heights.Count || pack.ReservedRows * (long)pack.Widths[^1] < reserve) break;
             if (pack.Texels < best.Texels) best = pack;
         }
         Places = best.Places;
@@ -76,7 +85,8 @@ public sealed class AtlasLayout
         public readonly int ReservedRows;
         public readonly long Texels;
 
-        public Pack(IReadOnlyList<(int Width, int Height)> sizes, List<int> packed, int pageSize, int width, int last, long reserve)
+        // bands fill rows 0 to rows of a page
+        public Pack(IReadOnlyList<(int Width, int Height)> sizes, List<int> packed, int pageSize, int width, int rows, int last, long reserve)
         {
             Places = new AtlasPlace[sizes.Count];
             var left = new List<int>(packed);
@@ -84,7 +94,7 @@ public sealed class AtlasLayout
             var tail = left.Remove(last) ? last : -1;
             var skyline = new Skyline(width);
             var members = new List<int>();
-            int page = -1, y = pageSize;
+            int page = -1, y = rows;
             bool Put(int i, int bandHeight, ref int bandWidth)
             {
                 int cw = sizes[i].Width + 2 * Pad, ch = sizes[i].Height + 2 * Pad;
@@ -103,7 +113,7 @@ public sealed class AtlasLayout
                     tail = -1;
                 }
                 // the band is as tall as the tallest sprite left that fits in the page's rows left, else a new page begins
-                var first = left.FindIndex(i => sizes[i].Height + 2 * Pad <= pageSize - y);
+                var first = left.FindIndex(i => sizes[i].Height + 2 * Pad <= rows - y);
                 if (first < 0)
                 {
                     page++;
