@@ -148,11 +148,14 @@ internal sealed class WindowSetUp : IDisposable
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    /// The art being painted (once the window has said at which scale).
-    public AtlasPainting Painting { get; private set; } = null!;
+    /// The art being painted (once the window has said at which scale); waits for its layout, not its painting.
+    public AtlasPainting Painting => _painting!.GetAwaiter().GetResult();
 
-    /// Starts painting the art for a window that shows it at this scale.
-    public void StartPainting(float scale) => Painting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
+    private Task<AtlasPainting>? _painting;
+
+    /// Starts painting the art for a window that shows it at this scale. Even its layout is made on another
+    /// thread: the window's thread has the window library to start meanwhile.
+    public void StartPainting(float scale) => _painting = Task.Run(() => AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize)));
     public GameHost Host { get; private set; } = null!;
     public SimulatedAds Ads { get; private set; } = null!;
     public Automation Automation { get; private set; } = null!;
