@@ -64,7 +64,7 @@ public static class WindowHost
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
         var saveDir = saves.Folder;
         var replay = Program.ReadReplay(options);
-        var setUp = new WindowSetUp(options, saves, saveDir, replay);
+        var setUp = new WindowSetUp(options, saves, replay);
         BrovelWindow? window = null;
         try
         {
@@ -138,13 +138,13 @@ internal sealed class WindowSetUp : IDisposable
     private IAudioOutput? _audio;
     private Store? _store;
 
-    public WindowSetUp(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
+    public WindowSetUp(Options options, HeldFolder saves, ReplayFile? replay)
     {
-        var check = Task.Run(() => Check(options, saves, saveDir, replay));
+        var check = Task.Run(() => Check(options, saves, replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // not waited for: the window's first frame may begin while it runs
-        _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Scene, options.Width, options.Height, busy: options.BenchFrames != null && !options.Idle && Scene == "gamescene", Console.Error.WriteLine),
+        _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
@@ -163,8 +163,9 @@ internal sealed class WindowSetUp : IDisposable
     public string Scene { get; private set; } = "";
     public FrameProbe? Probe { get; private set; }
 
-    private void Check(Options options, HeldFolder saves, string? saveDir, ReplayFile? replay)
+    private void Check(Options options, HeldFolder saves, ReplayFile? replay)
     {
+        var saveDir = saves.Folder;
         var store = _store = Store.Open(saves);
         // a frame never waits for the disk: saves are written by the store's own thread
         store.SaveInBackground();

@@ -37,8 +37,11 @@ public static class BenchRun
     /// The probe of the game's window; a run gets its busy load unless --idle.
     internal static FrameProbe Probe(Options options, GameHost host, string scene)
     {
-        var busy = scene == "gamescene" && !options.Idle;
+        var busy = Busy(options, scene);
         if (busy) BusyRun.Add(host);
         return new FrameProbe(options, "game", scene, busy ? "busy" : "idle");
     }
+
+    /// True when a measured run of this scene gets the busy load: the run, unless --idle.
+    internal static bool Busy(Options options, string scene) => options.BenchFrames != null && scene == "gamescene" && !options.Idle;
 }

@@ -37,7 +37,7 @@ public sealed class Camera : Component
     public WorldToScreenMap ScreenMap()
     {
         var s = Screen;
-        return new WorldToScreenMap(Object.Position, s.Height / (2f * OrthographicSize), s.Width * 0.5f, s.Height * 0.5f);
+        return new WorldToScreenMap(Object.Position, PixelsPerUnit, s.Width * 0.5f, s.Height * 0.5f);
     }
 
     /// Screen pixels per world unit.

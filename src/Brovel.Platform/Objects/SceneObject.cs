@@ -116,7 +116,7 @@ public sealed class SceneObject
             return;
         }
         _parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
-        position = parentPosition + Mathx.Rotate(_localPosition * parentScale, parentRotation);
+        position = TransformPoint(parentPosition, parentRotation, parentScale, _localPosition);
         rotation = parentRotation + _localRotation;
         scale = parentScale * _localScale;
     }
@@ -130,9 +130,13 @@ public sealed class SceneObject
     /// A point given relative to this object, in world space.
     public Vector2 TransformPoint(Vector2 local)
     {
-        var scaled = local * WorldScale;
-        return Position + Mathx.Rotate(scaled, Rotation);
+        GetWorld(out var position, out var rotation, out var scale);
+        return TransformPoint(position, rotation, scale, local);
     }
+
+    /// A point given in the frame of an object that stands at this world place, turn and scale.
+    public static Vector2 TransformPoint(Vector2 position, float rotation, Vector2 scale, Vector2 local) =>
+        position + Mathx.Rotate(local * scale, rotation);
 
     /// A world point, relative to this object.
     public Vector2 InverseTransformPoint(Vector2 world)

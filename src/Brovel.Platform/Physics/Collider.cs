@@ -50,7 +50,7 @@ public sealed class BoxCollider : Collider
         var ax = Mathx.Rotate(Vector2.UnitX, rot);
         var ay = Mathx.Rotate(Vector2.UnitY, rot);
         var ext = new Vector2(MathF.Abs(ax.X) * hx + MathF.Abs(ay.X) * hy, MathF.Abs(ax.Y) * hx + MathF.Abs(ay.Y) * hy) + new Vector2(BoundsSlack);
-        var centre = position + Mathx.Rotate(Offset * s, rot);
+        var centre = SceneObject.TransformPoint(position, rot, s, Offset);
         min = centre - ext;
         max = centre + ext;
     }

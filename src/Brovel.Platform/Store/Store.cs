@@ -360,13 +360,8 @@ public sealed class Store : IDisposable
         var bytes = StoreFile.Serialize(entries);
         if (bytes.Length > StoreFile.MaxFileBytes)
         {
-            lock (_gate)
-            {
-                if (!_saveFailing)
-                    _report(string.Create(CultureInfo.InvariantCulture,
-                        $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
-                MarkSaveFailing();
-            }
+            SaveFailed(string.Create(CultureInfo.InvariantCulture,
+                $"store: not saved: the values come to {bytes.Length} bytes, more than the {StoreFile.MaxFileBytes} the game reads back; {_path} keeps the last save."));
             return false;
         }
 
@@ -389,13 +384,19 @@ public sealed class Store : IDisposable
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            lock (_gate)
-            {
-                if (!_saveFailing)
-                    _report(OneLine.Of($"store: could not save {_path} ({e.Message}); the game keeps running and will try again."));
-                MarkSaveFailing();
-            }
+            SaveFailed(OneLine.Of($"store: could not save {_path} ({e.Message}); the game keeps running and will try again."));
             return false;
+        }
+    }
+
+    // said once for a run of failed saves; the next try waits longer each time
+    private void SaveFailed(string line)
+    {
+        lock (_gate)
+        {
+            if (!_saveFailing)
+                _report(line);
+            MarkSaveFailing();
         }
     }
 
