@@ -31,6 +31,11 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public static IAudioOutput Open(bool noAudio, Action<string> report, IEnumerable<SoundClip>? clips = null)
     {
         if (noAudio) return new SilentAudio();
+        if (!AudioDevices.MayExist())
+        {
+            report(NoDevice("no audio hardware was found"));
+            return new SilentAudio();
+        }
         AlsaQuiet.Apply();
         try
         {
@@ -38,7 +43,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         catch (Exception e)
         {
-            report("brovel: no audio device (" + Describe(e) + "); the game runs silent");
+            report(NoDevice(Describe(e)));
             return new SilentAudio();
         }
         var audio = new DesktopAudio(report);
@@ -54,6 +59,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         return audio;
     }
+
+    private static string NoDevice(string why) => "brovel: no audio device (" + why + "); the game runs silent";
 
     private static string Describe(Exception e) => e switch
     {
