@@ -10,8 +10,9 @@ namespace Brovel.Desktop.Rendering;
 /// sampling) gets one on first use, copied from its page.
 public sealed class TextureCache : ISpriteSource, IDisposable
 {
-    // rows are uploaded through one small buffer, so no second full copy of the pixels is ever made
-    private const int UploadBytes = 1 << 20;
+    // rows are uploaded through one small buffer (under the size of the large-object heap, where it would stay),
+    // so no second full copy of the pixels is ever made
+    private const int UploadBytes = 64 << 10;
 
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
