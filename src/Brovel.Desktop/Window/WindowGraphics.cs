@@ -24,6 +24,8 @@ internal static class WindowGraphics
             PreferredBackBufferHeight = start.Height,
             IsFullScreen = false,
             GraphicsProfile = GraphicsProfile.Reach,
+            // nothing is drawn with depth or stencil: without the buffers the driver neither keeps nor clears them
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         game.IsFixedTimeStep = false;
         return graphics;
