@@ -17,7 +17,7 @@ public static class AudioDevices
         IEnumerable<string> Names(string folder);
     }
 
-    private sealed class System : IProbe
+    private sealed class ThisMachine : IProbe
     {
         public bool IsLinux => OperatingSystem.IsLinux();
         public string? Variable(string name) => Environment.GetEnvironmentVariable(name);
@@ -43,7 +43,7 @@ public static class AudioDevices
     private static readonly string[] ServerSockets = ["pulse/native", "pipewire-0"];
 
     /// Whether the sound library is worth opening on this machine.
-    public static bool MayExist() => MayExist(new System());
+    public static bool MayExist() => MayExist(new ThisMachine());
 
     public static bool MayExist(IProbe probe)
     {
