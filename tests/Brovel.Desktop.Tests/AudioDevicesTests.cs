@@ -9,7 +9,7 @@ public class AudioDevicesTests
         public bool IsLinux => linux;
         public string? Variable(string name) => variables != null && variables.TryGetValue(name, out var v) ? v : null;
         public bool Exists(string path) => paths?.Contains(path) == true;
-        public IEnumerable<string> Names(string folder) => folder == "/dev/snd" ? cards ?? [] : [];
+        public bool HasEntries(string folder) => folder == "/dev/snd" && cards is { Length: > 0 };
     }
 
     private static readonly Dictionary<string, string> Desktop = new() { ["HOME"] = "/home/p", ["XDG_RUNTIME_DIR"] = "/run/user/1000" };

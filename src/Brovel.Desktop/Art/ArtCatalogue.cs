@@ -141,6 +141,13 @@ public static class ArtCatalogue
 
     internal static int Count => s_recipes.Length;
 
+    /// The sprite of this index as the renderer knows it, at its catalogue size (texture n is sprite n).
+    internal static Rendering.SpriteInfo Info(int index)
+    {
+        var r = s_recipes[index];
+        return new Rendering.SpriteInfo(index, r.Width, r.Height, PixelsPerUnit, r.PivotX, r.PivotY);
+    }
+
     /// The size a sprite is painted at for a scale (texels per catalogue pixel, at most 1): never below one texel.
     internal static (int Width, int Height) ScaledSize(int index, float scale)
     {

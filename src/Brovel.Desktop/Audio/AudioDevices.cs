@@ -13,8 +13,8 @@ public static class AudioDevices
         bool IsLinux { get; }
         string? Variable(string name);
         bool Exists(string path);
-        /// The names in a folder (none when it does not exist or cannot be read).
-        IEnumerable<string> Names(string folder);
+        /// Whether a folder holds anything (false when it does not exist or cannot be read).
+        bool HasEntries(string folder);
     }
 
     private sealed class ThisMachine : IProbe
@@ -23,15 +23,15 @@ public static class AudioDevices
         public string? Variable(string name) => Environment.GetEnvironmentVariable(name);
         public bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-        public IEnumerable<string> Names(string folder)
+        public bool HasEntries(string folder)
         {
             try
             {
-                return Directory.Exists(folder) ? [.. Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).OfType<string>()] : [];
+                return Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return [];
+                return false;
             }
         }
     }
@@ -53,6 +53,6 @@ public static class AudioDevices
         if (probe.Variable("HOME") is { Length: > 0 } home && UserSettings.Any(f => probe.Exists(Path.Combine(home, f)))) return true;
         if (probe.Variable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && ServerSockets.Any(s => probe.Exists(Path.Combine(runtime, s)))) return true;
         // a sound card: ALSA's playback and capture devices, its control devices, or a sequencer
-        return probe.Names("/dev/snd").Any();
+        return probe.HasEntries("/dev/snd");
     }
 }

@@ -51,11 +51,7 @@ internal static class FrameWarmUp
 
         public CatalogueSizes()
         {
-            for (int i = 0; i < ArtCatalogue.Count; i++)
-            {
-                var r = ArtCatalogue.Recipe(i);
-                _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY);
-            }
+            for (int i = 0; i < ArtCatalogue.Count; i++) _byId[ArtCatalogue.Recipe(i).Id] = ArtCatalogue.Info(i);
         }
 
         public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);

@@ -55,14 +55,12 @@ public sealed class TextureCache : ISpriteSource, IDisposable
             using (strip) Upload(strip, _pages[strip.Page], strip.Y);
         }
         for (int i = 0; i < ArtCatalogue.Count; i++)
-        {
-            var r = ArtCatalogue.Recipe(i);
-            _byId[r.Id] = new SpriteInfo(i, r.Width, r.Height, ArtCatalogue.PixelsPerUnit, r.PivotX, r.PivotY, painting.IsOpaque(i))
+            _byId[ArtCatalogue.Recipe(i).Id] = ArtCatalogue.Info(i) with
             {
+                Opaque = painting.IsOpaque(i),
                 TexelWidth = _places[i].Width,
                 TexelHeight = _places[i].Height,
             };
-        }
         // the middle of the white block: filtering there never sees anything but white
         var w = painting.White;
         _white = new XRect(w.X + 1, w.Y + 1, w.Width - 2, w.Height - 2);
