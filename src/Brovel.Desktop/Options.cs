@@ -37,7 +37,14 @@ public sealed class Options
     public bool Idle { get; private set; }
 
     /// A measurement keeps its own throw-away saves, so it never touches the player's.
-    internal void UseSaveDir(string directory) => SaveDir = directory;
+    internal void UseSaveDir(string directory)
+    {
+        SaveDir = directory;
+        ThrowAwaySaves = true;
+    }
+
+    /// The saves are a measurement's own, made for this start (not the player's, not named with --save-dir).
+    internal bool ThrowAwaySaves { get; private set; }
 
     /// The help text; the scenes --scene takes are those the game registers.
     public static string Usage(IEnumerable<string> scenes) => UsageTemplate.Replace("{scenes}", string.Join(", ", scenes), StringComparison.Ordinal);

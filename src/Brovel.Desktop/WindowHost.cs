@@ -5,6 +5,7 @@ using Brovel.Desktop.Audio;
 using Brovel.Desktop.Bench;
 using Brovel.Desktop.Rendering;
 using Brovel.Desktop.Window;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
 using Microsoft.Xna.Framework.Graphics;
@@ -167,6 +168,9 @@ internal sealed class WindowSetUp : IDisposable
     {
         var saveDir = saves.Folder;
         var store = _store = Store.Open(saves);
+        // a measurement's fresh saves are a returning player's: the scene it names is measured, where a first start
+        // would have been sent from the main menu to the tutorial
+        if (options.ThrowAwaySaves) store.SetInt(StoreKeys.Firstplay, 0);
         // a frame never waits for the disk: saves are written by the store's own thread
         store.SaveInBackground();
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);

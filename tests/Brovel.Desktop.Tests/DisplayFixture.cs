@@ -181,12 +181,26 @@ public sealed class GameProcess : IDisposable
     private readonly Display _display;
 
     public GameProcess(Display display, string saveDir, IDictionary<string, string>? env = null, params string[] args)
+        : this(display, saveDir, true, env, args)
+    {
+    }
+
+    /// A measurement (--bench-frames) without --save-dir, on the throw-away saves it makes itself; the user's
+    /// folders and the temporary one are all under dir.
+    public static GameProcess Measuring(Display display, string dir, params string[] args) => new(display, dir, false,
+        new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(dir, "data"), ["XDG_CONFIG_HOME"] = Path.Combine(dir, "config"), ["TMPDIR"] = dir },
+        args);
+
+    private GameProcess(Display display, string saveDir, bool passSaveDir, IDictionary<string, string>? env, string[] args)
     {
         _display = display;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(GameDll);
-        psi.ArgumentList.Add("--save-dir");
-        psi.ArgumentList.Add(saveDir);
+        if (passSaveDir)
+        {
+            psi.ArgumentList.Add("--save-dir");
+            psi.ArgumentList.Add(saveDir);
+        }
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the window tests look at the sample scene unless they ask for another
         if (!args.Contains("--scene"))

@@ -108,6 +108,21 @@ public sealed class WindowTests(Display display) : IDisposable
         Assert.True(steps[0] > 0 && steps.Zip(steps.Skip(1)).All(p => p.First <= p.Second), line);
     }
 
+    // A measurement's own saves are fresh, but the scene it names is the one measured: the main menu, not the tutorial
+    // a first start is sent to; and the saves are gone afterwards.
+    [WindowTheory]
+    [InlineData("mainmenu")]
+    [InlineData("firstplay")]
+    public void A_measurement_shows_the_scene_it_names_and_leaves_no_saves(string scene)
+    {
+        using var game = GameProcess.Measuring(display, _dir, "--no-audio", "--scene", scene, "--bench-frames", "30", "--warm", "0", "--uncapped");
+        Assert.Equal(0, game.WaitForExit(60));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        Assert.Contains($" shown_scene={scene}", line.TrimEnd() + " ");
+        Assert.Empty(Directory.GetDirectories(_dir, "brovel-bench-*"));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data", "brovel")), "the measurement wrote into the user's data folder");
+    }
+
     [WindowFact]
     public void A_landscape_window_shows_the_portrait_game_between_black_bars()
     {

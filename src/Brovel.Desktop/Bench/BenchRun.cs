@@ -39,7 +39,7 @@ public static class BenchRun
     {
         var busy = Busy(options, scene);
         if (busy) BusyRun.Add(host);
-        return new FrameProbe(options, "game", scene, busy ? "busy" : "idle");
+        return new FrameProbe(options, "game", scene, busy ? "busy" : "idle", () => host.Scenes.ActiveName);
     }
 
     /// True when a measured run of this scene gets the busy load: the run, unless --idle.

@@ -10,7 +10,8 @@ namespace Brovel.Desktop.Bench;
 /// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn), and the
 /// milliseconds from process start to each step of the start-up the window marks (device_ms: the graphics
 /// device is up; loaded_ms: the art is uploaded; stepped_ms: the first update is done; start_ms is the first
-/// presented frame).
+/// presented frame), and shown_scene: the scene on the screen at the last measured frame (the game's window only),
+/// which is the scene asked for unless the game went on to another.
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -18,6 +19,7 @@ public sealed class FrameProbe
     private readonly string _scene;
     private readonly string _load;
     private readonly int _frames;
+    private readonly Func<string?>? _shown;
     private long _presented;
     private bool _begun;
     private double _startMs = -1;
@@ -31,8 +33,9 @@ public sealed class FrameProbe
     private long _draws, _textures;
     private readonly List<(string Name, long At)> _marks = new();
 
-    public FrameProbe(Options options, string mode, string scene, string load)
+    public FrameProbe(Options options, string mode, string scene, string load, Func<string?>? shown = null)
     {
+        _shown = shown;
         _options = options;
         _mode = mode;
         _scene = scene;
@@ -70,7 +73,10 @@ public sealed class FrameProbe
         }
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
-        Console.WriteLine(Finish(windowWidth, windowHeight) + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases);
+        // the figures first: what the rest of the line costs is not the frames'
+        var figures = Finish(windowWidth, windowHeight);
+        var shown = _shown == null ? "" : " shown_scene=" + (_shown() ?? "none");
+        Console.WriteLine(figures + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases + shown);
         return true;
     }
 
