@@ -394,3 +394,44 @@ public sealed class FrameWarmUpTests
         Assert.Empty(said);
     }
 }
+
+/// What the sink leaves out as wholly outside the clip must never include a quad that shows a pixel.
+public sealed class ClipTestTests
+{
+    private static readonly Microsoft.Xna.Framework.Rectangle Clip = new(0, 0, 450, 900);
+
+    [Theory]
+    // a 100 x 100 quad, origin at its top-left, unturned
+    [InlineData(10, 10, 0, 0, 0, false)]
+    [InlineData(440, 890, 0, 0, 0, false)]    // one corner in
+    [InlineData(450, 10, 0, 0, 0, true)]      // just right of the clip
+    [InlineData(-100, 10, 0, 0, 0, true)]     // ends where the clip begins
+    [InlineData(-99, 10, 0, 0, 0, false)]
+    [InlineData(10, 900, 0, 0, 0, true)]
+    [InlineData(565, 142, 0, 0, 0, true)]     // a panel slid off to the right
+    // origin at the centre: the quad reaches 50 px to each side of its position
+    [InlineData(-49, 10, 50, 50, 0, false)]
+    [InlineData(-50, 10, 50, 50, 0, true)]
+    // turned 45 degrees about its centre: a corner reaches 70.7 px out, past what the unturned quad covers
+    [InlineData(-60, 450, 50, 50, 0.785398f, false)]
+    [InlineData(-71, 450, 50, 50, 0.785398f, true)]
+    public void A_sprite_is_left_out_only_when_no_part_of_it_is_inside(float x, float y, float originX, float originY, float rotation, bool outside)
+    {
+        // 50 x 50 texels at two window pixels each
+        Assert.Equal(outside, ClipTest.SpriteOutside(Clip, new Vector2(x, y), new Vector2(originX, originY) / 2, 50, 50, new Vector2(2, 2), rotation));
+    }
+
+    [Theory]
+    [InlineData(10, 10, false)]
+    [InlineData(-120, 10, false)]   // measured 100 wide: its last glyph may overhang by up to a font size
+    [InlineData(-125, 10, true)]
+    [InlineData(10, 915, false)]    // top below the clip, but accents reach up a font size
+    [InlineData(10, 925, true)]
+    [InlineData(10, -45, false)]    // tails reach down
+    [InlineData(10, -65, true)]
+    [InlineData(582, 283, true)]    // a line of a panel slid off
+    public void A_line_of_text_is_left_out_only_well_clear_of_the_clip(float x, float y, bool outside)
+    {
+        Assert.Equal(outside, ClipTest.TextOutside(Clip, new Vector2(x, y), 24, 100));
+    }
+}
