@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Brovel.Desktop.Art;
+using Brovel.Desktop.Rendering;
 
 namespace Brovel.Desktop.Tests;
 
@@ -97,6 +99,7 @@ public class AtlasTests
             var opaque = true;
             for (int k = 3; k < s.PremultipliedRgba.Length && opaque; k += 4) opaque = s.PremultipliedRgba[k] == 255;
             Assert.True(opaque == painting.IsOpaque(i), $"{s.Id} is {(opaque ? "" : "not ")}opaque, the painting says otherwise");
+            Assert.True(TrimOf(s) == painting.Trim(i), $"{s.Id}: the painting trims it to {painting.Trim(i)}, its pixels to {TrimOf(s)}");
             if (p.Solo)
             {
                 Assert.True(own.TryGetValue(i, out var alone), $"{s.Id} has no texture");
@@ -177,20 +180,52 @@ public class AtlasTests
         }
     }
 
-    // every strip of a painting by its place, and the opaque flags
-    private static (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool FromCache) Collect(AtlasPainting painting)
+    // the texels of a sprite that are not wholly see-through, with one to spare around them, worked out plainly
+    private static TexelRect? TrimOf(SpriteImage s)
+    {
+        int x0 = s.Width, y0 = s.Height, x1 = -1, y1 = -1;
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++)
+                if (s.PremultipliedRgba[(y * s.Width + x) * 4 + 3] != 0)
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+        if (x1 < 0) return new TexelRect(0, 0, 0, 0);
+        (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(s.Width - 1, x1 + 1), Math.Min(s.Height - 1, y1 + 1));
+        return new TexelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    [Theory]
+    // rows of a 4 x 3 sprite, a letter per texel: . see-through, o opaque, t translucent
+    [InlineData("oooo|oooo|oooo", true, 0, 0, 4, 3)]
+    [InlineData("oooo|ooto|oooo", false, 0, 0, 4, 3)]
+    [InlineData("....|.t..|....", false, 0, 0, 3, 3)]
+    [InlineData("....|....|...t", false, 2, 1, 2, 2)]
+    [InlineData("....|....|....", false, 0, 0, 0, 0)]
+    public void A_sprite_is_trimmed_to_what_shows_with_a_texel_to_spare(string rows, bool opaque, int x, int y, int width, int height)
+    {
+        var lines = rows.Split('|');
+        // the sprite sits at (1, 1) of a strip with a see-through border
+        using var strip = new AtlasStrip(0, -1, 0, 6, 5);
+        var texels = MemoryMarshal.Cast<byte, uint>(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(strip.Pixels), strip.Pixels.Length));
+        for (int r = 0; r < lines.Length; r++)
+            for (int c = 0; c < lines[r].Length; c++)
+                texels[(r + 1) * 6 + c + 1] = lines[r][c] switch { 'o' => 0xFF336699u, 't' => 0x80112233u, _ => 0u };
+        Assert.Equal((opaque, new TexelRect(x, y, width, height)), AtlasPainting.Scan(strip, 1, 1, 4, 3));
+    }
+
+    // every strip of a painting by its place, and the opaque flags and trims
+    private static (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool FromCache) Collect(AtlasPainting painting)
     {
         var strips = new Dictionary<(int, int, int), byte[]>();
         foreach (var strip in painting.Strips())
             using (strip) strips.Add((strip.Page, strip.Sprite, strip.Y), strip.Pixels.ToArray());
-        return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(painting.IsOpaque).ToArray(), painting.FromCache);
+        return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(i => (painting.IsOpaque(i), painting.Trim(i))).ToArray(), painting.FromCache);
     }
 
-    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, bool[] Opaque, bool) actual)
+    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool) actual)
     {
         Assert.Equal(expected.Strips.Keys.Order(), actual.Strips.Keys.Order());
         foreach (var (place, pixels) in expected.Strips) Assert.True(pixels.AsSpan().SequenceEqual(actual.Strips[place]), $"strip {place} differs");
-        Assert.Equal(expected.Opaque, actual.Opaque);
+        Assert.Equal(expected.Looks, actual.Looks);
     }
 
     [Theory]

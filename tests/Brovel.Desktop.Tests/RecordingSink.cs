@@ -46,6 +46,9 @@ public sealed class FakeSprites(params (string Id, int W, int H, float PivotX, f
     /// Texels per pixel of a sprite's size, as art painted for a smaller window has.
     public float TexelScale { get; init; } = 1;
 
+    /// The texels that show, by id (else all of them).
+    public Dictionary<string, TexelRect> Trims { get; init; } = [];
+
     public bool TryGet(string id, out SpriteInfo sprite)
     {
         for (var i = 0; i < sprites.Length; i++)
@@ -56,6 +59,7 @@ public sealed class FakeSprites(params (string Id, int W, int H, float PivotX, f
                     TexelWidth = (int)MathF.Round(sprites[i].W * TexelScale),
                     TexelHeight = (int)MathF.Round(sprites[i].H * TexelScale),
                 };
+                if (Trims.TryGetValue(id, out var trim)) sprite = sprite with { Trim = trim };
                 return true;
             }
         sprite = default;

@@ -193,6 +193,68 @@ public sealed class RendererTests
         }
     }
 
+    // Where a texel of the sprite's whole picture lands in the window, as the sink draws the call: mirrored within
+    // the quad, about the origin, scaled, turned.
+    private static Vector2 WindowPoint(RecordingSink.Call c, float u, float v)
+    {
+        var x = u - c.Source.X;
+        if (c.FlipX) x = c.Source.W - x;
+        var d = new Vector2((x - c.Origin.X) * c.Scale.X, (v - c.Source.Y - c.Origin.Y) * c.Scale.Y);
+        var (sin, cos) = MathF.SinCos(c.Rotation);
+        return c.Position + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    [Fact]
+    public void A_trimmed_sprite_shows_its_texels_where_the_whole_one_would_and_one_with_nothing_to_show_is_not_drawn()
+    {
+        void Scene(SceneBuilder b)
+        {
+            var tank = b.Object("tank");
+            tank.LocalPosition = new Vector2(1, 2);
+            tank.LocalRotation = 30;
+            tank.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; });
+            b.Object("shot").Add<SpriteDrawer>(d => { d.Sprite = "b"; d.Order = 1; });
+            b.Object("ground").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(5, 10); d.Order = -1; });
+            var canvas = b.Object("Canvas");
+            canvas.Add<Canvas>();
+            var button = new SceneObject("button");
+            button.Add<UiRect>(r => r.Size = new Vector2(300, 120));
+            button.Add<UiImage>(i => { i.Sprite = "wide"; i.PreserveAspect = true; });
+            canvas.AddChild(button);
+            var blank = new SceneObject("blank");
+            blank.Add<UiRect>(r => r.Size = new Vector2(50, 50));
+            blank.Add<UiImage>(i => i.Sprite = "c");
+            canvas.AddChild(blank);
+        }
+        var whole = Of(Draw(Scene).Sink, "sprite").ToArray();
+        var trims = new Dictionary<string, TexelRect>
+        {
+            ["wide"] = new(30, 40, 300, 120),
+            ["b"] = new(0, 100, 216, 116),
+            ["a"] = new(10, 10, 20, 20),
+            ["c"] = new(0, 0, 0, 0),
+        };
+        var trimmed = Of(Draw(Scene, sprites: new FakeSprites(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
+            ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f))
+        { Trims = trims }).Sink, "sprite").ToArray();
+        // the ground repeats its texture: it is drawn whole; the blank image is not drawn at all
+        Assert.Equal([0, 5, 1, 5], trimmed.Select(c => c.Texture));
+        Assert.Equal([0, 5, 1, 5, 2], whole.Select(c => c.Texture));
+        Assert.Equal(whole[0], trimmed[0]);
+        foreach (var i in new[] { 1, 2, 3 })
+        {
+            var (w, t) = (whole[i], trimmed[i]);
+            var trim = trims[i == 2 ? "b" : "wide"];
+            Assert.Equal((trim.X, trim.Y, trim.Width, trim.Height), t.Source);
+            Assert.Equal((w.Rotation, w.Scale, w.FlipX), (t.Rotation, t.Scale, t.FlipX));
+            foreach (var (u, v) in new[] { (trim.X, trim.Y), (trim.X + trim.Width, trim.Y + trim.Height), (trim.X + 7, trim.Y + trim.Height) })
+            {
+                var (a, b) = (WindowPoint(w, u, v), WindowPoint(t, u, v));
+                Assert.True(Vector2.Distance(a, b) < 1e-3f, $"call {i}: texel ({u}, {v}) lands at {b} trimmed, at {a} whole");
+            }
+        }
+    }
+
     [Fact]
     public void A_scaled_tiled_sprite_covers_more_of_its_texture_at_the_texture_s_own_size()
     {

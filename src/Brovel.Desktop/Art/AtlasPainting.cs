@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
+using Brovel.Desktop.Rendering;
 
 namespace Brovel.Desktop.Art;
 
@@ -55,6 +56,7 @@ public sealed class AtlasPainting : IDisposable
 {
     private readonly BlockingCollection<AtlasStrip> _ready = new();
     private readonly bool[] _opaque = new bool[ArtCatalogue.Count];
+    private readonly TexelRect?[] _trims = new TexelRect?[ArtCatalogue.Count];
     private Exception? _failure;
 
     private readonly ArtCache? _cache;
@@ -90,6 +92,10 @@ public sealed class AtlasPainting : IDisposable
 
     /// True when every texel of sprite i came out fully opaque; read once Strips() has ended.
     public bool IsOpaque(int i) => _opaque[i];
+
+    /// The texels of sprite i that are not wholly see-through, with a texel to spare around them; read once
+    /// Strips() has ended (null for a sprite that was not looked at: it is drawn whole).
+    public TexelRect? Trim(int i) => _trims[i];
 
     /// Texels per catalogue pixel the sprites are painted at (1: their full size).
     public float Scale { get; }
@@ -184,7 +190,7 @@ public sealed class AtlasPainting : IDisposable
                 {
                     var own = new AtlasStrip(-1, i, 0, p.Width, p.Height);
                     ArtCatalogue.PaintInto(i, own.At(0, 0), own.Stride, Scale);
-                    _opaque[i] = AllOpaque(own, 0, 0, p.Width, p.Height);
+                    Note(i, own, 0, 0, p.Width, p.Height);
                     Hand(own);
                     return;
                 }
@@ -196,7 +202,7 @@ public sealed class AtlasPainting : IDisposable
                 else
                 {
                     ArtCatalogue.PaintInto(i, strip.At(x, y), strip.Stride, Scale);
-                    _opaque[i] = AllOpaque(strip, x, y, p.Width, p.Height);
+                    Note(i, strip, x, y, p.Width, p.Height);
                 }
                 if (Interlocked.Decrement(ref left[s]) != 0) return;
                 foreach (var m in shelves[s].Sprites) Extrude(strip, places[m]);
@@ -225,33 +231,60 @@ public sealed class AtlasPainting : IDisposable
         }
     }
 
-    // the opaque flags of the sprites of a strip read from the cache, as painting them would have set them
+    // the opaque flags and trims of the sprites of a strip read from the cache, as painting them would have set them
     private void NoteOpaque(AtlasStrip strip)
     {
         var places = Layout.Places;
         if (strip.Page < 0)
         {
-            _opaque[strip.Sprite] = AllOpaque(strip, 0, 0, strip.Width, strip.Height);
+            Note(strip.Sprite, strip, 0, 0, strip.Width, strip.Height);
             return;
         }
         foreach (var shelf in Layout.Shelves)
         {
             if (shelf.Page != strip.Page || shelf.Y != strip.Y) continue;
             foreach (var i in shelf.Sprites)
-                if (i < _opaque.Length) _opaque[i] = AllOpaque(strip, places[i].X, places[i].Y - strip.Y, places[i].Width, places[i].Height);
+                if (i < _opaque.Length) Note(i, strip, places[i].X, places[i].Y - strip.Y, places[i].Width, places[i].Height);
         }
     }
 
-    private static unsafe bool AllOpaque(AtlasStrip strip, int x, int y, int w, int h)
+    private void Note(int i, AtlasStrip strip, int x, int y, int w, int h) => (_opaque[i], _trims[i]) = Scan(strip, x, y, w, h);
+
+    /// Whether every texel of the w × h texels at (x, y) is fully opaque, and the part that is not wholly
+    /// see-through with a texel to spare around it (where filtering still reaches), within the w × h.
+    internal static unsafe (bool Opaque, TexelRect Trim) Scan(AtlasStrip strip, int x, int y, int w, int h)
     {
+        var opaque = true;
+        int top = -1, bottom = -1, left = w, right = -1;
         for (int r = 0; r < h; r++)
         {
+            // RGBA in memory: alpha is the top byte of the little-endian word; premultiplied, so alpha 0 is nothing
             var row = (uint*)strip.At(x, y + r);
-            // RGBA in memory: alpha is the top byte of the little-endian word
-            for (int c = 0; c < w; c++)
-                if (row[c] < 0xFF000000u) return false;
+            var first = 0;
+            while (first < w && row[first] < 0x01000000u) first++;
+            if (first == w)
+            {
+                opaque = false;
+                continue;
+            }
+            var last = w - 1;
+            while (row[last] < 0x01000000u) last--;
+            if (opaque)
+            {
+                if (first > 0 || last < w - 1) opaque = false;
+                else
+                    for (int c = 0; c < w && opaque; c++)
+                        if (row[c] < 0xFF000000u) opaque = false;
+            }
+            if (top < 0) top = r;
+            bottom = r;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
         }
-        return true;
+        if (top < 0) return (false, new TexelRect(0, 0, 0, 0));
+        int x0 = Math.Max(0, left - 1), y0 = Math.Max(0, top - 1);
+        int x1 = Math.Min(w - 1, right + 1), y1 = Math.Min(h - 1, bottom + 1);
+        return (opaque, new TexelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1));
     }
 
     /// Repeats a sprite's outer pixels into its margin, as sampling clamped at its edges would.

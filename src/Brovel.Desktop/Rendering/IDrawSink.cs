@@ -6,13 +6,23 @@ namespace Brovel.Desktop.Rendering;
 /// A sprite as the renderer knows it: a texture handle, its size in catalogue pixels (PixelsPerUnit to a world
 /// unit) and where its pivot lies. Opaque: every texel is fully opaque, so drawing it without blending looks
 /// the same. The texture may hold it at fewer texels than its size (painted for a smaller window):
-/// TexelWidth × TexelHeight, which default to the size.
+/// TexelWidth × TexelHeight, which default to the size. Trim is the part of those texels that is not wholly
+/// see-through, with a texel to spare around it (what filtering can reach): drawing only that part looks the
+/// same and fills fewer pixels. It defaults to all of them; it is empty when every texel is see-through.
 public readonly record struct SpriteInfo(int Texture, int Width, int Height, float PixelsPerUnit, float PivotX, float PivotY, bool Opaque = false)
 {
     private readonly int _texelWidth, _texelHeight;
+    private readonly TexelRect? _trim;
 
     public int TexelWidth { get => _texelWidth > 0 ? _texelWidth : Width; init => _texelWidth = value; }
     public int TexelHeight { get => _texelHeight > 0 ? _texelHeight : Height; init => _texelHeight = value; }
+    public TexelRect Trim { get => _trim ?? new TexelRect(0, 0, TexelWidth, TexelHeight); init => _trim = value; }
+}
+
+/// A rectangle of texels, from the top-left texel of a sprite.
+public readonly record struct TexelRect(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
 }
 
 /// Looks sprites up by catalogue id.

@@ -194,6 +194,14 @@ public sealed class Renderer
         var flipY = scale.Y < 0;
         var px = new Vector2(worldW * MathF.Abs(scale.X) * windowPerUnit / srcW, worldH * MathF.Abs(scale.Y) * windowPerUnit / srcH);
         var origin = new Vector2(s.PivotX * srcW, s.PivotY * srcH);
+        if (!d.Tiled)
+        {
+            // only the texels that show are drawn, about the same pivot at the same scale
+            var trim = s.Trim;
+            if (trim.IsEmpty) return false;
+            origin -= new Vector2(trim.X, trim.Y);
+            (srcX, srcY, srcW, srcH) = (trim.X, trim.Y, trim.Width, trim.Height);
+        }
         // mirroring turns the sprite about its pivot
         if (flipX) origin.X = srcW - origin.X;
         if (flipY) origin.Y = srcH - origin.Y;
@@ -300,8 +308,12 @@ public sealed class Renderer
             w = s.Width * k;
             h = s.Height * k;
         }
-        sink.Sprite(s.Texture, topLeft, 0, 0, s.TexelWidth, s.TexelHeight, Premultiply(tint), 0, Vector2.Zero,
-            new Vector2(w / s.TexelWidth, h / s.TexelHeight), false, false, false);
+        // only the texels that show are drawn, where they lie in the whole picture
+        var trim = s.Trim;
+        if (trim.IsEmpty) return;
+        var perTexel = new Vector2(w / s.TexelWidth, h / s.TexelHeight);
+        sink.Sprite(s.Texture, topLeft + new Vector2(trim.X, trim.Y) * perTexel, trim.X, trim.Y, trim.Width, trim.Height, Premultiply(tint), 0, Vector2.Zero,
+            perTexel, false, false, false);
         SpritesDrawn++;
     }
 
