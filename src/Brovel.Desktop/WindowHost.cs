@@ -168,9 +168,14 @@ internal sealed class WindowSetUp : IDisposable
     {
         var saveDir = saves.Folder;
         var store = _store = Store.Open(saves);
-        // a measurement's fresh saves are a returning player's: the scene it names is measured, where a first start
-        // would have been sent from the main menu to the tutorial
-        if (options.ThrowAwaySaves) store.SetInt(StoreKeys.Firstplay, 0);
+        if (options.ThrowAwaySaves)
+        {
+            // a measurement's fresh saves are a returning player's: the scene it names is measured, where a first start
+            // would have been sent from the main menu to the tutorial; written here, beside the window's start, so the
+            // first frame has nothing to save
+            store.SetInt(StoreKeys.Firstplay, 0);
+            store.Flush();
+        }
         // a frame never waits for the disk: saves are written by the store's own thread
         store.SaveInBackground();
         _audio = DesktopAudio.Open(options.NoAudio, Console.Error.WriteLine);
