@@ -8,8 +8,27 @@ namespace Brovel.Desktop.Tests;
 /// What the renderer asks to be drawn, and where, for small scenes.
 public sealed class RendererTests
 {
-    private static readonly FakeSprites Sprites = new(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
-        ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f));
+    private static readonly (string Id, int W, int H, float PivotX, float PivotY)[] SpriteList = [("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f),
+        ("c", 216, 216, 0.5f, 0.5f), ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f)];
+
+    private static readonly FakeSprites Sprites = new(SpriteList);
+
+    // a turned, mirrored tank, a tiled ground and a button on a canvas (returned)
+    private static SceneObject TankGroundAndButton(SceneBuilder b)
+    {
+        var tank = b.Object("tank");
+        tank.LocalPosition = new Vector2(1, 2);
+        tank.LocalRotation = 30;
+        tank.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; });
+        b.Object("ground").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(5, 10); d.TextureOffset = new Vector2(0.25f, 2.5f); });
+        var canvas = b.Object("Canvas");
+        canvas.Add<Canvas>();
+        var button = new SceneObject("button");
+        button.Add<UiRect>(r => r.Size = new Vector2(300, 120));
+        button.Add<UiImage>(i => { i.Sprite = "wide"; i.PreserveAspect = true; });
+        canvas.AddChild(button);
+        return canvas;
+    }
 
     // 1080 x 1920 shown at half size: one world unit is 216 virtual pixels, 108 window pixels
     private static readonly Letterbox Half = new(540, 960, 1080, 1920);
@@ -161,24 +180,9 @@ public sealed class RendererTests
     [Fact]
     public void Sprites_painted_at_fewer_texels_cover_the_same_window_pixels_as_full_size_ones()
     {
-        void Scene(SceneBuilder b)
-        {
-            var tank = b.Object("tank");
-            tank.LocalPosition = new Vector2(1, 2);
-            tank.LocalRotation = 30;
-            tank.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; });
-            b.Object("ground").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(5, 10); d.TextureOffset = new Vector2(0.25f, 2.5f); });
-            var canvas = b.Object("Canvas");
-            canvas.Add<Canvas>();
-            var button = new SceneObject("button");
-            button.Add<UiRect>(r => r.Size = new Vector2(300, 120));
-            button.Add<UiImage>(i => { i.Sprite = "wide"; i.PreserveAspect = true; });
-            canvas.AddChild(button);
-        }
+        void Scene(SceneBuilder b) => TankGroundAndButton(b);
         var full = Of(Draw(Scene).Sink, "sprite").ToArray();
-        var half = Of(Draw(Scene, sprites: new FakeSprites(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
-            ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f))
-        { TexelScale = 0.5f }).Sink, "sprite").ToArray();
+        var half = Of(Draw(Scene, sprites: new FakeSprites(SpriteList) { TexelScale = 0.5f }).Sink, "sprite").ToArray();
         Assert.Equal(full.Length, half.Length);
         for (var i = 0; i < full.Length; i++)
         {
@@ -209,18 +213,8 @@ public sealed class RendererTests
     {
         void Scene(SceneBuilder b)
         {
-            var tank = b.Object("tank");
-            tank.LocalPosition = new Vector2(1, 2);
-            tank.LocalRotation = 30;
-            tank.Add<SpriteDrawer>(d => { d.Sprite = "wide"; d.MirrorX = true; });
+            var canvas = TankGroundAndButton(b);
             b.Object("shot").Add<SpriteDrawer>(d => { d.Sprite = "b"; d.Order = 1; });
-            b.Object("ground").Add<SpriteDrawer>(d => { d.Sprite = "a"; d.Tiled = true; d.Size = new Vector2(5, 10); d.Order = -1; });
-            var canvas = b.Object("Canvas");
-            canvas.Add<Canvas>();
-            var button = new SceneObject("button");
-            button.Add<UiRect>(r => r.Size = new Vector2(300, 120));
-            button.Add<UiImage>(i => { i.Sprite = "wide"; i.PreserveAspect = true; });
-            canvas.AddChild(button);
             var blank = new SceneObject("blank");
             blank.Add<UiRect>(r => r.Size = new Vector2(50, 50));
             blank.Add<UiImage>(i => i.Sprite = "c");
@@ -234,14 +228,12 @@ public sealed class RendererTests
             ["a"] = new(10, 10, 20, 20),
             ["c"] = new(0, 0, 0, 0),
         };
-        var trimmed = Of(Draw(Scene, sprites: new FakeSprites(("a", 216, 216, 0.5f, 0.5f), ("b", 216, 216, 0.5f, 0.5f), ("c", 216, 216, 0.5f, 0.5f),
-            ("d", 216, 216, 0.5f, 0.5f), ("e", 216, 216, 0.5f, 0.5f), ("wide", 432, 216, 0.25f, 0.5f))
-        { Trims = trims }).Sink, "sprite").ToArray();
+        var trimmed = Of(Draw(Scene, sprites: new FakeSprites(SpriteList) { Trims = trims }).Sink, "sprite").ToArray();
         // the ground repeats its texture: it is drawn whole; the blank image is not drawn at all
-        Assert.Equal([0, 5, 1, 5], trimmed.Select(c => c.Texture));
-        Assert.Equal([0, 5, 1, 5, 2], whole.Select(c => c.Texture));
-        Assert.Equal(whole[0], trimmed[0]);
-        foreach (var i in new[] { 1, 2, 3 })
+        Assert.Equal([5, 0, 1, 5], trimmed.Select(c => c.Texture));
+        Assert.Equal([5, 0, 1, 5, 2], whole.Select(c => c.Texture));
+        Assert.Equal(whole[1], trimmed[1]);
+        foreach (var i in new[] { 0, 2, 3 })
         {
             var (w, t) = (whole[i], trimmed[i]);
             var trim = trims[i == 2 ? "b" : "wide"];
