@@ -164,7 +164,14 @@ public sealed class Display : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) _xvfb.Kill(true);
+        if (_xvfb is { HasExited: false } xvfb)
+        {
+            // asked to end, the server removes its socket and lock file; killed outright it leaves them behind, and
+            // run after run the display numbers would all look taken
+            using (var term = Process.Start(new ProcessStartInfo("kill", $"-TERM {xvfb.Id}") { UseShellExecute = false }))
+                term?.WaitForExit(5000);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill(true);
+        }
         _xvfb?.Dispose();
     }
 }

@@ -361,7 +361,7 @@ public sealed class ProgramTests : IDisposable
     [LinuxFact]
     public void A_display_that_cannot_be_reached_is_one_line_and_exit_1()
     {
-        var free = Enumerable.Range(170, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var free = Enumerable.Range(170, 10_000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var display = ":" + free.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var (code, _, stderr) = RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
