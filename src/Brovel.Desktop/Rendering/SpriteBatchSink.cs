@@ -128,7 +128,6 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
         float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
-        if (ClipTest.SpriteOutside(_clip, position, origin, srcWidth, srcHeight, scale, rotation)) return;
         Mode(wrap, opaque);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
         Texture2D tex;
@@ -148,7 +147,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public void Fill(float x, float y, float width, float height, Color color)
     {
-        if (width <= 0 || height <= 0 || color.A <= 0 || ClipTest.Outside(_clip, x, y, x + width, y + height)) return;
+        if (width <= 0 || height <= 0 || color.A <= 0) return;
         Mode(_wrap, false);
         // from the white block of the atlas, so a fill between sprites does not change the texture
         var white = _textures.White;
@@ -158,7 +157,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
-        if (size < 1 || ClipTest.TextOutside(_clip, position, size, width)) return;
+        if (size < 1) return;
         Mode(false, false);
         // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
         // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
