@@ -181,7 +181,7 @@ public class AtlasTests
     }
 
     // the texels of a sprite that are not wholly see-through, with one to spare around them, worked out plainly
-    private static TexelRect? TrimOf(SpriteImage s)
+    private static TexelRect TrimOf(SpriteImage s)
     {
         int x0 = s.Width, y0 = s.Height, x1 = -1, y1 = -1;
         for (int y = 0; y < s.Height; y++)
@@ -213,7 +213,7 @@ public class AtlasTests
     }
 
     // every strip of a painting by its place, and the opaque flags and trims
-    private static (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool FromCache) Collect(AtlasPainting painting)
+    private static (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool FromCache) Collect(AtlasPainting painting)
     {
         var strips = new Dictionary<(int, int, int), byte[]>();
         foreach (var strip in painting.Strips())
@@ -221,7 +221,7 @@ public class AtlasTests
         return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(i => (painting.IsOpaque(i), painting.Trim(i))).ToArray(), painting.FromCache);
     }
 
-    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect?)[] Looks, bool) actual)
+    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool) actual)
     {
         Assert.Equal(expected.Strips.Keys.Order(), actual.Strips.Keys.Order());
         foreach (var (place, pixels) in expected.Strips) Assert.True(pixels.AsSpan().SequenceEqual(actual.Strips[place]), $"strip {place} differs");

@@ -94,8 +94,8 @@ public sealed class AtlasPainting : IDisposable
     public bool IsOpaque(int i) => _opaque[i];
 
     /// The texels of sprite i that are not wholly see-through, with a texel to spare around them; read once
-    /// Strips() has ended (null for a sprite that was not looked at: it is drawn whole).
-    public TexelRect? Trim(int i) => _trims[i];
+    /// Strips() has ended (all of them for a sprite that was not looked at: it is drawn whole).
+    public TexelRect Trim(int i) => _trims[i] ?? new TexelRect(0, 0, Layout.Places[i].Width, Layout.Places[i].Height);
 
     /// Texels per catalogue pixel the sprites are painted at (1: their full size).
     public float Scale { get; }
@@ -152,7 +152,7 @@ public sealed class AtlasPainting : IDisposable
             {
                 foreach (var strip in _cache.Read(Layout))
                 {
-                    NoteOpaque(strip);
+                    NoteRead(strip);
                     read.Add((strip.Page, strip.Sprite, strip.Y));
                     _ready.Add(strip);
                 }
@@ -232,7 +232,7 @@ public sealed class AtlasPainting : IDisposable
     }
 
     // the opaque flags and trims of the sprites of a strip read from the cache, as painting them would have set them
-    private void NoteOpaque(AtlasStrip strip)
+    private void NoteRead(AtlasStrip strip)
     {
         var places = Layout.Places;
         if (strip.Page < 0)

@@ -19,7 +19,7 @@ public sealed class FrameProbe
     private readonly string _scene;
     private readonly string _load;
     private readonly int _frames;
-    private readonly Func<string?>? _shown;
+    private readonly Func<string>? _shown;
     private long _presented;
     private bool _begun;
     private double _startMs = -1;
@@ -33,7 +33,7 @@ public sealed class FrameProbe
     private long _draws, _textures;
     private readonly List<(string Name, long At)> _marks = new();
 
-    public FrameProbe(Options options, string mode, string scene, string load, Func<string?>? shown = null)
+    public FrameProbe(Options options, string mode, string scene, string load, Func<string>? shown = null)
     {
         _shown = shown;
         _options = options;
@@ -75,7 +75,7 @@ public sealed class FrameProbe
         if (!_begun || _presented != _options.Warm + _frames) return false;
         // the figures first: what the rest of the line costs is not the frames'
         var figures = Finish(windowWidth, windowHeight);
-        var shown = _shown == null ? "" : " shown_scene=" + (_shown() ?? "none");
+        var shown = _shown?.Invoke() is { } name ? " shown_scene=" + (name.Length > 0 ? name : "none") : "";
         Console.WriteLine(figures + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases + shown);
         return true;
     }

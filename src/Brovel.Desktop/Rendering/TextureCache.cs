@@ -60,7 +60,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
                 Opaque = painting.IsOpaque(i),
                 TexelWidth = _places[i].Width,
                 TexelHeight = _places[i].Height,
-                Trim = painting.Trim(i) ?? new TexelRect(0, 0, _places[i].Width, _places[i].Height),
+                Trim = painting.Trim(i),
             };
         // the middle of the white block: filtering there never sees anything but white
         var w = painting.White;
