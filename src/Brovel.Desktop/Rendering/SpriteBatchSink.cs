@@ -8,7 +8,9 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Brovel.Desktop.Rendering;
 
 /// Draws the renderer's calls with one SpriteBatch straight into the back buffer. Every Begin names all
-/// its states: premultiplied alpha blending, no depth, a scissor for the game area, clamp or wrap sampling.
+/// its states: premultiplied alpha blending, no depth, a scissor for the game area, and filtered, clamped sampling
+/// (wrapped for a repeating sprite drawn turned; point sampling for one drawn unturned, from a texture of it at
+/// the size it shows).
 public sealed class SpriteBatchSink : IDrawSink, IDisposable
 {
     private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -23,7 +25,8 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     // the game) goes in the same batch, so in the same draw call; a clear, another clip or Flush ends it for real
     private bool _ended;
     private XRect _clip;
-    private bool _wrap;
+    private Sampling _sampling;
+    private enum Sampling { Filtered, Wrapped, Texel }
     private bool _opaque;
     private float _fontScale = -1;
     // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
@@ -98,29 +101,30 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         if (_open && _ended && clip == _clip)
         {
             _ended = false;
-            Mode(false, false);
+            Mode(Sampling.Filtered, false);
             return;
         }
         Flush();
         _device.ScissorRectangle = _clip = clip;
-        _wrap = false;
+        _sampling = Sampling.Filtered;
         _opaque = false;
         Open();
     }
 
     private void Open()
     {
-        _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+        var sampler = _sampling switch { Sampling.Wrapped => SamplerState.LinearWrap, Sampling.Texel => SamplerState.PointClamp, _ => SamplerState.LinearClamp };
+        _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler,
             DepthStencilState.None, s_clipped, null, null);
         _open = true;
         _ended = false;
     }
 
-    private void Mode(bool wrap, bool opaque)
+    private void Mode(Sampling sampling, bool opaque)
     {
-        if (wrap == _wrap && opaque == _opaque) return;
+        if (sampling == _sampling && opaque == _opaque) return;
         _batch.End();
-        _wrap = wrap;
+        _sampling = sampling;
         _opaque = opaque;
         Open();
     }
@@ -128,8 +132,13 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
         float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
-        Mode(wrap, opaque);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        if (wrap && rotation == 0 && effects == 0 && scale.X > 0 && scale.Y > 0)
+        {
+            Repeated(texture, position, srcX, srcY, srcWidth, srcHeight, tint, origin, scale, opaque);
+            return;
+        }
+        Mode(wrap ? Sampling.Wrapped : Sampling.Filtered, opaque);
         Texture2D tex;
         if (wrap)
         {
@@ -145,10 +154,24 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
             rotation, new XVector2(origin.X, origin.Y), new XVector2(scale.X, scale.Y), effects, 0);
     }
 
+    // an unturned repeat: the same corner as the filtered quad, rounded to a pixel, drawn texel for pixel from a texture
+    // of the sprite at the size it shows, only the part inside the clip (so no more copies are made than show)
+    private void Repeated(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
+        System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool opaque)
+    {
+        var (texelsX, texelsY) = _textures.TexelSize(texture);
+        var at = RepeatedTile.Place(position, origin, scale, srcX, srcY, srcWidth, srcHeight, texelsX, texelsY, _clip.X, _clip.Y, _clip.Width, _clip.Height);
+        if (at.Width <= 0 || at.Height <= 0) return;
+        Mode(Sampling.Texel, opaque);
+        int x = at.StartX, y = at.StartY;
+        var tex = _textures.Repeated(texture, at.PeriodX, at.PeriodY, ref x, ref y, at.Width, at.Height);
+        _batch.Draw(tex, new XVector2(at.X, at.Y), new XRect(x, y, at.Width, at.Height), ToX(tint));
+    }
+
     public void Fill(float x, float y, float width, float height, Color color)
     {
         if (width <= 0 || height <= 0 || color.A <= 0) return;
-        Mode(_wrap, false);
+        Mode(_sampling, false);
         // from the white block of the atlas, so a fill between sprites does not change the texture
         var white = _textures.White;
         _batch.Draw(_textures.WhitePage, new XVector2(x, y), white, ToX(color), 0, XVector2.Zero,
@@ -158,7 +181,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color)
     {
         if (size < 1) return;
-        Mode(false, false);
+        Mode(Sampling.Filtered, false);
         // glyphs are rasterized at whole pixel sizes and scaled by what is left; their advances are whole pixels too,
         // which at small sizes adds up to a few percent: the line is stretched to the width the engine laid out
         var whole = MathF.Max(1, MathF.Round(size));

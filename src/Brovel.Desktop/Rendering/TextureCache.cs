@@ -6,8 +6,9 @@ namespace Brovel.Desktop.Rendering;
 
 /// Every sprite of the art catalogue on a few atlas pages, looked up by id; sprites are premultiplied
 /// already. A sprite too big for a page has a texture of its own, uploaded when it is first drawn (the
-/// menu's background is never uploaded in a run that does not show it); a sprite drawn repeated (wrap
-/// sampling) gets one on first use, copied from its page.
+/// menu's background is never uploaded in a run that does not show it); a sprite drawn repeated gets one on
+/// first use, copied from its page: at the size it shows when unturned (see RepeatedTile), else as it is, for wrap
+/// sampling.
 public sealed class TextureCache : ISpriteSource, IDisposable
 {
     // rows are uploaded through one small buffer (under the size of the large-object heap, where it would stay),
@@ -16,6 +17,9 @@ public sealed class TextureCache : ISpriteSource, IDisposable
 
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
+    // sprites drawn repeated and unturned, at the size they show (see RepeatedTile)
+    private readonly Repeat?[] _repeated;
+    private readonly record struct Repeat(Texture2D Texture, int PeriodX, int PeriodY, int Across, int Down);
     // the pixels of sprites with a texture of their own, until they are first drawn
     private readonly AtlasStrip?[] _notUploaded;
     private readonly GraphicsDevice _device;
@@ -42,6 +46,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         }
         _pages = [.. heights.Select((h, p) => new Texture2D(device, widths[p], h, false, SurfaceFormat.Color))];
         _own = new Texture2D?[_places.Length];
+        _repeated = new Repeat?[_places.Length];
         _notUploaded = new AtlasStrip?[_places.Length];
         _device = device;
         _buffer = new byte[UploadBytes];
@@ -128,14 +133,55 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     public Texture2D Wrapping(int handle)
     {
         if (Own(handle) is { } own) return own;
-        var p = _places[handle];
-        var page = _pages[p.Page];
-        var pixels = new byte[p.Width * p.Height * 4];
-        page.GetData(0, new XRect(p.X, p.Y, p.Width, p.Height), pixels, 0, pixels.Length);
-        var tex = new Texture2D(page.GraphicsDevice, p.Width, p.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixels);
+        var tex = new Texture2D(_device, _places[handle].Width, _places[handle].Height, false, SurfaceFormat.Color);
+        tex.SetData(TilePixels(handle));
         _own[handle] = tex;
         return tex;
+    }
+
+    /// The sprite resampled to periodX × periodY pixels and laid out as often as a span of spanWidth × spanHeight
+    /// pixels from (x, y) of the repeat needs; x and y come back as where the span starts in the texture. Made
+    /// again only when the size of a repeat changes (the window was resized) or a span needs more copies.
+    public Texture2D Repeated(int handle, int periodX, int periodY, ref int x, ref int y, int spanWidth, int spanHeight)
+    {
+        x = RepeatedTile.Mod(x, periodX);
+        y = RepeatedTile.Mod(y, periodY);
+        var known = _repeated[handle];
+        var same = known is { } k0 && k0.PeriodX == periodX && k0.PeriodY == periodY;
+        var across = RepeatedTile.Copies(x, spanWidth, periodX, same ? known!.Value.Across : 0);
+        var down = RepeatedTile.Copies(y, spanHeight, periodY, same ? known!.Value.Down : 0);
+        if (same && known!.Value.Across == across && known.Value.Down == down) return known.Value.Texture;
+        known?.Texture.Dispose();
+        var p = _places[handle];
+        var tile = RepeatedTile.Resample(TilePixels(handle), p.Width, p.Height, periodX, periodY);
+        var width = across * periodX;
+        var height = down * periodY;
+        var stride = width * 4;
+        var rows = Math.Max(1, UploadBytes / stride);
+        if (_buffer.Length < stride) _buffer = new byte[stride];
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        for (int top = 0; top < height; top += rows)
+        {
+            var n = Math.Min(rows, height - top);
+            for (int r = 0; r < n; r++)
+                RepeatedTile.RepeatRow(tile.AsSpan((top + r) % periodY * periodX * 4, periodX * 4), _buffer.AsSpan(r * stride, stride));
+            texture.SetData(0, new XRect(0, top, width, n), _buffer, 0, n * stride);
+        }
+        _repeated[handle] = new Repeat(texture, periodX, periodY, across, down);
+        return texture;
+    }
+
+    /// Texels across and down of a sprite as painted.
+    public (int Width, int Height) TexelSize(int handle) => (_places[handle].Width, _places[handle].Height);
+
+    // the sprite's texels, read back from the texture they were uploaded to
+    private byte[] TilePixels(int handle)
+    {
+        var p = _places[handle];
+        var pixels = new byte[p.Width * p.Height * 4];
+        if (Own(handle) is { } own) own.GetData(pixels);
+        else _pages[p.Page].GetData(0, new XRect(p.X, p.Y, p.Width, p.Height), pixels, 0, pixels.Length);
+        return pixels;
     }
 
     /// The page with the white block that plain fills are drawn with, and the block's texels.
@@ -148,6 +194,8 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         foreach (var t in _pages) t.Dispose();
         foreach (var t in _own) t?.Dispose();
         Array.Clear(_own);
+        foreach (var r in _repeated) r?.Texture.Dispose();
+        Array.Clear(_repeated);
         foreach (var strip in _notUploaded) strip?.Dispose();
         Array.Clear(_notUploaded);
     }
