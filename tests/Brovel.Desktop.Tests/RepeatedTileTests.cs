@@ -46,28 +46,18 @@ public class RepeatedTileTests
         => Assert.Throws<ArgumentException>(() => RepeatedTile.Resample(new byte[10], 2, 2, 3, 3));
 
     [Theory]
-    // start, span, period, copies there already, copies wanted
-    [InlineData(0, 472, 472, 0, 1)]   // shown once from its first pixel: one copy
-    [InlineData(0, 300, 472, 0, 1)]
-    [InlineData(0, 900, 450, 0, 3)]   // repeating: room for any start, made once
-    [InlineData(449, 900, 450, 0, 3)]
-    [InlineData(5, 472, 472, 1, 2)]   // a side that starts scrolling gets room for any start
-    [InlineData(0, 900, 450, 4, 4)]   // enough already: kept
-    [InlineData(0, 0, 10, 0, 1)]
-    public void Copies_hold_the_span_and_any_start_on_a_side_that_scrolls(int start, int span, int period, int had, int expected)
+    [InlineData(0, 900, 450, "0+0x450 450+0x450")]              // two whole repeats
+    [InlineData(320, 900, 450, "0+320x130 130+0x450 580+0x320")] // scrolled: a part, a whole one, a part
+    [InlineData(-130, 100, 450, "0+320x100")]                  // a start before the repeat wraps round
+    [InlineData(5, 20, 450, "0+5x20")]                         // inside one repeat
+    [InlineData(449, 2, 450, "0+449x1 1+0x1")]
+    public void Runs_cover_the_span_side_by_side_each_inside_the_repeat(int start, int span, int period, string expected)
     {
-        var copies = RepeatedTile.Copies(start, span, period, had);
-        Assert.Equal(expected, copies);
-        Assert.True(start + span <= copies * period);
-        if (start > 0 || span > period) Assert.True(period - 1 + span <= copies * period);
-    }
-
-    [Fact]
-    public void A_row_repeats_across_from_its_start_and_is_cut_at_the_end()
-    {
-        var into = new byte[8 * 4];
-        RepeatedTile.RepeatRow([1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3], into);
-        Assert.Equal([1, 2, 3, 1, 2, 3, 1, 2], Enumerable.Range(0, 8).Select(i => (int)into[i * 4]));
+        Span<(int At, int From, int Length)> runs = stackalloc (int, int, int)[RepeatedTile.MostRuns(span, period)];
+        runs = runs[..RepeatedTile.Runs(start, span, period, runs)];
+        var got = new List<string>();
+        foreach (var r in runs) got.Add($"{r.At}+{r.From}x{r.Length}");
+        Assert.Equal(expected, string.Join(" ", got));
     }
 
     [Theory]

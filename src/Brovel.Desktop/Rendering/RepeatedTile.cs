@@ -1,24 +1,37 @@
 namespace Brovel.Desktop.Rendering;
 
 /// A sprite drawn repeated and unturned (the menu's and the shop's ground) is drawn from a texture that holds it
-/// already at the size it shows, whole pixels to a repeat, laid out as often as the window needs. One texel to a
-/// pixel at whole-pixel places, point sampling gives what filtering it would, and the software driver fills such a
-/// quad several times faster than a scaled, wrapped one it filters pixel by pixel.
+/// already at the size it shows, whole pixels to a repeat, one quad for each run of a repeat the window shows. One
+/// texel to a pixel at whole-pixel places, point sampling gives what filtering would, and the software driver
+/// fills such quads at a fraction of the cost of a scaled, wrapped one it filters pixel by pixel.
 public static class RepeatedTile
 {
     /// Window pixels to one repeat of a side of `texels` texels drawn at `scale` pixels a texel.
     public static int Period(int texels, float scale) => Math.Max(1, (int)MathF.Round(texels * MathF.Abs(scale)));
 
-    /// Copies of a side of `period` pixels that hold `span` pixels from `start` in the first copy, given that
-    /// `had` are there already. A side that repeats or starts inside gets room for any start, since it scrolls,
-    /// so that its copies are made once; a side shown once from its first pixel gets one.
-    public static int Copies(int start, int span, int period, int had)
+    /// The largest side a texture of a repeat may have: the framework's texture limit for the graphics profile the
+    /// window asks for. A repeat larger than this is drawn through the wrapping sampler instead.
+    public const int MaxSide = 2048;
+
+    /// A span of `span` pixels from `start` in a repeat of `period` pixels, as the runs it makes of the repeat: each
+    /// run starts `At` pixels into the span, `From` pixels into the repeat, and is `Length` long. Point sampled at
+    /// whole pixels, runs side by side meet without a seam. Returns how many runs were written.
+    public static int Runs(int start, int span, int period, Span<(int At, int From, int Length)> into)
     {
-        span = Math.Max(1, span);
-        var needed = (start + span + period - 1) / period;
-        if (needed <= had) return had;
-        return start == 0 && span <= period ? 1 : Math.Max(needed, (span + period - 2) / period + 1);
+        var n = 0;
+        var from = Mod(start, period);
+        for (int at = 0; at < span; n++)
+        {
+            var length = Math.Min(period - from, span - at);
+            into[n] = (at, from, length);
+            at += length;
+            from = 0;
+        }
+        return n;
     }
+
+    /// Runs a span can make at most: the sink's clip is never wider or taller than the window.
+    public static int MostRuns(int span, int period) => span / period + 2;
 
     /// Where an unturned repeat of a sprite of texelsX × texelsY texels shows: the filtered quad's corner
     /// (position − origin · scale) rounded to a pixel, its span of srcWidth × srcHeight texels from (srcX, srcY)
@@ -103,12 +116,5 @@ public static class RepeatedTile
             second[i] = Mod(i0 + 1, texels);
             weight[i] = w;
         }
-    }
-
-    /// One row of a tile `period` pixels wide repeated across `into`, from the start of the tile.
-    public static void RepeatRow(ReadOnlySpan<byte> row, Span<byte> into)
-    {
-        for (int at = 0; at < into.Length; at += row.Length)
-            row[..Math.Min(row.Length, into.Length - at)].CopyTo(into[at..]);
     }
 }

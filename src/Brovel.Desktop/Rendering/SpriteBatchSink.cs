@@ -133,11 +133,9 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
         float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
     {
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        if (wrap && rotation == 0 && effects == 0 && scale.X > 0 && scale.Y > 0)
-        {
-            Repeated(texture, position, srcX, srcY, srcWidth, srcHeight, tint, origin, scale, opaque);
+        if (wrap && rotation == 0 && effects == 0 && scale.X > 0 && scale.Y > 0
+            && Repeated(texture, position, srcX, srcY, srcWidth, srcHeight, tint, origin, scale, opaque))
             return;
-        }
         Mode(wrap ? Sampling.Wrapped : Sampling.Filtered, opaque);
         Texture2D tex;
         if (wrap)
@@ -155,17 +153,25 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     }
 
     // an unturned repeat: the same corner as the filtered quad, rounded to a pixel, drawn texel for pixel from a texture
-    // of the sprite at the size it shows, only the part inside the clip (so no more copies are made than show)
-    private void Repeated(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
+    // of the sprite at the size it shows, a quad for each run of it inside the clip; false when the repeat is too big
+    // for a texture of its own
+    private bool Repeated(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
         System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool opaque)
     {
         var (texelsX, texelsY) = _textures.TexelSize(texture);
         var at = RepeatedTile.Place(position, origin, scale, srcX, srcY, srcWidth, srcHeight, texelsX, texelsY, _clip.X, _clip.Y, _clip.Width, _clip.Height);
-        if (at.Width <= 0 || at.Height <= 0) return;
+        if (at.Width <= 0 || at.Height <= 0) return true;
+        if (_textures.Repeated(texture, at.PeriodX, at.PeriodY) is not { } tex) return false;
         Mode(Sampling.Texel, opaque);
-        int x = at.StartX, y = at.StartY;
-        var tex = _textures.Repeated(texture, at.PeriodX, at.PeriodY, ref x, ref y, at.Width, at.Height);
-        _batch.Draw(tex, new XVector2(at.X, at.Y), new XRect(x, y, at.Width, at.Height), ToX(tint));
+        Span<(int At, int From, int Length)> across = stackalloc (int, int, int)[RepeatedTile.MostRuns(at.Width, at.PeriodX)];
+        Span<(int At, int From, int Length)> down = stackalloc (int, int, int)[RepeatedTile.MostRuns(at.Height, at.PeriodY)];
+        across = across[..RepeatedTile.Runs(at.StartX, at.Width, at.PeriodX, across)];
+        down = down[..RepeatedTile.Runs(at.StartY, at.Height, at.PeriodY, down)];
+        var color = ToX(tint);
+        foreach (var row in down)
+            foreach (var column in across)
+                _batch.Draw(tex, new XVector2(at.X + column.At, at.Y + row.At), new XRect(column.From, row.From, column.Length, row.Length), color);
+        return true;
     }
 
     public void Fill(float x, float y, float width, float height, Color color)

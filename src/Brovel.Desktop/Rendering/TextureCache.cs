@@ -19,7 +19,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     private readonly Texture2D?[] _own;
     // sprites drawn repeated and unturned, at the size they show (see RepeatedTile)
     private readonly Repeat?[] _repeated;
-    private readonly record struct Repeat(Texture2D Texture, int PeriodX, int PeriodY, int Across, int Down);
+    private readonly record struct Repeat(Texture2D Texture, int PeriodX, int PeriodY);
     // the pixels of sprites with a texture of their own, until they are first drawn
     private readonly AtlasStrip?[] _notUploaded;
     private readonly GraphicsDevice _device;
@@ -139,35 +139,18 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         return tex;
     }
 
-    /// The sprite resampled to periodX × periodY pixels and laid out as often as a span of spanWidth × spanHeight
-    /// pixels from (x, y) of the repeat needs; x and y come back as where the span starts in the texture. Made
-    /// again only when the size of a repeat changes (the window was resized) or a span needs more copies.
-    public Texture2D Repeated(int handle, int periodX, int periodY, ref int x, ref int y, int spanWidth, int spanHeight)
+    /// The sprite resampled to periodX × periodY pixels, made again only when the size of a repeat changes (the
+    /// window was resized); null when that is larger than a texture may be.
+    public Texture2D? Repeated(int handle, int periodX, int periodY)
     {
-        x = RepeatedTile.Mod(x, periodX);
-        y = RepeatedTile.Mod(y, periodY);
-        var known = _repeated[handle];
-        var same = known is { } k0 && k0.PeriodX == periodX && k0.PeriodY == periodY;
-        var across = RepeatedTile.Copies(x, spanWidth, periodX, same ? known!.Value.Across : 0);
-        var down = RepeatedTile.Copies(y, spanHeight, periodY, same ? known!.Value.Down : 0);
-        if (same && known!.Value.Across == across && known.Value.Down == down) return known.Value.Texture;
-        known?.Texture.Dispose();
+        if (periodX > RepeatedTile.MaxSide || periodY > RepeatedTile.MaxSide) return null;
+        if (_repeated[handle] is { } known && known.PeriodX == periodX && known.PeriodY == periodY) return known.Texture;
+        _repeated[handle]?.Texture.Dispose();
         var p = _places[handle];
-        var tile = RepeatedTile.Resample(TilePixels(handle), p.Width, p.Height, periodX, periodY);
-        var width = across * periodX;
-        var height = down * periodY;
-        var stride = width * 4;
-        var rows = Math.Max(1, UploadBytes / stride);
-        if (_buffer.Length < stride) _buffer = new byte[stride];
-        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        for (int top = 0; top < height; top += rows)
-        {
-            var n = Math.Min(rows, height - top);
-            for (int r = 0; r < n; r++)
-                RepeatedTile.RepeatRow(tile.AsSpan((top + r) % periodY * periodX * 4, periodX * 4), _buffer.AsSpan(r * stride, stride));
-            texture.SetData(0, new XRect(0, top, width, n), _buffer, 0, n * stride);
-        }
-        _repeated[handle] = new Repeat(texture, periodX, periodY, across, down);
+        var pixels = RepeatedTile.Resample(TilePixels(handle), p.Width, p.Height, periodX, periodY);
+        var texture = new Texture2D(_device, periodX, periodY, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        _repeated[handle] = new Repeat(texture, periodX, periodY);
         return texture;
     }
 
