@@ -63,18 +63,17 @@ public class RepeatedTileTests
     [Theory]
     // the menu's ground: 472 texels drawn 450 wide, three repeats tall about its middle, scrolled by 100 texels,
     // in a 450 × 900 window: the part in the window, from the scrolled row of a 450-pixel repeat
-    [InlineData(225f, 450f, 236f, 708f, 0.9533898f, 0, 100, 472, 1416, 0, 0, 450, 900, 0, 0, 450, 900, 450, 450, 0, 95 + 225)]
+    [InlineData(225f, 450f, 236f, 708f, 0.9533898f, 472, 0, 100, 472, 1416, 0, 0, 450, 900, 0, 0, 450, 900, 450, 450, 0, 95 + 225)]
     // one texel to a pixel, inside the clip: the quad where the filtered one was, from where its texels start
-    [InlineData(10.4f, 20.6f, 0f, 0f, 1f, 3, 4, 30, 20, 0, 0, 100, 100, 10, 21, 30, 20, 64, 64, 3, 4)]
+    [InlineData(10.4f, 20.6f, 0f, 0f, 1f, 64, 3, 4, 30, 20, 0, 0, 100, 100, 10, 21, 30, 20, 64, 64, 3, 4)]
     // cut on the left and at the top: the texels start further in by as much
-    [InlineData(-5f, -7f, 0f, 0f, 1f, 0, 0, 30, 20, 0, 0, 100, 100, 0, 0, 25, 13, 64, 64, 5, 7)]
+    [InlineData(-5f, -7f, 0f, 0f, 1f, 64, 0, 0, 30, 20, 0, 0, 100, 100, 0, 0, 25, 13, 64, 64, 5, 7)]
     // wholly outside the clip: nothing shows
-    [InlineData(200f, 0f, 0f, 0f, 1f, 0, 0, 30, 20, 0, 0, 100, 100, 200, 0, 0, 20, 64, 64, 0, 0)]
+    [InlineData(200f, 0f, 0f, 0f, 1f, 64, 0, 0, 30, 20, 0, 0, 100, 100, 200, 0, 0, 20, 64, 64, 0, 0)]
     public void Placing_keeps_the_filtered_quads_corner_and_cuts_it_to_the_clip(float px, float py, float ox, float oy, float scale,
-        int srcX, int srcY, int srcW, int srcH, int clipX, int clipY, int clipW, int clipH,
+        int texels, int srcX, int srcY, int srcW, int srcH, int clipX, int clipY, int clipW, int clipH,
         int x, int y, int w, int h, int periodX, int periodY, int startX, int startY)
     {
-        var texels = periodX == 64 ? 64 : 472;
         var at = RepeatedTile.Place(new Vector2(px, py), new Vector2(ox, oy), new Vector2(scale, scale), srcX, srcY, srcW, srcH,
             texels, texels, clipX, clipY, clipW, clipH);
         Assert.Equal((periodX, periodY), (at.PeriodX, at.PeriodY));
