@@ -335,3 +335,13 @@ public sealed class GameProcess : IDisposable
         _process.Dispose();
     }
 }
+
+/// A fact about Linux threads that needs four cores or more to show anything, reported skipped elsewhere.
+public sealed class LinuxFourCoresFactAttribute : FactAttribute
+{
+    public LinuxFourCoresFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "SKIPPED, this test is about how Linux does it";
+        else if (Environment.ProcessorCount < 4) Skip = "SKIPPED, fewer than four cores: the game thread is given no core of its own";
+    }
+}

@@ -39,8 +39,10 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        // nothing to load: the device is up and the art (none) is in
+        // nothing to load: the device is up and the art (none) is in; the window's thread gets its core to itself,
+        // as the game's does
         _probe.Mark("device");
+        GameThreadCore.Reserve();
         _probe.Mark("loaded");
         base.LoadContent();
     }
