@@ -19,10 +19,10 @@ internal static unsafe partial class GameThreadCore
     [LibraryImport("libc", EntryPoint = "sched_getcpu")]
     private static partial int CurrentCore();
 
-    [LibraryImport("libc", EntryPoint = "sched_getaffinity", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "sched_getaffinity")]
     private static partial int GetAffinity(int thread, nuint size, ulong* mask);
 
-    [LibraryImport("libc", EntryPoint = "sched_setaffinity", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "sched_setaffinity")]
     private static partial int SetAffinity(int thread, nuint size, ulong* mask);
 
     /// Keeps the process's other threads off the calling thread's core; how many threads were moved (0 when
