@@ -39,15 +39,11 @@ public static class WindowHost
         // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         NativeHeap.LimitArenas();
-        // the save folder is claimed while the display is asked
+        // the save folder is claimed while the window library starts
         var holding = Task.Run(() => Program.HoldSaves(options));
-        if (X11Display.Unreachable() is { } display)
-        {
-            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
-            LetGo(holding);
-            return 1;
-        }
-        // the display answered just now; should it stop answering before the window opens, that is the same error
+        // The window opens on the display DISPLAY names or not at all. Whether that display answers is asked only
+        // once the window could not be made: a connection opened and closed just before the window library's own
+        // had the X server answer that one about 20 ms later.
         if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
         HeldFolder saves;
         try
@@ -56,6 +52,8 @@ public static class WindowHost
         }
         catch (StoreInUseException e)
         {
+            // a display that cannot be reached is said first, as when nothing else is wrong
+            if (X11Display.Unreachable() is { } display) return CannotReach(display);
             // a second window on the same saves would overwrite the first one's: say so where the player looks
             Console.Error.WriteLine("brovel: " + e.Message);
             Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
@@ -80,15 +78,15 @@ public static class WindowHost
             window.Run();
             return 0;
         }
+        catch (Exception) when (window is not { Started: true } && X11Display.Unreachable() is { } display)
+        {
+            // said before a mistake in the options or the script, as it always was
+            return CannotReach(display);
+        }
         catch (ScriptError)
         {
             // a mistake in the options or the script: told as one line by the caller
             throw;
-        }
-        catch (NoSuitableGraphicsDeviceException) when (X11Display.Unreachable() is { } gone)
-        {
-            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(gone)}; check DISPLAY, or run without a window: --headless");
-            return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
@@ -115,17 +113,11 @@ public static class WindowHost
         }
     }
 
-    // a folder claimed for a window that will not open is let go again (another copy refusing us says nothing more)
-    private static void LetGo(Task<HeldFolder> holding)
+    // the window was to open on an X display that does not answer: one line, and the exit code
+    private static int CannotReach(string display)
     {
-        try
-        {
-            holding.GetAwaiter().GetResult().Dispose();
-        }
-        catch (StoreInUseException)
-        {
-            // the window was not going to open anyway
-        }
+        Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+        return 1;
     }
 }
 
