@@ -394,6 +394,36 @@ public sealed class RendererTests
         Assert.Equal(150 - m.Width("345", 60, false) / 4, bottom.Position.X, 3);
     }
 
+    // a 200 px panel at the left edge of the 1080 px screen, slid sideways as a menu slides a panel out
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1000f, true)]
+    [InlineData(-50f, true)]
+    [InlineData(1200f, false)]
+    [InlineData(-300f, false)]
+    public void Interface_pieces_slid_wholly_off_the_game_area_are_not_drawn(float shiftX, bool drawn)
+    {
+        var (_, sink) = Draw(b =>
+        {
+            var canvasObject = b.Object("Canvas");
+            canvasObject.Add<Canvas>();
+            var panel = canvasObject.AddChild(new SceneObject("Panel"));
+            panel.Add<UiRect>(r => r.FillParent = true);
+            panel.Add<UiGroup>(g => g.DrawShift = new Vector2(shiftX, 0));
+            foreach (var (name, sprite) in new[] { ("Picture", "a"), ("Shade", "") })
+            {
+                var o = panel.AddChild(new SceneObject(name));
+                o.Add<UiRect>(r => { r.Anchor = new Vector2(0, 0.5f); r.Pivot = new Vector2(0, 0.5f); r.Size = new Vector2(200, 100); });
+                o.Add<UiImage>(i => i.Sprite = sprite);
+            }
+            var label = panel.AddChild(new SceneObject("Title"));
+            label.Add<UiRect>(r => { r.Anchor = new Vector2(0, 0.5f); r.Pivot = new Vector2(0, 0.5f); r.Size = new Vector2(200, 100); });
+            label.Add<TextLabel>(l => { l.Text = "Quests"; l.FontSize = 40; l.Align = TextAlign.Left; });
+        });
+
+        Assert.Equal(drawn ? ["sprite", "fill", "text"] : [], sink.Calls.Where(c => c.Kind != "clear").Select(c => c.Kind));
+    }
+
     [Fact]
     public void A_group_fades_and_shifts_what_lies_under_it_and_a_canvas_its_whole_picture()
     {

@@ -295,6 +295,7 @@ public sealed class Renderer
         var topLeft = box.ToWindow(new Vector2(r.Min.X, r.Max.Y));
         var w = r.Size.X * box.Scale;
         var h = r.Size.Y * box.Scale;
+        if (OffArea(box, topLeft.X, topLeft.Y, w, h)) return;
         if (string.IsNullOrEmpty(id))
         {
             sink.Fill(topLeft.X, topLeft.Y, w, h, Premultiply(tint));
@@ -315,6 +316,14 @@ public sealed class Renderer
         sink.Sprite(s.Texture, topLeft + new Vector2(trim.X, trim.Y) * perTexel, trim.X, trim.Y, trim.Width, trim.Height, Premultiply(tint), 0, Vector2.Zero,
             perTexel, false, false, false);
         SpritesDrawn++;
+    }
+
+    // A rectangle of window pixels wholly outside the game area would show nothing (the sink cuts to it): a panel slid
+    // off the screen is not handed to the sink at all.
+    private static bool OffArea(in Letterbox box, float x, float y, float width, float height)
+    {
+        var area = box.GameArea;
+        return x >= area.X + area.Width || y >= area.Y + area.Height || x + width <= area.X || y + height <= area.Y;
     }
 
     private Rect Shifted(Rect r) => _shift == Vector2.Zero ? r : new Rect(r.Min + _shift, r.Size);
@@ -341,7 +350,10 @@ public sealed class Renderer
             if (line.Length == 0) continue;
             var width = measure.Width(line, size, label.Bold) * toScreen;
             var x = column == 0 ? r.Min.X : column == 1 ? r.Centre.X - width * 0.5f : r.Max.X - width;
-            sink.Text(line, windowSize, label.Bold, box.ToWindow(new Vector2(x, top - i * lineHeight)), width * box.Scale, colour);
+            var at = box.ToWindow(new Vector2(x, top - i * lineHeight));
+            // a glyph may reach past its line's box by a font size at most
+            if (OffArea(box, at.X - windowSize, at.Y - windowSize, width * box.Scale + 2 * windowSize, 3 * windowSize)) continue;
+            sink.Text(line, windowSize, label.Bold, at, width * box.Scale, colour);
         }
     }
 }
