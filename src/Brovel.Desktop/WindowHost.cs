@@ -62,7 +62,16 @@ public static class WindowHost
         using var heldSaves = saves;
         // the window's placement and the replays are kept beside the saves, in the folder the store holds
         var saveDir = saves.Folder;
-        var replay = Program.ReadReplay(options);
+        ReplayFile? replay;
+        try
+        {
+            replay = Program.ReadReplay(options);
+        }
+        catch (ScriptError) when (X11Display.Unreachable() is { } display)
+        {
+            // the display is said first, as for a mistake in the options or the script
+            return CannotReach(display);
+        }
         var setUp = new WindowSetUp(options, saves, replay);
         BrovelWindow? window = null;
         try

@@ -358,18 +358,19 @@ public sealed class ProgramTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
     }
 
-    // the display is said first, also when the options or the script are wrong as well
+    // the display is said first, also when the options, the script or the replay are wrong as well
     [LinuxTheory]
     [InlineData()]
     [InlineData("--script", "no-such-script.txt")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--replay", "no-such-run.replay")]
     public void A_display_that_cannot_be_reached_is_one_line_and_exit_1(params string[] more)
     {
         var free = Enumerable.Range(170, 10_000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var display = ":" + free.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var (code, _, stderr) = RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
-            ["--save-dir", Path.Combine(_dir, "save"), "--no-audio", .. more.Select(a => a.EndsWith(".txt", StringComparison.Ordinal) ? Path.Combine(_dir, a) : a)]);
+            ["--save-dir", Path.Combine(_dir, "save"), "--no-audio", .. more.Select(a => a.StartsWith("no-such-", StringComparison.Ordinal) ? Path.Combine(_dir, a) : a)]);
 
         Assert.Equal(1, code);
         Assert.Contains($"cannot open display {display}", Assert.Single(Lines(stderr)));
