@@ -39,45 +39,26 @@ public static class WindowHost
         // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         NativeHeap.LimitArenas();
-        // the save folder is claimed while the window library starts
+        // The save folder is claimed on another thread while the window library starts; the window waits for it
+        // once the library is up, to read its placement, so a second copy is still refused before any window shows.
         var holding = Task.Run(() => Program.HoldSaves(options));
         // The window opens on the display DISPLAY names or not at all. Whether that display answers is asked only
         // once the window could not be made: a connection opened and closed just before the window library's own
         // had the X server answer that one about 20 ms later.
         if (X11Display.WindowGoesToX) Sdl.KeepToVideoDriver("x11");
-        HeldFolder saves;
-        try
-        {
-            saves = holding.GetAwaiter().GetResult();
-        }
-        catch (StoreInUseException e)
-        {
-            // a display that cannot be reached is said first, as when nothing else is wrong
-            if (X11Display.Unreachable() is { } display) return CannotReach(display);
-            // a second window on the same saves would overwrite the first one's: say so where the player looks
-            Console.Error.WriteLine("brovel: " + e.Message);
-            Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + e.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
-            return 2;
-        }
-        using var heldSaves = saves;
-        // the window's placement and the replays are kept beside the saves, in the folder the store holds
-        var saveDir = saves.Folder;
-        ReplayFile? replay;
-        try
-        {
-            replay = Program.ReadReplay(options);
-        }
-        catch (ScriptError) when (X11Display.Unreachable() is { } display)
-        {
-            // the display is said first, as for a mistake in the options or the script
-            return CannotReach(display);
-        }
-        var setUp = new WindowSetUp(options, saves, replay);
+        WindowSetUp? setUp = null;
         BrovelWindow? window = null;
         try
         {
+            var replay = Program.ReadReplay(options);
+            setUp = new WindowSetUp(options, holding, replay);
             var screen = replay != null ? (replay.ScreenWidth, replay.ScreenHeight) : (options.Width, options.Height);
-            window = new BrovelWindow(options, setUp, screen, saveDir, saveDir != null ? WindowSettings.Load(saveDir, Console.Error.WriteLine) : null);
+            // the window's placement and the replays are kept beside the saves, in the folder the store holds
+            window = new BrovelWindow(options, setUp, screen, () =>
+            {
+                var folder = holding.GetAwaiter().GetResult().Folder;
+                return (folder, folder != null ? WindowSettings.Load(folder, Console.Error.WriteLine) : null);
+            });
             // a mistake in the options or the script is told before any window shows
             setUp.WaitChecked();
             // being told to end (a log-out, Ctrl+C, kill) is closing the window: the run and the placement are saved
@@ -87,14 +68,21 @@ public static class WindowHost
             window.Run();
             return 0;
         }
+        // what is wrong is said in this order: the display, another copy on the saves, the replay, the options and the script
         catch (Exception) when (window is not { Started: true } && X11Display.Unreachable() is { } display)
         {
-            // said before a mistake in the options or the script, as it always was
             return CannotReach(display);
+        }
+        catch (Exception) when (window is not { Started: true } && Refused(holding) is { } inUse)
+        {
+            // a second window on the same saves would overwrite the first one's: say so where the player looks
+            Console.Error.WriteLine("brovel: " + inUse.Message);
+            Sdl.ShowError("Brovel is already running", "Brovel is already running with the saves in\n" + inUse.Folder + "\n\nClose that copy first, or start this one with --save-dir DIR.");
+            return 2;
         }
         catch (ScriptError)
         {
-            // a mistake in the options or the script: told as one line by the caller
+            // a mistake in the replay, the options or the script: told as one line by the caller
             throw;
         }
         catch (NoSuitableGraphicsDeviceException e)
@@ -118,7 +106,36 @@ public static class WindowHost
         finally
         {
             window?.Dispose();
-            setUp.Dispose();
+            // the last save is written before the folder is let go
+            setUp?.Dispose();
+            LetGo(holding);
+        }
+    }
+
+    // another copy of the game holds the save folder (waits for the claim)
+    private static StoreInUseException? Refused(Task<HeldFolder> holding)
+    {
+        try
+        {
+            holding.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (StoreInUseException e)
+        {
+            return e;
+        }
+    }
+
+    // the claimed folder is let go once the game is done with it (another copy refusing us says nothing more)
+    private static void LetGo(Task<HeldFolder> holding)
+    {
+        try
+        {
+            holding.GetAwaiter().GetResult().Dispose();
+        }
+        catch (StoreInUseException)
+        {
+            // nothing was claimed
         }
     }
 
@@ -140,9 +157,10 @@ internal sealed class WindowSetUp : IDisposable
     private IAudioOutput? _audio;
     private Store? _store;
 
-    public WindowSetUp(Options options, HeldFolder saves, ReplayFile? replay)
+    public WindowSetUp(Options options, Task<HeldFolder> holding, ReplayFile? replay)
     {
-        var check = Task.Run(() => Check(options, saves, replay));
+        // the store is read once the folder is claimed
+        var check = Task.Run(() => Check(options, holding.GetAwaiter().GetResult(), replay));
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // not waited for: the window's first frame may begin while it runs

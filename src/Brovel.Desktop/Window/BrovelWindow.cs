@@ -57,12 +57,14 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _keepArt;
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
-    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, string? settingsDir, WindowSettings? saved)
+    /// placement gives the folder the window's settings are kept in and those settings (null when none); it is
+    /// asked once the window library is up, so it may wait for the folder meanwhile.
+    public BrovelWindow(Options options, WindowSetUp setUp, (int Width, int Height) screen, Func<(string? Folder, WindowSettings? Saved)> placement)
     {
         _options = options;
         _setUp = setUp;
         _screen = screen;
-        _settingsDir = settingsDir;
+        (_settingsDir, var saved) = placement();
         // the framework has opened its platform layer by now, so the display can be asked
         var (dw, dh) = WindowGraphics.DisplaySize();
         var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
