@@ -455,16 +455,20 @@ public sealed class ProgramWindowTests(Display display) : IDisposable
             Assert.True(line.StartsWith("brovel:", StringComparison.Ordinal) || line.StartsWith("store:", StringComparison.Ordinal), "not the game's own line: " + line);
     }
 
-    [WindowFact]
-    public void A_second_window_on_the_same_saves_shows_a_message_instead_of_a_second_game()
+    // another copy on the saves is said before a script that cannot be read
+    [WindowTheory]
+    [InlineData()]
+    [InlineData("--script", "no-such-script.txt")]
+    public void A_second_window_on_the_same_saves_shows_a_message_instead_of_a_second_game(params string[] more)
     {
         var save = Path.Combine(_dir, "save");
         var (first, pipe) = ProgramTests.Holder(_dir, save);
         using var endIfStuck = new KillOnDispose(first);
         using (first)
         {
-            using var second = new GameProcess(display, save, null, "--no-audio");
+            using var second = new GameProcess(display, save, null, ["--no-audio", .. more.Select(a => a.StartsWith("no-such-", StringComparison.Ordinal) ? Path.Combine(_dir, a) : a)]);
             GameProcess.WaitUntil(() => second.Stderr.Contains("another copy of the game", StringComparison.Ordinal), 60, "the second game's line", () => second.Stderr);
+            Assert.DoesNotContain("no-such-", second.Stderr, StringComparison.Ordinal);
             // the message is up on the otherwise empty screen, and no game window opened
             (int X, int Y)? box = null;
             GameProcess.WaitUntil(() =>
