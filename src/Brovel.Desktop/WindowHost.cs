@@ -126,17 +126,10 @@ public static class WindowHost
         }
     }
 
-    // the claimed folder is let go once the game is done with it (another copy refusing us says nothing more)
+    // the claimed folder is let go once the game is done with it (when another copy refused us, nothing was claimed)
     private static void LetGo(Task<HeldFolder> holding)
     {
-        try
-        {
-            holding.GetAwaiter().GetResult().Dispose();
-        }
-        catch (StoreInUseException)
-        {
-            // nothing was claimed
-        }
+        if (Refused(holding) == null) holding.Result.Dispose();
     }
 
     // the window was to open on an X display that does not answer: one line, and the exit code
