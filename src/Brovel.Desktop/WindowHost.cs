@@ -39,6 +39,8 @@ public static class WindowHost
         // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
         // device has opened (DesktopAudio), so a machine without one spends nothing on it.
         NativeHeap.LimitArenas();
+        // the framework's function bindings are readied on another core before the window's thread gets to them
+        BindingWarmUp.Start();
         // The save folder is claimed on another thread while the window library starts; the window waits for it
         // once the library is up, to read its placement, so a second copy is still refused before any window shows.
         var holding = Task.Run(() => Program.HoldSaves(options));
@@ -140,18 +142,21 @@ public static class WindowHost
     }
 }
 
-/// What the window plays, made on another thread: the painting is started, then the sound, the host
-/// and its automation are made and the options checked, then the first scene is started.
+/// What the window plays, made on other threads: the painting is started, then the sound, the host
+/// and its automation are made and the options checked, then the first scene is started; the window's icon is
+/// painted beside them.
 internal sealed class WindowSetUp : IDisposable
 {
     private readonly Task _checked;
     private readonly Task _started;
     private readonly Task _warming;
+    private readonly Task<byte[]> _icon;
     private IAudioOutput? _audio;
     private Store? _store;
 
     public WindowSetUp(Options options, Task<HeldFolder> holding, ReplayFile? replay)
     {
+        _icon = Task.Run(WindowIcon.Paint);
         // the store is read once the folder is claimed
         var check = Task.Run(() => Check(options, holding.GetAwaiter().GetResult(), replay));
         _checked = check;
@@ -160,6 +165,9 @@ internal sealed class WindowSetUp : IDisposable
         _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
+
+    /// The window's icon, painted on another core meanwhile.
+    public byte[] Icon => _icon.GetAwaiter().GetResult();
 
     /// The art being painted (once the window has said at which scale); waits for its layout, not its painting.
     public AtlasPainting Painting => _painting!.GetAwaiter().GetResult();

@@ -183,6 +183,17 @@ public sealed class WindowPiecesTests
         Assert.Equal(5 / 60.0, now - before, 3);
     }
 
+    [Theory]
+    // OpenGL's bindings are over a hundred kinds, the window library's nearly as many: a framework that renamed
+    // their classes would leave every stub to be compiled on the window's thread again
+    [InlineData(BindingWarmUp.OpenGl, 100)]
+    [InlineData(BindingWarmUp.WindowLibrary, 60)]
+    public void The_framework_bindings_are_found_and_readied_ahead(string holder, int atLeast)
+    {
+        var made = BindingWarmUp.Warm(holder);
+        Assert.True(made >= atLeast, $"{holder}: {made} kinds of binding readied, expected at least {atLeast}");
+    }
+
     [Fact]
     public void The_window_icon_is_a_tank_on_a_clear_ground_with_smoothed_edges()
     {

@@ -119,7 +119,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         PlaceWindow(_windowed.X, _windowed.Y);
-        Sdl.SetIcon(Window.Handle, WindowIcon.Paint(), WindowIcon.Size, WindowIcon.Size);
+        Sdl.SetIcon(Window.Handle, _setUp.Icon, WindowIcon.Size, WindowIcon.Size);
         _watchingMouse = Sdl.WatchMouse(_latch);
         // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
         if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
