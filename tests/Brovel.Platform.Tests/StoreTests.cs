@@ -111,6 +111,7 @@ public sealed class StoreTests : IDisposable
         var dir = NewDir();
         var store = Open(dir);
         store.SaveInBackground();
+        store.SetInt("zulu", 1);
         for (var frame = 1; frame <= 300; frame++)
         {
             store.SetInt("frame", frame);
@@ -120,8 +121,15 @@ public sealed class StoreTests : IDisposable
         }
 
         // saves not written yet give way to newer ones; once waited for, the newest is on the disk
+        store.SetInt("alpha", 1);
+        store.Flush();
         store.FinishSaving();
         Assert.Equal(300, StoreFile.TryParse(File.ReadAllBytes(StorePath(dir)), out _)!["frame"].IntValue);
+        // in key order, as a save made at once writes them, whatever order they were set in
+        var text = File.ReadAllText(StorePath(dir));
+        string[] keys = ["alpha", "frame", "half", "zulu"];
+        var at = keys.Select(k => text.IndexOf('"' + k + '"', StringComparison.Ordinal)).ToArray();
+        Assert.True(at[0] >= 0 && at.SequenceEqual(at.Order()), text);
 
         // letting go of the folder waits for the last save; another copy of the game then reads it
         store.SetInt("frame", 301);

@@ -33,7 +33,14 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     // glyphs, and most lines are drawn unchanged frame after frame (a string's content never changes, so the
     // line itself is the key); emptied when it grows past its room, so it never grows in a steady frame
     private const int WidthRoom = 256;
-    private readonly Dictionary<string, (SpriteFontBase Font, float Width)> _drawnWidths = new(WidthRoom, ReferenceEqualityComparer.Instance);
+    // (an entry is an object, so that the dictionary is the runtime's precompiled one for references: one keyed by a
+    // pair would first be compiled on the window's thread, before the first frame)
+    private readonly Dictionary<string, DrawnWidthOf> _drawnWidths = new(WidthRoom, ReferenceEqualityComparer.Instance);
+    private sealed class DrawnWidthOf(SpriteFontBase font, float width)
+    {
+        public SpriteFontBase Font = font;
+        public float Width = width;
+    }
 
     public SpriteBatchSink(GraphicsDevice device, TextureCache textures)
     {
@@ -200,10 +207,18 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     private float DrawnWidth(SpriteFontBase font, string line)
     {
-        if (_drawnWidths.TryGetValue(line, out var known) && ReferenceEquals(known.Font, font)) return known.Width;
+        _drawnWidths.TryGetValue(line, out var known);
+        if (known != null && ReferenceEquals(known.Font, font)) return known.Width;
         var width = font.MeasureString(line).X;
+        if (known != null)
+        {
+            // the same line in another font: measured again in place
+            known.Font = font;
+            known.Width = width;
+            return width;
+        }
         if (_drawnWidths.Count >= WidthRoom) _drawnWidths.Clear();
-        _drawnWidths[line] = (font, width);
+        _drawnWidths[line] = new DrawnWidthOf(font, width);
         return width;
     }
 

@@ -35,8 +35,15 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         var layout = painting.Layout;
         _places = layout.Places;
         var whitePage = painting.White.Page;
-        var heights = layout.PageHeights.Select(h => Math.Max(1, h)).ToArray();
-        var widths = layout.PageWidths.Select(w => Math.Max(1, w)).ToArray();
+        // plain loops here and below: this runs on the window's thread before the first frame, where each generic
+        // helper of the runtime's would first have to be compiled
+        var heights = new int[layout.PageHeights.Count];
+        var widths = new int[heights.Length];
+        for (var p = 0; p < heights.Length; p++)
+        {
+            heights[p] = Math.Max(1, layout.PageHeights[p]);
+            widths[p] = Math.Max(1, layout.PageWidths[p]);
+        }
         // the rows kept free below the white block's page (the last) for the bold font's glyphs, unless the page had
         // too few left to be worth giving the font
         if (whitePage == heights.Length - 1 && (long)layout.ReservedRows * widths[whitePage] >= AtlasPainting.GlyphTexels(Scale) / 2)
@@ -44,7 +51,8 @@ public sealed class TextureCache : ISpriteSource, IDisposable
             GlyphSpaceUsed = new XRect(0, 0, widths[whitePage], heights[whitePage]);
             heights[whitePage] += layout.ReservedRows;
         }
-        _pages = [.. heights.Select((h, p) => new Texture2D(device, widths[p], h, false, SurfaceFormat.Color))];
+        _pages = new Texture2D[heights.Length];
+        for (var p = 0; p < heights.Length; p++) _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
         _own = new Texture2D?[_places.Length];
         _repeated = new Repeat?[_places.Length];
         _notUploaded = new AtlasStrip?[_places.Length];

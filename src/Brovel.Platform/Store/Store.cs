@@ -91,9 +91,10 @@ public sealed class Store : IDisposable
     public IEnumerable<KeyValuePair<string, StoreValue>> Entries => SortedEntries();
 
     // a copy: the values as they are now, whatever is set afterwards
-    private KeyValuePair<string, StoreValue>[] SortedEntries()
+    private KeyValuePair<string, StoreValue>[] SortedEntries() => Sorted(_values.ToArray());
+
+    private static KeyValuePair<string, StoreValue>[] Sorted(KeyValuePair<string, StoreValue>[] entries)
     {
-        var entries = _values.ToArray();
         Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return entries;
     }
@@ -328,9 +329,9 @@ public sealed class Store : IDisposable
             return;
         }
 
-        // changes made from here on are the next save's
+        // changes made from here on are the next save's; the writer puts them in order, the frame only copies them
         HasChanges = false;
-        var entries = SortedEntries();
+        var entries = _values.ToArray();
         lock (_gate)
         {
             var queued = _handedOver != null;
@@ -349,7 +350,7 @@ public sealed class Store : IDisposable
             entries = _handedOver!;
             _handedOver = null;
         }
-        if (!Save(entries))
+        if (!Save(Sorted(entries)))
             HasChanges = true;
     }
 
