@@ -102,6 +102,13 @@ for key, label in [("cpu_us_per_frame", "cpu us / frame"), ("start_ms", "start t
     b = med("baseline", key)
     print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{b:>10.1f}"
           + "".join(f"{med(s, key) / b:>12.2f}x" for s in sides))
+# each turn against the bare window of the same turn: how far the turns spread, which a median alone hides
+for key, label in [("cpu_us_per_frame", "cpu per frame"), ("start_ms", "start")]:
+    spread = []
+    for s in sides:
+        r = sorted(float(a[key]) / float(b[key]) for a, b in zip(rows[s], rows["baseline"]))
+        spread.append(f"{names[s]} {statistics.median(r):.2f}x ({r[0]:.2f} to {r[-1]:.2f})")
+    print(f"{label} / bare, turn by turn: median (lowest to highest): " + ", ".join(spread))
 for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
                    ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
     print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{med('baseline', key):>10.1f}")
