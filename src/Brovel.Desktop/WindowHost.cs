@@ -73,7 +73,8 @@ public static class WindowHost
         // what is wrong is said in this order: the display, another copy on the saves, the replay, the options and the script
         catch (Exception) when (window is not { Started: true } && X11Display.Unreachable() is { } display)
         {
-            return CannotReach(display);
+            Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
+            return 1;
         }
         catch (Exception) when (window is not { Started: true } && Refused(holding) is { } inUse)
         {
@@ -132,13 +133,6 @@ public static class WindowHost
     private static void LetGo(Task<HeldFolder> holding)
     {
         if (Refused(holding) == null) holding.Result.Dispose();
-    }
-
-    // the window was to open on an X display that does not answer: one line, and the exit code
-    private static int CannotReach(string display)
-    {
-        Console.Error.WriteLine($"brovel: cannot open display {OneLine.Quote(display)}; check DISPLAY, or run without a window: --headless");
-        return 1;
     }
 }
 

@@ -40,6 +40,10 @@ public sealed class ProgramTests : IDisposable
         return doc.RootElement.GetProperty("values").Clone();
     }
 
+    // the arguments with each "no-such-..." file named in the folder root, where it does not exist
+    internal static IEnumerable<string> Missing(string root, string[] args) =>
+        args.Select(a => a.StartsWith("no-such-", StringComparison.Ordinal) ? Path.Combine(root, a) : a);
+
     /// A headless game that holds the save folder while it waits for its script on a pipe; the script
     /// it is then given (by <see cref="Release"/>) stores Coupons 7, and it ends.
     internal static (Process Game, string Pipe) Holder(string root, string save)
@@ -370,7 +374,7 @@ public sealed class ProgramTests : IDisposable
         var display = ":" + free.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var (code, _, stderr) = RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
-            ["--save-dir", Path.Combine(_dir, "save"), "--no-audio", .. more.Select(a => a.StartsWith("no-such-", StringComparison.Ordinal) ? Path.Combine(_dir, a) : a)]);
+            ["--save-dir", Path.Combine(_dir, "save"), "--no-audio", .. Missing(_dir, more)]);
 
         Assert.Equal(1, code);
         Assert.Contains($"cannot open display {display}", Assert.Single(Lines(stderr)));
@@ -466,7 +470,7 @@ public sealed class ProgramWindowTests(Display display) : IDisposable
         using var endIfStuck = new KillOnDispose(first);
         using (first)
         {
-            using var second = new GameProcess(display, save, null, ["--no-audio", .. more.Select(a => a.StartsWith("no-such-", StringComparison.Ordinal) ? Path.Combine(_dir, a) : a)]);
+            using var second = new GameProcess(display, save, null, ["--no-audio", .. ProgramTests.Missing(_dir, more)]);
             GameProcess.WaitUntil(() => second.Stderr.Contains("another copy of the game", StringComparison.Ordinal), 60, "the second game's line", () => second.Stderr);
             Assert.DoesNotContain("no-such-", second.Stderr, StringComparison.Ordinal);
             // the message is up on the otherwise empty screen, and no game window opened
