@@ -213,4 +213,23 @@ public sealed class WindowPiecesTests
         var corner = At(10, 15).A;
         Assert.InRange(corner, 1, 254);
     }
+
+    [Theory]
+    // back buffer → the viewport the sprite batch draws through
+    [InlineData(450, 900, -799, -574, 2048, 2048)]
+    [InlineData(1080, 1920, -1508, -1088, 4096, 4096)]
+    [InlineData(3840, 2160, -2176, -3016, 8192, 8192)]
+    // half the longer side would be too much: 256 pixels each side
+    [InlineData(6000, 3000, -1096, -548, 8192, 4096)]
+    // even that would be too much: the window itself
+    [InlineData(8000, 1000, 0, 0, 8000, 1000)]
+    public void The_viewport_reaches_past_the_window_by_powers_of_two(int width, int height, int x, int y, int w, int h)
+    {
+        var reach = Rendering.SpriteBatchSink.ReachingViewport(width, height);
+        Assert.Equal((x, y, w, h), reach);
+        if (w == width) return;
+        Assert.True(System.Numerics.BitOperations.IsPow2(w) && System.Numerics.BitOperations.IsPow2(h), $"{reach}");
+        // the window lies inside, at least 256 pixels from every side
+        Assert.True(-x >= 256 && -y >= 256 && w + x - width >= 256 && h + y - height >= 256, $"{reach}");
+    }
 }

@@ -10,7 +10,7 @@ namespace Brovel.Desktop.Rendering;
 /// Draws the renderer's calls with one SpriteBatch straight into the back buffer. Every Begin names all
 /// its states: premultiplied alpha blending, no depth, a scissor for the game area, and filtered, clamped sampling
 /// (wrapped for a repeating sprite drawn turned; point sampling for one drawn unturned, from a texture of it at
-/// the size it shows).
+/// the size it shows). The viewport reaches past the window on every side (see Reach).
 public sealed class SpriteBatchSink : IDrawSink, IDisposable
 {
     private static readonly RasterizerState s_clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -29,6 +29,10 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     private enum Sampling { Filtered, Wrapped, Texel }
     private bool _opaque;
     private float _fontScale = -1;
+    // the viewport the batch draws through and the shift into it, for the back buffer size they were made for
+    private XRect _reachFor;
+    private Viewport _reach;
+    private Microsoft.Xna.Framework.Matrix _shift;
     // the drawn width of each line as last drawn, with the font it was measured in: measuring walks the line's
     // glyphs, and most lines are drawn unchanged frame after frame (a string's content never changes, so the
     // line itself is the key); emptied when it grows past its room, so it never grows in a steady frame
@@ -90,7 +94,7 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
     public bool Clear(int x, int y, int width, int height, Color inside)
     {
         Flush();
-        var full = _device.Viewport;
+        var full = _device.PresentationParameters.Bounds;
         if (x <= full.X && y <= full.Y && x + width >= full.X + full.Width && y + height >= full.Y + full.Height)
         {
             // premultiplied: clearing to the colour is what filling it over black gives
@@ -120,11 +124,49 @@ public sealed class SpriteBatchSink : IDrawSink, IDisposable
 
     private void Open()
     {
+        Reach(_device.PresentationParameters.Bounds);
         var sampler = _sampling switch { Sampling.Wrapped => SamplerState.LinearWrap, Sampling.Texel => SamplerState.PointClamp, _ => SamplerState.LinearClamp };
         _batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler,
-            DepthStencilState.None, s_clipped, null, null);
+            DepthStencilState.None, s_clipped, null, _shift);
         _open = true;
         _ended = false;
+    }
+
+    /// The viewport reaches past the window on every side and the batch is shifted into it by as much, so a window
+    /// pixel stays the same pixel. Pieces that stick out past the window's edge (the field's top and bottom rows as
+    /// it scrolls) then still lie inside the viewport: a driver that clips against it would otherwise cut up every
+    /// quad of the draw call they are in, and a software driver would lose the quick way it fills an unturned quad
+    /// as one rectangle. The scissor still keeps the drawing to the game area; the viewport's sides are powers of
+    /// two, so the mapping to pixels is as exact as before.
+    private void Reach(XRect backBuffer)
+    {
+        if (backBuffer != _reachFor)
+        {
+            var (x, y, width, height) = ReachingViewport(backBuffer.Width, backBuffer.Height);
+            _reach = new Viewport(x, y, width, height);
+            _shift = Microsoft.Xna.Framework.Matrix.CreateTranslation(-x, -y, 0);
+            _reachFor = backBuffer;
+        }
+        // the framework puts the viewport back to the whole window when the back buffer changes
+        if (_device.Viewport.Bounds != _reach.Bounds) _device.Viewport = _reach;
+    }
+
+    // the largest viewport side asked for: graphics hardware of the class the framework needs takes viewports of
+    // 8192 a side and more, and the software driver 16384
+    private const int MostReach = 8192;
+
+    /// The viewport for a back buffer of width × height: half the longer side beyond each edge, or 256 pixels when
+    /// that would be too big, rounded up to powers of two and centred on the window (its corner left of and above
+    /// the window's); the window itself when even that would be too big.
+    internal static (int X, int Y, int Width, int Height) ReachingViewport(int width, int height)
+    {
+        foreach (var margin in (ReadOnlySpan<int>)[Math.Max(width, height) / 2, 256])
+        {
+            var w = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(width + 2 * margin));
+            var h = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(height + 2 * margin));
+            if (w <= MostReach && h <= MostReach) return (-(w - width) / 2, -(h - height) / 2, w, h);
+        }
+        return (0, 0, width, height);
     }
 
     private void Mode(Sampling sampling, bool opaque)
