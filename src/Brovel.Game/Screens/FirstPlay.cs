@@ -10,7 +10,7 @@ namespace Brovel.Game.Screens;
 /// the enemies and items and start a run. Each step's message comes half a second after its trigger.
 public sealed class FirstPlay : Behaviour
 {
-    public const string Welcome = "Welcome to brovel! \n Click an empty space to move your tank";
+    public const string Welcome = "Welcome to Brovel! \n Click an empty space to move your tank";
     public const string ShootText = "To shoot click on a block or an enemy";
     public const string MunitionText = "To load high-explosive ammunition click on the button on the right!";
     public const string ShootAgainText = "Now shoot again to see the force of high-explosive ammunition!";

@@ -162,7 +162,7 @@ public sealed class FirstPlayTests
         Assert.True(RunCounters.Of(host).Score > 0);
 
         host.PressAll("Pause");
-        host.PressAll("PauseMainMenu");
+        host.PressAll("PauseMainMenu", "LeaveYes");
         host.Frames(1);
         Assert.Equal("mainmenu", host.Scenes.ActiveName);
         foreach (var key in new[] { "Highscore", "HighDistance", "0_destroyBlocks", "0_score", "0_distance" })
