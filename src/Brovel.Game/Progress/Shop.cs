@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -322,7 +323,7 @@ public sealed class Shop : Behaviour
     public void Back()
     {
         StoreState();
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
     }
 
     /// Saves the levels, coupons and customizations, then goes back to the main menu (the back key).
@@ -330,7 +331,7 @@ public sealed class Shop : Behaviour
     {
         StoreState();
         Click();
-        Scenes.Load("mainmenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     /// The click sound, for buttons that only need it.

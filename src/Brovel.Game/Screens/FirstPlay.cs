@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -103,7 +104,7 @@ public sealed class FirstPlay : Behaviour
             for (var c = 0; c < GameTiles.Columns; c++)
             {
                 var cell = GameTiles.Tiles[c, r];
-                if (cell == null || cell.Destroyed || (cell.Type != 1 && cell.Type != 2)) continue;
+                if (cell == null || cell.Destroyed || !ObstacleKinds.IsBlock(cell.Type)) continue;
                 // the tank's own column first: a block straight ahead beats a nearer one to the side
                 var distance = (c == tc ? 0 : 1000) + (c - tc) * (c - tc) + (r - tr) * (r - tr);
                 if (distance < bestDistance)
@@ -123,7 +124,7 @@ public sealed class FirstPlay : Behaviour
         {
             for (var r = 0; r < GameTiles.Rows; r++)
             {
-                if (GameTiles.Tiles[c, r] is { Type: 1 or 2, DestructionLevel: > 0 }) return true;
+                if (GameTiles.Tiles[c, r] is { DestructionLevel: > 0 } cell && ObstacleKinds.IsBlock(cell.Type)) return true;
             }
         }
         return false;
@@ -167,7 +168,7 @@ public sealed class FirstPlay : Behaviour
     }
 
     /// Starts a run; the start button's press. The lesson's own run is left behind: its points and blocks are practice.
-    public void Startbutton() => Scenes.Load("gamescene");
+    public void Startbutton() => Scenes.Load(SceneNames.GameScene);
 
     private void StartAiming()
     {
