@@ -154,11 +154,10 @@ public sealed class KeyControlsTests
         k.Press(Keys.Enter);
         Assert.Equal("LeaveNo", k.Focus);
         k.Press(Keys.Enter);
-        Assert.Equal(("gamescene", "PauseMainMenu"), (k.Host.Scenes.ActiveName, k.Focus));
-        k.Press(Keys.Enter);
-        k.Press(Keys.Escape);
-        Assert.Equal(("gamescene", 0f), (k.Host.Scenes.ActiveName, k.Host.Time.TimeScale));
-        k.Press(Parse("Enter Right Enter"));
+        Assert.Equal(("gamescene", "Resume"), (k.Host.Scenes.ActiveName, k.Focus));
+        k.Press(Parse("Down Down Enter Escape"));
+        Assert.Equal(("gamescene", 0f, "Resume"), (k.Host.Scenes.ActiveName, k.Host.Time.TimeScale, k.Focus));
+        k.Press(Parse("Down Down Enter Right Enter"));
         k.Host.Frames(1);
         Assert.Equal("mainmenu", k.Host.Scenes.ActiveName);
     }

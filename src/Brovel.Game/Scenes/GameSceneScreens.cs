@@ -86,6 +86,7 @@ public static class GameSceneScreens
             pause.Sound();
         }
         var stay = UiParts.Button(ask, "LeaveNo", "Stay", new Vector2(-195, -110), new Vector2(340, 160)).OnPress(Stay);
+        stay.Shortcut = NavCommand.Back;
         var yes = UiParts.Button(ask, "LeaveYes", "Leave", new Vector2(195, -110), new Vector2(340, 160)).OnPress(pause.MainMenu);
         UiParts.ShareCaptionSize(confirm, stay, yes);
         confirm.SetActive(false);
