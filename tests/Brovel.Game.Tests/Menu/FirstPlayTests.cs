@@ -104,15 +104,7 @@ public sealed class FirstPlayTests
     public void A_block_destroyed_before_the_switch_to_high_explosive_holds_the_last_step_back_until_one_is_destroyed_after_it()
     {
         var t = new Tutorial();
-        t.Run.TapCell(2, 6);
-        t.Run.RunUntil(() => t.Play.Invoked && !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the first scroll");
-
-        for (var shot = 0; shot < 2; shot++)
-        {
-            t.Run.RunUntil(() => t.Run.Ammo.AmmoType0.Reloaded && t.Run.Bullets().Count == 0, 3, "a loaded gun");
-            t.Run.TapCell(2, 6);
-        }
-        t.Run.RunUntil(() => t.Run.Cell(2, 6).Destroyed, 2, "the block destroyed by normal shells");
+        t.DriveUpAndBreakTheFirstBlock();
         t.Host.Frames(60);
         Assert.False(t.Play.Invoked4, "the last step fired before high-explosive ammunition was chosen");
 
@@ -146,14 +138,7 @@ public sealed class FirstPlayTests
         host.PressAll("Tutorial");
         host.Frames(1);
         var t = new Tutorial(host);
-        t.Run.TapCell(2, 6);
-        t.Run.RunUntil(() => t.Play.Invoked && !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the first scroll");
-        for (var shot = 0; shot < 2; shot++)
-        {
-            t.Run.RunUntil(() => t.Run.Ammo.AmmoType0.Reloaded && t.Run.Bullets().Count == 0, 3, "a loaded gun");
-            t.Run.TapCell(2, 6);
-        }
-        t.Run.RunUntil(() => t.Run.Cell(2, 6).Destroyed, 2, "the block destroyed");
+        t.DriveUpAndBreakTheFirstBlock();
         for (var f = 0; f < 60 * 12; f++)
         {
             host.Frames(1);
@@ -269,6 +254,19 @@ public sealed class FirstPlayTests
             Assert.InRange(Run.Cell(block.C, block.R).Type, 1, 2);
             Assert.Equal(Brovel.Game.Battlefield.FieldGeometry.CellCentre(block.C, block.R), Pointer.Position);
             return block;
+        }
+
+        /// Drives two cells up, which scrolls the first dirt block into (2, 6), and breaks it with two normal shells.
+        public void DriveUpAndBreakTheFirstBlock()
+        {
+            Run.TapCell(2, 6);
+            Run.RunUntil(() => Play.Invoked && !Run.Field.Started && Run.Cell(2, 6).Type == 2, 3, "the first scroll");
+            for (var shot = 0; shot < 2; shot++)
+            {
+                Run.RunUntil(() => Run.Ammo.AmmoType0.Reloaded && Run.Bullets().Count == 0, 3, "a loaded gun");
+                Run.TapCell(2, 6);
+            }
+            Run.RunUntil(() => Run.Cell(2, 6).Destroyed, 2, "the block destroyed by normal shells");
         }
 
         /// Fires at a block, by a tap or by moving the keyboard's cursor there.
