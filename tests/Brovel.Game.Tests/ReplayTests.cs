@@ -117,15 +117,17 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_continue_through_the_rewarded_advert_replays_with_its_advert_events()
+    public void A_continue_through_the_rewarded_advert_replays_with_its_advert_events_and_changes_of_the_field()
     {
         var (host, automation) = Wired(new HostOptions { Seed = 4, RecordReplaysTo = _dir });
         host.Start("gamescene");
-        automation.RunHeadless(automation.Parse(["frames 30", "tap-cell 2 7", "frames 90", "hitpoints -8", "frames 5", "ad reward", "press Continue", "frames 60", "tap-cell 1 5", "frames 60", "hitpoints -8", "frames 5"]));
+        automation.RunHeadless(automation.Parse(["frames 30", "store-float SomeSetting 0.1", "store-int Coupons 5", "tap-cell 2 7", "frames 90", "hitpoints -8", "frames 5", "ad reward", "press Continue", "frames 60", "tap-cell 1 5", "frames 60", "hitpoints -8", "frames 5"]));
         host.RaiseQuitting();
         var replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
         Assert.Contains(replay.Events, e => e is { Kind: "ad", Text: "UserEarnedReward" });
-        Assert.Contains(replay.Events, e => e is { Kind: "command", Text: "hitpoints -8" });
+        Assert.Contains(replay.Events, e => e is { Kind: "hitpoints", Text: "-8" });
+        Assert.Contains(replay.Events, e => e is { Kind: "store-float", Text: "SomeSetting 0.1" });
+        Assert.Contains(replay.Events, e => e is { Kind: "store-int", Text: "Coupons 5" });
 
         var player = Play(replay);
 
