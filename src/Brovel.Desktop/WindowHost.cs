@@ -215,7 +215,7 @@ internal sealed class WindowSetUp : IDisposable
         Script = Program.ReadScript(Automation, options.Script);
         if (Script != null) Script = Automation.RunStoreLinesBeforeFirstFrame(Script);
         Scene = replay != null ? Program.CheckReplay(Automation, options.Replay!)
-            : Program.CheckScene(Host, options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
+            : Program.CheckScene(Host, options.Scene ?? (options.BenchFrames != null ? SceneNames.GameScene : GameScenes.FirstScene(Host.Store)));
     }
 
     private void Start(Options options)
