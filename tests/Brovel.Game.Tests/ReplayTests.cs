@@ -24,7 +24,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// A session of random play: taps anywhere (mostly on the field), presses of whatever can be pressed,
-    /// enemies dropped in by the debug command, waits; closed (which ends a run in progress) after the frames.
+    /// enemies dropped in by the debug command, the back key, waits; closed (which ends a run in progress) after the frames.
     private static string RandomSession(ulong seed, int frames, int inputSeed, string folder, string scene = "gamescene")
     {
         Directory.CreateDirectory(folder);
@@ -53,6 +53,12 @@ public sealed class ReplayTests : IDisposable
                 {
                     // the cell was taken: nothing changed, and nothing is recorded
                 }
+            }
+            else if (roll < 72)
+            {
+                // the back key (Esc): a pause in a run, leaving a panel in the menu
+                host.ReportBack();
+                host.Frames(1);
             }
             else host.Frames(input.Next(1, 40));
         }

@@ -121,6 +121,8 @@ public sealed class ReplayFile
             case "focus":
                 w.WriteNumberValue(e.Down ? 1 : 0);
                 break;
+            case "back":
+                break;
             case "press":
                 w.WriteStringValue(e.Text);
                 break;
