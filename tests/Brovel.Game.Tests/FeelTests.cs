@@ -155,7 +155,7 @@ public sealed class FeelTests
     }
 
     [Fact]
-    public void Two_hit_points_or_fewer_light_the_red_edge()
+    public void Two_hit_points_or_fewer_light_the_red_edge_round_the_strip_above_the_field()
     {
         using var run = Open(Layout.OpenField);
         var feel = Feel(run);
@@ -165,6 +165,10 @@ public sealed class FeelTests
         run.Health.HitpointDifference(-1);
         run.Frames(1);
         Assert.True(feel.LowHealthWarning);
+        // it glows round the strip above the field, never over the field itself
+        var edge = feel.LowHealthEdge!.Object.Get<UiRect>()!.ScreenRect;
+        var fieldTop = run.Host.Scenes.Active!.MainCamera!.WorldToScreen(new System.Numerics.Vector2(0, 4.5f)).Y;
+        Assert.True(edge.Min.Y >= fieldTop - 0.5f && edge.Size.Y > 50, $"the warning covers {edge.Min.Y}-{edge.Max.Y}, the field ends at {fieldTop}");
         run.Health.HitpointDifference(2);
         run.Frames(1);
         Assert.False(feel.LowHealthWarning);
