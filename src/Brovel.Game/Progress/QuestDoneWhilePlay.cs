@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -58,6 +59,7 @@ public sealed class QuestDoneWhilePlay : Behaviour
                 q.PlayerCount = _earlier[n] + RunAmount(RunCounters.Of(Host), q.Type);
                 if (q.PlayerCount < q.Count || _alreadyShown[n]) continue;
                 _alreadyShown[n] = true;
+                RunEvents.Of(Host).Raise(new QuestReached(n, q.Type));
                 (reached ??= []).Add(q.DescriptionText());
             }
             if (reached != null) Show(reached);

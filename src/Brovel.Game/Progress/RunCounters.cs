@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -30,6 +31,9 @@ public sealed class RunCounters
 
     // told when a run ends, so that the host can keep a replay of it
     private GameHost? _host;
+
+    /// The events of the run these counters count, or null for counters of no host.
+    public RunEvents? Events => _host != null ? RunEvents.Of(_host) : null;
 
     /// The records as they stood when the current run began, before its save raises them.
     public (int Score, int Kills, int Distance) RecordsBeforeRun { get; private set; }
