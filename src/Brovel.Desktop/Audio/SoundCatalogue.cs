@@ -34,6 +34,8 @@ public static class SoundCatalogue
         (S.MusicRun, true, MusicRun, SongPeak),
         (S.Coupon, false, QuestSounds.Coupon, Peak),
         (S.QuestDone, false, QuestSounds.QuestDone, Peak),
+        (S.EnemyWarn, false, DangerSounds.EnemyWarn, 0.5f),
+        (S.ClaimChime, false, DangerSounds.ClaimChime, Peak),
         .. FeelSounds.Recipes(Peak),
     ];
 
