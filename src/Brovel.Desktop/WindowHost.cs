@@ -206,6 +206,9 @@ internal sealed class WindowSetUp : IDisposable
             EchoLog = options.Log ? Console.Error.WriteLine : null,
             SpriteIds = ArtCatalogue.Ids,
             RecordReplaysTo = replay == null ? saveDir : null,
+            SaveFolder = saveDir,
+            Today = options.Date,
+            Report = Console.Error.WriteLine,
             Replay = replay,
         });
         Ads = ads!;

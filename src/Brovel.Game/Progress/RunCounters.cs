@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -45,10 +46,14 @@ public sealed class RunCounters
         _runSaved = false;
     }
 
+    /// The frame in which the current run began.
+    public long BeganAtFrame { get; private set; }
+
     /// A run begins: the counters are zeroed and the records it must beat are noted.
     public void BeginRun(Store store)
     {
         ResetCounters();
+        BeganAtFrame = _host?.Time.Frame ?? 0;
         RecordsBeforeRun = (store.GetInt(StoreKeys.Highscore, 0), store.GetInt(StoreKeys.Highkills, 0), store.GetInt(StoreKeys.HighDistance, 0));
     }
 
@@ -76,7 +81,15 @@ public sealed class RunCounters
         Raise(store, StoreKeys.Highscore, Score);
         Raise(store, StoreKeys.Highkills, Kills);
         Raise(store, StoreKeys.HighDistance, Distance);
-        _host?.ReportRunEnded(Score);
+        if (_host is not { } host) return;
+        host.ReportRunEnded(Score);
+        // the tutorial's blocks count for the quests, but it is no run of the history; nor is a run watched again
+        if (host.Playback == null && host.Scenes.ActiveName != "firstplay")
+        {
+            var daily = DailyRun.Of(host).Day;
+            RunHistory.Of(host).Add(this, (daily is { } day ? DailyRun.SeedOf(day) : host.Seed).ToString(CultureInfo.InvariantCulture),
+                daily is { } d ? RunHistory.DayText(d) : null, BeganAtFrame);
+        }
     }
 
     private static void Add(Store store, string key, int amount) => store.SetInt(key, store.GetInt(key, 0) + amount);

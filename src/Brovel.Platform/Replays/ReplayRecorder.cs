@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Brovel.Platform;
@@ -7,7 +8,7 @@ namespace Brovel.Platform;
 /// commands that change the game, every advert event) with its frame number, and writes a replay each
 /// time a run ends: the last run, and the best-scoring run, into the save folder.
 /// </summary>
-public sealed class ReplayRecorder
+public sealed partial class ReplayRecorder
 {
     /// <summary>The replay of the run that ended last.</summary>
     public const string LastRunFile = "last-run.replay";
@@ -87,9 +88,56 @@ public sealed class ReplayRecorder
         for (var i = 0; i < _watched.Count; i++) _watched[i].Sample();
     }
 
+    // the replay of the run that ended last, as written to last-run.replay
+    private ReplayFile? _lastRun;
+
+    /// <summary>
+    /// Keeps a copy of the last run's replay under a name of its own in the save folder, for as long as the game
+    /// wants it; returns the name, or null (said on the log) when it could not be written.
+    /// </summary>
+    public string? KeepLastRun()
+    {
+        if (_lastRun == null) return null;
+        var stem = "run-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var name = stem + ".replay";
+        for (var n = 2; File.Exists(Path.Combine(_directory, name)) && n < 10_000; n++)
+            name = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".replay";
+        try
+        {
+            _lastRun.Save(Path.Combine(_directory, name));
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _host.Report("could not keep the replay of this run: " + ReplayFile.OneLine(e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>Removes a replay kept by <see cref="KeepLastRun"/>; any other name is left alone.</summary>
+    public void Forget(string name)
+    {
+        if (!IsKeptName(name)) return;
+        try
+        {
+            File.Delete(Path.Combine(_directory, name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Write("could not remove the kept replay " + name + ": " + ReplayFile.OneLine(e.Message));
+        }
+    }
+
+    /// <summary>Whether a name is one the game gives its replays: a name, never a path.</summary>
+    public static bool IsKeptName(string name) => name == LastRunFile || name == BestRunFile || KeptName().IsMatch(name);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{8}T[0-9]{6}Z(-[0-9]{1,4})?\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex KeptName();
+
     internal void RunEnded(int score, bool onQuit)
     {
         _runs++;
+        _lastRun = null;
         var replay = new ReplayFile
         {
             Version = _host.App.Version,
@@ -105,6 +153,7 @@ public sealed class ReplayRecorder
         {
             System.IO.Directory.CreateDirectory(_directory);
             replay.Save(Path.Combine(_directory, LastRunFile));
+            _lastRun = replay;
             var best = Path.Combine(_directory, BestRunFile);
             if (BestScore(best) is not { } bestScore || score > bestScore) replay.Save(best);
             LastError = null;

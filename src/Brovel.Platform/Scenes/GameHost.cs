@@ -11,7 +11,12 @@ public class GameHost
         var o = options ?? new HostOptions();
         var replay = o.Replay;
         var seed = replay?.Seed ?? o.Seed;
+        Seed = seed;
         Random = new Rng(seed);
+        // a replay keeps nothing beside the store either
+        SaveFolder = replay == null ? o.SaveFolder : null;
+        Today = o.Today ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        _report = o.Report;
         Screen = replay != null ? new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight) : new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
         MainThread = new MainThreadQueue();
         App = o.App ?? new HeadlessApplication("1.0");
@@ -50,6 +55,24 @@ public class GameHost
     public Clock Time { get; } = new();
     /// The seeded random numbers.
     public Rng Random { get; }
+    /// The seed the random numbers started from.
+    public ulong Seed { get; }
+    /// The save folder, where files are kept beside the store; null when nothing is kept (in memory, a replay).
+    public string? SaveFolder { get; }
+    /// The day (UTC) the game takes as today.
+    public DateOnly Today { get; }
+
+    private readonly Action<string>? _report;
+
+    /// A file kept in the save folder beside the store, or null when nothing is kept.
+    public KeptFile? Kept(string name) => SaveFolder == null ? null : new KeptFile(SaveFolder, name, Report);
+
+    /// Says a problem with a kept file in one line (on stderr in the game, else on the log).
+    public void Report(string line)
+    {
+        if (_report != null) _report(line);
+        else Log.Write(line);
+    }
     /// The touches of this frame.
     public TouchInput Input { get; } = new();
     /// The saved progress and settings.
