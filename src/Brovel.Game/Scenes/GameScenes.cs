@@ -13,6 +13,8 @@ public static class GameScenes
         scenes.Register("gamescene", Faded(GameScene.Build));
         scenes.Register("shop", Faded(ShopScene.Build));
         scenes.Register("firstplay", Faded(FirstPlayScene.Build));
+        scenes.Register("records", Faded(RecordsScene.Build));
+        scenes.Register("theatre", TheatreScene.Build);
     }
 
     // the game's own scenes come up from black when they follow another

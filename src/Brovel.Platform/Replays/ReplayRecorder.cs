@@ -128,6 +128,18 @@ public sealed partial class ReplayRecorder
         }
     }
 
+    /// <summary>
+    /// Reads a replay the game keeps in the save folder, by its name (never a path); only a regular file is opened.
+    /// Throws <see cref="ScriptError"/> with one line when it is missing, damaged or not a kept replay's name.
+    /// </summary>
+    public static ReplayFile LoadKept(string folder, string name)
+    {
+        if (!IsKeptName(name)) throw new ScriptError($"'{OneLine.Quote(name)}' is not the name of a kept replay");
+        var bytes = Store.ReadRegular(Path.Combine(folder, name), ReplayFile.MaxBytes, "a replay", out var missing, out var reason);
+        if (bytes == null) throw new ScriptError(missing ? $"replay '{name}': no such file" : $"replay '{name}': cannot read it: {reason}");
+        return ReplayFile.Parse(bytes, name);
+    }
+
     /// <summary>Whether a name is one the game gives its replays: a name, never a path.</summary>
     public static bool IsKeptName(string name) => name == LastRunFile || name == BestRunFile || KeptName().IsMatch(name);
 

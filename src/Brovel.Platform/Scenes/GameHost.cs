@@ -103,6 +103,9 @@ public class GameHost
     /// Records each run for replays (null when nothing is recorded).
     public ReplayRecorder? Recorder { get; }
 
+    /// A host whose scene the window shows under this host's interface (the theatre's run), or null.
+    public GameHost? Shown { get; set; }
+
     /// The replay this host plays (null in an ordinary game).
     public ReplayPlayer? Playback { get; }
 
