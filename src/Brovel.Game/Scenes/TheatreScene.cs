@@ -30,7 +30,7 @@ public static class TheatreScene
         track.Add<ProgressSeek>(p => p.Theatre = theatre);
         theatre.ProgressBar = track.Get<UiRect>();
         var fill = UiParts.Rect(track, "TheatreProgressFill", new Vector2(-width / 2, 0), new Vector2(0, 34));
-        fill.Add<UiImage>(i => i.Color = Color.Hex("#FFD54A"));
+        fill.Add<UiImage>(i => { i.Color = Color.Hex("#FFD54A"); i.TakesInput = false; });
         theatre.ProgressFill = fill;
 
         var y = -60f;

@@ -28,6 +28,8 @@ public sealed class HistoryTests : IDisposable
             Today = today ?? new DateOnly(2027, 1, 4),
             Report = said.Add,
         });
+        // a returning player: the menu is not sent to the tutorial
+        host.Store.SetInt(StoreKeys.Firstplay, 0);
         GameScenes.RegisterAll(host.Scenes);
         GameAutomation.Register(host.Scripted);
         return (host, host.Scripted);
