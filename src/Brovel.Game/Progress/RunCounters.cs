@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -84,7 +85,7 @@ public sealed class RunCounters
         if (_host is not { } host) return;
         host.ReportRunEnded(Score);
         // the tutorial's blocks count for the quests, but it is no run of the history; nor is a run watched again
-        if (host.Playback == null && host.Scenes.ActiveName != "firstplay")
+        if (host.Playback == null && host.Scenes.ActiveName != SceneNames.FirstPlay)
         {
             var daily = DailyRun.Of(host).Day;
             RunHistory.Of(host).Add(this, (daily is { } day ? DailyRun.SeedOf(day) : host.Seed).ToString(CultureInfo.InvariantCulture),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -38,7 +39,7 @@ public sealed class MainMenu : Behaviour
 
     public void Play()
     {
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
         Click();
     }
 
@@ -46,14 +47,14 @@ public sealed class MainMenu : Behaviour
     public void Daily()
     {
         DailyRun.Of(Host).Day = Host.Today;
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
         Click();
     }
 
     /// The records screen: the records, the chart of the last runs, the best runs' table.
     public void Records()
     {
-        Scenes.Load("records");
+        Scenes.Load(SceneNames.Records);
         Click();
     }
 
@@ -85,13 +86,13 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        Scenes.Load("shop");
+        Scenes.Load(SceneNames.Shop);
         Click();
     }
 
     public void Tutorial()
     {
-        Scenes.Load("firstplay");
+        Scenes.Load(SceneNames.FirstPlay);
         Click();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 using Art = Brovel.Game.Scenes.Art;
 
@@ -48,7 +49,7 @@ public sealed class RecordsScreen : Behaviour
     public void Back()
     {
         if (!IsAttached || !Object.Exists) return;
-        Scenes.Load("mainmenu");
+        Scenes.Load(SceneNames.MainMenu);
         Click?.Play();
     }
 

@@ -11,7 +11,7 @@ public sealed class TheatreRequest
 {
     public string Name = "";
     public long StartFrame;
-    public string ReturnScene = "mainmenu";
+    public string ReturnScene = SceneNames.MainMenu;
     /// The day of a daily run (its field comes from it), or null.
     public DateOnly? Day;
 }
@@ -60,8 +60,8 @@ public sealed class Theatre : Behaviour
         request.Name = name;
         request.StartFrame = startFrame;
         request.Day = daily != null && DateOnly.TryParseExact(daily, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
-        request.ReturnScene = host.Scenes.ActiveName == "theatre" ? request.ReturnScene : host.Scenes.ActiveName ?? "mainmenu";
-        host.Scenes.Load("theatre");
+        request.ReturnScene = host.Scenes.ActiveName == SceneNames.Theatre ? request.ReturnScene : host.Scenes.ActiveName ?? SceneNames.MainMenu;
+        host.Scenes.Load(SceneNames.Theatre);
     }
 
     /// Whether the save folder holds a kept replay of that name.
@@ -235,7 +235,7 @@ public sealed class Theatre : Behaviour
     public void Leave()
     {
         if (!IsAttached || !Object.Exists) return;
-        Scenes.Load(_request?.ReturnScene ?? "mainmenu");
+        Scenes.Load(_request?.ReturnScene ?? SceneNames.MainMenu);
     }
 }
 
