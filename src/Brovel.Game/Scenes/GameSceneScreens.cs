@@ -35,6 +35,8 @@ public static class GameSceneScreens
         pause.AudioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         pause.MusicPlayer = musicPlayer;
         pause.AmmoManager = ammo;
+        // paused, over, or its settings open: the run's picture rests until something happens
+        control.Add<StillScreen>(s => s.WhileTimeStands = true);
 
         var gameOver = refs.GameOver;
         var banner = control.Add<BannerAd>();
