@@ -15,18 +15,7 @@ public static class RecordsScene
 
     public static void Build(SceneBuilder b)
     {
-        var camera = b.Object("Main Camera");
-        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
-        camera.Add<CameraScaling>();
-        var background = b.Object("Background");
-        background.Add<SpriteDrawer>(d =>
-        {
-            d.Sprite = Art.MenuBackground;
-            d.Layer = SpriteLayers.Background;
-            d.Tiled = true;
-            d.Size = new Vector2(1, 3);
-        });
-        background.Add<SpriteScaling>();
+        UiParts.StillBackdrop(b);
 
         var canvas = UiParts.WorldCanvas(b, "RecordsCanvas", Vector2.Zero);
         var ppu = canvas.Get<Canvas>()!.PixelsPerUnit;
