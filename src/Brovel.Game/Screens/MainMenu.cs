@@ -32,7 +32,7 @@ public sealed class MainMenu : Behaviour
                 ? "Today's best: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 : "Not played today";
         SoundEnabled = Store.SoundEffectsOn();
-        if (Text != null) Text.Text = "VERS " + App.Version + ",2021";
+        if (Text != null) Text.Text = "Version " + App.Version + " (2021)";
         Music();
         MusicPlayer?.Play();
     }
