@@ -31,7 +31,8 @@ public sealed class ReplayTests : IDisposable
         var (host, automation) = Wired(new HostOptions { Seed = seed, RecordReplaysTo = folder });
         host.Start(scene);
         var input = new Random(inputSeed);
-        while (host.Time.Frame < frames)
+        // a tap or press on the menu's Quit ends the session there, as it ends the game
+        while (host.Time.Frame < frames && !host.IsQuitting)
         {
             var roll = input.Next(100);
             if (roll < 55)

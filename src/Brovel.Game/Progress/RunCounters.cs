@@ -93,8 +93,8 @@ public sealed class RunCounters
         Raise(store, StoreKeys.HighDistance, Distance);
         if (_host is not { } host) return;
         host.ReportRunEnded(Score);
-        // the tutorial's blocks count for the quests, but it is no run of the history; nor is a run watched again
-        if (host.Playback == null && host.Scenes.ActiveName != SceneNames.FirstPlay)
+        // the tutorial is no run of the history; a session played again keeps its history in memory, as it was
+        if (host.Scenes.ActiveName != SceneNames.FirstPlay)
         {
             var daily = DailyRun.Of(host).Day;
             RunHistory.Of(host).Add(this, (daily is { } day ? DailyRun.SeedOf(day) : host.Seed).ToString(CultureInfo.InvariantCulture),

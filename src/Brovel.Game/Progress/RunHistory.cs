@@ -75,10 +75,12 @@ public sealed class RunHistory
     public static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// A run has ended and been saved: it joins the history, its replay kept when it is among the ten best.
+    /// A session played again from its replay keeps its history in memory only, as the session had it.
     public void Add(RunCounters counters, string seed, string? daily, long replayFrame)
     {
         var host = _host!;
         var recorder = host.Recorder;
+        var replaying = host.Playback != null;
         var run = new RunRecord
         {
             Time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
@@ -96,11 +98,15 @@ public sealed class RunHistory
             Forget(_runs[0]);
             _runs.RemoveAt(0);
         }
-        if (recorder != null && recorder.LastError == null && Ranked().Take(KeptReplays).Contains(run))
+        var recorded = replaying || (recorder != null && recorder.LastError == null);
+        if (recorded && Ranked().Take(KeptReplays).Contains(run))
         {
-            var kept = recorder.KeepLastRun();
+            // kept replays are numbered, so that a session played again names them as it did
+            var name = "run-" + _nextReplay.ToString(CultureInfo.InvariantCulture) + ".replay";
+            var kept = replaying ? name : recorder!.KeepLastRun(name);
             if (kept != null)
             {
+                _nextReplay++;
                 _runs[^1] = run with { Replay = kept };
                 // the run that has dropped to eleventh gives its replay up
                 foreach (var fallen in Ranked().Skip(KeptReplays).Where(r => r.Replay != null).ToList())
@@ -110,7 +116,7 @@ public sealed class RunHistory
                 }
             }
         }
-        _file?.Write(Serialize());
+        if (!replaying) _file?.Write(Serialize());
     }
 
     private void Forget(RunRecord run)
@@ -120,9 +126,21 @@ public sealed class RunHistory
 
     private void Load()
     {
+        var host = _host!;
+        if (host.Playback != null)
+        {
+            // the history as the recorded session found it; one that does not read is no history
+            if (host.KeptInReplay(FileName) is { } text) Parse(System.Text.Encoding.UTF8.GetBytes(text), this);
+            return;
+        }
         var bytes = _file?.Read(b => Parse(b, null));
-        if (bytes != null) Parse(bytes, _runs);
+        if (bytes != null) Parse(bytes, this);
+        // a replay of this session carries the history as it stood, so that the records screen shows the same
+        if (_runs.Count > 0) host.Recorder?.KeptAtStart(FileName, System.Text.Encoding.UTF8.GetString(Serialize()));
     }
+
+    // the number the next kept replay is named with
+    private int _nextReplay = 1;
 
     public byte[] Serialize()
     {
@@ -131,6 +149,7 @@ public sealed class RunHistory
         {
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
+            w.WriteNumber("nextReplay", _nextReplay);
             w.WritePropertyName("runs");
             WriteRuns(w, _runs);
             w.WriteEndObject();
@@ -163,7 +182,7 @@ public sealed class RunHistory
 
     // What is wrong with a history file, or null; a good one's runs go into `into`. The file comes from outside:
     // every field is checked, and a replay's name is only ever a name the game itself gives its kept replays.
-    private static string? Parse(byte[] bytes, List<RunRecord>? into)
+    private static string? Parse(byte[] bytes, RunHistory? into)
     {
         JsonDocument doc;
         try
@@ -181,6 +200,9 @@ public sealed class RunHistory
                 return "it is not a history of this game (no \"format\": 1)";
             if (!root.TryGetProperty("runs", out var runs) || runs.ValueKind != JsonValueKind.Array)
                 return "it has no \"runs\" list";
+            var next = 1;
+            if (root.TryGetProperty("nextReplay", out var n0) && (!n0.TryGetInt32(out next) || next < 1 || next > 999_999_999))
+                return "\"nextReplay\" is not a number of a replay";
             var read = new List<RunRecord>();
             var n = 0;
             foreach (var e in runs.EnumerateArray())
@@ -193,8 +215,9 @@ public sealed class RunHistory
             if (into != null)
             {
                 // a file grown past the limit by hand keeps its newest runs
-                into.Clear();
-                into.AddRange(read.Skip(Math.Max(0, read.Count - Limit)));
+                into._runs.Clear();
+                into._runs.AddRange(read.Skip(Math.Max(0, read.Count - Limit)));
+                into._nextReplay = next;
             }
             return null;
         }

@@ -26,6 +26,7 @@ public static class RecordsScene
             s.PixelsPerUnit = ppu;
         });
         screen.Click = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
+        screen.Denied = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.DryClick);
 
         UiParts.Button(canvas, "Back", "Back", new Vector2(-370, 870), new Vector2(280, 110), captionSize: 56).OnPress(screen.Back);
         UiParts.Label(canvas, "RecordsTitle", "Records", new Vector2(90, 870), new Vector2(560, 110), 84, UiParts.Ink, bold: true);
@@ -74,7 +75,7 @@ public static class RecordsScene
         {
             var row = i;
             var o = UiParts.Rect(table, "Run" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 215 - i * 54), new Vector2(880, 50));
-            o.Add<UiImage>(img => img.Color = i % 2 == 0 ? RowLight : RowDark);
+            o.Add<UiImage>(img => img.Color = i % 2 == 0 ? RecordsScreen.RowLight : RecordsScreen.RowDark);
             rows[i] = o.Add<UiButton>().OnPress(() => screen.Watch(row));
             texts[i] = UiParts.Label(o, "Run" + i.ToString(CultureInfo.InvariantCulture) + "Text", "", Vector2.Zero, new Vector2(860, 46), 34, UiParts.Cream, align: TextAlign.Left);
         }
@@ -87,8 +88,6 @@ public static class RecordsScene
     }
 
     private static readonly Color DistanceInk = Color.Hex("#1F6B2A");
-    private static readonly Color RowLight = new(1, 1, 1, 0.10f);
-    private static readonly Color RowDark = new(0, 0, 0, 0.12f);
 
     private static SpriteDrawer Axis(SceneObject chart, string name, Vector2 at, float length, float ppu)
     {

@@ -25,6 +25,8 @@ public sealed class RecordsScreen : Behaviour
     public UiButton[] Rows = [];
     public UiButton? WatchBest, WatchLast;
     public SoundPlayer? Click;
+    /// Played when a row without a kept replay is chosen.
+    public SoundPlayer? Denied;
 
     private GameHost? _host;
     private readonly List<RunRecord> _table = new();
@@ -36,8 +38,10 @@ public sealed class RecordsScreen : Behaviour
         var history = RunHistory.Of(Host);
         DrawChart(history);
         FillTable(history);
-        if (WatchBest != null) WatchBest.Interactable = history.Best?.Replay != null || Theatre.HasKept(Host, ReplayRecorder.BestRunFile);
-        if (WatchLast != null) WatchLast.Interactable = Theatre.HasKept(Host, ReplayRecorder.LastRunFile);
+        // what can be pressed here follows the history alone (a replay of the session carries it), never the files
+        // on the disk: a run whose replay has gone says so in the theatre
+        if (WatchBest != null) WatchBest.Interactable = history.Runs.Count > 0;
+        if (WatchLast != null) WatchLast.Interactable = history.Runs.Count > 0;
     }
 
     public override void Removed()
@@ -46,11 +50,17 @@ public sealed class RecordsScreen : Behaviour
         _host = null;
     }
 
+    // every sound effect follows the sound switch
+    private void Sound(SoundPlayer? player)
+    {
+        if (Store.SoundEffectsOn()) player?.Play();
+    }
+
     public void Back()
     {
         if (!IsAttached || !Object.Exists) return;
         Scenes.Load(SceneNames.MainMenu);
-        Click?.Play();
+        Sound(Click);
     }
 
     private void DrawChart(RunHistory history)
@@ -97,6 +107,10 @@ public sealed class RecordsScreen : Behaviour
             lastAverage = a;
         }
     }
+
+    public static readonly Color RowLight = new(1, 1, 1, 0.10f);
+    public static readonly Color RowDark = new(0, 0, 0, 0.12f);
+    public static readonly Color RowGone = new(0, 0, 0, 0.32f);
 
     /// The moving average's colour: a warm red that stands apart from brass and green.
     public static readonly Color AverageColour = Color.Hex("#F0603C");
@@ -148,7 +162,9 @@ public sealed class RecordsScreen : Behaviour
             Rows[i].Object.SetActive(shown);
             if (!shown) continue;
             var run = _table[i];
-            Rows[i].Interactable = run.Replay != null;
+            // a row without a replay stays pressable and does nothing, so a session plays again the same wherever its replays are
+            Rows[i].Interactable = true;
+            Rows[i].Object.Get<UiImage>()!.Color = run.Replay != null ? (i % 2 == 0 ? RowLight : RowDark) : RowGone;
             if (i < RowText.Length)
             {
                 var day = run.Time.Length >= 10 ? run.Time[..10] : run.Time;
@@ -161,9 +177,14 @@ public sealed class RecordsScreen : Behaviour
     /// A row of the table: watches that run, when its replay is kept.
     public void Watch(int row)
     {
-        if (row < 0 || row >= _table.Count || _table[row].Replay is not { } name) return;
+        if (row < 0 || row >= _table.Count) return;
+        if (_table[row].Replay is not { } name)
+        {
+            Sound(Denied);
+            return;
+        }
         Theatre.Open(Host, name, _table[row].ReplayFrame, _table[row].Daily);
-        Click?.Play();
+        Sound(Click);
     }
 
     public void WatchBestRun()
@@ -171,13 +192,13 @@ public sealed class RecordsScreen : Behaviour
         var best = RunHistory.Of(Host).Best;
         if (best?.Replay is { } name) Theatre.Open(Host, name, best.ReplayFrame, best.Daily);
         else Theatre.Open(Host, ReplayRecorder.BestRunFile, 0);
-        Click?.Play();
+        Sound(Click);
     }
 
     public void WatchLastRun()
     {
         var last = RunHistory.Of(Host).Last;
         Theatre.Open(Host, ReplayRecorder.LastRunFile, last?.ReplayFrame ?? 0, last?.Daily);
-        Click?.Play();
+        Sound(Click);
     }
 }

@@ -136,6 +136,7 @@ public sealed class Theatre : Behaviour
         _ticks++;
         var run = Run;
         if (run?.Playback == null) return;
+        var before = run.Time.Frame;
         if (SeekingTo is { } target)
         {
             var goal = _start + target;
@@ -153,6 +154,9 @@ public sealed class Theatre : Behaviour
         }
         if (run.Playback.Finished) Paused = true;
         Show();
+        // the window rests its drawing while the run stands still, and draws every frame it moves
+        if (run.Time.Frame != before) Host.Picture.Changed();
+        else if (Paused) Host.Picture.HoldStill();
     }
 
     private void Show()
@@ -169,7 +173,8 @@ public sealed class Theatre : Behaviour
                 $"{Clock(Frame)} / {Clock(Frames)}   {SpeedText(Speed)}{(Paused ? "   paused" : "")}");
         }
         if (PlayCaption != null) PlayCaption.Text = Paused ? "Play" : "Pause";
-        if (Step != null) Step.Interactable = Paused && Run?.Playback is { Finished: false };
+        // greyed while it cannot step, yet always pressable: what can be pressed never hangs on the disk
+        if (Step != null) Step.NormalTint = Paused && Run?.Playback is { Finished: false } ? Color.White : new Color(0.62f, 0.62f, 0.62f);
         for (var i = 0; i < SpeedButtons.Length && i < Speeds.Length; i++)
             SpeedButtons[i].NormalTint = Speeds[i] == Speed ? Color.Hex("#FFD54A") : Color.White;
         if (ProgressFill?.Get<UiRect>() is { } fill)
@@ -207,6 +212,7 @@ public sealed class Theatre : Behaviour
     {
         if (!Paused || SeekingTo != null || Run?.Playback is not { Finished: false } || Run == null) return;
         Run.Step();
+        Host.Picture.Changed();
         Show();
     }
 

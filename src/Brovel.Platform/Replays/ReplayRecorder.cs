@@ -51,6 +51,18 @@ public sealed partial class ReplayRecorder
         _store = [.. _host.Store.Entries];
     }
 
+    private readonly List<KeyValuePair<string, string>> _kept = new();
+
+    /// <summary>
+    /// The game read one of its own files beside the store, as the session found it: the replay carries it, so that
+    /// what the session showed of it (the records screen) is shown again when it plays. Only the first read counts.
+    /// </summary>
+    public void KeptAtStart(string name, string text)
+    {
+        if (!ReplayFile.IsKeptDataName(name) || _kept.Any(k => k.Key == name)) return;
+        _kept.Add(new(name, text));
+    }
+
     // the frame that what happens now belongs to: between frames it is the next one
     private long Upcoming => FrameNow(_host);
 
@@ -100,16 +112,12 @@ public sealed partial class ReplayRecorder
     private ReplayFile? _lastRun;
 
     /// <summary>
-    /// Keeps a copy of the last run's replay under a name of its own in the save folder, for as long as the game
-    /// wants it; returns the name, or null (said on the log) when it could not be written.
+    /// Keeps a copy of the last run's replay under a name of its own ("run-N.replay") in the save folder, for as long
+    /// as the game wants it; returns the name, or null (said in one line) when it could not be written.
     /// </summary>
-    public string? KeepLastRun()
+    public string? KeepLastRun(string name)
     {
-        if (_lastRun == null) return null;
-        var stem = "run-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var name = stem + ".replay";
-        for (var n = 2; File.Exists(Path.Combine(_directory, name)) && n < 10_000; n++)
-            name = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".replay";
+        if (_lastRun == null || !IsKeptName(name) || name is LastRunFile or BestRunFile) return null;
         try
         {
             _lastRun.Save(Path.Combine(_directory, name));
@@ -117,7 +125,7 @@ public sealed partial class ReplayRecorder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _host.Report("could not keep the replay of this run: " + ReplayFile.OneLine(e.Message));
+            _host.Report("could not keep the replay of this run: " + OneLine.Of(e.Message));
             return null;
         }
     }
@@ -132,7 +140,7 @@ public sealed partial class ReplayRecorder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _host.Log.Write("could not remove the kept replay " + name + ": " + ReplayFile.OneLine(e.Message));
+            _host.Log.Write("could not remove the kept replay " + name + ": " + OneLine.Of(e.Message));
         }
     }
 
@@ -151,7 +159,7 @@ public sealed partial class ReplayRecorder
     /// <summary>Whether a name is one the game gives its replays: a name, never a path.</summary>
     public static bool IsKeptName(string name) => name == LastRunFile || name == BestRunFile || KeptName().IsMatch(name);
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{8}T[0-9]{6}Z(-[0-9]{1,4})?\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{1,9}\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex KeptName();
 
     internal void RunEnded(int score, bool onQuit)
@@ -168,6 +176,8 @@ public sealed partial class ReplayRecorder
             Store = _store,
             Events = [.. _events],
             End = EndOf(_host, onQuit, _runs, score),
+            Today = _host.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            Kept = [.. _kept],
         };
         try
         {

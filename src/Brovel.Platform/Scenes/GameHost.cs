@@ -15,7 +15,9 @@ public class GameHost
         Random = new Rng(seed);
         // a replay keeps nothing beside the store either
         SaveFolder = replay == null ? o.SaveFolder : null;
-        Today = o.Today ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        // a replay's day is the one it was recorded on: a daily run meets that day's field again
+        Today = replay?.Today is { } day ? DateOnly.ParseExact(day, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
+            : o.Today ?? DateOnly.FromDateTime(DateTime.UtcNow);
         _report = o.Report;
         Screen = replay != null ? new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight) : new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
         MainThread = new MainThreadQueue();
@@ -63,6 +65,9 @@ public class GameHost
     public DateOnly Today { get; }
 
     private readonly Action<string>? _report;
+
+    /// The text of a file kept beside the store as a replay's session first read it, or null (not a replay, or not held).
+    public string? KeptInReplay(string name) => Playback?.File.Kept.FirstOrDefault(k => k.Key == name).Value;
 
     /// A file kept in the save folder beside the store, or null when nothing is kept.
     public KeptFile? Kept(string name) => SaveFolder == null ? null : new KeptFile(SaveFolder, name, Report);

@@ -49,7 +49,7 @@ public sealed class HistoryTests : IDisposable
     {
         { "game over, main menu", ["hitpoints -100", "frames 5", "press MainMenu", "frames 2"] },
         { "game over, restart", ["hitpoints -100", "frames 5", "press Restart", "frames 2"] },
-        { "pause, main menu", ["press Pause", "frames 2", "press PauseMainMenu", "frames 2"] },
+        { "pause, main menu", ["press Pause", "frames 2", "press PauseMainMenu", "frames 2", "press LeaveYes", "frames 2"] },
     };
 
     [Theory]
@@ -97,14 +97,15 @@ public sealed class HistoryTests : IDisposable
 
         // the run played again on a replay's own host adds nothing anywhere
         var before = File.ReadAllBytes(HistoryPath);
+        var files = Directory.GetFiles(_dir).Order(StringComparer.Ordinal).ToList();
         var watched = TestHosts.Headless(new HostOptions { Replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile)) });
         GameScenes.RegisterAll(watched.Scenes);
         GameAutomation.Register(watched.Scripted);
         watched.Start(watched.Playback!.File.Scene);
         watched.Playback.PlayToEnd();
         Assert.Null(watched.Playback.Difference);
-        Assert.Empty(RunHistory.Of(watched).Runs);
         Assert.Equal(before, File.ReadAllBytes(HistoryPath));
+        Assert.Equal(files, Directory.GetFiles(_dir).Order(StringComparer.Ordinal).ToList());
     }
 
     private static string Runs(int count, int firstScore = 0)

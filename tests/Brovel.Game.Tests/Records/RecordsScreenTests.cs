@@ -157,6 +157,32 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(frames, theatre.Frame);
     }
 
+    [Fact]
+    public void A_session_that_watched_runs_and_played_a_daily_run_plays_again_as_recorded()
+    {
+        var store = FileStore();
+        var (host, automation) = PlayRuns(store, 1, 0);
+        host.RaiseQuitting();
+        store.Dispose();
+        // the next start: the records screen shows the history the session found, and its replay carries it
+        using var again = FileStore();
+        (host, automation) = Wired(_dir, _said, store: again);
+        host.Start("mainmenu");
+        Script(automation, "frames 30", "press Records", "frames 30", "press Run0", "frames 40", "press Speed8", "frames 30", "press TheatreBack", "frames 30",
+            "press Run1", "frames 30", "press TheatreBack", "frames 30", "press Back", "frames 30",
+            "press Daily", "frames 30", "set-cell 2 6 2", "tap-cell 2 6", "frames 110", "tap-cell 2 6", "frames 110", "hitpoints -100", "frames 10", "press MainMenu", "frames 30");
+        var replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
+        Assert.Equal("2027-01-04", replay.Today);
+
+        var watched = TestHosts.Headless(new HostOptions { Replay = replay });
+        Brovel.Game.Scenes.GameScenes.RegisterAll(watched.Scenes);
+        Brovel.Game.Scripting.GameAutomation.Register(watched.Scripted);
+        watched.Start(replay.Scene);
+        watched.Playback!.PlayToEnd();
+        Assert.Null(watched.Playback.Difference);
+        Assert.Equal(RunCounters.Of(host).Score, watched.Playback.Reached!.Score);
+    }
+
     private int[,] DailyField(DateOnly day, ulong seed)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);
