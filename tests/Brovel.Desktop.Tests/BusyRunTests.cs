@@ -81,7 +81,6 @@ public class SteadyGameFrameTests
             var lines = host.Log.Count;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var gen0 = GC.CollectionCount(0);
             Frames(1200);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -89,8 +88,9 @@ public class SteadyGameFrameTests
             if (screen is "busy run" or "idle run") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
             if (screen == "game over") Assert.True(host.Scenes.Active.Find("GameOver") is { Active: true }, "the game-over screen is not up");
             Assert.Equal(0, host.ErrorCount);
+            // nothing allocated, nothing for a collection to do (the count of collections is the whole process's,
+            // which the other tests share)
             Assert.Equal(0L, allocated);
-            Assert.Equal(gen0, GC.CollectionCount(0));
         }
         finally
         {
