@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// What the run shows in the real window without a click: the mark under the mouse and the red edge of low hit points.
-[Collection("window")]
-public sealed class FeelWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class FeelWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Feel(JsonElement d) => d.GetProperty("feel");
 
