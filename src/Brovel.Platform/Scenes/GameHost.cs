@@ -106,10 +106,10 @@ public class GameHost
         button.Press();
     }
 
-    /// An automation command that changes the game ran now (recorded for replays).
-    public void ReportCommand(string line)
+    /// An automation command that changes the field by itself ran now (recorded for replays).
+    public void ReportCommand(ScriptLine line)
     {
-        if (!Replaying) Recorder?.Command(line);
+        if (!Replaying) Recorder?.Change(line);
     }
 
     /// The active, enabled, interactable button of the active scene with that object name, or null.
