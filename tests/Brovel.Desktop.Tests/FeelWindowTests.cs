@@ -41,7 +41,8 @@ public sealed class FeelWindowTests(Display display, ITestOutputHelper output) :
         using (var shot = kit.Shot("reticle"))
         {
             Assert.True(kit.Difference(field, shot, block, 200) > 4, $"no reticle shows on the block ({kit.Difference(field, shot, block, 200):0.0})");
-            Assert.True(kit.Difference(field, shot, free, 200) < 2, "the move mark stayed behind on the cell the mouse left");
+            // within the cell itself: the ammunition button beside it shows its ring when a shot is ready
+            Assert.True(kit.Difference(field, shot, free, 120) < 2, $"the move mark stayed behind on the cell the mouse left ({kit.Difference(field, shot, free, 120):0.0})");
         }
         kit.MouseAway();
         kit.Pass("aim");
