@@ -8,8 +8,8 @@ namespace Brovel.Desktop.Tests;
 /// The first minutes in the real window: the tutorial's pointer on the block ahead wherever the player drove, the
 /// strip above the field through the scrolls, the ammunition buttons under the pause menu, and the question before
 /// leaving a run.
-[Collection("window")]
-public sealed class FirstMinutesWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class FirstMinutesWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Tutorial(JsonElement d) => d.GetProperty("tutorial");
 
@@ -106,5 +106,43 @@ public sealed class FirstMinutesWindowTests(Display display, ITestOutputHelper o
         kit.Click(PlayKit.Widget(195, -110));
         kit.Until("left", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu after Leave");
         kit.Pass("left");
+    }
+
+    private static bool Warning(JsonElement d)
+        => d.GetProperty("entities").EnumerateArray().Any(e => e.TryGetProperty("warning", out var w) && w.GetBoolean());
+
+    // pixels of the warning's orange glow in a square round a virtual point
+    private static int GlowPixels(PlayKit kit, SKBitmap shot, Vector2 centre, float size)
+    {
+        var a = kit.Box.ToWindow(centre - new Vector2(size / 2, -size / 2));
+        var b = kit.Box.ToWindow(centre + new Vector2(size / 2, -size / 2));
+        var n = 0;
+        for (var y = Math.Max(0, (int)a.Y); y < Math.Min(shot.Height, (int)b.Y); y++)
+            for (var x = Math.Max(0, (int)a.X); x < Math.Min(shot.Width, (int)b.X); x++)
+            {
+                var c = shot.GetPixel(x, y);
+                if (c.Red > 200 && c.Green is > 80 and < 190 && c.Blue < 90) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void Before_an_enemy_fires_its_muzzle_glows()
+    {
+        using var kit = new PlayKit(display, output, "first-danger");
+        kit.Start("gamescene", [.. PlayTests.EmptyField(), "frames 2", "spawn enemy1 1 7", "frames 2", .. kit.Checkpoint("calm"), .. kit.Checkpoint("glow")]);
+        var enemyAt = PlayKit.CellCentre(1, 7);
+        kit.Reach("calm", d => d.GetProperty("entities").GetArrayLength() > 1, "the enemy on the field");
+
+        // the glow lasts 0.4 s: look as soon as the game says it shows, a few times over
+        var best = 0;
+        for (var tries = 0; tries < 6 && best < 150; tries++)
+        {
+            kit.Until("glow", Warning, "an enemy's warning", 10);
+            using var shot = kit.Shot("muzzle-glow");
+            best = Math.Max(best, GlowPixels(kit, shot, enemyAt, 300));
+        }
+        Assert.True(best >= 150, $"no glow round the enemy before its shot ({best} glowing pixels)");
+        kit.Pass("glow");
     }
 }

@@ -40,7 +40,7 @@ public sealed class EnemyWarning : Behaviour
                 // from a spark to a full glow as the shot comes
                 var k = 1f - (float)(left / Enemy.WarnSeconds);
                 Glow.Color = GlowColour.WithAlpha(0.35f + 0.65f * k);
-                Glow.Object.LocalScale = new Vector2(0.35f + 0.75f * k);
+                Glow.Object.LocalScale = new Vector2(0.3f + 0.45f * k);
             }
         }
         if (warn && Enemy.FireDueAt != _announced)
