@@ -105,7 +105,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _setUp.WaitStarted();
         _host = _setUp.Host;
         _ads = _setUp.Ads;
-        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
+        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds), _host.KeyBindings);
+        if (_settingsDir != null)
+        {
+            var folder = _settingsDir;
+            KeyBindingsFile.Load(folder, _host.KeyBindings, Console.Error.WriteLine);
+            _host.KeyBindings.Changed += () => KeyBindingsFile.Save(folder, _host.KeyBindings, Console.Error.WriteLine);
+        }
         if (_setUp.Script != null)
         {
             _automation = _setUp.Automation;
@@ -247,8 +253,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
-        if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (Started) _keys.KeyDown(e.Key);
+        // Alt+Enter always toggles fullscreen, beside the fullscreen key the player has bound (F11 by default)
+        if (alt && e.Key == Keys.Enter) _toggleFullscreen = true;
+        else if (!Started) _toggleFullscreen |= e.Key == Keys.F11;
+        else if (!_keys.KeyDown(e.Key) && _keys.IsFullscreen(e.Key)) _toggleFullscreen = true;
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);

@@ -16,7 +16,7 @@ public sealed class ShotFeel : Behaviour
     public override void SetUp()
     {
         _feel = Find(FeelNames.Feel)?.Get<BattleFeel>();
-        if (Launch != null && Store.SoundEffectsOn()) Launch.Play();
+        Store.PlayEffect(Launch);
     }
 
     public override void Removed()

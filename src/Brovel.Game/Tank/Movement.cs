@@ -63,7 +63,7 @@ public sealed class Movement : Behaviour
                         _pathPoints.AddRange(path);
                         Count = path.Length;
                         _backTo = null;
-                        if (Store.SoundEffectsOn()) AudioSource?.Play();
+                        Store.PlayEffect(AudioSource);
                     }
                 }
             }
@@ -259,6 +259,6 @@ public sealed class Movement : Behaviour
 
     public override void ContactBegin(SceneObject other)
     {
-        if (other.Tag == "Item" && Store.SoundEffectsOn()) AudioSourceItems?.Play();
+        if (other.Tag == "Item") Store.PlayEffect(AudioSourceItems);
     }
 }
