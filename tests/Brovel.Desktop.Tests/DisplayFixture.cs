@@ -210,7 +210,7 @@ public sealed class GameProcess : IDisposable
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the window tests look at the sample scene unless they ask for another
-        if (!args.Contains("--scene"))
+        if (!args.Contains("--scene") && !args.Contains("--replay"))
         {
             psi.ArgumentList.Add("--scene");
             psi.ArgumentList.Add("sample");

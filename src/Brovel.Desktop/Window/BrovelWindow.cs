@@ -304,15 +304,20 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         if (_probe != null) _probe.Steps++;
     }
 
-    // a replay says once how it ended; then the game goes on with the player's own input
+    // a replay says once how it ended, as headless, and the window closes with the same status
     private void ReportReplay()
     {
         if (_replayReported || _host.Playback is not { Finished: true } player) return;
         _replayReported = true;
-        Console.WriteLine(player.Verdict() + " (the game goes on)");
+        Console.WriteLine(player.Verdict());
+        ExitCode = player.Difference == null ? 0 : 1;
+        Exit();
     }
 
     private bool _replayReported;
+
+    /// The process's exit status once the window has closed: a replay's verdict, else 0.
+    public int ExitCode { get; private set; }
 
     private void RunScriptLine()
     {

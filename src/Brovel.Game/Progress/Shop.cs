@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -322,7 +323,7 @@ public sealed class Shop : Behaviour
     public void Back()
     {
         StoreState();
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
     }
 
     /// The click sound, for buttons that only need it.

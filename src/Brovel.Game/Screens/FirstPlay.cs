@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -127,7 +128,7 @@ public sealed class FirstPlay : Behaviour
     public void Startbutton()
     {
         RunCounters.Of(Host).SaveVariables(Store);
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
     }
 
     // The world point just under the middle of the high-explosive button, wherever the player has put it:

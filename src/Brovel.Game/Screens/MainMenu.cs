@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -29,7 +30,7 @@ public sealed class MainMenu : Behaviour
 
     public void Play()
     {
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
         Click();
     }
 
@@ -61,13 +62,13 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        Scenes.Load("shop");
+        Scenes.Load(SceneNames.Shop);
         Click();
     }
 
     public void Tutorial()
     {
-        Scenes.Load("firstplay");
+        Scenes.Load(SceneNames.FirstPlay);
         Click();
     }
 

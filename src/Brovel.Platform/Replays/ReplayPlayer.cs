@@ -114,6 +114,7 @@ public sealed class ReplayPlayer
         }
         // fed every frame, so that whatever else feeds the pointer (a window's mouse) never counts
         _host.Input.Feed(_down, _pointer);
+        _host.Input.FeedHover(null);
     }
 
     internal void RunEnded(int score, bool onQuit)
