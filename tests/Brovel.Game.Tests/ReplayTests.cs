@@ -31,16 +31,21 @@ public sealed class ReplayTests : IDisposable
         var (host, automation) = Wired(new HostOptions { Seed = seed, RecordReplaysTo = folder });
         host.Start(scene);
         var input = new Random(inputSeed);
+        // the menu's Quit ends the game: a tap on it is left out, as Quit is from the presses
+        void Tap(Vector2 p)
+        {
+            if (host.FindButton("Exit")?.Object.Get<UiRect>()?.ScreenRect.Contains(p) != true) host.Tap(p);
+        }
         while (host.Time.Frame < frames)
         {
             var roll = input.Next(100);
             if (roll < 55)
-                host.Tap(new Vector2(input.Next(60, 1020), input.Next(150, 1750)));
+                Tap(new Vector2(input.Next(60, 1020), input.Next(150, 1750)));
             else if (roll < 62)
-                host.Tap(new Vector2(input.Next(0, 1080), input.Next(0, 1920)));
+                Tap(new Vector2(input.Next(0, 1080), input.Next(0, 1920)));
             else if (roll < 67)
             {
-                var buttons = host.PressableButtons().Where(b => b != "Quit").ToList();
+                var buttons = host.PressableButtons().Where(b => b != "Exit").ToList();
                 if (buttons.Count > 0) host.Press(buttons[input.Next(buttons.Count)]);
             }
             else if (roll < 70)

@@ -14,9 +14,10 @@ internal static class SettingsPanel
     public static Settings Build(SceneObject root, Action<Settings> back, Action<Settings, int>? afterChange = null, bool layoutOption = false, Action? music = null)
     {
         UiParts.Veil(root, "SettingsVeil");
-        // rows from the top: title, the two switches, the layout (in a run), more settings, back
-        float[] rows = layoutOption ? [520, 320, 120, -80, -270, -470] : [420, 200, 0, 0, -200, -400];
-        var height = layoutOption ? 1300 : 1100;
+        // rows from the top: title, the two switches and the layout (in a run) where they always were, then more
+        // settings and back below them
+        float[] rows = layoutOption ? [510, 230, 20, -190, -390, -570] : [470, 140, -110, 0, -320, -510];
+        var height = layoutOption ? 1300 : 1240;
         var panel = UiParts.Image(root, "SettingsPanel", Art.Panel, new Vector2(0, 0), new Vector2(960, height), input: true);
         UiParts.Label(panel, "SettingsTitle", "Settings", new Vector2(0, rows[0]), new Vector2(760, 160), 110, UiParts.Cream, bold: true);
 
