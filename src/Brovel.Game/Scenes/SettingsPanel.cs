@@ -117,19 +117,11 @@ internal static class SettingsPanel
     }
 
     private static SceneObject Comfort(SceneObject page, Settings s, string name, string caption, string key, Vector2 centre, Action<Settings, int>? afterChange)
-    {
-        var button = UiParts.Button(page, name, "", centre, new Vector2(860, 150), Art.ButtonWide);
-        var row = button.Object;
-        UiParts.Label(row, name + "Caption", caption, new Vector2(-90, 0), new Vector2(560, 100), 58, UiParts.Ink, bold: true, align: TextAlign.Left);
-        var box = UiParts.Image(row, name + "Box", Art.ColorBox, new Vector2(320, 0), new Vector2(110, 110), UiParts.Cream);
-        var check = UiParts.Image(box, name + "Check", Art.IconCheck, Vector2.Zero, new Vector2(92, 92));
-        button.OnPress(() =>
+        => CheckRow(page, name, caption, centre, new Vector2(860, 150), () =>
         {
             s.Toggle(key);
             afterChange?.Invoke(s, -1);
-        });
-        return check;
-    }
+        }).Check;
 
     // the keys: each action of the controls with its two keys
     private static (SceneObject Page, KeyBindingsPage Behaviour, UiButton Back) KeysPage(SceneObject root, Settings s, Action<Settings, int>? afterChange)
@@ -171,17 +163,22 @@ internal static class SettingsPanel
     }
 
     private static (SceneObject Button, SceneObject Check) Switch(SceneObject panel, Settings s, string name, string caption, int type, Vector2 centre, Action<Settings, int>? afterChange)
-    {
-        var button = UiParts.Button(panel, name, "", centre, new Vector2(760, 170), Art.ButtonWide);
-        var row = button.Object;
-        UiParts.Label(row, name + "Caption", caption, new Vector2(-90, 0), new Vector2(480, 110), 62, UiParts.Ink, bold: true, align: TextAlign.Left);
-        var box = UiParts.Image(row, name + "Box", Art.ColorBox, new Vector2(270, 0), new Vector2(120, 120), UiParts.Cream);
-        var check = UiParts.Image(box, name + "Check", Art.IconCheck, Vector2.Zero, new Vector2(100, 100));
-        button.OnPress(() =>
+        => CheckRow(panel, name, caption, centre, new Vector2(760, 170), () =>
         {
             s.SettingsChange(type);
             afterChange?.Invoke(s, type);
         });
+
+    // a wide button with its caption on the left and a check box on the right
+    private static (SceneObject Button, SceneObject Check) CheckRow(SceneObject parent, string name, string caption, Vector2 centre, Vector2 size, Action press)
+    {
+        var button = UiParts.Button(parent, name, "", centre, size, Art.ButtonWide);
+        var row = button.Object;
+        var box = size.Y * 0.7f;
+        UiParts.Label(row, name + "Caption", caption, new Vector2(-90, 0), new Vector2(size.X - 280, size.Y * 0.65f), 62, UiParts.Ink, bold: true, align: TextAlign.Left);
+        var frame = UiParts.Image(row, name + "Box", Art.ColorBox, new Vector2(size.X / 2 - 110, 0), new Vector2(box, box), UiParts.Cream);
+        var check = UiParts.Image(frame, name + "Check", Art.IconCheck, Vector2.Zero, new Vector2(box * 0.84f, box * 0.84f));
+        button.OnPress(press);
         return (row, check);
     }
 }

@@ -16,31 +16,23 @@ public sealed class SoundPlayer : Component
     public float Volume
     {
         get => _volume;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            _volume = Math.Clamp(value, 0f, 1f);
-            Resend();
-        }
+        set => Resend(ref _volume, value);
     }
 
     /// The player's setting over the player's own volume (the effects volume), 0 to 1; clamped, NaN refused.
     public float Gain
     {
         get => _gain;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            _gain = Math.Clamp(value, 0f, 1f);
-            Resend();
-        }
+        set => Resend(ref _gain, value);
     }
 
     // what the voice plays at: the player's own volume under the setting's gain
     private float Sent => _volume * _gain;
 
-    private void Resend()
+    private void Resend(ref float field, float value)
     {
+        if (float.IsNaN(value)) return;
+        field = Math.Clamp(value, 0f, 1f);
         if (_voice != 0 && IsAttached && Object.Scene != null) Host.Audio.SetVolume(_voice, Sent);
     }
 

@@ -19,7 +19,10 @@ public static class PlainFile
     /// Whether a folder stands at path.
     public static bool IsFolder(string path) => FileProbe.Kind(path) == PathKind.Folder || Directory.Exists(path);
 
-    /// The bytes of the file, at most limit of them (an IOException says it is larger).
+    /// Thrown by ReadAtMost for a file larger than its limit.
+    public sealed class TooLargeException(string message) : IOException(message);
+
+    /// The bytes of the file, at most limit of them (a TooLargeException says it is larger).
     public static byte[] ReadAtMost(string path, long limit)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
@@ -28,7 +31,7 @@ public static class PlainFile
         int read;
         while ((read = stream.Read(chunk)) > 0)
         {
-            if (bytes.Length + read > limit) throw new IOException($"it is more than {limit} bytes");
+            if (bytes.Length + read > limit) throw new TooLargeException($"it is more than {limit} bytes");
             bytes.Write(chunk, 0, read);
         }
         return bytes.ToArray();

@@ -571,9 +571,9 @@ public sealed class Store : IDisposable
                     break;
             }
 
-            bytes = ReadAtMost(file, StoreFile.MaxFileBytes);
+            bytes = PlainFile.ReadAtMost(file, StoreFile.MaxFileBytes);
         }
-        catch (FileTooLargeException)
+        catch (PlainFile.TooLargeException)
         {
             return new LoadResult(null, false,
                 string.Create(CultureInfo.InvariantCulture, $"it is more than {StoreFile.MaxFileBytes} bytes, far too large for a store"));
@@ -585,24 +585,6 @@ public sealed class Store : IDisposable
 
         var values = StoreFile.TryParse(bytes, out var reason);
         return new LoadResult(values, false, reason, bytes);
-    }
-
-    private sealed class FileTooLargeException : Exception;
-
-    private static byte[] ReadAtMost(string file, long limit)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            if (bytes.Length + read > limit)
-                throw new FileTooLargeException();
-            bytes.Write(chunk, 0, read);
-        }
-
-        return bytes.ToArray();
     }
 
     private static bool IsDiskError(Exception e) =>
