@@ -69,18 +69,20 @@ public sealed class KeyBindingsTests
             first.Offer("F1");
             first.Listen(Action("up"), 1);
             first.Offer("I");
-            KeyBindingsFile.Save(dir, first, _ => Assert.Fail("no report expected"));
+            new KeyBindingsFile(dir, m => Assert.Fail(m)).Save(first);
 
             var next = new KeyBindings();
-            KeyBindingsFile.Load(dir, next, m => Assert.Fail(m));
+            var file = new KeyBindingsFile(dir, m => Assert.Fail(m));
+            file.Load(next);
             Assert.Equal(("P", "F1", "Up", "I"), (next.Key(Action("pause"), 0), next.Key(Action("pause"), 1), next.Key(Action("up"), 0), next.Key(Action("up"), 1)));
             Assert.Null(next.Command("W"));
 
             next.RestoreDefaults();
-            KeyBindingsFile.Save(dir, next, _ => { });
+            file.Save(next);
             var third = new KeyBindings();
-            KeyBindingsFile.Load(dir, third, m => Assert.Fail(m));
+            new KeyBindingsFile(dir, m => Assert.Fail(m)).Load(third);
             Assert.Equal(NavCommand.Up, third.Command("W"));
+            Assert.True(File.Exists(Path.Combine(dir, KeyBindingsFile.FileName + ".bak")), "the keys before the last change are not kept as the backup");
         }
         finally
         {
@@ -93,8 +95,8 @@ public sealed class KeyBindingsTests
         { "{\"keys\": {\"up\": [\"Up\"", "file", "is not JSON" },
         { "[1, 2]", "file", "holds no \"keys\" object" },
         { "{\"keys\": {\"up\": \"W\"}}", "file", "are not a list" },
-        { "", "folder", "is a folder" },
-        { "", "fifo", "not a regular file" },
+        { "", "folder", "folder" },
+        { "", "fifo", "pipe" },
     };
 
     [Theory]
@@ -122,10 +124,11 @@ public sealed class KeyBindingsTests
             var bindings = new KeyBindings();
             bindings.Listen(0, 1);
             bindings.Offer("Z");
-            KeyBindingsFile.Load(dir, bindings, lines.Add);
+            new KeyBindingsFile(dir, lines.Add).Load(bindings);
             var line = Assert.Single(lines);
             Assert.Contains(said, line, StringComparison.Ordinal);
-            Assert.Contains("default keys", line, StringComparison.Ordinal);
+            Assert.Contains("starting afresh", line, StringComparison.Ordinal);
+            Assert.False(kind == "file" && File.Exists(path), "the damaged file is not set aside");
             Assert.Equal("W", bindings.Key(0, 1));
         }
         finally
@@ -145,7 +148,7 @@ public sealed class KeyBindingsTests
                 "{\"keys\": {\"up\": [\"Q\", \"NoSuchKey\"], \"down\": [\"Q\", \"\"], \"jump\": [\"J\"]}}");
             var lines = new List<string>();
             var bindings = new KeyBindings();
-            KeyBindingsFile.Load(dir, bindings, lines.Add);
+            new KeyBindingsFile(dir, lines.Add).Load(bindings);
             Assert.Equal(("Q", null, null, null), (bindings.Key(Action("up"), 0), bindings.Key(Action("up"), 1), bindings.Key(Action("down"), 0), bindings.Key(Action("normal"), 0)));
             Assert.Equal(NavCommand.Left, bindings.Command("A"));
             var line = Assert.Single(lines);

@@ -105,9 +105,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds), _host.KeyBindings);
         if (_settingsDir != null)
         {
-            var folder = _settingsDir;
-            KeyBindingsFile.Load(folder, _host.KeyBindings, Console.Error.WriteLine);
-            _host.KeyBindings.Changed += () => KeyBindingsFile.Save(folder, _host.KeyBindings, Console.Error.WriteLine);
+            var keysFile = new KeyBindingsFile(_settingsDir, Console.Error.WriteLine);
+            keysFile.Load(_host.KeyBindings);
+            _host.KeyBindings.Changed += () => keysFile.Save(_host.KeyBindings);
         }
         if (_setUp.Script != null) _script = new WindowScript(_setUp.Automation, _setUp.Script, Console.Error);
         _probe = _setUp.Probe;

@@ -3,78 +3,47 @@ using Brovel.Platform;
 
 namespace Brovel.Desktop.Window;
 
-/// The player's keys, kept beside window.json in keys.json: {"keys": {"up": ["Up", "W"], ...}}. A file that
-/// cannot be used is named in one line and the defaults are played with; it is only replaced when the player
-/// changes a key.
-public static class KeyBindingsFile
+/// The player's keys, kept beside window.json in keys.json: {"keys": {"up": ["Up", "W"], ...}}, written as the
+/// store is (the last good file kept as keys.json.bak). A file that cannot be used is set aside and named in one
+/// line, and the backup or else the default keys are played with.
+public sealed class KeyBindingsFile(string directory, Action<string> report)
 {
     public const string FileName = "keys.json";
 
-    /// Far more than a file of every action's two keys ever takes.
-    public const int MaxBytes = 64 * 1024;
+    private readonly KeptFile _file = new(directory, FileName, report);
 
-    /// Reads the kept keys into bindings; a missing file leaves the defaults without a word.
-    public static void Load(string directory, KeyBindings bindings, Action<string> report)
+    /// Reads the kept keys into bindings; without a file the defaults stay, without a word.
+    public void Load(KeyBindings bindings)
     {
-        var path = Path.Combine(directory, FileName);
-        string? why;
-        try
+        List<(string Id, string[] Keys)>? saved = null;
+        _file.Read(bytes =>
         {
-            why = PlainFile.WhyNotReadable(path);
-            if (why == null)
-            {
-                var saved = Parse(PlainFile.ReadAtMost(path, MaxBytes), out why);
-                if (saved != null)
-                {
-                    var skipped = bindings.Load(saved, KeyControls.IsKeyName);
-                    if (skipped.Count > 0)
-                        report($"brovel: the keys in {path} left out what they cannot use ({string.Join(", ", skipped.Take(5).Select(Cut))}{(skipped.Count > 5 ? ", ..." : "")})");
-                    return;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            why = e.Message;
-        }
-        bindings.Load([], _ => false);
-        if (why.Length > 0) report($"brovel: ignoring the keys in {path} ({why}); playing with the default keys");
+            saved = Parse(bytes, out var why);
+            return saved == null ? why : null;
+        });
+        var skipped = bindings.Load(saved ?? [], KeyControls.IsKeyName);
+        if (skipped.Count > 0)
+            report($"brovel: the keys in {_file.Path} left out what they cannot use ({string.Join(", ", skipped.Take(5).Select(Cut))}{(skipped.Count > 5 ? ", ..." : "")})");
     }
 
-    /// Writes the bindings (temp file, then replace); a failure is reported, never thrown.
-    public static void Save(string directory, KeyBindings bindings, Action<string> report)
+    /// Writes the bindings; a failure is reported by the kept file, never thrown.
+    public void Save(KeyBindings bindings)
     {
-        var path = Path.Combine(directory, FileName);
-        var temp = path + ".tmp";
-        try
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
-            Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            w.WriteStartObject();
+            w.WriteStartObject("keys");
+            foreach (var (id, keys) in bindings.Saved())
             {
-                w.WriteStartObject();
-                w.WriteStartObject("keys");
-                foreach (var (id, keys) in bindings.Saved())
-                {
-                    w.WriteStartArray(id);
-                    foreach (var key in keys) w.WriteStringValue(key);
-                    w.WriteEndArray();
-                }
-                w.WriteEndObject();
-                w.WriteEndObject();
+                w.WriteStartArray(id);
+                foreach (var key in keys) w.WriteStringValue(key);
+                w.WriteEndArray();
             }
-            if (PlainFile.IsFolder(path))
-            {
-                File.Delete(temp);
-                report($"brovel: cannot keep the keys in {path}: a folder stands there");
-                return;
-            }
-            File.Move(temp, path, overwrite: true);
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            report($"brovel: cannot keep the keys in {path}: {e.Message}");
-        }
+        _file.Write(stream.ToArray());
     }
 
     private static List<(string Id, string[] Keys)>? Parse(byte[] bytes, out string why)

@@ -436,7 +436,7 @@ public sealed class Store : IDisposable
         _saveFailing = true;
     }
 
-    private static string TempSuffix => ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+    internal static string TempSuffix => ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
     private void Write(byte[] bytes)
     {
@@ -462,7 +462,7 @@ public sealed class Store : IDisposable
         _onDisk = bytes;
     }
 
-    private static void WriteDurably(string file, byte[] bytes)
+    internal static void WriteDurably(string file, byte[] bytes)
     {
         using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
@@ -500,7 +500,7 @@ public sealed class Store : IDisposable
         }
     }
 
-    private static string FreeAsideName(string file, string why)
+    internal static string FreeAsideName(string file, string why)
     {
         var stem = file + "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = stem;
@@ -550,44 +550,80 @@ public sealed class Store : IDisposable
 
     private static LoadResult Load(string file)
     {
-        byte[] bytes;
+        var bytes = ReadRegular(file, StoreFile.MaxFileBytes, "a store", out var missing, out var problem);
+        if (bytes == null)
+            return new LoadResult(null, missing, problem);
+        var values = StoreFile.TryParse(bytes, out var reason);
+        return new LoadResult(values, false, reason, bytes);
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="limit"/> bytes, or null with the reason (or
+    /// <paramref name="missing"/>): a folder, a pipe, a device or a socket is never opened, so none can hang the game.
+    /// </summary>
+    internal static byte[]? ReadRegular(string file, long limit, string what, out bool missing, out string reason)
+    {
+        missing = false;
+        reason = "";
         try
         {
             switch (FileProbe.Kind(file))
             {
                 case PathKind.Missing:
-                    return new LoadResult(null, true, "");
+                    missing = true;
+                    return null;
                 case PathKind.Folder:
-                    return new LoadResult(null, false, "it is a folder, not a file");
+                    reason = "it is a folder, not a file";
+                    return null;
                 case PathKind.Special:
-                    return new LoadResult(null, false, "it is not a regular file but a device, a pipe or a socket");
+                    reason = "it is not a regular file but a device, a pipe or a socket";
+                    return null;
                 case PathKind.Denied:
-                    return new LoadResult(null, false, "it cannot be reached: permission denied");
+                    reason = "it cannot be reached: permission denied";
+                    return null;
                 case PathKind.Unknown:
                     if (!File.Exists(file))
-                        return Directory.Exists(file)
-                            ? new LoadResult(null, false, "it is a folder, not a file")
-                            : new LoadResult(null, true, "");
+                    {
+                        if (Directory.Exists(file)) reason = "it is a folder, not a file";
+                        else missing = true;
+                        return null;
+                    }
                     break;
             }
 
-            bytes = PlainFile.ReadAtMost(file, StoreFile.MaxFileBytes);
+            return ReadAtMost(file, limit);
         }
-        catch (PlainFile.TooLargeException)
+        catch (FileTooLargeException)
         {
-            return new LoadResult(null, false,
-                string.Create(CultureInfo.InvariantCulture, $"it is more than {StoreFile.MaxFileBytes} bytes, far too large for a store"));
+            reason = string.Create(CultureInfo.InvariantCulture, $"it is more than {limit} bytes, far too large for {what}");
+            return null;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            return new LoadResult(null, false, e.Message);
+            reason = e.Message;
+            return null;
         }
-
-        var values = StoreFile.TryParse(bytes, out var reason);
-        return new LoadResult(values, false, reason, bytes);
     }
 
-    private static bool IsDiskError(Exception e) =>
+    private sealed class FileTooLargeException : Exception;
+
+    private static byte[] ReadAtMost(string file, long limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + read > limit)
+                throw new FileTooLargeException();
+            bytes.Write(chunk, 0, read);
+        }
+
+        return bytes.ToArray();
+    }
+
+    internal static bool IsDiskError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
             or System.Security.SecurityException;
 }
