@@ -68,7 +68,7 @@ public static class WindowHost
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
-            return 0;
+            return window.ExitCode;
         }
         // what is wrong is said in this order: the display, another copy on the saves, the replay, the options and the script
         catch (Exception) when (window is not { Started: true } && X11Display.Unreachable() is { } display)
@@ -208,11 +208,14 @@ internal sealed class WindowSetUp : IDisposable
             RecordReplaysTo = replay == null ? saveDir : null,
             Replay = replay,
         });
-        Ads = ads!;
+        // a replay answers the game with the recorded adverts; the window's overlay gets a network of its own that
+        // never shows anything
+        Ads = ads ?? new SimulatedAds(Host.MainThread, options.AdsFail, Program.AdUnit);
         Automation = Program.Wire(Host);
         Script = Program.ReadScript(Automation, options.Script);
         if (Script != null) Script = Automation.RunStoreLinesBeforeFirstFrame(Script);
-        Scene = Program.CheckScene(Host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
+        Scene = replay != null ? Program.CheckReplay(Automation, options.Replay!)
+            : Program.CheckScene(Host, options.Scene ?? (options.BenchFrames != null ? SceneNames.GameScene : GameScenes.FirstScene(Host.Store)));
     }
 
     private void Start(Options options)

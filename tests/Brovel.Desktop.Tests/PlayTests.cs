@@ -7,8 +7,8 @@ namespace Brovel.Desktop.Tests;
 
 /// Play-throughs in the real window with real clicks; a script only lays out the field, places enemies and ends a
 /// run where waiting for it would be slow. Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
-[Collection("window")]
-public sealed class PlayTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class PlayTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     // the whole field empty (rows 0 to 8), then what the case needs
     internal static IEnumerable<string> EmptyField() => PlayKit.Field(0);
@@ -176,7 +176,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
 
         var menu = kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
         var labels = menu.GetProperty("labels");
-        Assert.StartsWith("VERS ", labels.GetProperty("Version").GetString());
+        Assert.StartsWith("Version ", labels.GetProperty("Version").GetString());
         Assert.Equal("Highscore: 4321", labels.GetProperty("HSText").GetString());
         Assert.Equal("Most Kills: 12", labels.GetProperty("KillText").GetString());
         Assert.Equal("Max Distance: 87", labels.GetProperty("DistText").GetString());

@@ -7,8 +7,8 @@ namespace Brovel.Desktop.Tests;
 
 /// The first start in the real window, by real clicks from a fresh save folder: the tutorial from its
 /// welcome to the run it opens, then the ammunition buttons placed by a mouse drag, kept across a restart.
-[Collection("window")]
-public sealed class TutorialWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class TutorialWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Tutorial(JsonElement d) => d.GetProperty("tutorial");
 
@@ -41,7 +41,7 @@ public sealed class TutorialWindowTests(Display display, ITestOutputHelper outpu
         kit.Start("mainmenu", ["frames 2", .. steps.SelectMany(kit.Checkpoint)]);
 
         var welcome = kit.Reach("welcome", d => Scene(d) == "firstplay" && Tutorial(d).GetProperty("pointer").GetBoolean(), "the tutorial on the first start");
-        Assert.StartsWith("Welcome to brovel!", Tutorial(welcome).GetProperty("text").GetString());
+        Assert.StartsWith("Welcome to Brovel!", Tutorial(welcome).GetProperty("text").GetString());
         var store = welcome.GetProperty("store");
         Assert.Equal((0, 1, 1), (store.GetProperty("Firstplay").GetProperty("value").GetInt32(),
             store.GetProperty("Setting1").GetProperty("value").GetInt32(), store.GetProperty("Setting2").GetProperty("value").GetInt32()));

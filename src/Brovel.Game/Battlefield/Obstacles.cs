@@ -1,4 +1,6 @@
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 
 namespace Brovel.Game.Battlefield;
 
@@ -17,45 +19,42 @@ public sealed class Obstacles
     public Obstacles(int code)
     {
         Type = code;
-        switch (code)
-        {
-            case 1:
-                Destruction = 4;
-                break;
-            case 2:
-                Destruction = 2;
-                break;
-            case 3:
-                Destruction = -1;
-                Destroyed = true;
-                break;
-            default:
-                Passable = true;
-                Destroyed = true;
-                break;
-        }
+        var row = ObstacleKinds.Of(code);
+        // a code outside the known kinds is plain ground
+        Destruction = row.Hits;
+        Passable = row.Passable;
+        Destroyed = row.Destroyed;
     }
 
-    /// One hit on the block; tag is the tag of whoever fired, and the counters are those of the run it is fired in.
-    public void Hit(string tag, RunCounters counters)
+    /// The kind of what stands here.
+    public ObstacleKind Kind => (ObstacleKind)Type;
+
+    /// One hit on the block at cell (column, row); tag is the tag of whoever fired, and the counters are those
+    /// of the run it is fired in.
+    public void Hit(string tag, RunCounters counters, int column = -1, int row = -1)
     {
         DestructionLevel += 1;
-        if (DestructionLevel != Destruction) return;
-        if (tag == "Player")
+        var byPlayer = tag == Tags.Player;
+        var events = counters.Events;
+        if (DestructionLevel != Destruction)
         {
-            counters.BlocksDestroied += 1;
-            if (Type == 1)
-            {
-                counters.StoneDestroied += 1;
-                counters.Score += 20;
-            }
-            else if (Type == 2)
-            {
-                counters.DirtDestroied += 1;
-                counters.Score += 10;
-            }
+            events?.Raise(new BlockStruck(column, row, Kind, DestructionLevel, false, byPlayer));
+            return;
         }
         Passable = true;
         Destroyed = true;
+        if (byPlayer)
+        {
+            counters.BlocksDestroied += 1;
+            var kind = ObstacleKinds.Of(Type);
+            if (kind.CountDestroyed != null)
+            {
+                kind.CountDestroyed(counters);
+                counters.Score += kind.Score;
+            }
+        }
+        events?.Raise(new BlockStruck(column, row, Kind, DestructionLevel, true, byPlayer));
+        if (byPlayer && ObstacleKinds.Of(Type) is { CountDestroyed: not null, Score: > 0 } scored)
+            events?.Raise(new ScoreGained(scored.Score, ScoreReason.Block, column, row, default));
     }
 }

@@ -18,7 +18,8 @@ public sealed class ReplayRecorder
     private readonly GameHost _host;
     private readonly string _directory;
     private readonly ulong _seed;
-    private readonly List<ReplayEvent> _events = new();
+    // room for the events of a long run from the start: a list that grows does so in the middle of play
+    private readonly List<ReplayEvent> _events = new(4096);
     private readonly List<RecordedAds.IWatched> _watched = new();
     private List<KeyValuePair<string, StoreValue>> _store = new();
     private string _scene = "";
@@ -69,11 +70,19 @@ public sealed class ReplayRecorder
 
     internal void Focus(bool focused) => _events.Add(new ReplayEvent(Upcoming, "focus", focused));
 
-    internal void Command(string line) => _events.Add(new ReplayEvent(Upcoming, "command", Text: line));
+    internal void Change(ScriptLine line) => _events.Add(ChangeOf(Upcoming, line));
 
-    internal void TakeBackCommand(string line)
+    internal void TakeBackChange(ScriptLine line)
     {
-        if (_events.Count > 0 && _events[^1] is { Kind: "command" } last && last.Text == line) _events.RemoveAt(_events.Count - 1);
+        if (_events.Count > 0 && _events[^1] == ChangeOf(_events[^1].Frame, line)) _events.RemoveAt(_events.Count - 1);
+    }
+
+    // a change of the field is kept as its values, never as a script line
+    private static ReplayEvent ChangeOf(long frame, ScriptLine line)
+    {
+        if (!ReplayFile.FieldChanges.ContainsKey(line.Command))
+            throw new InvalidOperationException($"the command '{line.Command}' changes the game but a replay has no event for it");
+        return new ReplayEvent(frame, line.Command, Text: string.Join(' ', line.Args));
     }
 
     internal void Ad(int ad, string what, string message = "", double amount = 0) =>
@@ -111,7 +120,7 @@ public sealed class ReplayRecorder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            LastError = "could not save the replay of this run: " + ReplayFile.OneLine(e.Message);
+            LastError = "could not save the replay of this run: " + OneLine.Quote(e.Message);
             _host.Log.Write(LastError);
         }
     }
