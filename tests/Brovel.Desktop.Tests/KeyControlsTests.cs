@@ -23,7 +23,7 @@ public sealed class KeyControlsTests
             store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0); // a returning player: no redirect to the tutorial
             Host = TestHosts.Headless(new HostOptions { Seed = seed, Store = store });
             GameScenes.RegisterAll(Host.Scenes);
-            Keys = new KeyControls(Host.Navigation, () => AdvertUp, () => Closed++);
+            Keys = new KeyControls(Host.Navigation, () => AdvertUp, () => Closed++, Host.KeyBindings);
             Host.Start(scene);
             Host.Frames(2);
             if (openField)
@@ -122,7 +122,7 @@ public sealed class KeyControlsTests
             k.Press(key);
             order.Add(k.Focus);
         }
-        Assert.Equal(["Play", "Shop", "Quests", "Tutorial", "Settings", "Exit", "Exit", "Settings", "Shop", "Play", "Play", "Play"], order);
+        Assert.Equal(["Play", "Shop", "Quests", "Tutorial", "Settings", "Daily", "Exit", "Daily", "Settings", "Shop", "Play", "Play"], order);
         Assert.Null(k.Nav.Cursor);
 
         // the settings panel comes up over the menu: its own buttons, and Esc is its back button
