@@ -136,14 +136,16 @@ public sealed class Renderer
         for (var i = 0; i < drawers.Count && n <= (int)IndexMask; i++)
         {
             var d = drawers[i];
-            var id = d.Sprite;
-            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled) continue;
+            // made for every drawer of the scene, shown or not, in the first frame it is in the scene: one
+            // switched on later (a pooled object) is then drawn without allocating
             var found = d.RendererCache as DrawerLookup;
             if (found == null || found.Owner != this)
             {
                 found = new DrawerLookup { Owner = this };
                 d.RendererCache = found;
             }
+            var id = d.Sprite;
+            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled) continue;
             if (!ReferenceEquals(found.Id, id))
             {
                 found.Id = id;

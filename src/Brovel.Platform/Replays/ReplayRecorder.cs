@@ -18,7 +18,8 @@ public sealed class ReplayRecorder
     private readonly GameHost _host;
     private readonly string _directory;
     private readonly ulong _seed;
-    private readonly List<ReplayEvent> _events = new();
+    // room for the events of a long run from the start: a list that grows does so in the middle of play
+    private readonly List<ReplayEvent> _events = new(4096);
     private readonly List<RecordedAds.IWatched> _watched = new();
     private List<KeyValuePair<string, StoreValue>> _store = new();
     private string _scene = "";
