@@ -63,16 +63,25 @@ public sealed class Renderer
         SpritesDrawn = 0;
         var area = box.GameArea;
         var scene = host.Scenes.Active;
-        var cam = scene?.MainCamera;
+        // a run watched in the theatre shows under the theatre's own interface, fitted into the game area
+        var shown = host.Shown?.Scenes.Active;
+        var cam = shown?.MainCamera ?? scene?.MainCamera;
         // the camera's background is cleared to where it can be, not filled over the cleared target: one pass
         // over the pixels instead of two
         var background = Premultiply(cam?.Background ?? Color.Black);
         var cleared = sink.Clear(area.X, area.Y, area.Width, area.Height, background);
         sink.Begin(area.X, area.Y, area.Width, area.Height);
         if (!cleared) sink.Fill(area.X, area.Y, area.Width, area.Height, background);
+        if (shown != null)
+        {
+            var inner = host.Shown!;
+            var innerBox = inner.Screen.Width == box.VirtualWidth && inner.Screen.Height == box.VirtualHeight ? box : box.Within(inner.Screen.Width, inner.Screen.Height);
+            if (shown.MainCamera is { } watchedCam) DrawWorld(inner, shown, watchedCam, innerBox, sink);
+            DrawInterface(inner, shown, innerBox, sink);
+        }
         if (scene != null)
         {
-            if (cam != null) DrawWorld(host, scene, cam, box, sink);
+            if (shown == null && cam != null) DrawWorld(host, scene, cam, box, sink);
             DrawInterface(host, scene, box, sink);
             DrawNavigation(host.Navigation, box, sink);
         }
