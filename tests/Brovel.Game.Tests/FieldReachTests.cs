@@ -1,4 +1,5 @@
 using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
 using Brovel.Game.Events;
 using Brovel.Game.Feel;
 using Brovel.Game.Tests.Enemies;
@@ -16,9 +17,10 @@ public sealed class FieldReachTests
         public void On(in ShotRefused e) => Refused++;
     }
 
-    // A field of codes (mostly free), the tank's cell, an enemy tank's cell (or none), and the cell tapped.
+    // A field of codes (mostly free), the tank's cell (in rows 0-5, where it stands without making the field
+    // advance and bring new tanks), an enemy tank's cell (or none), and the cell tapped.
     private static readonly Gen<(int[] Codes, int Tank, int Enemy, int Tap)> Fields =
-        Gen.Select(Gen.Int[0, 9].Array[FieldGeometry.Columns * FieldGeometry.PlayRows], Gen.Int[0, 44], Gen.Int[-1, 44], Gen.Int[0, 44]);
+        Gen.Select(Gen.Int[0, 9].Array[FieldGeometry.Columns * FieldGeometry.PlayRows], Gen.Int[0, 29], Gen.Int[-1, 44], Gen.Int[0, 44]);
 
     private static int Code(int draw) => draw switch { 6 => 1, 7 => 2, 8 => 3, _ => 0 };
 
@@ -37,10 +39,11 @@ public sealed class FieldReachTests
             if (enemyAt >= 0 && enemyAt != tankAt)
             {
                 run.SetCell(cell(enemyAt).C, cell(enemyAt).R, 0);
-                run.SpawnEnemy(1, cell(enemyAt).C, cell(enemyAt).R);
+                // a flamethrower: its flame never breaks a block between the look and the tap
+                run.SpawnEnemy((int)EnemyKind.Flamethrower, cell(enemyAt).C, cell(enemyAt).R);
             }
-            // the first shell is loaded
-            run.Seconds(2);
+            // the first shell is loaded, and the enemy has not begun to wander yet
+            run.Seconds(1.6);
             var (c, r) = cell(tapAt);
             var marker = run.Scene.Find(FeelNames.Marker)!.Get<IntentMarker>()!;
             run.Host.Input.FeedHover(run.Run.ScreenOf(c, r));
@@ -53,7 +56,8 @@ public sealed class FieldReachTests
 
             run.Run.TapCell(c, r);
 
-            var drives = run.Run.Movement.Count > 0 && FieldGeometry.PointCell(run.Run.Movement.Path[0] - FieldGeometry.CentreOffset - new System.Numerics.Vector2(0.5f)) == (c, r);
+            // a path planned to the cell (an enemy tank driving into it may end the drive at once)
+            var drives = run.Run.Movement.Path.Count > 0 && FieldGeometry.PointCell(run.Run.Movement.Path[0] - FieldGeometry.CentreOffset - new System.Numerics.Vector2(0.5f)) == (c, r);
             var did = (drives, shots.Fired > 0, shots.Refused > 0);
             var promised = promise switch
             {
@@ -62,6 +66,6 @@ public sealed class FieldReachTests
                 _ => (false, false, false),
             };
             Assert.True(promised == did, $"marked {promise} (reloading {reloading}) on ({c}, {r}), the tap did {did}");
-        }, iter: 150);
+        }, iter: 200);
     }
 }
