@@ -11,8 +11,7 @@ namespace Brovel.Game.Scenes;
 /// its pointer, the description of the enemies and items, and the start button.
 public static class FirstPlayScene
 {
-    /// Where the pointer's fingertip starts: the middle of cell (2, 6), first an empty cell to
-    /// drive to and, after the first scroll, the dirt block to shoot.
+    /// Where the pointer's fingertip starts: the middle of cell (2, 6), an empty cell to drive to.
     public static readonly Vector2 PointerStart = new(0, 2);
 
     public static void Build(SceneBuilder b) => GameScene.Build(b, tutorial: true, overlay: AddTutorial);
@@ -51,6 +50,7 @@ public static class FirstPlayScene
             r.Size = new Vector2(screen.Width - 48f, fit.MessageHeight);
         });
         message.Add<UiImage>(i => { i.Sprite = Art.MessagePanel; i.TakesInput = false; });
+        tutorial.MessagePanel = message.Get<UiRect>();
         var text = message.AddChild(new SceneObject("TutorialText"));
         text.Add<UiRect>(r => { r.FillParent = true; r.Inset = 30; });
         tutorial.Text = text.Add<TextLabel>(l =>

@@ -23,7 +23,7 @@ public sealed class MainMenu : Behaviour
     public override void SceneStart()
     {
         SoundEnabled = Store.SoundEffectsOn();
-        if (Text != null) Text.Text = "VERS " + App.Version + ",2021";
+        if (Text != null) Text.Text = "Version " + App.Version + " (2021)";
         Music();
         MusicPlayer?.Play();
     }
