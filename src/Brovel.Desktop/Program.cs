@@ -134,6 +134,7 @@ public static class Program
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log ? Console.Error.WriteLine : null,
             Ads = q => new ScriptedAdClient(q, o.AdsFail),
+            Report = Console.Error.WriteLine,
             RecordReplaysTo = saveDir,
         });
         var automation = Wire(host);

@@ -204,6 +204,7 @@ internal sealed class WindowSetUp : IDisposable
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log ? Console.Error.WriteLine : null,
+            Report = Console.Error.WriteLine,
             SpriteIds = ArtCatalogue.Ids,
             RecordReplaysTo = replay == null ? saveDir : null,
             Replay = replay,

@@ -95,9 +95,11 @@ public sealed class ReplayRecorder
         for (var i = 0; i < _watched.Count; i++) _watched[i].Sample();
     }
 
-    internal void RunEnded(int score, bool onQuit)
+    internal void RunEnded(int score, bool onQuit, bool practice)
     {
         _runs++;
+        // the tutorial's practice is not a run: it never takes the place of the last or the best run
+        if (practice) return;
         var replay = new ReplayFile
         {
             Version = _host.App.Version,
@@ -109,20 +111,51 @@ public sealed class ReplayRecorder
             Events = [.. _events],
             End = EndOf(_host, onQuit, _runs, score),
         };
+        LastError = null;
         try
         {
             System.IO.Directory.CreateDirectory(_directory);
-            replay.Save(Path.Combine(_directory, LastRunFile));
-            var best = Path.Combine(_directory, BestRunFile);
-            if (BestScore(best) is not { } bestScore || score > bestScore) replay.Save(best);
-            LastError = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsDiskError(e))
         {
-            LastError = "could not save the replay of this run: " + OneLine.Quote(e.Message);
-            _host.Log.Write(LastError);
+            Failed(_directory, e);
+            return;
+        }
+        // each file on its own: one that cannot be written does not keep the other from being kept
+        Keep(replay, LastRunFile);
+        var best = Path.Combine(_directory, BestRunFile);
+        if (BestScore(best) is not { } bestScore || score > bestScore) Keep(replay, BestRunFile);
+    }
+
+    private void Keep(ReplayFile replay, string name)
+    {
+        var path = Path.Combine(_directory, name);
+        try
+        {
+            // a folder would refuse the replay, and a pipe, a device or a socket is no place for one: moved aside
+            if (FileProbe.Kind(path) is PathKind.Folder or PathKind.Special)
+            {
+                var what = FileProbe.Kind(path) == PathKind.Folder ? "a folder" : "a pipe, a device or a socket";
+                var aside = Store.FreeAsideName(path, "in-the-way");
+                if (FileProbe.Kind(path) == PathKind.Folder) System.IO.Directory.Move(path, aside);
+                else File.Move(path, aside);
+                _host.Report($"replay: {what} named {path} was in the way of keeping the replay of this run; moved it to {aside}");
+            }
+            replay.Save(path);
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            Failed(path, e);
         }
     }
+
+    private void Failed(string path, Exception e)
+    {
+        LastError = $"replay: could not keep the replay of this run as {path}: {e.Message}";
+        _host.Report(OneLine.Of(LastError));
+    }
+
+    private static bool IsDiskError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     internal static ReplayEnd EndOf(GameHost host, bool onQuit, int run, int score)
     {
@@ -133,7 +166,7 @@ public sealed class ReplayRecorder
     // a best replay that cannot be read, or comes from another version, is replaced by any new run
     private int? BestScore(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (FileProbe.Kind(path) is not (PathKind.RegularFile or PathKind.Unknown) || !File.Exists(path)) return null;
         try
         {
             var best = ReplayFile.Load(path);

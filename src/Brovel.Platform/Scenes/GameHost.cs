@@ -39,6 +39,7 @@ public class GameHost
         SpriteIds = o.SpriteIds;
         Strict = o.Strict;
         Log.Echo = o.EchoLog;
+        _report = o.Report;
         Messages = new MessageBus(this);
         Ui = new UiSystem(this);
         Input.Bind(Ui);
@@ -91,11 +92,22 @@ public class GameHost
     /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
     public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
 
-    /// The game: a run has ended (saved); a replay is written, or a played one compared.
-    public void ReportRunEnded(int score)
+    /// The game: a run has ended (saved); a replay is written, or a played one compared. A practice run (the
+    /// tutorial's) counts among the session's runs but keeps no replay.
+    public void ReportRunEnded(int score, bool practice = false)
     {
-        Recorder?.RunEnded(score, IsQuitting);
+        Recorder?.RunEnded(score, IsQuitting, practice);
         Playback?.RunEnded(score, IsQuitting);
+    }
+
+    private readonly Action<string>? _report;
+
+    /// A problem the player must hear of: a line on the log, and where the host reports them (stderr) unless the log
+    /// is echoed there already.
+    public void Report(string line)
+    {
+        Log.Write(line);
+        if (Log.Echo == null) _report?.Invoke(line);
     }
 
     /// A press from outside the pointer (a script, the keyboard): recorded, then the button acts.

@@ -21,6 +21,9 @@ public sealed record HostOptions
     public ITextMeasurer? Text { get; init; }
     /// Where the game's log lines are echoed as they are written; null echoes nothing.
     public Action<string>? EchoLog { get; init; }
+    /// Where a problem the player must hear of goes, one line each (the desktop's stderr), besides the log;
+    /// null: only the log has it.
+    public Action<string>? Report { get; init; }
     /// Strict: an error the host catches in game code is logged and then thrown on (as a
     /// CaughtErrorException carrying it), so a test fails on it; the game itself always goes on.
     public bool Strict { get; init; }

@@ -500,7 +500,8 @@ public sealed class Store : IDisposable
         }
     }
 
-    private static string FreeAsideName(string file, string why)
+    /// <summary>A name beside <paramref name="file"/> that nothing has yet: the file's, then why and the time.</summary>
+    internal static string FreeAsideName(string file, string why)
     {
         var stem = file + "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = stem;
