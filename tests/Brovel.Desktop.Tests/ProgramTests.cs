@@ -389,6 +389,72 @@ public sealed class ProgramTests : IDisposable
         return (code, stderr, doc.RootElement.Clone());
     }
 
+    // A thing in the way of the lock or a replay never hangs the game, stops a save or turns the one-copy rule off:
+    // it is moved aside and said, and the run's replays are kept.
+    [LinuxTheory]
+    [InlineData("store.lock", "pipe")]
+    [InlineData("store.lock", "folder")]
+    [InlineData("store.lock", "link to nowhere")]
+    [InlineData("store.lock", "unreadable file")]
+    [InlineData("last-run.replay", "pipe")]
+    [InlineData("last-run.replay", "folder")]
+    [InlineData("last-run.replay", "link to nowhere")]
+    [InlineData("last-run.replay", "unreadable file")]
+    [InlineData("best-run.replay", "pipe")]
+    [InlineData("best-run.replay", "folder")]
+    [InlineData("best-run.replay", "link to nowhere")]
+    [InlineData("best-run.replay", "unreadable file")]
+    [SupportedOSPlatform("linux")]
+    public void A_thing_in_the_way_of_the_lock_or_a_replay_is_set_aside_and_the_game_goes_on(string name, string thing)
+    {
+        var save = Directory.CreateDirectory(Path.Combine(_dir, "save")).FullName;
+        var path = Path.Combine(save, name);
+        switch (thing)
+        {
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "link to nowhere": File.CreateSymbolicLink(path, Path.Combine(_dir, "gone", name)); break;
+            default:
+                File.WriteAllText(path, "{\"replay\":\"brovel\"");
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+
+        var (code, _, stderr) = Run("--headless", "--seed", "9", "--save-dir", save, "--scene", "gamescene", "--script",
+            WriteScript("store-int Firstplay 0", "frames 20", "set-cell 2 8 2", "tap-cell 2 8", "frames 100", "hitpoints -8", "frames 5", "press MainMenu", "frames 5"));
+
+        Assert.True(code == 0, stderr);
+        var lines = Lines(stderr);
+        // a link to nowhere is replaced as any old replay is, and the superuser reads an unreadable file anyway
+        var setAside = thing is "pipe" or "folder" || (name == "store.lock" && thing == "link to nowhere") || (thing == "unreadable file" && Environment.UserName != "root" && name == "store.lock");
+        if (setAside)
+        {
+            var line = Assert.Single(lines);
+            Assert.Contains(path, line);
+            Assert.Contains("moved it to " + path + ".in-the-way-", line);
+        }
+        else Assert.Empty(lines);
+        foreach (var replay in new[] { "last-run.replay", "best-run.replay" })
+            Assert.StartsWith("{\"replay\":\"brovel\",\"format\":2", File.ReadAllText(Path.Combine(save, replay)));
+        Assert.Empty(Directory.GetFiles(save, "*.tmp"));
+        Assert.True(StoreIn(save).TryGetProperty("0_distance", out _), "the run was not saved");
+
+        // and the folder is held: a second copy is refused while the first plays
+        var (first, pipe) = Holder(_dir, save);
+        using var endIfStuck = new KillOnDispose(first);
+        using (first)
+        {
+            var (refused, _, said) = Run("--headless", "--save-dir", save, "--scene", "mainmenu");
+            Assert.Equal(2, refused);
+            Assert.Contains("another copy of the game is using the save folder", said);
+            Release(pipe);
+            Assert.True(first.WaitForExit(60_000), "the first game did not end");
+        }
+    }
+
     public static TheoryData<string, string> BadScripts() => new()
     {
         { "tap 1 " + new string('9', 5000) + "x", "script line 1: tap: Y must be a number, got '" + new string('9', 200) + "...'" },

@@ -138,7 +138,7 @@ public sealed class ReplayRecorder
                 var what = FileProbe.Kind(path) == PathKind.Folder ? "a folder" : "a pipe, a device or a socket";
                 var aside = Store.FreeAsideName(path, "in-the-way");
                 if (FileProbe.Kind(path) == PathKind.Folder) System.IO.Directory.Move(path, aside);
-                else File.Move(path, aside);
+                else FileProbe.Rename(path, aside);
                 _host.Report($"replay: {what} named {path} was in the way of keeping the replay of this run; moved it to {aside}");
             }
             replay.Save(path);
