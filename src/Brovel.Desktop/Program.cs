@@ -134,8 +134,10 @@ public static class Program
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log ? Console.Error.WriteLine : null,
             Ads = q => new ScriptedAdClient(q, o.AdsFail),
-            Report = Console.Error.WriteLine,
             RecordReplaysTo = saveDir,
+            SaveFolder = saveDir,
+            Today = o.Date,
+            Report = Console.Error.WriteLine,
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();

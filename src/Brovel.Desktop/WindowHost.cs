@@ -204,9 +204,11 @@ internal sealed class WindowSetUp : IDisposable
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log ? Console.Error.WriteLine : null,
-            Report = Console.Error.WriteLine,
             SpriteIds = ArtCatalogue.Ids,
             RecordReplaysTo = replay == null ? saveDir : null,
+            SaveFolder = saveDir,
+            Today = options.Date,
+            Report = Console.Error.WriteLine,
             Replay = replay,
         });
         // a replay answers the game with the recorded adverts; the window's overlay gets a network of its own that

@@ -190,7 +190,6 @@ public sealed class ReplayTests : IDisposable
 
         var line = Assert.Single(reported);
         Assert.StartsWith("replay: could not keep the replay of this run", line);
-        Assert.Contains(line, host.Log.Lines);
         Assert.Equal([blocked], Directory.GetFileSystemEntries(_dir));
     }
 

@@ -21,9 +21,6 @@ public sealed record HostOptions
     public ITextMeasurer? Text { get; init; }
     /// Where the game's log lines are echoed as they are written; null echoes nothing.
     public Action<string>? EchoLog { get; init; }
-    /// Where a problem the player must hear of goes, one line each (the desktop's stderr), besides the log;
-    /// null: only the log has it.
-    public Action<string>? Report { get; init; }
     /// Strict: an error the host catches in game code is logged and then thrown on (as a
     /// CaughtErrorException carrying it), so a test fails on it; the game itself always goes on.
     public bool Strict { get; init; }
@@ -33,4 +30,10 @@ public sealed record HostOptions
     public string? RecordReplaysTo { get; init; }
     /// A replay to play: its seed, screen and store replace the ones above, and its input the host's own.
     public ReplayFile? Replay { get; init; }
+    /// The save folder, where files kept beside the store live (none: nothing is kept).
+    public string? SaveFolder { get; init; }
+    /// The day the game takes as today (UTC); by default the clock's.
+    public DateOnly? Today { get; init; }
+    /// Where a problem with a kept file is said, in one line; by default the game's log.
+    public Action<string>? Report { get; init; }
 }
