@@ -78,7 +78,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData(7UL, 20_000, 1, "gamescene")]
-    [InlineData(11UL, 6_000, 2, "mainmenu")]
+    [InlineData(11UL, 6_000, 3, "mainmenu")]
     public void A_recorded_session_of_random_play_replays_to_the_same_end(ulong seed, int frames, int inputSeed, string scene)
     {
         var replay = ReplayFile.Load(RandomSession(seed, frames, inputSeed, _dir, scene));
