@@ -57,7 +57,7 @@ public class SoundMixTests
     }
 
     [Theory]
-    [MemberData(nameof(Signals))]
+    [MemberData(nameof(Signals), DisableDiscoveryEnumeration = true)]
     public void Loudness_ReadsKnownSignals(string signal, float[] samples, int rate, bool loop, double lufs) =>
         Assert.True(Math.Abs(Loudness.Integrated(samples, rate, loop) - lufs) < 0.1, $"{signal}: {Loudness.Integrated(samples, rate, loop):F2} LUFS, not {lufs}");
 
@@ -105,7 +105,7 @@ public class SoundMixTests
     };
 
     [Theory]
-    [MemberData(nameof(Seams))]
+    [MemberData(nameof(Seams), DisableDiscoveryEnumeration = true)]
     public void Seam_FindsTheClickOfALoopThatDoesNotJoin(string loop, float[] samples, bool joins) =>
         Assert.True(SoundAnalysis.Seam(samples, 44100) <= 1 == joins, $"{loop}: seam {SoundAnalysis.Seam(samples, 44100):F2}");
 
