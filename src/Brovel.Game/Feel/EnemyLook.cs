@@ -1,4 +1,5 @@
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Feel;
@@ -27,7 +28,7 @@ public sealed class EnemyLook : Behaviour
         if (_enemy == null) return;
         // the debug spawn picks a kind after set-up
         if (_enemy.Type != _shownKind) ShowKind();
-        if (_enemy.Health < _lastHealth) _flash = 0.24f;
+        if (_enemy.Health < _lastHealth && !Store.ReducedMotion()) _flash = 0.24f;
         _lastHealth = _enemy.Health;
         if (_flash <= 0) return;
         _flash -= Time.UnscaledFrameTime;

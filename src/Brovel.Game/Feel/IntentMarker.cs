@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -131,7 +132,7 @@ public sealed class IntentMarker : Behaviour
         // on the cell's own display object, so the mark slides with a scroll
         var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
         Object.Position = tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
-        var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
+        var pulse = Store.ReducedMotion() ? 1f : 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
         Object.LocalScale = new Vector2(pulse, pulse);
         if (kind == MarkKind.Move)
         {
