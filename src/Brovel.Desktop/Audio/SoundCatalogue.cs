@@ -114,7 +114,7 @@ public static class SoundCatalogue
         var mix = new Mix(0.42);
         int n = mix.Length;
         double phase = 0, phase2 = 0, low = 0;
-        uint x = 12345;
+        var x = new Brovel.Platform.Xorshift(12345);
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)Mix.Rate;
@@ -125,8 +125,7 @@ public static class SoundCatalogue
             phase2 += dt * 2; if (phase2 >= 1) phase2 -= 1;
             low += 0.08 * (engine - low);
             // the tracks: short noise ticks at about 16 per second
-            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-            double white = x / (double)uint.MaxValue * 2 - 1;
+            double white = x.Noise();
             double tick = (t * 16) % 1.0;
             double clatter = white * Math.Exp(-tick * 30) * 0.35;
             double env = Math.Min(1, t / 0.05) * (t < 0.24 ? 1 : Math.Max(0, 1 - (t - 0.24) / 0.18));
@@ -189,9 +188,9 @@ public static class SoundCatalogue
     private static Mix Explode()
     {
         var mix = new Mix(1.4);
-        Synth.Noise(mix, 0, 0.9, 1.0f, 7, 0.07, seed: 61, attack: 0.025);
-        Synth.Kick(mix, 0, 1.3f, 85, 26, 0.9, attack: 0.02);
-        Synth.Noise(mix, 0.03, 1.3, 0.9f, 3, 0.03, seed: 62, attack: 0.08);
+        Synth.Noise(mix, 0, 1.0, 1.0f, 4.5, 0.07, seed: 61, attack: 0.025);
+        Synth.Kick(mix, 0, 1.0f, 85, 26, 0.9, attack: 0.02);
+        Synth.Noise(mix, 0.03, 1.3, 0.9f, 2.2, 0.03, seed: 62, attack: 0.08);
         // debris falling back: dull knocks scattered over the tail
         double[] knocks = [0.16, 0.27, 0.35, 0.5, 0.62, 0.8];
         for (int i = 0; i < knocks.Length; i++)
