@@ -53,7 +53,7 @@ public sealed class RecordsScreen : Behaviour
     // every sound effect follows the sound switch
     private void Sound(SoundPlayer? player)
     {
-        if (Store.SoundEffectsOn()) player?.Play();
+        Store.PlayEffect(player);
     }
 
     public void Back()
