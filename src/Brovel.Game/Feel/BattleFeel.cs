@@ -223,11 +223,7 @@ public sealed class BattleFeel : Behaviour
         return false;
     }
 
-    private Vector2 CellCentre(int c, int r)
-    {
-        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
-    }
+    private Vector2 CellCentre(int c, int r) => Field.ShownCentre(c, r);
 
     private void BlockHit(int c, int r, ObstacleKind kind)
     {
@@ -271,11 +267,11 @@ public sealed class BattleFeel : Behaviour
     private void Splash(int c, int r)
     {
         var glow = new Color(1f, 0.7f, 0.3f, 0.8f);
-        Effects.Spawn(Art.FxSplash, CellCentre(c, r), 0.35f, glow, 0.9f, 1.05f, fadeFrom: 0.3f);
-        if (c >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c - 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (c + 1 <= 4) Effects.Spawn(Art.FxSplash, CellCentre(c + 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c, r - 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r + 1 <= 8) Effects.Spawn(Art.FxSplash, CellCentre(c, r + 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
+        Span<(int C, int R)> cells = stackalloc (int, int)[FieldGeometry.MaxSplashCells];
+        var n = FieldGeometry.SplashCells(c, r, cells);
+        // the struck cell glows a little larger than its neighbours
+        for (var i = 0; i < n; i++)
+            Effects.Spawn(Art.FxSplash, CellCentre(cells[i].C, cells[i].R), 0.35f, glow, i == 0 ? 0.9f : 0.85f, i == 0 ? 1.05f : 1f, fadeFrom: 0.3f);
         StartShake(0.15f, 0.03f);
     }
 
