@@ -16,7 +16,7 @@ namespace Brovel.Game.Feel;
 /// source of its own so that the run's draws stay as they were.
 public sealed class BattleFeel : Behaviour
 {
-    private static readonly Color HitTint = new(1f, 0.28f, 0.22f);
+    private static readonly Color HitTint = Color.White;
     private static readonly Color DustStone = new(0.82f, 0.82f, 0.8f, 0.8f);
     private static readonly Color DustDirt = new(0.72f, 0.55f, 0.36f, 0.85f);
     private static readonly Color ChunkStone = new(0.62f, 0.65f, 0.7f);
@@ -40,7 +40,8 @@ public sealed class BattleFeel : Behaviour
     public EffectPool Effects = new([]);
     public ScorePopups Popups = new([], []);
 
-    private uint _seed = 0x2545F491;
+    // the feel's own draws, never the game's
+    private Xorshift _scatter = new(0x2545F491);
 
     private readonly RunEventBuffer<BlockStruck> _blocks = new();
     private readonly RunEventBuffer<ShotEnded> _shotsEnded = new();
@@ -223,11 +224,7 @@ public sealed class BattleFeel : Behaviour
         return false;
     }
 
-    private Vector2 CellCentre(int c, int r)
-    {
-        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
-    }
+    private Vector2 CellCentre(int c, int r) => Field.ShownCentre(c, r);
 
     private void BlockHit(int c, int r, ObstacleKind kind)
     {
@@ -271,11 +268,11 @@ public sealed class BattleFeel : Behaviour
     private void Splash(int c, int r)
     {
         var glow = new Color(1f, 0.7f, 0.3f, 0.8f);
-        Effects.Spawn(Art.FxSplash, CellCentre(c, r), 0.35f, glow, 0.9f, 1.05f, fadeFrom: 0.3f);
-        if (c >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c - 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (c + 1 <= 4) Effects.Spawn(Art.FxSplash, CellCentre(c + 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c, r - 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r + 1 <= 8) Effects.Spawn(Art.FxSplash, CellCentre(c, r + 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
+        Span<(int C, int R)> cells = stackalloc (int, int)[FieldGeometry.MaxSplashCells];
+        var n = FieldGeometry.SplashCells(c, r, cells);
+        // the struck cell glows a little larger than its neighbours
+        for (var i = 0; i < n; i++)
+            Effects.Spawn(Art.FxSplash, CellCentre(cells[i].C, cells[i].R), 0.35f, glow, i == 0 ? 0.9f : 0.85f, i == 0 ? 1.05f : 1f, fadeFrom: 0.3f);
         StartShake(0.15f, 0.03f);
     }
 
@@ -401,11 +398,16 @@ public sealed class BattleFeel : Behaviour
     {
         if (_tankFlash > 0)
         {
-            // full red at once, then back to its own colours
+            // white at once, blinking, then back to its own colours: a white flash, never an enemy's tint, and one
+            // that reads on a tank painted white too
             _tankFlash -= dt;
             var k = Math.Clamp(_tankFlash / 0.3f, 0, 1);
+            var blink = _tankFlash > 0 && (int)(_tankFlash * 20) % 2 == 0;
             for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++)
-                TankParts[i].Color = Mix(_tankBase[i], HitTint, k * k);
+            {
+                var c = _tankFlash > 0 ? Mix(_tankBase[i], HitTint, k * k) : _tankBase[i];
+                TankParts[i].Color = blink ? c.WithAlpha(_tankBase[i].A * 0.35f) : c;
+            }
         }
         for (var i = 0; i < _blockFlash.Length && i < HitPointFlashes.Length; i++)
         {
@@ -474,14 +476,7 @@ public sealed class BattleFeel : Behaviour
     private static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    // xorshift: the feel's own draws, never the game's
-    private float Next()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return (_seed >> 8) / 16777216f;
-    }
+    private float Next() => _scatter.Unit();
 
     private Vector2 Direction()
     {
