@@ -40,7 +40,8 @@ public sealed class BattleFeel : Behaviour
     public EffectPool Effects = new([]);
     public ScorePopups Popups = new([], []);
 
-    private uint _seed = 0x2545F491;
+    // the feel's own draws, never the game's
+    private Xorshift _scatter = new(0x2545F491);
 
     private readonly RunEventBuffer<BlockStruck> _blocks = new();
     private readonly RunEventBuffer<ShotEnded> _shotsEnded = new();
@@ -470,14 +471,7 @@ public sealed class BattleFeel : Behaviour
     private static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    // xorshift: the feel's own draws, never the game's
-    private float Next()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return (_seed >> 8) / 16777216f;
-    }
+    private float Next() => _scatter.Unit();
 
     private Vector2 Direction()
     {
