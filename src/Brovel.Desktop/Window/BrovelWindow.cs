@@ -89,11 +89,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private volatile bool _closeRequested;
 
     /// A signal asked the process to end: the window closes at its next update, as if the player had closed it.
-    public void CloseOnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _closeRequested = true;
-    }
+    public void CloseOnSignal() => _closeRequested = true;
 
     // The script runs in the window from the first frame on (the game stays open after it); the probe of
     // --bench-frames measures the frames, and the window closes after the last one.

@@ -16,7 +16,7 @@ namespace Brovel.Game.Feel;
 /// source of its own so that the run's draws stay as they were.
 public sealed class BattleFeel : Behaviour
 {
-    private static readonly Color HitTint = new(1f, 0.28f, 0.22f);
+    private static readonly Color HitTint = Color.White;
     private static readonly Color DustStone = new(0.82f, 0.82f, 0.8f, 0.8f);
     private static readonly Color DustDirt = new(0.72f, 0.55f, 0.36f, 0.85f);
     private static readonly Color ChunkStone = new(0.62f, 0.65f, 0.7f);
@@ -398,11 +398,16 @@ public sealed class BattleFeel : Behaviour
     {
         if (_tankFlash > 0)
         {
-            // full red at once, then back to its own colours
+            // white at once, blinking, then back to its own colours: a white flash, never an enemy's tint, and one
+            // that reads on a tank painted white too
             _tankFlash -= dt;
             var k = Math.Clamp(_tankFlash / 0.3f, 0, 1);
+            var blink = _tankFlash > 0 && (int)(_tankFlash * 20) % 2 == 0;
             for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++)
-                TankParts[i].Color = Mix(_tankBase[i], HitTint, k * k);
+            {
+                var c = _tankFlash > 0 ? Mix(_tankBase[i], HitTint, k * k) : _tankBase[i];
+                TankParts[i].Color = blink ? c.WithAlpha(_tankBase[i].A * 0.35f) : c;
+            }
         }
         for (var i = 0; i < _blockFlash.Length && i < HitPointFlashes.Length; i++)
         {
