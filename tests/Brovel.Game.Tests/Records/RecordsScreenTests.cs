@@ -183,6 +183,29 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(RunCounters.Of(host).Score, watched.Playback.Reached!.Score);
     }
 
+    [Fact]
+    public void A_watched_run_is_heard_at_its_own_pace_only_and_falls_silent_when_left()
+    {
+        var store = Store.InMemory();
+        store.SetInt(StoreKeys.SoundEffects, 1);
+        store.SetInt(StoreKeys.Music, 1);
+        var (host, automation) = PlayRuns(store, 1);
+        var audio = host.RecordedAudio!;
+        Script(automation, "press Records", "frames 30", "press WatchLast", "frames 40");
+        var heard = audio.Played.Count;
+        Assert.Contains(Scenes.Sounds.MusicRun, audio.Looping);
+
+        Script(automation, "press Speed8");
+        var atSpeed = audio.Played.Count;
+        for (var i = 0; i < 100 && !Dump(automation).GetProperty("theatre").GetProperty("ended").GetBoolean(); i++) Script(automation, "frames 10");
+        Assert.True(heard > 0);
+        // the run's shots and its end went by unheard at eight times its pace (a click on a button of the bar aside)
+        Assert.DoesNotContain(Scenes.Sounds.GameOver, audio.Played.Skip(atSpeed));
+
+        Script(automation, "press TheatreBack", "frames 5");
+        Assert.DoesNotContain(Scenes.Sounds.MusicRun, audio.Looping);
+    }
+
     private int[,] DailyField(DateOnly day, ulong seed)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);
