@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Rendering;
@@ -264,6 +265,35 @@ public class AtlasTests
             // a file painted over is whole again
             Assert.True(Collect(AtlasPainting.Start(scale: scale, cache: cache)).FromCache);
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // a pipe would keep the painting (and the window) waiting for ever: it is never opened, and the art is painted
+    [LinuxTheory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("pipe in place of the temporary file")]
+    public void A_pipe_or_folder_where_the_cache_file_belongs_is_passed_over_and_the_art_painted(string thing)
+    {
+        const float scale = 0.125f;
+        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
+        try
+        {
+            var cache = ArtCache.For(scale, AtlasPainting.PageSize, dir)!;
+            var at = thing == "pipe in place of the temporary file" ? cache.Path + "." + Environment.ProcessId + ".tmp" : cache.Path;
+            if (thing == "folder") Directory.CreateDirectory(Path.Combine(at, "inside"));
+            else
+                using (var mkfifo = Process.Start("mkfifo", [at]))
+                    mkfifo.WaitForExit();
+
+            var painting = Task.Run(() => Collect(AtlasPainting.Start(scale: scale, cache: cache)));
+            Assert.True(painting.Wait(TimeSpan.FromSeconds(60)), "the painting waited on the " + thing);
+            Assert.False(painting.Result.FromCache);
+            Assert.Equal(thing == "pipe in place of the temporary file" ? [at] : [], Directory.GetFiles(dir, "*.tmp"));
         }
         finally
         {

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// The quests in the real window by real clicks: the skip advert, a claim, and the run's quest-done banner.
-/// Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
+/// Every step leaves a screenshot in $TMPDIR/brovel-shots/<checkout>/<test>/.
 [Trait("Kind", "Window")]
 public sealed class QuestWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {

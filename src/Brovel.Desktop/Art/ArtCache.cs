@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Brovel.Platform;
 
 namespace Brovel.Desktop.Art;
 
@@ -102,6 +103,8 @@ public sealed class ArtCache
         FileStream? file = null;
         try
         {
+            // only a plain file is opened: a pipe there would keep the window from ever showing, a device never ends
+            if (FileProbe.Kind(Path) is not (PathKind.RegularFile or PathKind.Unknown)) yield break;
             file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         }
         catch (Exception e) when (IsFileError(e))
@@ -176,6 +179,8 @@ public sealed class ArtCache
         private readonly object _gate = new();
         private readonly string _temporary;
         private FileStream? _file;
+        // the temporary file is ours to remove: it was made here
+        private bool _created;
 
         internal Writer(ArtCache cache, ulong key, int strips)
         {
@@ -184,7 +189,10 @@ public sealed class ArtCache
             try
             {
                 System.IO.Directory.CreateDirectory(cache.Directory);
-                _file = new FileStream(_temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+                // a file left by a copy of the same number is replaced; anything else there is never opened (a pipe would hang)
+                if (FileProbe.Kind(_temporary) == PathKind.RegularFile) File.Delete(_temporary);
+                _file = new FileStream(_temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16);
+                _created = true;
                 Span<byte> header = stackalloc byte[HeaderBytes + 4];
                 s_magic.CopyTo(header);
                 BinaryPrimitives.WriteUInt64LittleEndian(header[8..], key);
@@ -256,7 +264,7 @@ public sealed class ArtCache
                 _file = null;
                 try
                 {
-                    File.Delete(_temporary);
+                    if (_created) File.Delete(_temporary);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
             }

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Brovel.Desktop.Art;
+using Xunit.Abstractions;
+
+namespace Brovel.Desktop.Tests;
+
+/// Being told to end ends the game within 2 s whatever it is doing, even starting up and waiting on something
+/// that never comes; a pipe where the painted art's cache file belongs keeps nothing waiting.
+[Trait("Kind", "Window")]
+public sealed class SignalWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>, IDisposable
+{
+    private readonly string _save = Directory.CreateTempSubdirectory("brovel-signal-").FullName;
+
+    public void Dispose() => Directory.Delete(_save, true);
+
+    private static string Pipe(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var mkfifo = Process.Start("mkfifo", [path]))
+            mkfifo.WaitForExit();
+        return path;
+    }
+
+    // the signal sent, and how long the game took to end after it
+    private TimeSpan Ended(GameProcess game, string signal)
+    {
+        var clock = Stopwatch.StartNew();
+        using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var code = game.WaitForExit(30);
+        var took = clock.Elapsed;
+        output.WriteLine($"{signal}: ended after {took.TotalMilliseconds:F0} ms with status {code}; stderr: {game.Stderr}");
+        Assert.Equal(0, code);
+        return took;
+    }
+
+    private void StartingUp(GameProcess game) =>
+        GameProcess.WaitUntil(() => game.HasExited || ProgramTests.IsHeld(_save), 60, "the start to hold the save folder", () => game.Stderr);
+
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_while_the_start_waits_for_a_script_that_never_comes_ends_the_game_within_2_s(string signal)
+    {
+        // nobody ever writes to the script's pipe: the start waits on it
+        var script = Pipe(Path.Combine(_save, "script.pipe"));
+        using var game = new GameProcess(display, _save, null, "--no-audio", "--scene", "mainmenu", "--script", script);
+        StartingUp(game);
+
+        Assert.True(Ended(game, signal) < TimeSpan.FromSeconds(2));
+    }
+
+    [WindowTheory]
+    [InlineData("the art cache")]
+    [InlineData("the window settings")]
+    public void A_pipe_in_the_cache_or_the_save_folder_keeps_neither_the_window_from_showing_nor_a_signal_from_ending_the_game(string where)
+    {
+        if (where == "the art cache")
+        {
+            // a window of a known size, so the cache file's name is known: the art painted at its scale
+            File.WriteAllText(Path.Combine(_save, "window.json"), """{ "x": 20, "y": 20, "width": 480, "height": 960, "fullscreen": false }""");
+            var scale = AtlasPainting.ScaleFor(480, 960, 1080, 2160);
+            Pipe(ArtCache.For(scale, AtlasPainting.PageSize, Path.Combine(_save, "cache", "brovel"))!.Path);
+        }
+        else Pipe(Path.Combine(_save, "window.json"));
+
+        using (var starting = new GameProcess(display, _save, null, "--no-audio", "--scene", "mainmenu"))
+        {
+            StartingUp(starting);
+            Assert.True(Ended(starting, "TERM") < TimeSpan.FromSeconds(2));
+            // the pipe is passed over, said, and replaced by the window's place kept on closing
+            if (where == "the window settings") Assert.Contains("ignoring the window settings", starting.Stderr);
+        }
+        using var game = new GameProcess(display, _save, null, "--no-audio", "--scene", "mainmenu");
+        game.WaitForWindow();
+        Assert.True(Ended(game, "TERM") < TimeSpan.FromSeconds(2));
+    }
+}
