@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // every message on stderr is a line of its own
+        LineWriter.UseForStandardError();
         Options options;
         try
         {

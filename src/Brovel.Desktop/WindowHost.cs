@@ -64,7 +64,7 @@ public static class WindowHost
                 return (folder, folder != null ? WindowSettings.Load(folder, Console.Error.WriteLine) : null);
             });
             // from now on a signal closes the window as the player would: the run and the placement are saved
-            signals.CloseWith(window.CloseOnSignal);
+            signals.CloseWith(window.CloseOnSignal, () => window.Closing);
             // a mistake in the options or the script is told before any window shows
             setUp.WaitChecked();
             window.Run();

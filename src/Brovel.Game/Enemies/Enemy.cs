@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Events;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -66,7 +67,8 @@ public sealed class Enemy : Behaviour
     public void SetKind(int kind)
     {
         Type = kind;
-        var tint = TintOf(kind).WithAlpha(1f);
+        // in the player's palette (the kind's own tint, or the colour-blind one)
+        var tint = Palette.Of(Store).Enemy(kind).WithAlpha(1f);
         if (Body != null) Body.Color = tint;
         if (Turret != null) Turret.Color = tint;
     }

@@ -38,7 +38,8 @@ public sealed class EnemyWarning : Behaviour
             if (warn)
             {
                 // from a spark to a full glow as the shot comes
-                var k = 1f - (float)(left / Enemy.WarnSeconds);
+                // with less motion it shows, steady, for the same time
+                var k = Store.ReducedMotion() ? 0.6f : 1f - (float)(left / Enemy.WarnSeconds);
                 Glow.Color = GlowColour.WithAlpha(0.35f + 0.65f * k);
                 Glow.Object.LocalScale = new Vector2(0.3f + 0.45f * k);
             }
@@ -46,7 +47,7 @@ public sealed class EnemyWarning : Behaviour
         if (warn && Enemy.FireDueAt != _announced)
         {
             _announced = Enemy.FireDueAt;
-            if (Store.SoundEffectsOn()) Tone?.Play();
+            Store.PlayEffect(Tone);
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class RecordsScreen : Behaviour
     public override void SceneStart()
     {
         if (MusicPlayer == null) return;
-        MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
+        MusicPlayer.Volume = Store.MusicGain();
         MusicPlayer.Play();
     }
 
@@ -63,7 +63,7 @@ public sealed class RecordsScreen : Behaviour
     // every sound effect follows the sound switch
     private void Sound(SoundPlayer? player)
     {
-        if (Store.SoundEffectsOn()) player?.Play();
+        Store.PlayEffect(player);
     }
 
     public void Back()
