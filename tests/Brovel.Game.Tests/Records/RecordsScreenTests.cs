@@ -206,6 +206,34 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.DoesNotContain(Scenes.Sounds.MusicRun, audio.Looping);
     }
 
+    [Theory]
+    [InlineData("damaged", "is damaged")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("missing", "no such file")]
+    public void A_kept_replay_that_cannot_be_read_is_said_in_the_theatre_and_nothing_hangs(string what, string said)
+    {
+        using var store = FileStore();
+        var (host, automation) = PlayRuns(store, 0);
+        var name = RunHistory.Of(host).Last!.Replay!;
+        var file = Path.Combine(_dir, name);
+        File.Delete(file);
+        switch (what)
+        {
+            case "damaged": File.WriteAllText(file, "{\"replay\": \"brovel\", \"format\": 2, \"events\": [[0, \"dump\", \"/etc/passwd\"]]}"); break;
+            case "pipe": Assert.True(System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(5000)); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+
+        Script(automation, "press Records", "frames 30", "press Run0", "frames 30");
+        var theatre = Dump(automation).GetProperty("theatre");
+        Assert.Contains(said, theatre.GetProperty("problem").GetString(), StringComparison.Ordinal);
+        Assert.Contains(said, Dump(automation).GetProperty("labels").GetProperty("TheatreVerdict").GetString(), StringComparison.Ordinal);
+        Script(automation, "press TheatrePlay", "press TheatreStep", "press Speed8", "frames 5", "press TheatreBack", "frames 30");
+        Assert.Equal("records", host.Scenes.ActiveName);
+        Assert.Empty(_said);
+    }
+
     private int[,] DailyField(DateOnly day, ulong seed)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);
