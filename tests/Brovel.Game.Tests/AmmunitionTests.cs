@@ -119,6 +119,33 @@ public sealed class AmmunitionTests
 
     private static void Near(Vector2 expected, Vector2 actual)
         => Assert.True(Vector2.Distance(expected, actual) < 0.001f, $"expected {expected}, got {actual}");
+
+    // The keys as the window hands them in: each through its binding to a command, then a frame.
+    [Fact]
+    public void Tab_Q_and_E_switch_the_ammunition()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var switched = new List<int>();
+        void Key(string key)
+        {
+            run.Host.Navigation.Command(run.Host.KeyBindings.Command(key)!.Value);
+            run.Frames(1);
+            switched.Add(run.Ammo.ActiveAmmo());
+        }
+
+        Key("E");
+        Key("E");
+        Key("Q");
+        Key("Tab");
+        Key("Tab");
+        Assert.Equal([1, 1, 0, 1, 0], switched);
+
+        // an empty type is not chosen by its key either
+        run.Ammo.AmmoType1.Count = 0;
+        Key("E");
+        Key("Tab");
+        Assert.Equal([0, 0], switched[^2..]);
+    }
 }
 
 public sealed class ButtonsClearTheFieldTests

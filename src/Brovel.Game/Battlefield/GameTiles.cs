@@ -65,17 +65,13 @@ public sealed class GameTiles : Behaviour
     }
 
     /// An obstacle code for a new cell: 68 % empty, 14 % stone, 13 % dirt, 5 % water.
-    public int RandomTile() => TileOf(Random.Range(0, 100));
+    public int RandomTile() => TileOf(FieldRandom.Range(0, 100));
+
+    // the rows' random numbers: a daily run's own stream, else the run's
+    private Rng FieldRandom => DailyRun.Of(Host).Field ?? Random;
 
     /// The code of a draw n from 0 to 99.
-    public static int TileOf(int n)
-    {
-        if (n <= 13) return (int)ObstacleKind.Stone;
-        if (n <= 33) return (int)ObstacleKind.Empty;
-        if (n <= 46) return (int)ObstacleKind.Dirt;
-        if (n <= 51) return (int)ObstacleKind.Water;
-        return (int)ObstacleKind.Empty;
-    }
+    public static int TileOf(int n) => ObstacleKinds.CodeOf(n);
 
     public override void Tick()
     {
@@ -137,7 +133,7 @@ public sealed class GameTiles : Behaviour
     /// Maybe an item (6 in 100) or an enemy tank (5 in 100) on the new empty cell (x, y).
     public void RandomEntity(int x, int y)
     {
-        var n = Random.Range(0, 100);
+        var n = FieldRandom.Range(0, 100);
         var at = FieldGeometry.CellCentre(x, y);
         if (n <= 5)
         {

@@ -206,26 +206,70 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.DoesNotContain(Scenes.Sounds.MusicRun, audio.Looping);
     }
 
-    private int[,] DailyField(DateOnly day, ulong seed)
+    [Theory]
+    [InlineData("damaged", "is damaged")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("missing", "no such file")]
+    public void A_kept_replay_that_cannot_be_read_is_said_in_the_theatre_and_nothing_hangs(string what, string said)
+    {
+        using var store = FileStore();
+        var (host, automation) = PlayRuns(store, 0);
+        var name = RunHistory.Of(host).Last!.Replay!;
+        var file = Path.Combine(_dir, name);
+        File.Delete(file);
+        switch (what)
+        {
+            case "damaged": File.WriteAllText(file, "{\"replay\": \"brovel\", \"format\": 2, \"events\": [[0, \"dump\", \"/etc/passwd\"]]}"); break;
+            case "pipe": Assert.True(System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(5000)); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+
+        Script(automation, "press Records", "frames 30", "press Run0", "frames 30");
+        var theatre = Dump(automation).GetProperty("theatre");
+        Assert.Contains(said, theatre.GetProperty("problem").GetString(), StringComparison.Ordinal);
+        Assert.Contains(said, Dump(automation).GetProperty("labels").GetProperty("TheatreVerdict").GetString(), StringComparison.Ordinal);
+        Script(automation, "press TheatrePlay", "press TheatreStep", "press Speed8", "frames 5", "press TheatreBack", "frames 30");
+        Assert.Equal("records", host.Scenes.ActiveName);
+        Assert.Empty(_said);
+    }
+
+    // the field of a daily run as it opens, then each of four new rows as it comes in; before each row, `idle` frames
+    // of two enemies about their business (which draw random numbers of their own)
+    private List<string> DailyField(DateOnly day, ulong seed, int idle)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);
         host.Start("mainmenu");
         Script(automation, "frames 45", "press Daily", "frames 3");
+        var fields = new List<string> { Rows(automation, 0, 8) };
+        Script(automation, "spawn enemy1 1 5", "spawn enemy3 3 5");
+        for (var row = 1; row <= 4; row++)
+        {
+            if (idle > 0) Script(automation, $"frames {idle}");
+            Brovel.Game.Debugging.BattleDebug.Field(host)!.MoveRowsDown();
+            fields.Add(Rows(automation, 9, 9));
+            Script(automation, "frames 60");
+        }
+        return fields;
+    }
+
+    private static string Rows(Automation automation, int from, int to)
+    {
         var grid = Dump(automation).GetProperty("grid");
-        var cells = new int[5, 9];
+        var cells = new StringBuilder();
         for (var c = 0; c < 5; c++)
-            for (var r = 0; r < 9; r++)
-                cells[c, r] = grid[c][r].ValueKind == JsonValueKind.Null ? -1 : grid[c][r].GetProperty("type").GetInt32();
-        return cells;
+            for (var r = from; r <= to; r++)
+                cells.Append(grid[c][r].ValueKind == JsonValueKind.Null ? '?' : (char)('0' + grid[c][r].GetProperty("type").GetInt32()));
+        return cells.ToString();
     }
 
     [Fact]
-    public void Two_daily_runs_of_one_day_meet_the_same_field_and_another_day_another()
+    public void Two_daily_runs_of_one_day_meet_the_same_field_row_after_row_however_they_play_and_another_day_another()
     {
         var day = new DateOnly(2027, 1, 4);
-        var first = DailyField(day, seed: 1);
-        Assert.Equal(first, DailyField(day, seed: 99));
-        Assert.NotEqual(first, DailyField(day.AddDays(1), seed: 1));
+        var first = DailyField(day, seed: 1, idle: 0);
+        Assert.Equal(first, DailyField(day, seed: 99, idle: 200));
+        Assert.NotEqual(first[0], DailyField(day.AddDays(1), seed: 1, idle: 0)[0]);
     }
 
     [Fact]
