@@ -36,7 +36,7 @@ public sealed class FullscreenWindowTests(Display display, ITestOutputHelper out
     }
 
     [WindowFact]
-    public void F11_under_a_window_manager_fills_the_display_letterboxed_with_the_mouse_mapped_and_comes_back()
+    public void F11_or_Alt_Enter_under_a_window_manager_fills_the_display_letterboxed_with_the_mouse_mapped_and_comes_back()
     {
         if (!OnPath("openbox"))
         {
@@ -83,6 +83,11 @@ public sealed class FullscreenWindowTests(Display display, ITestOutputHelper out
 
             display.Tool("xdotool", $"key --window {id} F11");
             GameProcess.WaitUntil(() => Geometry(id) is var g && (g.W, g.H) == (windowed.W, windowed.H), 10, "the window's own size again", () => Geometry(id).ToString());
+            // Alt+Enter does the same both ways
+            display.Tool("xdotool", $"key --window {id} alt+Return");
+            GameProcess.WaitUntil(() => Geometry(id) is var g && g.W == sw && g.H == sh, 10, "Alt+Enter to fill the display", () => Geometry(id).ToString());
+            display.Tool("xdotool", $"key --window {id} alt+Return");
+            GameProcess.WaitUntil(() => Geometry(id) is var g && (g.W, g.H) == (windowed.W, windowed.H), 10, "Alt+Enter back to the window", () => Geometry(id).ToString());
             kit.Until("back", d => d.TryGetProperty("tank", out _), "the run after fullscreen");
             kit.Pass("back");
             Assert.False(kit.Game.HasExited);
