@@ -45,6 +45,11 @@ public static class Program
             Console.Error.WriteLine("brovel: " + e.Message);
             return 2;
         }
+        catch (Desktop.Art.ArtMissingException e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 1;
+        }
     }
 
     /// The version shown in the main menu.

@@ -1,0 +1,130 @@
+using Brovel.ArtIndex;
+using Brovel.Platform;
+using StbImageSharp;
+
+namespace Brovel.Desktop.Art;
+
+/// The art a damaged or incomplete installation cannot give: said in one line at start, with what to do about it.
+public sealed class ArtMissingException(string message) : Exception(message);
+
+/// The decoded texels of one art file, RGBA8888 premultiplied, rows from the top.
+public sealed record ArtPixels(int Width, int Height, byte[] Texels);
+
+/// The art painted when the game was built, in the art folder beside the program: read and checked before any of
+/// it is used. Every file is looked at before it is opened (a pipe or a device where a file belongs is refused, not
+/// waited on), read up to a size no art file comes near, and its bytes checked against the index's checksum.
+public static class ArtFiles
+{
+    /// The art folder beside the program.
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "art");
+
+    // far above any file the art tool writes (the largest page is a few megabytes)
+    private const long MaxBytes = 64L << 20;
+
+    /// The index of the art; an <see cref="ArtMissingException"/> when it is missing or damaged.
+    public static AtlasIndex ReadIndex(string? folder = null)
+    {
+        var path = Path.Combine(folder ?? Folder, AtlasIndex.FileName);
+        var bytes = Read(path);
+        try
+        {
+            return AtlasIndex.Parse(bytes);
+        }
+        catch (FormatException e)
+        {
+            throw Damaged(path, e.Message);
+        }
+    }
+
+    /// The pages and the sprites of their own of one scale, decoded in parallel; an <see cref="ArtMissingException"/>
+    /// for the first file that is missing, damaged or not what the index says.
+    public static LoadedAtlas Load(AtlasIndex index, AtlasScale scale, string? folder = null)
+    {
+        folder ??= Folder;
+        var files = scale.Pages.Concat(scale.Own.OfType<AtlasFile>()).ToArray();
+        var decoded = new ArtPixels[files.Length];
+        try
+        {
+            Parallel.For(0, files.Length, i => decoded[i] = Decode(folder, files[i]));
+        }
+        catch (AggregateException e) when (e.InnerExceptions[0] is ArtMissingException missing)
+        {
+            throw missing;
+        }
+        var own = new ArtPixels?[scale.Own.Length];
+        for (int i = 0, k = scale.Pages.Length; i < own.Length; i++)
+            if (scale.Own[i] != null) own[i] = decoded[k++];
+        return new LoadedAtlas(index, scale, decoded[..scale.Pages.Length], own);
+    }
+
+    /// The bytes of one file of the art folder (the icon, the sheet), checked as every art file is.
+    public static byte[] ReadFile(string name, string? folder = null) => Read(Path.Combine(folder ?? Folder, name));
+
+    /// Straight-alpha RGBA texels of a PNG of the art folder (the window's icon).
+    public static ArtPixels DecodeStraight(string name, string? folder = null)
+    {
+        var path = Path.Combine(folder ?? Folder, name);
+        return Decode(path, Read(path), null);
+    }
+
+    private static ArtPixels Decode(string folder, AtlasFile file)
+    {
+        var path = Path.Combine(folder, file.Name);
+        var bytes = Read(path);
+        if (Checksum.Of(bytes) != file.Sum) throw Damaged(path, "its checksum does not match the index");
+        return Decode(path, bytes, file);
+    }
+
+    private static ArtPixels Decode(string path, byte[] bytes, AtlasFile? file)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
+        {
+            throw Damaged(path, "it is not a PNG image that can be read");
+        }
+        if (image?.Data == null || image.Data.Length != image.Width * image.Height * 4) throw Damaged(path, "it is not a PNG image that can be read");
+        if (file != null && (image.Width != file.Width || image.Height != file.Height))
+            throw Damaged(path, $"it is {image.Width}x{image.Height}, the index says {file.Width}x{file.Height}");
+        return new ArtPixels(image.Width, image.Height, image.Data);
+    }
+
+    private static byte[] Read(string path)
+    {
+        switch (FileProbe.Kind(path))
+        {
+            case PathKind.Missing: throw Missing(path, "it is missing");
+            case PathKind.Folder: throw Missing(path, "it is a folder, not a file");
+            case PathKind.Special: throw Missing(path, "it is not a regular file but a device, a pipe or a socket");
+            case PathKind.Denied: throw Missing(path, "it cannot be reached: permission denied");
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            if (stream.Length > MaxBytes) throw Damaged(path, "it is far larger than any art file");
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw Missing(path, "it is missing");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw Missing(path, OneLine.Quote(e.Message));
+        }
+    }
+
+    private static ArtMissingException Missing(string path, string why) =>
+        new($"the game's art file {path} cannot be read ({why}); reinstall the game, or rebuild it from source");
+
+    private static ArtMissingException Damaged(string path, string why) =>
+        new($"the game's art file {path} is damaged ({why}); reinstall the game, or rebuild it from source");
+}
+
+/// One scale of the art decoded and ready to upload.
+public sealed record LoadedAtlas(AtlasIndex Index, AtlasScale Scale, ArtPixels[] Pages, ArtPixels?[] Own);
