@@ -124,6 +124,6 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
         var metrics = GraphicsDevice.Metrics;
         base.EndDraw();
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
+        if (_probe.FrameEnded(true, pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
     }
 }

@@ -96,11 +96,11 @@ public static class Program
     public static List<ScriptLine>? ReadScript(Automation automation, string? path) =>
         path == null ? null : ScriptFile.Read(automation, path);
 
-    /// The scene to open, or a clear error naming the scenes there are.
-    public static string CheckScene(GameHost host, string scene)
+    /// The scene to open, or a clear error naming the scenes there are; source says where the name comes from.
+    public static string CheckScene(GameHost host, string scene, string source = "option --scene")
     {
         if (!host.Scenes.Exists(scene))
-            throw new ScriptError($"option --scene: no scene named '{OneLine.Quote(scene)}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+            throw new ScriptError($"{source}: no scene named '{OneLine.Quote(scene)}' (scenes: {string.Join(", ", host.Scenes.Names)})");
         return scene;
     }
 
@@ -110,8 +110,17 @@ public static class Program
         if (o.Replay == null) return null;
         var replay = ReplayFile.Load(o.Replay);
         if (replay.Version != AppVersion)
-            throw new ScriptError($"replay '{o.Replay}' was recorded by Brovel {replay.Version}; this is Brovel {AppVersion}, which would play something else");
+            throw new ScriptError($"replay '{o.Replay}' was recorded by Brovel {OneLine.Quote(replay.Version)}; this is Brovel {AppVersion}, which would play something else");
         return replay;
+    }
+
+    /// The first scene of the replay a wired host plays, once its changes of the field are checked as a script's
+    /// lines are: a damaged replay is refused before anything of it runs.
+    public static string CheckReplay(Automation automation, string path)
+    {
+        var replay = automation.Host.Playback!.File;
+        automation.CheckReplay(replay, path);
+        return CheckScene(automation.Host, replay.Scene, $"replay '{path}'");
     }
 
     private static int RunHeadless(Options o)
@@ -160,8 +169,7 @@ public static class Program
     {
         var host = new HeadlessHost(new HostOptions { Replay = replay, App = new HeadlessApplication(AppVersion), EchoLog = o.Log ? Console.Error.WriteLine : null });
         var automation = Wire(host);
-        CheckScene(host, replay.Scene);
-        host.Start(replay.Scene);
+        host.Start(CheckReplay(automation, o.Replay!));
         var player = host.Playback!;
         player.PlayToEnd();
         if (o.Dump != null) automation.WriteDump(o.Dump);

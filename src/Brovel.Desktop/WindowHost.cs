@@ -241,7 +241,8 @@ internal sealed class WindowSetUp : IDisposable
         Automation = Program.Wire(Host);
         Script = Program.ReadScript(Automation, options.Script);
         if (Script != null) Script = Automation.RunStoreLinesBeforeFirstFrame(Script);
-        Scene = Program.CheckScene(Host, replay?.Scene ?? options.Scene ?? (options.BenchFrames != null ? "gamescene" : GameScenes.FirstScene(Host.Store)));
+        Scene = replay != null ? Program.CheckReplay(Automation, options.Replay!)
+            : Program.CheckScene(Host, options.Scene ?? (options.BenchFrames != null ? SceneNames.GameScene : GameScenes.FirstScene(Host.Store)));
     }
 
     private void Start(Options options)

@@ -137,7 +137,7 @@ public sealed class KeyControlsTests
     }
 
     [Fact]
-    public void P_pauses_with_Resume_focused_Esc_resumes_and_the_pause_menu_leads_to_the_main_menu()
+    public void P_pauses_with_Resume_focused_Esc_resumes_and_the_pause_menu_leads_to_the_main_menu_once_asked()
     {
         var k = new Keyed("gamescene");
         k.Press(Keys.P);
@@ -150,7 +150,14 @@ public sealed class KeyControlsTests
 
         k.Press(Parse("P Down Down"));
         Assert.Equal("PauseMainMenu", k.Focus);
+        // asked first, with staying focused: Enter again stays, Esc stays too
         k.Press(Keys.Enter);
+        Assert.Equal("LeaveNo", k.Focus);
+        k.Press(Keys.Enter);
+        Assert.Equal(("gamescene", "Resume"), (k.Host.Scenes.ActiveName, k.Focus));
+        k.Press(Parse("Down Down Enter Escape"));
+        Assert.Equal(("gamescene", 0f, "Resume"), (k.Host.Scenes.ActiveName, k.Host.Time.TimeScale, k.Focus));
+        k.Press(Parse("Down Down Enter Right Enter"));
         k.Host.Frames(1);
         Assert.Equal("mainmenu", k.Host.Scenes.ActiveName);
     }

@@ -176,7 +176,7 @@ public sealed class PlayTests(Display display, ITestOutputHelper output)
 
         var menu = kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu");
         var labels = menu.GetProperty("labels");
-        Assert.StartsWith("VERS ", labels.GetProperty("Version").GetString());
+        Assert.StartsWith("Version ", labels.GetProperty("Version").GetString());
         Assert.Equal("Highscore: 4321", labels.GetProperty("HSText").GetString());
         Assert.Equal("Most Kills: 12", labels.GetProperty("KillText").GetString());
         Assert.Equal("Max Distance: 87", labels.GetProperty("DistText").GetString());

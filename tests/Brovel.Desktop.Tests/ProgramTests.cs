@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Brovel.Desktop.Tests;
 
@@ -13,18 +14,22 @@ public sealed class ProgramTests : IDisposable
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => RunWith(null, args);
 
-    private static (int Code, string Stdout, string Stderr) RunWith(IDictionary<string, string?>? env, params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunWith(IDictionary<string, string?>? env, params string[] args) => RunWith(env, args, null);
+
+    private static (int Code, string Stdout, string Stderr) RunWith(IDictionary<string, string?>? env, string[] args, string? folder)
     {
-        using var p = Start(env, args);
+        using var p = Start(env, args, folder);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not end");
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static Process Start(IDictionary<string, string?>? env, params string[] args)
+    private static Process Start(IDictionary<string, string?>? env, params string[] args) => Start(env, args, null);
+
+    private static Process Start(IDictionary<string, string?>? env, string[] args, string? folder)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = folder ?? "" };
         psi.ArgumentList.Add(GameProcess.GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
@@ -228,6 +233,102 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, clash);
         Assert.Contains("does not go with --seed", clashErr);
     }
+
+    // A shared replay is data: a script's other commands, an unknown event or a path in one is a damaged replay, a claimed
+    // end the run did not reach is "differs", text from the file is one escaped short line, and nothing is written.
+    [Fact]
+    public void A_hostile_replay_is_refused_or_differs_on_one_line_and_writes_nothing()
+    {
+        var save = Path.Combine(_dir, "save");
+        var recorded = RecordedRun(save);
+        var original = JsonNode.Parse(File.ReadAllText(recorded))!.AsObject();
+        var saved = Directory.GetFiles(save).ToDictionary(f => f, File.ReadAllBytes);
+        // what a replay would write to, or the folder it would run in
+        var target = Path.Combine(_dir, "target");
+        var sandbox = Path.Combine(_dir, "sandbox");
+        Directory.CreateDirectory(sandbox);
+        var events = (JsonArray)original["events"]!;
+        var changes = events.Where(e => e![1]!.GetValue<string>() is "set-cell" or "hitpoints").ToList();
+        Assert.True(changes.Count == 2, "the recorded run made its changes of the field: " + events.ToJsonString());
+        var claim = (JsonObject)original["end"]!;
+        var score = claim["score"]!.GetValue<int>();
+        var longName = new string('n', 100_000);
+        var rows = new (string Row, Action<JsonObject> Edit, int Code, string Line)[]
+        {
+            ("as recorded", _ => { }, 0, "replay: the run ended as recorded (frame " + claim["frame"] + $", score {score}, "),
+            ("dump", r => Add(r, Event(5, "command", $"dump {target}")), 2, "is damaged: frame 5: 'command' is not an event a replay holds"),
+            ("dump, format 1", r => { r["format"] = 1; Add(r, Event(5, "command", $"dump {target}")); }, 2, $"is damaged: frame 5: the command 'dump {target}' is not a change of the field"),
+            ("wait-file", r => { r["format"] = 1; Add(r, Event(5, "command", $"wait-file {target} 100000")); }, 2, "the command 'wait-file"),
+            ("unknown kind", r => Add(r, Event(5, "warp", 3)), 2, "frame 5: 'warp' is not an event a replay holds"),
+            ("a path as an event", r => Add(r, Event(5, "dump", target)), 2, "frame 5: 'dump' is not an event a replay holds"),
+            ("a path as a kind", r => Add(r, Event(90, "spawn", target, 1, 1)), 2, "is damaged: frame 90: spawn: KIND must be one of"),
+            ("a key of two words", r => Add(r, Event(90, "store-int", "a b", 1)), 2, "frame 90: store-int holds 'a b', not one word"),
+            ("a cell off the field", r => Add(r, Event(90, "set-cell", 7, 2, 1)), 2, "is damaged: frame 90: set-cell: C must be from 0 to 4, got 7"),
+            ("edited score", r => r["end"]!["score"] = score + 1000, 1, $"the run did not end as recorded: the score differs: {score} here, {score + 1000} in the replay"),
+            ("edited counters", r => r["end"]!["counters"]!["Kills"] = 40, 1, "the counter 'Kills' differs: 0 here, 40 in the replay"),
+            ("edited hash", r => r["end"]!["hash"] = "0123456789abcdef", 1, "the end state differs"),
+            ("control characters", r => r["scene"] = "main\u001b[2J\nmenu\u0007", 2, "no scene named 'main\\u001b[2J\\nmenu\\u0007'"),
+            ("control characters in a button", r => Add(r, Event(290, "press", "Main\u001b[2J\nMenu")), 1, "no button 'Main\\u001b[2J\\nMenu' to press"),
+            ("a 100,000-character scene", r => r["scene"] = longName, 2, $"replay '{Path.Combine(_dir, "r.replay")}': no scene named '{longName[..200]}...'"),
+            ("a 100,000-character button", r => Add(r, Event(290, "press", longName)), 2, "press holds 100000 characters of text"),
+            ("a 100,000-character advert message", r => Add(r, Event(1, "ad", 0, "FailedToLoad", longName, 0)), 2, "ad holds 100000 characters"),
+            ("format 1 with allowed events", ToFormat1, 0, "replay: the run ended as recorded"),
+        };
+        foreach (var (row, edit, code, expected) in rows)
+        {
+            var replay = JsonNode.Parse(original.ToJsonString())!.AsObject();
+            edit(replay);
+            var file = Path.Combine(_dir, "r.replay");
+            File.WriteAllText(file, replay.ToJsonString());
+            var (c, stdout, stderr) = RunIn(sandbox, "--headless", "--replay", file);
+            var said = Lines(code == 2 ? stderr : stdout);
+            Assert.True(c == code, $"{row}: exit {c}, {stdout}{stderr}");
+            Assert.True(said.Length == 1 && said[0].Contains(expected, StringComparison.Ordinal), $"{row}: said {stdout}{stderr}");
+            Assert.True(said[0].Length < 700, $"{row}: a line of {said[0].Length} characters");
+            Assert.DoesNotContain(said[0], char.IsControl);
+            Assert.False(Path.Exists(target), $"{row}: the replay wrote {target}");
+            Assert.Empty(Directory.EnumerateFileSystemEntries(sandbox));
+            Assert.Equal(saved.Keys.Order(), Directory.GetFiles(save).Order());
+            foreach (var (f, bytes) in saved) Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(f)), $"{row}: the replay changed {f}");
+        }
+    }
+
+    private static JsonArray Events(JsonObject replay) => (JsonArray)replay["events"]!;
+
+    // an event put among the others in frame order
+    private static void Add(JsonObject replay, JsonArray e)
+    {
+        var events = Events(replay);
+        var at = 0;
+        while (at < events.Count && events[at]![0]!.GetValue<long>() <= e[0]!.GetValue<long>()) at++;
+        events.Insert(at, e);
+    }
+
+    private static JsonArray Event(long frame, string kind, params object[] values)
+    {
+        var e = new JsonArray(JsonValue.Create(frame), JsonValue.Create(kind));
+        foreach (var v in values) e.Add(JsonValue.Create(v));
+        return e;
+    }
+
+    // the replay as the format before this one wrote it: a change of the field kept as its script line
+    private static void ToFormat1(JsonObject replay)
+    {
+        replay["format"] = 1;
+        var events = Events(replay);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i]!.AsArray();
+            var kind = e[1]!.GetValue<string>();
+            if (kind is not ("set-cell" or "spawn" or "hitpoints" or "store-int" or "store-float")) continue;
+            var line = string.Join(' ', e.Skip(1).Select(v => v!.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString()));
+            events[i] = Event(e[0]!.GetValue<long>(), "command", line);
+        }
+    }
+
+    // the program run in a folder of its own, which is also its home
+    private static (int Code, string Stdout, string Stderr) RunIn(string folder, params string[] args) =>
+        RunWith(new Dictionary<string, string?> { ["HOME"] = folder, ["XDG_DATA_HOME"] = folder, ["XDG_CACHE_HOME"] = folder }, args, folder);
 
     public static TheoryData<string, string> BadScripts() => new()
     {

@@ -84,10 +84,12 @@ public sealed class QuestWindowTests(Display display, ITestOutputHelper output)
             .. kit.Checkpoint("run"), .. kit.Checkpoint("menu"), .. kit.Checkpoint("open"), .. kit.Checkpoint("claimed")]);
 
         kit.Reach("run", d => d.TryGetProperty("tank", out _), "the run");
-        // leave the run for the menu: pause, then Main menu
+        // leave the run for the menu: pause, then Main menu, then Leave when asked
         kit.Click(new Vector2(1080 - 50, 2160 - 47));
         kit.Until("menu", d => d.GetProperty("run").ValueKind == JsonValueKind.Object && d.GetProperty("run").GetProperty("paused").GetBoolean(), "the pause menu");
         kit.Click(PlayKit.Widget(0, -310));
+        kit.Until("menu", d => d.GetProperty("buttons").EnumerateArray().Any(b => b.GetString() == "LeaveYes"), "the question before leaving");
+        kit.Click(PlayKit.Widget(195, -110));
         kit.Settle("menu", kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu", "the main menu"), "the main menu");
         kit.Pass("menu");
 

@@ -41,7 +41,7 @@ public sealed class TutorialWindowTests(Display display, ITestOutputHelper outpu
         kit.Start("mainmenu", ["frames 2", .. steps.SelectMany(kit.Checkpoint)]);
 
         var welcome = kit.Reach("welcome", d => Scene(d) == "firstplay" && Tutorial(d).GetProperty("pointer").GetBoolean(), "the tutorial on the first start");
-        Assert.StartsWith("Welcome to brovel!", Tutorial(welcome).GetProperty("text").GetString());
+        Assert.StartsWith("Welcome to Brovel!", Tutorial(welcome).GetProperty("text").GetString());
         var store = welcome.GetProperty("store");
         Assert.Equal((0, 1, 1), (store.GetProperty("Firstplay").GetProperty("value").GetInt32(),
             store.GetProperty("Setting1").GetProperty("value").GetInt32(), store.GetProperty("Setting2").GetProperty("value").GetInt32()));

@@ -88,7 +88,9 @@ public sealed class AmmunitionTests
     [InlineData(0, 0, 1.5f, 3.5f)]
     [InlineData(10, 10, 0.5f, 1.5f)]
     [InlineData(3, 0, 1.2f, 3.5f)]
-    [InlineData(int.MaxValue, int.MinValue, 0.5f, 3.5f)]
+    // a level above the shop's highest is used as stored, the time never below 0; a negative one counts as 0
+    [InlineData(12, 15, 0.3f, 0.5f)]
+    [InlineData(int.MaxValue, int.MinValue, 0f, 3.5f)]
     public void Reload_upgrades_shorten_the_reload_times(int l0, int l1, float r0, float r1)
     {
         using var run = GameRun.Start(Layout.OpenField, store: s => { s.SetInt("Upgrade_ammo0", l0); s.SetInt("Upgrade_ammo1", l1); });

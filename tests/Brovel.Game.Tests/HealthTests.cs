@@ -27,9 +27,11 @@ public sealed class HealthTests
     [InlineData(0, 8, "GGGGGGGG")]
     [InlineData(3, 11, "CCCGGGGG")]
     [InlineData(8, 16, "CCCCCCCC")]
-    [InlineData(int.MaxValue, 16, "CCCCCCCC")]
+    // above the shop's highest level the armour is used as stored, up to what the row can show
+    [InlineData(12, 20, "YYYYCCCC")]
+    [InlineData(int.MaxValue, 24, "YYYYYYYY")]
     [InlineData(-100, 8, "GGGGGGGG")]
-    public void The_blocks_show_armour_cyan_basic_points_green_and_losses_white(int armour, int hitpoints, string colours)
+    public void The_blocks_show_armour_cyan_then_gold_basic_points_green_and_losses_white(int armour, int hitpoints, string colours)
     {
         using var run = GameRun.Start(Layout.OpenField, store: s => s.SetInt("Upgrade_armor", armour));
         Assert.Equal(hitpoints, run.Health.Hitpoints);
@@ -42,7 +44,7 @@ public sealed class HealthTests
     {
         var s = "";
         foreach (var b in run.Health.Blocks)
-            s += b.Color == new Color(0, 1, 1, 1) ? "C" : b.Color == new Color(0, 1, 0, 1) ? "G" : b.Color == Color.White ? "W" : "?";
+            s += b.Color == new Color(0, 1, 1, 1) ? "C" : b.Color == new Color(1, 0.8f, 0.1f, 1) ? "Y" : b.Color == new Color(0, 1, 0, 1) ? "G" : b.Color == Color.White ? "W" : "?";
         return s;
     }
 

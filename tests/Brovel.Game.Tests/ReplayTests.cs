@@ -24,7 +24,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// A session of random play: taps anywhere (mostly on the field), presses of whatever can be pressed,
-    /// enemies dropped in by the debug command, waits; closed (which ends a run in progress) after the frames.
+    /// enemies dropped in by the debug command, the back key, waits; closed (which ends a run in progress) after the frames.
     private static string RandomSession(ulong seed, int frames, int inputSeed, string folder, string scene = "gamescene")
     {
         Directory.CreateDirectory(folder);
@@ -53,6 +53,12 @@ public sealed class ReplayTests : IDisposable
                 {
                     // the cell was taken: nothing changed, and nothing is recorded
                 }
+            }
+            else if (roll < 72)
+            {
+                // the back key (Esc): a pause in a run, leaving a panel in the menu
+                host.ReportBack();
+                host.Frames(1);
             }
             else host.Frames(input.Next(1, 40));
         }
@@ -117,15 +123,17 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_continue_through_the_rewarded_advert_replays_with_its_advert_events()
+    public void A_continue_through_the_rewarded_advert_replays_with_its_advert_events_and_changes_of_the_field()
     {
         var (host, automation) = Wired(new HostOptions { Seed = 4, RecordReplaysTo = _dir });
         host.Start("gamescene");
-        automation.RunHeadless(automation.Parse(["frames 30", "tap-cell 2 7", "frames 90", "hitpoints -8", "frames 5", "ad reward", "press Continue", "frames 60", "tap-cell 1 5", "frames 60", "hitpoints -8", "frames 5"]));
+        automation.RunHeadless(automation.Parse(["frames 30", "store-float SomeSetting 0.1", "store-int Coupons 5", "tap-cell 2 7", "frames 90", "hitpoints -8", "frames 5", "ad reward", "press Continue", "frames 60", "tap-cell 1 5", "frames 60", "hitpoints -8", "frames 5"]));
         host.RaiseQuitting();
         var replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
         Assert.Contains(replay.Events, e => e is { Kind: "ad", Text: "UserEarnedReward" });
-        Assert.Contains(replay.Events, e => e is { Kind: "command", Text: "hitpoints -8" });
+        Assert.Contains(replay.Events, e => e is { Kind: "hitpoints", Text: "-8" });
+        Assert.Contains(replay.Events, e => e is { Kind: "store-float", Text: "SomeSetting 0.1" });
+        Assert.Contains(replay.Events, e => e is { Kind: "store-int", Text: "Coupons 5" });
 
         var player = Play(replay);
 

@@ -1,3 +1,4 @@
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Desktop.Bench;
@@ -43,5 +44,5 @@ public static class BenchRun
     }
 
     /// True when a measured run of this scene gets the busy load: the run, unless --idle.
-    internal static bool Busy(Options options, string scene) => options.BenchFrames != null && scene == "gamescene" && !options.Idle;
+    internal static bool Busy(Options options, string scene) => options.BenchFrames != null && scene == SceneNames.GameScene && !options.Idle;
 }

@@ -3,10 +3,12 @@ using System.Globalization;
 
 namespace Brovel.Desktop.Bench;
 
-/// The figures of --bench-frames: counts presented frames, skips the warm-up ones, measures the
-/// rest on the game thread and prints one line of key=value figures.
+/// The figures of --bench-frames: counts frames (drawn or rested, see Picture), skips the warm-up ones, measures
+/// the rest on the game thread and prints one line of key=value figures.
 /// Keys: mode scene load frames warm uncapped window start_ms cpu_us_per_frame fps
 /// alloc_bytes_per_frame gc0 gc1 gc2 peak_ws_mb steps process_cpu_pct draws_per_frame textures_per_frame cpu_clock
+/// drawn (the measured frames that were drawn; the others rested on the last picture), frame_ms_max and
+/// frame_ms_p999 (the longest frame and the 99.9th percentile, each frame timed from the end of the one before)
 /// own_textures (the sprites too big for a page uploaded so far: they are uploaded when first drawn), and the
 /// milliseconds from process start to each step of the start-up the window marks (device_ms: the graphics
 /// device is up; loaded_ms: the art is uploaded; stepped_ms: the first update is done; start_ms is the first
@@ -31,6 +33,10 @@ public sealed class FrameProbe
     private int _startGc0, _startGc1, _startGc2;
     private long _startSteps;
     private long _draws, _textures;
+    private long _drawn;
+    // each measured frame's length in timestamp ticks, kept without allocating while measuring
+    private readonly long[] _frameTicks;
+    private long _lastEnd;
     private readonly List<(string Name, long At)> _marks = new();
 
     public FrameProbe(Options options, string mode, string scene, string load, Func<string>? shown = null)
@@ -41,6 +47,7 @@ public sealed class FrameProbe
         _scene = scene;
         _load = load;
         _frames = options.BenchFrames ?? throw new ArgumentException("the frame probe needs --bench-frames", nameof(options));
+        _frameTicks = new long[_frames];
     }
 
     /// Game steps run so far (the game window counts them; the bare window has none).
@@ -61,20 +68,25 @@ public sealed class FrameProbe
         if (!_begun && _presented == _options.Warm) Begin();
     }
 
-    /// Call after every presented frame, with the frame's draw calls and texture binds when known; true once
-    /// the last measured frame is in and the line is printed.
-    public bool Presented(int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
+    /// Call after every frame, drawn and presented or not, with the frame's draw calls and texture binds when
+    /// known; true once the last measured frame is in and the line is printed.
+    public bool FrameEnded(bool drawn, int windowWidth, int windowHeight, long draws = 0, long textures = 0, int ownTextures = 0)
     {
-        if (_startMs < 0) FirstPresented();
+        var end = Stopwatch.GetTimestamp();
+        if (_startMs < 0 && drawn) FirstPresented();
         if (_begun)
         {
             _draws += draws;
             _textures += textures;
+            if (drawn) _drawn++;
+            var measured = _presented - _options.Warm;
+            if (measured >= 0 && measured < _frames) _frameTicks[measured] = end - _lastEnd;
         }
+        _lastEnd = end;
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
         // the figures first: what the rest of the line costs is not the frames'
-        var figures = Finish(windowWidth, windowHeight);
+        var figures = Finish(windowWidth, windowHeight) + FrameTimes();
         var shown = _shown?.Invoke() is { } name ? " shown_scene=" + (name.Length > 0 ? name : "none") : "";
         Console.WriteLine(figures + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases + shown);
         return true;
@@ -101,6 +113,7 @@ public sealed class FrameProbe
         using (var self = Process.GetCurrentProcess()) _startProcessCpu = self.TotalProcessorTime;
         _startCpu = ThreadCpu.Microseconds();
         _startTicks = Stopwatch.GetTimestamp();
+        _lastEnd = _startTicks;
         // last in, first out: what the probe allocates itself (the clock's first call) is not counted
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -120,6 +133,16 @@ public sealed class FrameProbe
             $"bench mode={_mode} scene={_scene} load={_load} frames={_frames} warm={_options.Warm} uncapped={(_options.Uncapped ? 1 : 0)} window={windowWidth}x{windowHeight} "
             + $"start_ms={_startMs:F1} cpu_us_per_frame={cpu / n:F1} fps={n / seconds:F1} alloc_bytes_per_frame={bytes / n:F1} "
             + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} draws_per_frame={_draws / n:F1} textures_per_frame={_textures / n:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
+    }
+
+    // the longest frame and the 99.9th percentile (the frame that only one in a thousand is longer than)
+    private string FrameTimes()
+    {
+        Array.Sort(_frameTicks);
+        var perMs = Stopwatch.Frequency / 1000.0;
+        var p999 = _frameTicks[Math.Min(_frames - 1, (int)Math.Ceiling(_frames * 0.999) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $" drawn={_drawn} frame_ms_max={_frameTicks[^1] / perMs:F2} frame_ms_p999={p999 / perMs:F2}");
     }
 
     private static double SinceProcessStart()

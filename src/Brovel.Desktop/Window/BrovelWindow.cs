@@ -56,6 +56,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private FramePacer? _pacer;
     private Task<LoadedAtlas>? _sharper;
     private bool _keepArt;
+    private readonly DrawGate _gate = new();
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
     /// placement gives the folder the window's settings are kept in and those settings (null when none); it is
@@ -170,6 +171,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         // keys let go in another window never report their release here
         if (!focused) _held.Clear();
+        _gate.Owe();
         if (focused == _wasActive || !Started) return;
         _wasActive = focused;
         _host.ReportFocus(focused);
@@ -223,6 +225,17 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         base.Update(gameTime);
         _probe?.Mark("stepped");
+        RestOrDraw();
+    }
+
+    // A picture that stands still is not drawn again: the last one stays on the screen, and the frame only
+    // sleeps out its period. Only with the frame cap: an uncapped window (a measurement) draws every frame.
+    private void RestOrDraw()
+    {
+        if (_watchingMouse && Sdl.TakeWindowEvent()) _gate.Owe();
+        if (_pacer == null || _gate.ShouldDraw(_host.Picture.DrawRequested, _ads.Current != null, _ads.BannerShown)) return;
+        SuppressDraw();
+        FrameEnded(drawn: false, 0, 0);
     }
 
     private void ReadMouse()
@@ -348,8 +361,14 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // the device counts a frame's calls until it is presented
         var metrics = GraphicsDevice.Metrics;
         base.EndDraw();
+        _gate.Drawn();
+        FrameEnded(drawn: true, metrics.DrawCount, metrics.TextureCount);
+    }
+
+    private void FrameEnded(bool drawn, long draws, long textures)
+    {
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe != null && _probe.Presented(pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount, _textures!.OwnUploaded)) Exit();
+        if (_probe != null && _probe.FrameEnded(drawn, pp.BackBufferWidth, pp.BackBufferHeight, draws, textures, _textures!.OwnUploaded)) Exit();
         _pacer?.Presented();
     }
 
@@ -369,6 +388,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
+            _gate.Owe();
             if (!_graphics.IsFullScreen) _windowed = _windowed with { Width = b.Width, Height = b.Height };
         }
         finally
@@ -412,10 +432,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _textures = sharper;
         _sink = new SpriteBatchSink(GraphicsDevice, sharper);
         _renderer = new Renderer(sharper);
+        _gate.Owe();
     }
 
     private void ToggleFullscreen()
     {
+        _gate.Owe();
         _resizing = true;
         try
         {

@@ -9,6 +9,7 @@ namespace Brovel.Desktop.Window;
 internal static unsafe partial class Sdl
 {
     private const string Lib = "SDL2";
+    private const uint WindowEvent = 0x200;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -16,6 +17,7 @@ internal static unsafe partial class Sdl
 
     private static bool s_resolverSet;
     private static PointerLatch? s_latch;
+    private static int s_windowEvents;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct MouseButtonEvent
@@ -181,6 +183,10 @@ internal static unsafe partial class Sdl
         }
     }
 
+    /// True once after the window system told the window anything about itself (shown, uncovered, resized, focused):
+    /// what it shows may have to be drawn again.
+    public static bool TakeWindowEvent() => Interlocked.Exchange(ref s_windowEvents, 0) != 0;
+
     public static void StopWatching()
     {
         if (s_latch == null) return;
@@ -197,6 +203,11 @@ internal static unsafe partial class Sdl
     {
         var latch = s_latch;
         if (latch == null || e == null) return 1;
+        if (e->Type == WindowEvent)
+        {
+            Interlocked.Exchange(ref s_windowEvents, 1);
+            return 1;
+        }
         // the framework's polled position stands still while a button is held, so a drag follows the motion events
         if (e->Type == MouseMotion)
         {

@@ -1,6 +1,7 @@
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -52,14 +53,14 @@ public sealed class GameOverAd : Behaviour
     {
         Time.TimeScale = 1;
         RunCounters.Of(Host).SaveVariables(Store);
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
     }
 
     public void MainMenu()
     {
         Time.TimeScale = 1;
         RunCounters.Of(Host).SaveVariables(Store);
-        Scenes.Load("mainmenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public static void HandleRewardedAdFailedToLoad(string message) { }
@@ -89,7 +90,7 @@ public sealed class GameOverAd : Behaviour
         {
             // a listed entity that is gone already ends the sweep
             if (entry == null || !entry.Exists) break;
-            if (entry.Tag != "Enemy") continue;
+            if (entry.Tag != Tags.Enemy) continue;
             // free the cell the tank holds: the one under it while it stands, but the one it drives into
             // while a move is under way, which the cell under its position is not
             var p = entry.Position;

@@ -68,11 +68,11 @@ public sealed class GameTiles : Behaviour
     /// The code of a draw n from 0 to 99.
     public static int TileOf(int n)
     {
-        if (n <= 13) return 1;
-        if (n <= 33) return 0;
-        if (n <= 46) return 2;
-        if (n <= 51) return 3;
-        return 0;
+        if (n <= 13) return (int)ObstacleKind.Stone;
+        if (n <= 33) return (int)ObstacleKind.Empty;
+        if (n <= 46) return (int)ObstacleKind.Dirt;
+        if (n <= 51) return (int)ObstacleKind.Water;
+        return (int)ObstacleKind.Empty;
     }
 
     public override void Tick()
@@ -119,7 +119,7 @@ public sealed class GameTiles : Behaviour
             var go = TilesGO[i, 9] = Make(Tile, FieldGeometry.CellCentre(i, 9), 0, Object);
             // the incoming row slides in with its blocks and water already showing
             go.Get<Tile>()?.Display(incoming);
-            if (code == 0) RandomEntity(i, 9);
+            if (code == (int)ObstacleKind.Empty) RandomEntity(i, 9);
         }
         Scrolls += 1;
         Started = true;

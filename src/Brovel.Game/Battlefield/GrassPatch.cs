@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Battlefield;
@@ -13,7 +14,7 @@ public sealed class GrassPatch : Behaviour
     /// Below this height a drifting patch has left every screen.
     public const float BelowScreen = -5f;
 
-    private const string MenuScene = "mainmenu";
+    private const string MenuScene = SceneNames.MainMenu;
 
     public bool Menu;
     public string[] Sprites = [];

@@ -1,4 +1,5 @@
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 
 namespace Brovel.Game.Battlefield;
 
@@ -17,42 +18,29 @@ public sealed class Obstacles
     public Obstacles(int code)
     {
         Type = code;
-        switch (code)
-        {
-            case 1:
-                Destruction = 4;
-                break;
-            case 2:
-                Destruction = 2;
-                break;
-            case 3:
-                Destruction = -1;
-                Destroyed = true;
-                break;
-            default:
-                Passable = true;
-                Destroyed = true;
-                break;
-        }
+        var row = ObstacleKinds.Of(code);
+        // a code outside the known kinds is plain ground
+        Destruction = row.Hits;
+        Passable = row.Passable;
+        Destroyed = row.Destroyed;
     }
+
+    /// The kind of what stands here.
+    public ObstacleKind Kind => (ObstacleKind)Type;
 
     /// One hit on the block; tag is the tag of whoever fired, and the counters are those of the run it is fired in.
     public void Hit(string tag, RunCounters counters)
     {
         DestructionLevel += 1;
         if (DestructionLevel != Destruction) return;
-        if (tag == "Player")
+        if (tag == Tags.Player)
         {
             counters.BlocksDestroied += 1;
-            if (Type == 1)
+            var row = ObstacleKinds.Of(Type);
+            if (row.CountDestroyed != null)
             {
-                counters.StoneDestroied += 1;
-                counters.Score += 20;
-            }
-            else if (Type == 2)
-            {
-                counters.DirtDestroied += 1;
-                counters.Score += 10;
+                row.CountDestroyed(counters);
+                counters.Score += row.Score;
             }
         }
         Passable = true;

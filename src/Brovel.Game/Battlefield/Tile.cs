@@ -7,14 +7,6 @@ public sealed class Tile : Behaviour
 {
     private SpriteDrawer? _drawer;
     public string[] Grass = [];
-    public string Stone0 = "stone_0";
-    public string Stone1 = "stone_1";
-    public string Stone2 = "stone_2";
-    public string Stone3 = "stone_3";
-    public string Stone4 = "stone_4";
-    public string Dirt0 = "dirt_0";
-    public string Dirt1 = "dirt_1";
-    public string Dirt2 = "dirt_2";
     public FrameAnimation? WaterAnimator;
     private readonly Dictionary<string, string> _sprites = new();
     private Obstacles _shown = new(0);
@@ -45,14 +37,9 @@ public sealed class Tile : Behaviour
 
     public override void SetUp()
     {
-        _sprites["1_0"] = Stone0;
-        _sprites["1_1"] = Stone1;
-        _sprites["1_2"] = Stone2;
-        _sprites["1_3"] = Stone3;
-        _sprites["1_4"] = Stone4;
-        _sprites["2_0"] = Dirt0;
-        _sprites["2_1"] = Dirt1;
-        _sprites["2_2"] = Dirt2;
+        // each block kind's looks, from whole to its last stage
+        foreach (var row in ObstacleKinds.All)
+            for (var level = 0; level < row.Stages.Length; level++) _sprites[Key((int)row.Kind, level)] = row.Stages[level];
         _drawer = Object.Get<SpriteDrawer>();
     }
 
@@ -60,12 +47,12 @@ public sealed class Tile : Behaviour
     public void Display(Obstacles ob)
     {
         _shown = ob;
-        if (ob.Type == 3)
+        if (ob.Kind == ObstacleKind.Water)
         {
             if (WaterAnimator != null) WaterAnimator.Enabled = true;
             return;
         }
-        if (ob.Type == 0)
+        if (ob.Kind == ObstacleKind.Empty)
         {
             if (_grassUndecided) GrassPatch();
             return;

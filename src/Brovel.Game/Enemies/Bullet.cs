@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -89,12 +90,12 @@ public sealed class Bullet : Behaviour
     public override void ContactBegin(SceneObject other)
     {
         if (_spent || SpawnObject == null || other == SpawnObject) return;
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
         {
             other.Get<Health>()?.HitpointDifference(-2 - _type);
             Spend();
         }
-        else if (other.Tag == "Enemy")
+        else if (other.Tag == Tags.Enemy)
         {
             Log.Write("Collision");
             if (!SpawnObject.Exists) return;

@@ -15,10 +15,6 @@ public sealed class Enemy : Behaviour
     /// World units per second of an enemy's shot.
     public const float ShotSpeed = 10f;
 
-    public static readonly Color RandomFireTint = new(1f, 150f / 255f, 150f / 255f);
-    public static readonly Color TrackerTint = new(1f, 1f, 50f / 255f);
-    public static readonly Color FlamethrowerTint = new(150f / 255f, 1f, 150f / 255f);
-
     public int Type;
     public SpriteDrawer Body = null!;
     public SpriteDrawer Turret = null!;
@@ -46,14 +42,15 @@ public sealed class Enemy : Behaviour
     public SceneObject Entity => Object.Parent ?? Object;
 
     /// The kind drawn from a number in 1-99: a third each.
-    public static int KindOf(int n) => n <= 33 ? 1 : n <= 66 ? 2 : 3;
+    public static int KindOf(int n) => EnemyKinds.KindOf(n);
 
-    public static Color TintOf(int kind) => kind switch
-    {
-        1 => RandomFireTint,
-        2 => TrackerTint,
-        _ => FlamethrowerTint,
-    };
+    /// The tint of a kind; a type outside the known kinds wears the last one's.
+    public static Color TintOf(int kind) => (EnemyKinds.Of(kind) ?? EnemyKinds.All[^1]).Tint;
+
+    /// The row of this tank's kind, or null for a type outside them.
+    public EnemyKinds.Row? Row => EnemyKinds.Of(Type);
+
+    private bool Flames => Row?.Fire == EnemyFire.Flame;
 
     public override void SetUp()
     {
@@ -88,7 +85,7 @@ public sealed class Enemy : Behaviour
         }
         StartRoutine(Movement());
         StartRoutine(Shooting());
-        if (Type == 3 && FlameThrower != null) FlameThrower.SetActive(true);
+        if (Flames && FlameThrower != null) FlameThrower.SetActive(true);
     }
 
     public void HitpointDifference(int diff, string tag)
@@ -102,13 +99,12 @@ public sealed class Enemy : Behaviour
         }
         else if (Health <= 0)
         {
-            if (tag == "Player")
+            if (tag == Tags.Player)
             {
                 var counters = RunCounters.Of(Host);
                 counters.Kills += 1;
                 counters.Score += 30;
-                if (Type == 3) counters.FlamethrowerKills += 1;
-                if (Type == 2) counters.TrackerKills += 1;
+                Row?.CountKill?.Invoke(counters);
             }
             if (Explosion != null) Make(Explosion, Entity.Position, 0);
             if (_claimedCell != null) _claimedCell.Passable = true;
@@ -134,7 +130,7 @@ public sealed class Enemy : Behaviour
     public override void Tick()
     {
         MoveStep();
-        if (Type == 3 && Object.ChildCount > 0)
+        if (Flames && Object.ChildCount > 0)
         {
             var t = Object.Child(0);
             t.Rotation = Mathx.RotateToward(t.Rotation, Rotation, 100f * Time.FrameTime);
@@ -238,25 +234,23 @@ public sealed class Enemy : Behaviour
     {
         while (true)
         {
-            switch (Type)
+            var row = Row;
+            switch (row?.Fire)
             {
-                case 1:
+                case EnemyFire.Random:
                     FireRandom();
-                    yield return Wait.Seconds(Random.Range(1f, 2f));
                     break;
-                case 2:
+                case EnemyFire.AtTank:
                     FireAtTank();
-                    yield return Wait.Seconds(Random.Range(1.5f, 3f));
                     break;
-                case 3:
+                case EnemyFire.Flame:
                     Rotation = Random.Range(0, 360);
-                    yield return Wait.Seconds(Random.Range(2f, 4f));
                     break;
                 default:
                     Log.Write("This shouldn't be executed");
-                    yield return Wait.Seconds(Random.Range(2f, 4f));
                     break;
             }
+            yield return Wait.Seconds(row == null ? Random.Range(2f, 4f) : Random.Range(row.PauseMin, row.PauseMax));
         }
     }
 

@@ -1,3 +1,4 @@
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -50,8 +51,8 @@ public sealed class FlameThrower : Behaviour
             if (Timer >= 0) continue;
             if (Colliding)
             {
-                if (obj.Tag == "Player") obj.Get<Health>()?.HitpointDifference(-1);
-                else if (obj.Tag == "Enemy") obj.Get<Enemy>()?.HitpointDifference(-1, "notPlayer");
+                if (obj.Tag == Tags.Player) obj.Get<Health>()?.HitpointDifference(-1);
+                else if (obj.Tag == Tags.Enemy) obj.Get<Enemy>()?.HitpointDifference(-1, "notPlayer");
             }
             Timer = Interval;
         }

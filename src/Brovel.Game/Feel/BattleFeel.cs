@@ -364,8 +364,8 @@ public sealed class BattleFeel : Behaviour
         {
             var obj = entities[e];
             if (!obj.Exists) continue;
-            if (obj.Tag == "Enemy" && obj.ChildCount > 0 && obj.Child(0).Get<Enemy>() is { } enemy) Track(enemy);
-            else if (obj.Tag == "Item" && obj.Get<ItemManager>() is { } item) Track(item);
+            if (obj.Tag == Tags.Enemy && obj.ChildCount > 0 && obj.Child(0).Get<Enemy>() is { } enemy) Track(enemy);
+            else if (obj.Tag == Tags.Item && obj.Get<ItemManager>() is { } item) Track(item);
         }
     }
 

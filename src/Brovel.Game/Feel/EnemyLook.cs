@@ -10,10 +10,6 @@ public sealed class EnemyLook : Behaviour
 {
     private static readonly Color HitTint = new(1f, 1f, 1f, 0.35f);
 
-    /// Hull and turret sprites by kind (index kind - 1).
-    public string[] Hulls = [];
-    public string[] Turrets = [];
-
     private Enemy? _enemy;
     private int _shownKind;
     private int _lastHealth;
@@ -44,10 +40,9 @@ public sealed class EnemyLook : Behaviour
     private void ShowKind()
     {
         if (_enemy == null) return;
-        var k = _enemy.Type - 1;
         _shownKind = _enemy.Type;
-        if (k < 0) return;
-        if (k < Hulls.Length && _enemy.Body != null) _enemy.Body.Sprite = Hulls[k];
-        if (k < Turrets.Length && _enemy.Turret != null) _enemy.Turret.Sprite = Turrets[k];
+        if (EnemyKinds.Of(_enemy.Type) is not { } row) return;
+        if (_enemy.Body != null) _enemy.Body.Sprite = row.Hull;
+        if (_enemy.Turret != null) _enemy.Turret.Sprite = row.Turret;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -113,7 +114,7 @@ public sealed class IntentMarker : Behaviour
         for (var i = 0; i < entities.Count; i++)
         {
             var e = entities[i];
-            if (!e.Exists || e.Tag != "Enemy" || e.ChildCount == 0) continue;
+            if (!e.Exists || e.Tag != Tags.Enemy || e.ChildCount == 0) continue;
             if (e.Child(0).Get<Enemy>() is { } enemy && ReferenceEquals(enemy.Claimed, record)) return true;
         }
         return false;

@@ -48,6 +48,8 @@ public sealed class QuestDoneWhilePlay : Behaviour
         while (true)
         {
             yield return Wait.Seconds(CheckSeconds);
+            // the tutorial's practice counts for no quest, so it announces none
+            if (RunCounters.Of(Host).Practice) continue;
             var slots = QuestSlots.Of(Host);
             List<string>? reached = null;
             for (var n = 0; n < QuestSlots.Count; n++)

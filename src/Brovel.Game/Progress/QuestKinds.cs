@@ -12,15 +12,15 @@ public static class QuestKinds
     /// By kind 0-12. Kind 0 is never drawn, but a slot that holds it from the store works like the others.
     public static readonly IReadOnlyList<Kind> All =
     [
-        new("distance", "Get to a distance of ", " !", false),
+        new("distance", "Reach a distance of ", "!", false),
         new("score", "Score ", " points!", false),
         new("enemies", "Kill ", " enemies!", false),
         new("flamethrower", "Kill ", " flamethrower tanks!", false),
         new("trackertank", "Kill ", " tracker tanks!", false),
-        new("distance_oneRun", "Get to a distance of ", " in one run!", true),
+        new("distance_oneRun", "Reach a distance of ", " in one run!", true),
         new("score_oneRun", "Score ", " points in one run!", true),
         new("heal", "Heal ", " times!", false),
-        new("getammo", "gather ammunition ", " times!", false),
+        new("getammo", "Gather ammunition ", " times!", false),
         new("destroyBlocks", "Destroy ", " blocks!", false),
         new("destroyDirt", "Destroy ", " dirt blocks!", false),
         new("destroyStone", "Destroy ", " stone blocks!", false),

@@ -17,6 +17,9 @@ public sealed class RunCounters
     public int Healed;
     public int AmmoCollected;
 
+    /// The run is practice (the tutorial's): it ends like any run but adds to no quest and raises no record.
+    public bool Practice;
+
     // a run ends once: leaving, restarting and quitting may meet in one frame, and none may count it twice
     private bool _runSaved;
 
@@ -49,6 +52,7 @@ public sealed class RunCounters
     public void BeginRun(Store store)
     {
         ResetCounters();
+        Practice = false;
         RecordsBeforeRun = (store.GetInt(StoreKeys.Highscore, 0), store.GetInt(StoreKeys.Highkills, 0), store.GetInt(StoreKeys.HighDistance, 0));
     }
 
@@ -57,6 +61,11 @@ public sealed class RunCounters
     {
         if (_runSaved) return;
         _runSaved = true;
+        if (Practice)
+        {
+            _host?.ReportRunEnded(Score);
+            return;
+        }
         for (var n = 0; n < StoreKeys.QuestSlots; n++)
         {
             Add(store, StoreKeys.Quest(n, "score"), Score);

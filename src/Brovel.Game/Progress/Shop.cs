@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -64,8 +65,8 @@ public sealed class Shop : Behaviour
 
     public override void SetUp()
     {
-        // an edited or damaged save's level counts as the nearest one, so that no price or purchase built on it overflows
-        for (var i = 0; i < 4; i++) UpgradeInts[i] = UpgradeLevels.Read(Store, UpgradeKeys[i], HighestLevels[i]);
+        // a level above the highest is kept as stored and sells no further level; one below 0 counts as 0
+        for (var i = 0; i < 4; i++) UpgradeInts[i] = UpgradeLevels.Read(Store, UpgradeKeys[i]);
         Coupons = Store.GetInt(StoreKeys.Coupons, 0);
         LoadCustomizations();
         RefreshDisplay();
@@ -121,9 +122,9 @@ public sealed class Shop : Behaviour
         Type = type;
         var refused = type switch
         {
-            0 => UpgradeInts[0] + 1 >= 11,
-            1 => UpgradeInts[1] + 1 >= 11 && UpgradeInts[2] + 1 >= 11,
-            2 => UpgradeInts[3] + 1 >= 9,
+            0 => UpgradeInts[0] >= HighestLevels[0],
+            1 => UpgradeInts[1] >= HighestLevels[1] && UpgradeInts[2] >= HighestLevels[2],
+            2 => UpgradeInts[3] >= HighestLevels[3],
             _ => false,
         };
         if (refused)
@@ -209,7 +210,7 @@ public sealed class Shop : Behaviour
                 UpgradeInts[0] += 1;
                 break;
             case 1:
-                if (UpgradeInts[1] + 1 >= 11)
+                if (UpgradeInts[1] >= HighestLevels[1])
                 {
                     Failed();
                     ErrorMessage2?.SetActive(true);
@@ -242,7 +243,7 @@ public sealed class Shop : Behaviour
             Click();
             return;
         }
-        if (UpgradeInts[2] + 1 >= 11)
+        if (UpgradeInts[2] >= HighestLevels[2])
         {
             ErrorMessage2?.SetActive(true);
             Failed();
@@ -322,7 +323,15 @@ public sealed class Shop : Behaviour
     public void Back()
     {
         StoreState();
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
+    }
+
+    /// Saves the levels, coupons and customizations, then goes back to the main menu (the back key).
+    public void BackToMenu()
+    {
+        StoreState();
+        Click();
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     /// The click sound, for buttons that only need it.

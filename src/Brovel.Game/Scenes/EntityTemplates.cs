@@ -27,8 +27,8 @@ public static class EntityTemplates
     /// and the hit-point display under the entity so that it stays level when the hull turns.
     public static Template Enemy(Template bullet, Template explosion) => new("Enemy", () =>
     {
-        var entity = new SceneObject("Enemy", "Enemy");
-        var tank = new SceneObject("EnemyTank", "Enemy");
+        var entity = new SceneObject("Enemy", Tags.Enemy);
+        var tank = new SceneObject("EnemyTank", Tags.Enemy);
         var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.EnemyHull; d.Order = 3; });
         tank.Add<CircleCollider>(c => c.Radius = 0.4f);
         entity.AddChild(tank);
@@ -72,7 +72,7 @@ public static class EntityTemplates
             e.FlameThrower = flame;
             e.HitPointRow = row;
         });
-        tank.Add<EnemyLook>(l => { l.Hulls = Art.EnemyHulls; l.Turrets = Art.EnemyTurrets; });
+        tank.Add<EnemyLook>();
         return entity;
     });
 
@@ -92,17 +92,12 @@ public static class EntityTemplates
     /// A pick-up item: the item object (itemManager, collider, tag "Item") and the look as its first child.
     public static Template Item() => new("Item", () =>
     {
-        var o = new SceneObject("Item", "Item");
+        var o = new SceneObject("Item", Tags.Item);
         var look = new SceneObject("Look");
         look.Add<SpriteDrawer>(d => { d.Sprite = Art.Heal; d.Order = 2; });
         o.AddChild(look);
         o.Add<CircleCollider>(c => c.Radius = 0.35f);
-        o.Add<ItemManager>(i =>
-        {
-            i.Heal = Art.Heal;
-            i.AmmoType0Resupply = Art.AmmoBox0;
-            i.AmmoType1Resupply = Art.AmmoBox1;
-        });
+        o.Add<ItemManager>();
         return o;
     });
 }

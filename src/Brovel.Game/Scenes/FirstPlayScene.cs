@@ -2,6 +2,7 @@ using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
 using Brovel.Game.Screens;
+using Brovel.Game.Tank;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
@@ -10,8 +11,7 @@ namespace Brovel.Game.Scenes;
 /// its pointer, the description of the enemies and items, and the start button.
 public static class FirstPlayScene
 {
-    /// Where the pointer's fingertip starts: the middle of cell (2, 6), first an empty cell to
-    /// drive to and, after the first scroll, the dirt block to shoot.
+    /// Where the pointer's fingertip starts: the middle of cell (2, 6), an empty cell to drive to.
     public static readonly Vector2 PointerStart = new(0, 2);
 
     public static void Build(SceneBuilder b) => GameScene.Build(b, tutorial: true, overlay: AddTutorial);
@@ -50,6 +50,7 @@ public static class FirstPlayScene
             r.Size = new Vector2(screen.Width - 48f, fit.MessageHeight);
         });
         message.Add<UiImage>(i => { i.Sprite = Art.MessagePanel; i.TakesInput = false; });
+        tutorial.MessagePanel = message.Get<UiRect>();
         var text = message.AddChild(new SceneObject("TutorialText"));
         text.Add<UiRect>(r => { r.FillParent = true; r.Inset = 30; });
         tutorial.Text = text.Add<TextLabel>(l =>
@@ -125,15 +126,14 @@ public static class FirstPlayScene
     // The three enemies and the three items, a picture and a line for each, on a panel above the message.
     private static SceneObject[] Descriptions(SceneObject canvas, Fit fit)
     {
-        Entry[] entries =
-        [
-            new("Random-fire tank", "Wanders and fires in random directions", (p, k) => EnemyPicture(p, k, 1)),
-            new("Tracker tank", "Aims every shot at your tank", (p, k) => EnemyPicture(p, k, 2)),
-            new("Flamethrower tank", "Burns whatever stands in front of it", (p, k) => EnemyPicture(p, k, 3)),
-            new("Repair kit", "Gives back two hit points", (p, _) => Picture(p, Art.Heal)),
-            new("Shell box", "More normal shells", (p, _) => Picture(p, Art.AmmoBox0)),
-            new("High-explosive box", "More high-explosive shells", (p, _) => Picture(p, Art.AmmoBox1)),
-        ];
+        var entries = new List<Entry>();
+        foreach (var row in EnemyKinds.All)
+        {
+            var kind = (int)row.Kind;
+            entries.Add(new(row.Card.Name, row.Card.What, (p, k) => EnemyPicture(p, k, kind)));
+        }
+        foreach (var row in PickupKinds.All)
+            if (row.Card is { } card) entries.Add(new(card.Name, card.What, (p, _) => Picture(p, row.Sprite)));
         var k = fit.Scale;
         var panel = canvas.AddChild(new SceneObject("Descriptions"));
         panel.Add<UiRect>(r =>
@@ -147,9 +147,9 @@ public static class FirstPlayScene
         panel.SetActive(false);
 
         var shown = new List<SceneObject> { panel };
-        var rows = entries.Length / fit.Columns;
+        var rows = entries.Count / fit.Columns;
         var rowWidth = fit.RowWidth * k;
-        for (var i = 0; i < entries.Length; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
             int column = i / rows, line = i % rows;
             var x = (column - (fit.Columns - 1) / 2f) * (rowWidth + Fit.Gutter * k);
@@ -174,7 +174,7 @@ public static class FirstPlayScene
     // each kind in the silhouette it wears on the field; the flamethrower's jet stays inside the picture, clear of the row above
     private static void EnemyPicture(SceneObject at, float k, int kind)
     {
-        var flame = kind == 3;
+        var flame = EnemyKinds.Of(kind)?.Fire == EnemyFire.Flame;
         var tint = Enemy.TintOf(kind).WithAlpha(1f);
         var size = flame ? 124 * k : 150 * k;
         var centre = flame ? new Vector2(0, -13 * k) : Vector2.Zero;
@@ -183,9 +183,10 @@ public static class FirstPlayScene
             var jet = UiParts.Image(at, at.Name + "Flame", Art.Flame, new Vector2(0, 56 * k), new Vector2(30 * k, 38 * k));
             jet.Get<UiImage>()!.PreserveAspect = true;
         }
-        var hull = UiParts.Image(at, at.Name + "Hull", Art.EnemyHulls[kind - 1], centre, new Vector2(size, size), tint);
+        var row = EnemyKinds.Of(kind)!;
+        var hull = UiParts.Image(at, at.Name + "Hull", row.Hull, centre, new Vector2(size, size), tint);
         hull.Get<UiImage>()!.PreserveAspect = true;
-        var gun = UiParts.Image(at, at.Name + "Turret", Art.EnemyTurrets[kind - 1], centre, new Vector2(size, size), tint);
+        var gun = UiParts.Image(at, at.Name + "Turret", row.Turret, centre, new Vector2(size, size), tint);
         gun.Get<UiImage>()!.PreserveAspect = true;
     }
 }

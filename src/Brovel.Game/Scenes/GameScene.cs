@@ -43,7 +43,7 @@ public static class GameScene
             c.Start = (2, 5);
         });
 
-        var tank = b.Object("Tank", tag: "Player");
+        var tank = b.Object("Tank", tag: Tags.Player);
         var hull = tank.Add<SpriteDrawer>(d => { d.Sprite = Art.TankHull; d.Order = 5; });
         tank.Add<BoxCollider>(c => c.Size = new Vector2(0.8f, 0.8f));
         var driving = tank.Add<SoundPlayer>(p => p.Clip = Sounds.Drive);
@@ -149,8 +149,6 @@ public static class GameScene
         o.Add<Tile>(t =>
         {
             t.Grass = Art.Grass;
-            t.Stone0 = Art.Stone0; t.Stone1 = Art.Stone1; t.Stone2 = Art.Stone2; t.Stone3 = Art.Stone3; t.Stone4 = Art.Stone4;
-            t.Dirt0 = Art.Dirt0; t.Dirt1 = Art.Dirt1; t.Dirt2 = Art.Dirt2;
             t.WaterAnimator = water;
         });
         return o;

@@ -35,6 +35,8 @@ public static class GameSceneScreens
         pause.AudioSource = control.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         pause.MusicPlayer = musicPlayer;
         pause.AmmoManager = ammo;
+        // paused, over, or its settings open: the run's picture rests until something happens
+        control.Add<StillScreen>(s => s.WhileTimeStands = true);
 
         var gameOver = refs.GameOver;
         var banner = control.Add<BannerAd>();
@@ -72,8 +74,29 @@ public static class GameSceneScreens
         UiParts.Label(panel, "PauseTitle", "Paused", new Vector2(0, 350), new Vector2(700, 170), 120, UiParts.Cream, bold: true);
         var resume = UiParts.Button(panel, "Resume", "Resume", new Vector2(0, 110), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.PauseChanged);
         var openSettings = UiParts.Button(panel, "PauseSettings", "Settings", new Vector2(0, -100), new Vector2(720, 180), Art.ButtonWide, 84);
-        var leave = UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84).OnPress(pause.MainMenu);
+        var leave = UiParts.Button(panel, "PauseMainMenu", "Main menu", new Vector2(0, -310), new Vector2(720, 180), Art.ButtonWide, 84);
         UiParts.ShareCaptionSize(control, resume, openSettings, leave);
+
+        // leaving ends the run: asked first, staying the first choice so that a second Enter does no harm
+        var confirm = UiParts.Fill(menu, "LeaveConfirm");
+        UiParts.Veil(confirm, "LeaveVeil");
+        var ask = UiParts.Image(confirm, "LeavePanel", Art.Panel, Vector2.Zero, new Vector2(860, 560), input: true);
+        UiParts.Label(ask, "LeaveTitle", "Leave this run?", new Vector2(0, 150), new Vector2(760, 130), 90, UiParts.Cream, bold: true);
+        void Stay()
+        {
+            confirm.SetActive(false);
+            pause.Sound();
+        }
+        var stay = UiParts.Button(ask, "LeaveNo", "Stay", new Vector2(-195, -110), new Vector2(340, 160)).OnPress(Stay);
+        stay.Shortcut = NavCommand.Back;
+        var yes = UiParts.Button(ask, "LeaveYes", "Leave", new Vector2(195, -110), new Vector2(340, 160)).OnPress(pause.MainMenu);
+        UiParts.ShareCaptionSize(confirm, stay, yes);
+        confirm.SetActive(false);
+        leave.OnPress(() =>
+        {
+            confirm.SetActive(true);
+            pause.Sound();
+        });
         menu.SetActive(false);
         FeelParts.FadeInWhenShown(menu);
         pause.PauseMenu = menu;
@@ -108,6 +131,8 @@ public static class GameSceneScreens
         keys.GOScreen = gameOver;
         keys.SettingsPanel = settingsRoot;
         keys.CloseSettings = CloseSettings;
+        keys.LeaveConfirm = confirm;
+        keys.CloseLeaveConfirm = Stay;
         keys.LayoutEditor = layoutEditor;
         keys.CloseLayout = closeLayout;
 

@@ -8,11 +8,11 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneDirector scenes)
     {
-        scenes.Register("sample", SampleScene.Build);
-        scenes.Register("mainmenu", Faded(MainMenuScene.Build));
-        scenes.Register("gamescene", Faded(GameScene.Build));
-        scenes.Register("shop", Faded(ShopScene.Build));
-        scenes.Register("firstplay", Faded(FirstPlayScene.Build));
+        scenes.Register(SceneNames.Sample, SampleScene.Build);
+        scenes.Register(SceneNames.MainMenu, Faded(MainMenuScene.Build));
+        scenes.Register(SceneNames.GameScene, Faded(GameScene.Build));
+        scenes.Register(SceneNames.Shop, Faded(ShopScene.Build));
+        scenes.Register(SceneNames.FirstPlay, Faded(FirstPlayScene.Build));
     }
 
     // the game's own scenes come up from black when they follow another
@@ -23,5 +23,5 @@ public static class GameScenes
     };
 
     /// Where the application opens: the main menu, whose first-start redirect sends a fresh save to the tutorial.
-    public static string FirstScene(Store store) => "mainmenu";
+    public static string FirstScene(Store store) => SceneNames.MainMenu;
 }

@@ -48,6 +48,7 @@ public static class ShopScene
         });
         shop.AudioSource = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         shop.AudioSourceFailed = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Failure);
+        canvas.Add<StillScreen>();
 
         UiParts.Label(canvas, "ShopTitleShadow", "Shop", new Vector2(-146, 834), new Vector2(600, 150), 120, UiParts.Ink.WithAlpha(0.55f), bold: true);
         UiParts.Label(canvas, "ShopTitle", "Shop", new Vector2(-150, 840), new Vector2(600, 150), 120, UiParts.Cream, bold: true);

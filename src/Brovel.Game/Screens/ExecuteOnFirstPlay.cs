@@ -1,4 +1,5 @@
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -13,6 +14,6 @@ public sealed class ExecuteOnFirstPlay : Behaviour
         Store.SetInt(StoreKeys.Firstplay, 0);
         Store.SetInt(StoreKeys.SoundEffects, 1);
         Store.SetInt(StoreKeys.Music, 1);
-        Scenes.Load("firstplay");
+        Scenes.Load(SceneNames.FirstPlay);
     }
 }

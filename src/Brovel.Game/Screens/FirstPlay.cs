@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -10,7 +11,7 @@ namespace Brovel.Game.Screens;
 /// the enemies and items and start a run. Each step's message comes half a second after its trigger.
 public sealed class FirstPlay : Behaviour
 {
-    public const string Welcome = "Welcome to brovel! \n Click an empty space to move your tank";
+    public const string Welcome = "Welcome to Brovel! \n Click an empty space to move your tank";
     public const string ShootText = "To shoot click on a block or an enemy";
     public const string MunitionText = "To load high-explosive ammunition click on the button on the right!";
     public const string ShootAgainText = "Now shoot again to see the force of high-explosive ammunition!";
@@ -19,8 +20,8 @@ public sealed class FirstPlay : Behaviour
     /// Seconds of game time between a step's trigger and its message.
     public const float Delay = 0.5f;
 
-    // the block the tutorial watches: column 2, row 6
-    private const int WatchedColumn = 2, WatchedRow = 6;
+    // the hand's size in world units (its sprite, 180 x 220 pixels at 216 a unit), the fingertip at its top
+    private const float HandWidth = 180f / 216f, HandHeight = 220f / 216f;
 
     public SceneObject? Pointer;
     public SceneObject Tank = null!;
@@ -33,19 +34,23 @@ public sealed class FirstPlay : Behaviour
 
     /// The high-explosive button, which the pointer shows in the third step.
     public UiRect? HighExplosiveButton;
+    /// The message panel, which the pointing hand keeps clear of.
+    public UiRect? MessagePanel;
 
     private bool _driven, _blockHit, _highExplosiveChosen, _blockDestroyed;
 
-    // where the pointer stood before it went to the button, so that it can come back to the block
-    private Vector2 _pointerHome;
+    // while the message asks for a shot, the pointer follows the block to shoot
+    private bool _aiming;
+    // blocks the player had destroyed when high-explosive ammunition was chosen: the next one ends the lesson
+    private int _destroyedAtSwitch;
 
     /// Step 1 (the tank has driven up) has fired.
     public bool Invoked => _driven;
-    /// Step 2 (the watched block took its first hit) has fired.
+    /// Step 2 (the first hit on any block) has fired.
     public bool Invoked2 => _blockHit;
     /// Step 3 (high-explosive ammunition chosen) has fired.
     public bool Invoked3 => _highExplosiveChosen;
-    /// Step 4 (the watched block destroyed, after step 3) has fired.
+    /// Step 4 (a block destroyed after step 3) has fired.
     public bool Invoked4 => _blockDestroyed;
 
     public override void SetUp()
@@ -55,6 +60,12 @@ public sealed class FirstPlay : Behaviour
         AmmoButtons?.SetActive(false);
     }
 
+    public override void SceneStart()
+    {
+        // the lesson's run is practice: it counts for no record and no quest
+        RunCounters.Of(Host).Practice = true;
+    }
+
     public override void Tick()
     {
         if (Tank.Position.Y >= 1 && !_driven)
@@ -62,9 +73,8 @@ public sealed class FirstPlay : Behaviour
             _driven = true;
             Next(nameof(Shoottraining));
         }
-        // read anew every frame: the scrolls move other blocks into the cell
-        var watched = GameTiles.At(WatchedColumn, WatchedRow);
-        if (watched != null && watched.DestructionLevel == 1 && !_blockHit)
+        // the first hit on any block, wherever the player drove to
+        if (!_blockHit && AnyBlockHit())
         {
             _blockHit = true;
             Next(nameof(AnotherMunition));
@@ -72,17 +82,57 @@ public sealed class FirstPlay : Behaviour
         if (AmmoManager.AmmoType1.Active && !_highExplosiveChosen)
         {
             _highExplosiveChosen = true;
+            _destroyedAtSwitch = RunCounters.Of(Host).BlocksDestroied;
             Next(nameof(AnotherMunition2));
         }
-        if (watched != null && watched.Destroyed && !_blockDestroyed && _highExplosiveChosen)
+        if (_highExplosiveChosen && !_blockDestroyed && RunCounters.Of(Host).BlocksDestroied > _destroyedAtSwitch)
         {
             _blockDestroyed = true;
             Next(nameof(Enemies));
         }
+        if (_aiming) AimAtBlock();
+    }
+
+    /// The block to shoot: the nearest one ahead of the tank in its own column, else the nearest ahead in any column.
+    public (int C, int R)? BlockAhead()
+    {
+        var (tc, tr) = FieldGeometry.StandingCell(Tank.Position);
+        (int C, int R)? best = null;
+        var bestDistance = float.MaxValue;
+        for (var r = Math.Max(tr + 1, 0); r < GameTiles.Rows - 1; r++)
+        {
+            for (var c = 0; c < GameTiles.Columns; c++)
+            {
+                var cell = GameTiles.Tiles[c, r];
+                if (cell == null || cell.Destroyed || !ObstacleKinds.IsBlock(cell.Type)) continue;
+                // the tank's own column first: a block straight ahead beats a nearer one to the side
+                var distance = (c == tc ? 0 : 1000) + (c - tc) * (c - tc) + (r - tr) * (r - tr);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = (c, r);
+                }
+            }
+        }
+        return best;
+    }
+
+    private bool AnyBlockHit()
+    {
+        if (RunCounters.Of(Host).BlocksDestroied > 0) return true;
+        for (var c = 0; c < GameTiles.Columns; c++)
+        {
+            for (var r = 0; r < GameTiles.Rows; r++)
+            {
+                if (GameTiles.Tiles[c, r] is { DestructionLevel: > 0 } cell && ObstacleKinds.IsBlock(cell.Type)) return true;
+            }
+        }
+        return false;
     }
 
     private void Next(string step)
     {
+        _aiming = false;
         Pointer?.SetActive(false);
         CallLater(step, Delay);
     }
@@ -90,29 +140,24 @@ public sealed class FirstPlay : Behaviour
     public void Shoottraining()
     {
         if (Text != null) Text.Text = ShootText;
-        Pointer?.SetActive(true);
+        StartAiming();
     }
 
     public void AnotherMunition()
     {
         if (Text != null) Text.Text = MunitionText;
+        AmmoButtons?.SetActive(true);
         if (Pointer != null)
         {
-            _pointerHome = Pointer.Position;
-            Pointer.Position = ButtonTip() ?? _pointerHome + new Vector2(1.5f, 0);
+            if (!PointAtButton()) Point(Pointer.Position + new Vector2(1.5f, 0));
             Pointer.SetActive(true);
         }
-        AmmoButtons?.SetActive(true);
     }
 
     public void AnotherMunition2()
     {
         if (Text != null) Text.Text = ShootAgainText;
-        if (Pointer != null)
-        {
-            Pointer.Position = _pointerHome;
-            Pointer.SetActive(true);
-        }
+        StartAiming();
     }
 
     public void Enemies()
@@ -122,21 +167,66 @@ public sealed class FirstPlay : Behaviour
         StartButt?.SetActive(true);
     }
 
-    /// Starts a run; the start button's press. The tutorial's own run is kept first, as leaving it by the pause
-    /// menu or closing the game keeps it: its blocks count for the quests whose banner it may have shown.
-    public void Startbutton()
+    /// Starts a run; the start button's press. The lesson's own run is left behind: its points and blocks are practice.
+    public void Startbutton() => Scenes.Load(SceneNames.GameScene);
+
+    private void StartAiming()
     {
-        RunCounters.Of(Host).SaveVariables(Store);
-        Scenes.Load("gamescene");
+        _aiming = true;
+        AimAtBlock();
+        Pointer?.SetActive(true);
     }
 
-    // The world point just under the middle of the high-explosive button, wherever the player has put it:
-    // the pointer's fingertip touches the button from below.
-    private Vector2? ButtonTip()
+    // the fingertip on the block to shoot, following it as the field scrolls; with none ahead it stays where it was
+    private void AimAtBlock()
+    {
+        if (Pointer == null || BlockAhead() is not var (c, r)) return;
+        var tile = GameTiles.TilesGO[c, r];
+        Point(tile != null && tile.Exists ? tile.Position : FieldGeometry.CellCentre(c, r));
+    }
+
+    // The fingertip just under the middle of the high-explosive button, wherever the player has put it, or just over
+    // it where the hand would hang under the message.
+    private bool PointAtButton()
     {
         var cam = CurrentScene.MainCamera;
-        if (HighExplosiveButton == null || cam == null) return null;
+        if (HighExplosiveButton == null || cam == null || Pointer == null) return false;
         var r = HighExplosiveButton.ScreenRect;
-        return cam.ScreenToWorld(new Vector2(r.Centre.X, r.Min.Y));
+        var below = cam.ScreenToWorld(new Vector2(r.Centre.X, r.Min.Y));
+        var above = cam.ScreenToWorld(new Vector2(r.Centre.X, r.Max.Y));
+        Pointer.Position = below;
+        Pointer.Rotation = 0;
+        if (HandOverMessage()) { Pointer.Position = above; Pointer.Rotation = 180; }
+        return true;
+    }
+
+    // The fingertip on a world point, the hand hanging below it, or above it where below would be under the message.
+    private void Point(Vector2 tip)
+    {
+        if (Pointer == null) return;
+        Pointer.Position = tip;
+        Pointer.Rotation = 0;
+        if (HandOverMessage()) Pointer.Rotation = 180;
+    }
+
+    /// The hand's place on the screen in pixels, as it is drawn now.
+    public Rect? HandRect()
+    {
+        var cam = CurrentScene.MainCamera;
+        if (Pointer == null || cam == null) return null;
+        var tip = cam.WorldToScreen(Pointer.Position);
+        var size = new Vector2(HandWidth, HandHeight) * cam.PixelsPerUnit;
+        // the fingertip stands at 76 of the sprite's 180 pixels from its left
+        var left = size.X * 76f / 180f;
+        return MathF.Abs(Pointer.Rotation) < 90
+            ? new Rect(new Vector2(tip.X - left, tip.Y - size.Y), size)
+            : new Rect(new Vector2(tip.X - (size.X - left), tip.Y), size);
+    }
+
+    private bool HandOverMessage()
+    {
+        if (MessagePanel == null || HandRect() is not { } hand) return false;
+        var m = MessagePanel.ScreenRect;
+        return hand.Min.X < m.Max.X && hand.Max.X > m.Min.X && hand.Min.Y < m.Max.Y && hand.Max.Y > m.Min.Y;
     }
 }

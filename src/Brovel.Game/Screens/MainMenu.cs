@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -22,14 +23,14 @@ public sealed class MainMenu : Behaviour
     public override void SceneStart()
     {
         SoundEnabled = Store.SoundEffectsOn();
-        if (Text != null) Text.Text = "VERS " + App.Version + ",2021";
+        if (Text != null) Text.Text = "Version " + App.Version + " (2021)";
         Music();
         MusicPlayer?.Play();
     }
 
     public void Play()
     {
-        Scenes.Load("gamescene");
+        Scenes.Load(SceneNames.GameScene);
         Click();
     }
 
@@ -61,13 +62,13 @@ public sealed class MainMenu : Behaviour
 
     public void Shop()
     {
-        Scenes.Load("shop");
+        Scenes.Load(SceneNames.Shop);
         Click();
     }
 
     public void Tutorial()
     {
-        Scenes.Load("firstplay");
+        Scenes.Load(SceneNames.FirstPlay);
         Click();
     }
 

@@ -1,5 +1,6 @@
 using Brovel.Game.Ads;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
 
@@ -48,8 +49,8 @@ public sealed class Pause : Behaviour
         RunCounters.Of(Host).SaveVariables(Store);
         Time.TimeScale = 1;
         Sound();
-        Scenes.UnloadInBackground("gamescene");
-        Scenes.Load("mainmenu");
+        Scenes.UnloadInBackground(SceneNames.GameScene);
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public void Sound()

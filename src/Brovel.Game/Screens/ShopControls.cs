@@ -3,9 +3,9 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
 
-/// The shop's desktop manners: the back key closes the message or panel on top (and nothing else:
-/// leaving the shop starts a run, so only its own button does that), and the menu's music plays
-/// on under the music switch.
+/// The shop's desktop manners: the back key closes the message or panel on top, or with none open goes back
+/// to the main menu, keeping what was bought as the Save and play button does; and the menu's music plays on under the
+/// music switch.
 public sealed class ShopControls : Behaviour
 {
     public Shop? Shop;
@@ -44,6 +44,10 @@ public sealed class ShopControls : Behaviour
         else if (Shop.ConfirmationScreenCus?.Active == true)
         {
             Shop.RightClick(true);
+        }
+        else
+        {
+            Shop.BackToMenu();
         }
     }
 

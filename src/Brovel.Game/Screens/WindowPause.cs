@@ -19,6 +19,10 @@ public sealed class WindowPause : Behaviour
     public SceneObject? LayoutEditor;
     public Action? CloseLayout;
 
+    /// The question before leaving the run, and its answer to stay; the back key stays.
+    public SceneObject? LeaveConfirm;
+    public Action? CloseLeaveConfirm;
+
     private GameHost? _host;
 
     public override void SetUp()
@@ -45,6 +49,11 @@ public sealed class WindowPause : Behaviour
         if (LayoutEditor != null && LayoutEditor.Active)
         {
             CloseLayout?.Invoke();
+            return;
+        }
+        if (LeaveConfirm != null && LeaveConfirm.Active)
+        {
+            CloseLeaveConfirm?.Invoke();
             return;
         }
         if (SettingsPanel != null && SettingsPanel.Active)

@@ -12,16 +12,17 @@ namespace Brovel.Game.Scripting;
 /// The debug command `spawn KIND C R` and what the dump shows of enemy tanks and items.
 public static class EntityAutomation
 {
-    /// The kinds the spawn command knows, with what they make.
-    public static readonly IReadOnlyDictionary<string, (bool IsEnemy, int Type)> Kinds = new Dictionary<string, (bool, int)>
+    /// The kinds the spawn command knows, by their spawn names in the kind tables, with what they make.
+    public static IReadOnlyDictionary<string, (bool IsEnemy, int Type)> Kinds
     {
-        ["enemy1"] = (true, 1),
-        ["enemy2"] = (true, 2),
-        ["enemy3"] = (true, 3),
-        ["heal"] = (false, 0),
-        ["ammo0"] = (false, 1),
-        ["ammo1"] = (false, 2),
-    };
+        get
+        {
+            var kinds = new Dictionary<string, (bool, int)>();
+            foreach (var row in EnemyKinds.All) kinds[row.Spawn] = (true, (int)row.Kind);
+            foreach (var row in PickupKinds.All) kinds[row.Spawn] = (false, (int)row.Kind);
+            return kinds;
+        }
+    }
 
     public static void Register(Automation automation)
     {
@@ -30,8 +31,9 @@ public static class EntityAutomation
 
     private static void Check(ScriptLine l)
     {
-        if (!Kinds.ContainsKey(l.Args[0]))
-            throw l.Error($"KIND must be one of {string.Join(", ", Kinds.Keys)}, got '{OneLine.Quote(l.Args[0])}'");
+        var kinds = Kinds;
+        if (!kinds.ContainsKey(l.Args[0]))
+            throw l.Error($"KIND must be one of {string.Join(", ", kinds.Keys)}, got '{OneLine.Quote(l.Args[0])}'");
         l.Int(1, "C", 0, 4);
         l.Int(2, "R", 0, 8);
     }

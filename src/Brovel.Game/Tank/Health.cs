@@ -8,6 +8,7 @@ public sealed class Health : Behaviour
 {
     private static readonly Color Green = new(0, 1, 0, 1);
     private static readonly Color Cyan = new(0, 1, 1, 1);
+    private static readonly Color Gold = new(1, 0.8f, 0.1f, 1);
 
     public SceneObject? GOScreen;
     public SoundPlayer? GameOver;
@@ -17,7 +18,7 @@ public sealed class Health : Behaviour
 
     public override void SetUp()
     {
-        Hitpoints = 8 + UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.MaxArmor);
+        Hitpoints = 8 + UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.ArmorShown);
         RefreshDisplay();
     }
 
@@ -47,7 +48,7 @@ public sealed class Health : Behaviour
         RefreshDisplay();
     }
 
-    /// Green for the basic points, cyan for armour above 8, white for lost ones.
+    /// Green for the basic points, cyan for armour above 8, gold for armour above 16, white for lost ones.
     public void RefreshDisplay()
     {
         var n = Math.Min(Blocks.Length, 8);
@@ -57,6 +58,7 @@ public sealed class Health : Behaviour
             if (block == null) continue;
             block.Color = i < Hitpoints ? Green : Color.White;
             if (Hitpoints >= i + 9) block.Color = Cyan;
+            if (Hitpoints >= i + 17) block.Color = Gold;
         }
     }
 }

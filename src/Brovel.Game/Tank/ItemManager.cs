@@ -1,5 +1,6 @@
 using Brovel.Game.Enemies;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tank;
@@ -7,18 +8,15 @@ namespace Brovel.Game.Tank;
 /// A pick-up item: heal, normal ammunition or high-explosive ammunition, used up by whichever tank drives onto it.
 public sealed class ItemManager : Behaviour
 {
-    public string Heal = "";
-    public string AmmoType0Resupply = "";
-    public string AmmoType1Resupply = "";
     public AmmoManager AmmoManager = null!;
     public Health Health = null!;
     public int Type;
 
     /// The kind drawn from a number in 0-99: 36 % heal, 35 % normal shells, 29 % high-explosive shells.
-    public static int KindOf(int r) => r <= 35 ? 0 : r <= 70 ? 1 : 2;
+    public static int KindOf(int r) => PickupKinds.KindOf(r);
 
     /// The stock limit both ammunition types share: 20 shells and 5 more per rack level.
-    public static int StockLimit(Store store) => 5 * UpgradeLevels.Read(store, StoreKeys.UpgradeAmmoRack, UpgradeLevels.MaxAmmoRack) + 20;
+    public static int StockLimit(Store store) => 5 * UpgradeLevels.Read(store, StoreKeys.UpgradeAmmoRack, UpgradeLevels.RackFits) + 20;
 
     public override void SetUp() => SetKind(KindOf(Random.Range(0, 100)));
 
@@ -27,7 +25,7 @@ public sealed class ItemManager : Behaviour
     {
         Type = kind;
         var look = Object.ChildCount > 0 ? Object.Child(0).Get<SpriteDrawer>() : null;
-        if (look != null) look.Sprite = kind switch { 0 => Heal, 1 => AmmoType0Resupply, _ => AmmoType1Resupply };
+        if (look != null) look.Sprite = PickupKinds.OfOrLast(kind).Sprite;
     }
 
     public void InitializeAmmo(AmmoManager ammoManager) => AmmoManager = ammoManager;
@@ -36,35 +34,34 @@ public sealed class ItemManager : Behaviour
 
     public override void ContactBegin(SceneObject other)
     {
-        if (other.Tag == "Player")
+        var row = PickupKinds.OfOrLast(Type);
+        if (other.Tag == Tags.Player)
         {
-            switch (Type)
-            {
-                case 0:
-                    if (Health != null) Health.HitpointDifference(2);
-                    else Log.Write("Heal item without a tank to heal");
-                    RunCounters.Of(Host).Healed += 1;
-                    break;
-                case 1:
-                    Resupply(AmmoManager?.AmmoType0, 10);
-                    break;
-                default:
-                    Resupply(AmmoManager?.AmmoType1, 5);
-                    break;
-            }
-            RunCounters.Of(Host).Score += 10;
+            row.OnTank(this);
+            RunCounters.Of(Host).Score += row.Score;
             Remove(Object);
         }
-        else if (other.Tag == "Enemy")
+        else if (other.Tag == Tags.Enemy)
         {
-            if (Type == 0) other.Get<Enemy>()?.HitpointDifference(2, "notevenNecessary");
+            if (other.Get<Enemy>() is { } enemy) row.OnEnemy?.Invoke(enemy);
             Remove(Object);
         }
     }
 
-    private void Resupply(Ammunition? ammo, int shells)
+    /// A repair kit's work: hit points back to the tank, counted as a heal.
+    public void Repair(int points)
     {
-        if (ammo == null)
+        if (Health != null) Health.HitpointDifference(points);
+        else Log.Write("Heal item without a tank to heal");
+        RunCounters.Of(Host).Healed += 1;
+    }
+
+    /// An ammunition box's work: shells of a type (0 normal, 1 high-explosive) up to the stock limit.
+    public void Resupply(int type, int shells)
+    {
+        var manager = AmmoManager;
+        var ammo = type == 0 ? manager?.AmmoType0 : manager?.AmmoType1;
+        if (manager == null || ammo == null)
         {
             Log.Write("Ammunition item without ammunition to fill");
             RunCounters.Of(Host).AmmoCollected += 1;
@@ -72,13 +69,13 @@ public sealed class ItemManager : Behaviour
         }
         // An active type that ran dry becomes ready only by switching away and back. With the other type empty
         // too no switch is allowed, and the tank could never fire again: then the refill starts the reload.
-        var other = ReferenceEquals(ammo, AmmoManager.AmmoType0) ? AmmoManager.AmmoType1 : AmmoManager.AmmoType0;
+        var other = type == 0 ? manager.AmmoType1 : manager.AmmoType0;
         var wasEmpty = ammo.Active && ammo.Count <= 0 && !ammo.Reloaded && !ammo.Reloading && (other == null || other.Count <= 0);
         ammo.Count += shells;
         var limit = StockLimit(Store);
         if (ammo.Count >= limit) ammo.Count = limit;
-        AmmoManager.RefreshCount();
-        if (wasEmpty) AmmoManager.Reload(ammo.ReloadTime, ammo.Image, ammo);
+        manager.RefreshCount();
+        if (wasEmpty) manager.Reload(ammo.ReloadTime, ammo.Image, ammo);
         RunCounters.Of(Host).AmmoCollected += 1;
     }
 

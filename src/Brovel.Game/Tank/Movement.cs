@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Progress;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tank;
@@ -259,6 +260,6 @@ public sealed class Movement : Behaviour
 
     public override void ContactBegin(SceneObject other)
     {
-        if (other.Tag == "Item" && Store.SoundEffectsOn()) AudioSourceItems?.Play();
+        if (other.Tag == Tags.Item && Store.SoundEffectsOn()) AudioSourceItems?.Play();
     }
 }

@@ -12,15 +12,18 @@ public sealed class MainThreadQueue
         lock (_gate) _queue.Enqueue(a);
     }
 
-    internal void Drain(GameHost host)
+    /// Runs what is queued; true when anything ran.
+    internal bool Drain(GameHost host)
     {
+        var ran = false;
         while (true)
         {
             Action? a;
             lock (_gate)
             {
-                if (!_queue.TryDequeue(out a)) return;
+                if (!_queue.TryDequeue(out a)) return ran;
             }
+            ran = true;
             try
             {
                 a();

@@ -6,11 +6,28 @@ namespace Brovel.Platform;
 public sealed class SpriteDrawer : Component
 {
     /// Catalogue id of the sprite; null or empty draws nothing.
-    public string? Sprite { get; set; }
+    public string? Sprite
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value)) return;
+            field = value;
+            Redraw();
+        }
+    }
     /// Tint multiplied with the sprite.
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get;
+        set => SetShown(ref field, value);
+    } = Color.White;
     /// Draw the sprite flipped left to right.
-    public bool MirrorX { get; set; }
+    public bool MirrorX
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 
     /// Sorting layer by name: "Background" lies under "Default", which lies under "Foreground".
     public string Layer { get; set; } = SpriteLayers.Default;
@@ -19,13 +36,21 @@ public sealed class SpriteDrawer : Component
     public int Order { get; set; }
 
     /// Size in world units; zero means the sprite's own size.
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 
     /// Repeat the texture at its own size over Size (times the object's scale) and shift it by TextureOffset (in texture lengths).
     public bool Tiled { get; set; }
 
     /// The material's texture offset, for a scrolling background.
-    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureOffset
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 
     /// Kept with the drawer for the renderer: what it looked up for this drawer the last time, so a
     /// steady frame looks nothing up again. Nothing else reads it.

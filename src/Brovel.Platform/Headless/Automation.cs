@@ -24,7 +24,7 @@ public sealed class Automation
         Host = host;
         AddBuiltins();
         host.EndState ??= EndState;
-        if (host.Playback != null) host.Playback.RunCommand ??= RunNow;
+        if (host.Playback != null) host.Playback.RunChange ??= RunChange;
     }
 
     /// The host the scripts drive.
@@ -88,23 +88,51 @@ public sealed class Automation
     // noted before it runs (a run it ends is saved with it), taken back when it fails: then it changed nothing
     private void RunRecorded(Command command, ScriptLine line)
     {
-        Host.ReportCommand(line.Text);
+        Host.ReportCommand(line);
         try
         {
             foreach (var _ in command.Run(line)) { }
         }
         catch (ScriptError)
         {
-            Host.Recorder?.TakeBackCommand(line.Text);
+            Host.Recorder?.TakeBackChange(line);
             throw;
         }
     }
 
-    /// Runs one command line at once, as a replay does with the commands that changed the game.
-    public void RunNow(string text)
+    // A replay's change of the field as the line of its command: only a command that changes the field by itself
+    // (a replay's own kinds), never the script's others (no dump, no wait-file).
+    private (Command Command, ScriptLine Line)? ChangeOf(ReplayEvent e)
     {
-        foreach (var line in Parse([text]))
-            foreach (var _ in _commands[line.Command].Run(line)) { }
+        if (!ReplayFile.FieldChanges.ContainsKey(e.Kind) || !_commands.TryGetValue(e.Kind, out var command) || !command.Recorded) return null;
+        return (command, new ScriptLine(0, e.Kind, e.Text.Split(' ')) { Where = $"frame {e.Frame}" });
+    }
+
+    /// Checks a replay's changes of the field as the script's own lines are checked when read (cells on the field,
+    /// known kinds): a replay that holds one out of bounds is damaged, and nothing of it runs.
+    public void CheckReplay(ReplayFile replay, string name)
+    {
+        foreach (var e in replay.Events)
+        {
+            if (!ReplayFile.FieldChanges.ContainsKey(e.Kind)) continue;
+            try
+            {
+                if (ChangeOf(e) is not var (command, line)) throw new ScriptError($"frame {e.Frame}: this game has no change '{e.Kind}'");
+                command.Check(line);
+            }
+            catch (ScriptError error)
+            {
+                throw new ScriptError($"replay '{name}' is damaged: {error.Message}");
+            }
+        }
+    }
+
+    // runs a replay's change of the field at once, as the script's line did
+    private void RunChange(ReplayEvent e)
+    {
+        if (ChangeOf(e) is not var (command, line)) throw new ScriptError($"frame {e.Frame}: this game has no change '{e.Kind}'");
+        command.Check(line);
+        foreach (var _ in command.Run(line)) { }
     }
 
     // what a replay compares at the end of a run: these sections of the dump, hashed, and the run counters

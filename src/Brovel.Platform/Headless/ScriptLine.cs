@@ -8,8 +8,11 @@ public sealed record ScriptLine(int Number, string Command, string[] Args)
     /// The line as a script would write it again: the command and its arguments.
     public string Text => Args.Length == 0 ? Command : Command + " " + string.Join(' ', Args);
 
-    /// An error of this line, prefixed with its number and command.
-    public ScriptError Error(string what) => new($"script line {Number}: {Command}: {what}");
+    /// Where the line comes from when it is not a script's (a replay's frame); null: the script's line Number.
+    public string? Where { get; init; }
+
+    /// An error of this line, prefixed with where it comes from and its command.
+    public ScriptError Error(string what) => new($"{Where ?? $"script line {Number}"}: {Command}: {what}");
 
     /// Argument i as a whole number within min and max, or an error naming what it is.
     public int Int(int i, string what, int min = int.MinValue, int max = int.MaxValue)

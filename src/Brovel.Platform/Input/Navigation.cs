@@ -47,7 +47,11 @@ public sealed class Navigation
     public void Command(NavCommand command) => _commands.Enqueue(command);
 
     /// Host: the mouse moved or clicked; the cursor and the focus hide until the next command.
-    public void PointerMoved() => Visible = false;
+    public void PointerMoved()
+    {
+        if (Visible) _host.Picture.Changed();
+        Visible = false;
+    }
 
     // Runs before the frame's pointer and presses are recorded, so a replay has the taps and presses the keys made.
     internal void BeginFrame()
@@ -75,6 +79,7 @@ public sealed class Navigation
             _tapStage = 0;
         }
         if (Focus != null && !Reachable(Focus)) Focus = null;
+        if (_commands.Count > 0) _host.Picture.Changed();
         while (_commands.Count > 0) Run(_commands.Dequeue());
         // a press may have opened a panel over the focus; one that opens while the keys are in use comes up
         // with its first button focused

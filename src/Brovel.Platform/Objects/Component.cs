@@ -14,7 +14,27 @@ public abstract class Component
     public bool IsAttached => _object != null;
 
     /// Off: the component does nothing (no ticks, no drawing, no contacts, no input).
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Redraw();
+        }
+    } = true;
+
+    /// A setter of something that shows: the picture has changed (see Picture).
+    protected void Redraw() => _object?._scene?.Host.Picture.Changed();
+
+    /// Sets a field that shows, and tells the picture when it changed.
+    protected void SetShown<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Redraw();
+    }
 
     /// The host that runs the component's scene.
     public GameHost Host => _object?._scene?.Host ?? throw new InvalidOperationException("component is not in a running scene");

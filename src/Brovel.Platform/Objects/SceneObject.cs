@@ -71,21 +71,41 @@ public sealed class SceneObject
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     /// Rotation relative to the parent, degrees counter-clockwise, 0 pointing up.
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set => SetLocalRotation(value);
     }
 
     /// Scale relative to the parent.
     public Vector2 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            _scene?.Host.Picture.Changed();
+        }
+    }
+
+    // a move that shows is a change of the picture
+    private void SetLocalPosition(Vector2 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        _scene?.Host.Picture.Changed();
+    }
+
+    private void SetLocalRotation(float value)
+    {
+        if (_localRotation == value) return;
+        _localRotation = value;
+        _scene?.Host.Picture.Changed();
     }
 
     /// The product of the scales up the chain.
@@ -95,14 +115,14 @@ public sealed class SceneObject
     public Vector2 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => SetLocalPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
     }
 
     /// World rotation in degrees.
     public float Rotation
     {
         get => _parent == null ? _localRotation : _parent.Rotation + _localRotation;
-        set => _localRotation = _parent == null ? value : value - _parent.Rotation;
+        set => SetLocalRotation(_parent == null ? value : value - _parent.Rotation);
     }
 
     /// Position, Rotation and WorldScale together, in one walk up the chain (the same values, reckoned the same way).

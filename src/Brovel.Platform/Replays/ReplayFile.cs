@@ -11,8 +11,28 @@ namespace Brovel.Platform;
 /// </summary>
 public sealed class ReplayFile
 {
-    /// <summary>The version of the replay format this program reads and writes.</summary>
-    public const int Format = 1;
+    /// <summary>The version of the replay format this program writes; it also reads format 1.</summary>
+    public const int Format = 2;
+
+    /// <summary>
+    /// The changes of the field that a recorded script made by itself, and what each holds: 'i' a whole number,
+    /// 'f' a finite number, 'w' a word (a spawn's kind, a store key). A replay holds nothing else of a script.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> FieldChanges = new Dictionary<string, string>
+    {
+        ["set-cell"] = "iii",
+        ["spawn"] = "wii",
+        ["store-int"] = "wi",
+        ["store-float"] = "wf",
+        ["hitpoints"] = "i",
+    };
+
+    /// <summary>The advert events a replay may hold (see <see cref="RecordedAds"/>).</summary>
+    private static readonly HashSet<string> s_adEvents =
+        ["initialized", "call-load", "call-destroy", "call-show", "shown", "loaded", "Loaded", "FailedToLoad", "Opening", "FailedToShow", "UserEarnedReward", "Closed"];
+
+    // the longest word, button name, advert message a replay holds; anything longer is not the game's
+    private const int MaxText = 1000;
 
     /// <summary>The largest replay file that is read (a replay is a few kilobytes for a long run).</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
@@ -101,7 +121,9 @@ public sealed class ReplayFile
             case "focus":
                 w.WriteNumberValue(e.Down ? 1 : 0);
                 break;
-            case "press" or "command":
+            case "back":
+                break;
+            case "press":
                 w.WriteStringValue(e.Text);
                 break;
             case "ad":
@@ -109,6 +131,20 @@ public sealed class ReplayFile
                 w.WriteStringValue(e.Text);
                 w.WriteStringValue(e.Message);
                 w.WriteNumberValue(e.Amount);
+                break;
+            default:
+                // a change of the field: its values typed, as they were checked when the script was read
+                var shape = FieldChanges[e.Kind];
+                var args = e.Text.Split(' ');
+                for (var i = 0; i < shape.Length; i++)
+                {
+                    switch (shape[i])
+                    {
+                        case 'i': w.WriteNumberValue(int.Parse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture)); break;
+                        case 'f': w.WriteNumberValue(float.Parse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture)); break;
+                        default: w.WriteStringValue(args[i]); break;
+                    }
+                }
                 break;
         }
         w.WriteEndArray();
@@ -132,6 +168,12 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
+            // a pipe would keep the game waiting on it for ever, and a device can be read without end
+            switch (FileProbe.Kind(path))
+            {
+                case PathKind.Folder: throw new ScriptError($"replay '{path}' is a folder, not a replay");
+                case PathKind.Special: throw new ScriptError($"replay '{path}' is a pipe, a device or a socket, not a replay");
+            }
             var info = new FileInfo(path);
             if (!info.Exists) throw new ScriptError($"replay '{path}': no such file");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -141,7 +183,7 @@ public sealed class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ScriptError($"replay '{path}': cannot read it: {OneLine(e.Message)}");
+            throw new ScriptError($"replay '{path}': cannot read it: {OneLine.Quote(e.Message)}");
         }
         return Parse(bytes, path);
     }
@@ -156,7 +198,7 @@ public sealed class ReplayFile
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("replay", out var tag) || tag.ValueKind != JsonValueKind.String || tag.GetString() != "brovel")
                 throw new FormatException("not a replay of this game");
             var format = root.GetProperty("format").GetInt32();
-            if (format != Format) throw new FormatException($"replay format {format}; this program reads format {Format}");
+            if (format is not (1 or Format)) throw new FormatException($"replay format {format}; this program reads formats 1 and {Format}");
             var store = new List<KeyValuePair<string, StoreValue>>();
             foreach (var entry in root.GetProperty("store").EnumerateArray())
             {
@@ -173,7 +215,7 @@ public sealed class ReplayFile
             long last = 0;
             foreach (var e in root.GetProperty("events").EnumerateArray())
             {
-                var ev = ReadEvent(e);
+                var ev = ReadEvent(e, format);
                 if (ev.Frame < last || ev.Frame < 0) throw new FormatException($"event frames out of order at frame {ev.Frame} ({ev.Kind} {ev.Text} after frame {last})");
                 last = ev.Frame;
                 events.Add(ev);
@@ -201,35 +243,112 @@ public sealed class ReplayFile
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException
                                   or IndexOutOfRangeException or OverflowException or ArgumentException)
         {
-            throw new ScriptError($"replay '{name}' is damaged: {OneLine(e.Message)}");
+            throw new ScriptError($"replay '{name}' is damaged: {OneLine.Quote(e.Message)}");
         }
     }
 
-    private static ReplayEvent ReadEvent(JsonElement e)
+    private static ReplayEvent ReadEvent(JsonElement e, int format)
     {
         var frame = e[0].GetInt64();
-        var kind = e[1].GetString();
-        return kind switch
+        if (frame > MaxFrames) throw new FormatException($"an event at frame {frame}, past the longest run");
+        var kind = e[1].GetString() ?? throw new FormatException($"an event at frame {frame} has no kind");
+        switch (kind)
         {
-            "pointer" => new ReplayEvent(frame, kind, e[2].GetInt32() != 0, e[3].GetSingle(), e[4].GetSingle()),
-            "focus" => new ReplayEvent(frame, kind, e[2].GetInt32() != 0),
-            "back" => new ReplayEvent(frame, kind),
-            "press" or "command" => new ReplayEvent(frame, kind, Text: e[2].GetString() ?? ""),
-            "ad" => new ReplayEvent(frame, kind, Ad: e[2].GetInt32(), Text: e[3].GetString() ?? "", Message: e[4].GetString() ?? "", Amount: e[5].GetDouble()),
-            _ => throw new FormatException($"unknown event '{kind}' at frame {frame}"),
-        };
+            case "pointer":
+                Count(e, 5, frame, kind);
+                var x = e[3].GetSingle();
+                var y = e[4].GetSingle();
+                if (!float.IsFinite(x) || !float.IsFinite(y) || MathF.Abs(x) > 1e6f || MathF.Abs(y) > 1e6f)
+                    throw new FormatException($"frame {frame}: pointer at ({x}, {y}) is not on any screen");
+                return new ReplayEvent(frame, kind, Flag(e[2], frame, kind), x, y);
+            case "focus":
+                Count(e, 3, frame, kind);
+                return new ReplayEvent(frame, kind, Flag(e[2], frame, kind));
+            case "back":
+                Count(e, 2, frame, kind);
+                return new ReplayEvent(frame, kind);
+            case "press":
+                Count(e, 3, frame, kind);
+                return new ReplayEvent(frame, kind, Text: Text(e[2], frame, kind));
+            case "ad":
+                Count(e, 6, frame, kind);
+                var ad = e[2].GetInt32();
+                var what = Text(e[3], frame, kind);
+                if (!s_adEvents.Contains(what)) throw new FormatException($"frame {frame}: unknown advert event '{OneLine.Quote(what)}'");
+                if (ad is < -1 or > 100_000) throw new FormatException($"frame {frame}: advert number {ad} out of range");
+                var amount = e[5].GetDouble();
+                if (!double.IsFinite(amount)) throw new FormatException($"frame {frame}: advert amount is not a number");
+                return new ReplayEvent(frame, kind, Ad: ad, Text: what, Message: Text(e[4], frame, kind, empty: true), Amount: amount);
+            case "command" when format == 1:
+                return OldCommand(frame, Text(e[2], frame, kind));
+        }
+        if (!FieldChanges.TryGetValue(kind, out var shape))
+            throw new FormatException($"frame {frame}: '{OneLine.Quote(kind)}' is not an event a replay holds");
+        Count(e, 2 + shape.Length, frame, kind);
+        var args = new string[shape.Length];
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var v = e[2 + i];
+            args[i] = shape[i] switch
+            {
+                'i' => v.ValueKind == JsonValueKind.Number ? v.GetInt32().ToString(CultureInfo.InvariantCulture) : throw new FormatException($"frame {frame}: {kind} holds a value that is not a whole number"),
+                'f' => v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle().ToString("R", CultureInfo.InvariantCulture) : throw new FormatException($"frame {frame}: {kind} holds a value that is not a number"),
+                _ => Word(Text(v, frame, kind), frame, kind),
+            };
+        }
+        return new ReplayEvent(frame, kind, Text: string.Join(' ', args));
     }
 
-    /// <summary>A message made fit for one line of an error: control characters escaped, at most 200 characters.</summary>
-    internal static string OneLine(string text)
+    // Format 1 kept a script's line for a change of the field: only those lines are taken, read as their values,
+    // never as a script (no dump, no wait-file, no path).
+    private static ReplayEvent OldCommand(long frame, string line)
     {
-        var b = new StringBuilder();
-        foreach (var c in text)
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || !FieldChanges.TryGetValue(parts[0], out var shape))
+            throw new FormatException($"frame {frame}: the command '{OneLine.Quote(line)}' is not a change of the field a replay may hold");
+        var kind = parts[0];
+        if (parts.Length != 1 + shape.Length) throw new FormatException($"frame {frame}: {kind} takes {shape.Length} value(s), got '{OneLine.Quote(line)}'");
+        var args = new string[shape.Length];
+        for (var i = 0; i < shape.Length; i++)
         {
-            if (b.Length >= 200) { b.Append('…'); break; }
-            if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else b.Append(c);
+            var a = parts[1 + i];
+            args[i] = shape[i] switch
+            {
+                'i' => int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n.ToString(CultureInfo.InvariantCulture)
+                    : throw new FormatException($"frame {frame}: {kind} holds '{OneLine.Quote(a)}', not a whole number"),
+                'f' => float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture)
+                    : throw new FormatException($"frame {frame}: {kind} holds '{OneLine.Quote(a)}', not a number"),
+                _ => Word(a, frame, kind),
+            };
         }
-        return b.ToString();
+        return new ReplayEvent(frame, kind, Text: string.Join(' ', args));
+    }
+
+    private static void Count(JsonElement e, int length, long frame, string kind)
+    {
+        if (e.GetArrayLength() != length) throw new FormatException($"frame {frame}: a {kind} event of {e.GetArrayLength()} values, not {length}");
+    }
+
+    private static bool Flag(JsonElement v, long frame, string kind) => v.GetInt32() switch
+    {
+        0 => false,
+        1 => true,
+        _ => throw new FormatException($"frame {frame}: {kind} holds {v.GetInt32()}, not 0 or 1"),
+    };
+
+    private static string Text(JsonElement v, long frame, string kind, bool empty = false)
+    {
+        var text = v.GetString() ?? throw new FormatException($"frame {frame}: {kind} holds no text");
+        if (text.Length > MaxText) throw new FormatException($"frame {frame}: {kind} holds {text.Length} characters of text, more than any of the game's");
+        if (!empty && text.Length == 0) throw new FormatException($"frame {frame}: {kind} holds an empty name");
+        return text;
+    }
+
+    // a spawn's kind or a store key: one word of visible characters, as a script line holds it
+    private static string Word(string text, long frame, string kind)
+    {
+        if (text.Length == 0 || text.Length > MaxText || text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
+            throw new FormatException($"frame {frame}: {kind} holds '{OneLine.Quote(text)}', not one word");
+        return text;
     }
 }

@@ -38,8 +38,8 @@ public sealed class ReplayPlayer
 
     internal ReplayedAds Ads { get; }
 
-    /// <summary>Runs automation command lines recorded in the replay (set by the automation of the host).</summary>
-    public Action<string>? RunCommand { get; set; }
+    /// <summary>Makes a recorded change of the field (set by the automation of the host); a ScriptError when it cannot.</summary>
+    public Action<ReplayEvent>? RunChange { get; set; }
 
     /// <summary>True once the recorded run has ended here too, or the replay has gone its own way.</summary>
     public bool Finished { get; private set; }
@@ -95,21 +95,21 @@ public sealed class ReplayPlayer
                 case "press":
                     var button = _host.FindPressable(e.Text);
                     if (button != null) button.Press();
-                    else Diverged($"frame {frame}: no button '{e.Text}' to press");
+                    else Diverged($"frame {frame}: no button '{OneLine.Quote(e.Text)}' to press");
                     break;
                 case "back": _host.BackFromReplay(); break;
                 case "focus": _host.FocusFromReplay(e.Down); break;
-                case "command":
+                case "ad": Ads.Raise(e); break;
+                default:
                     try
                     {
-                        RunCommand?.Invoke(e.Text);
+                        RunChange?.Invoke(e);
                     }
                     catch (ScriptError error)
                     {
-                        Diverged($"frame {frame}: the recorded command '{e.Text}' failed: {error.Message}");
+                        Diverged($"the recorded change could not be made here: {error.Message}");
                     }
                     break;
-                case "ad": Ads.Raise(e); break;
             }
         }
         // fed every frame, so that whatever else feeds the pointer (a window's mouse) never counts
@@ -125,11 +125,27 @@ public sealed class ReplayPlayer
         var end = ReplayRecorder.EndOf(_host, onQuit, _runs, score);
         Reached = end;
         Finished = true;
-        var want = File.End;
+        Difference ??= FirstDifference(end, File.End);
+    }
+
+    // what the run made here against what the file says it made, field by field: the first that differs
+    private static string? FirstDifference(ReplayEnd end, ReplayEnd want)
+    {
         if (end.Frame != want.Frame || end.OnQuit != want.OnQuit || end.BetweenFrames != want.BetweenFrames)
-            Difference ??= $"the run ended at frame {end.Frame}{(end.OnQuit ? " on quitting" : "")}, recorded at frame {want.Frame}{(want.OnQuit ? " on quitting" : "")}";
-        else if (end.StateHash != want.StateHash || !end.Counters.SequenceEqual(want.Counters))
-            Difference ??= $"the end state differs (score {end.Score}, recorded {want.Score}; state {Short(end.StateHash)}, recorded {Short(want.StateHash)})";
+            return $"the run ended at frame {end.Frame}{(end.OnQuit ? " on quitting" : "")}, recorded at frame {want.Frame}{(want.OnQuit ? " on quitting" : "")}";
+        if (end.Score != want.Score) return $"the score differs: {end.Score} here, {want.Score} in the replay";
+        for (var i = 0; i < Math.Max(end.Counters.Count, want.Counters.Count); i++)
+        {
+            if (i >= end.Counters.Count) return $"the counter '{OneLine.Quote(want.Counters[i].Name)}' is in the replay only";
+            if (i >= want.Counters.Count) return $"the counter '{end.Counters[i].Name}' is missing from the replay";
+            var (name, value) = end.Counters[i];
+            var (claimedName, claimed) = want.Counters[i];
+            if (name != claimedName) return $"the counter '{name}' is missing from the replay, which has '{OneLine.Quote(claimedName)}' in its place";
+            if (value != claimed) return $"the counter '{name}' differs: {value} here, {claimed} in the replay";
+        }
+        if (end.StateHash != want.StateHash)
+            return $"the end state differs: state {Short(end.StateHash)} here, {OneLine.Quote(Short(want.StateHash))} in the replay";
+        return null;
     }
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
@@ -158,7 +174,8 @@ public sealed class ReplayPlayer
     }
 
     /// <summary>One line that says how the replay went.</summary>
-    public string Verdict() => Difference == null
-        ? $"replay: the run ended as recorded (frame {File.End.Frame}, score {File.End.Score}, state {Short(File.End.StateHash)})"
-        : "replay: the run did not end as recorded: " + Difference;
+    /// <remarks>What it reports is what the run made here, never what the file claims.</remarks>
+    public string Verdict() => Difference == null && Reached is { } end
+        ? $"replay: the run ended as recorded (frame {end.Frame}, score {end.Score}, state {Short(end.StateHash)})"
+        : "replay: the run did not end as recorded: " + (Difference ?? "it has not ended");
 }

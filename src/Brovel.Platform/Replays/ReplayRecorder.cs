@@ -69,11 +69,19 @@ public sealed class ReplayRecorder
 
     internal void Focus(bool focused) => _events.Add(new ReplayEvent(Upcoming, "focus", focused));
 
-    internal void Command(string line) => _events.Add(new ReplayEvent(Upcoming, "command", Text: line));
+    internal void Change(ScriptLine line) => _events.Add(ChangeOf(Upcoming, line));
 
-    internal void TakeBackCommand(string line)
+    internal void TakeBackChange(ScriptLine line)
     {
-        if (_events.Count > 0 && _events[^1] is { Kind: "command" } last && last.Text == line) _events.RemoveAt(_events.Count - 1);
+        if (_events.Count > 0 && _events[^1] == ChangeOf(_events[^1].Frame, line)) _events.RemoveAt(_events.Count - 1);
+    }
+
+    // a change of the field is kept as its values, never as a script line
+    private static ReplayEvent ChangeOf(long frame, ScriptLine line)
+    {
+        if (!ReplayFile.FieldChanges.ContainsKey(line.Command))
+            throw new InvalidOperationException($"the command '{line.Command}' changes the game but a replay has no event for it");
+        return new ReplayEvent(frame, line.Command, Text: string.Join(' ', line.Args));
     }
 
     internal void Ad(int ad, string what, string message = "", double amount = 0) =>
@@ -111,7 +119,7 @@ public sealed class ReplayRecorder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            LastError = "could not save the replay of this run: " + ReplayFile.OneLine(e.Message);
+            LastError = "could not save the replay of this run: " + OneLine.Quote(e.Message);
             _host.Log.Write(LastError);
         }
     }

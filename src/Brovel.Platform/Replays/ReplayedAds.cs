@@ -75,7 +75,7 @@ internal sealed class ReplayedAds(ReplayPlayer player) : IAdClient
                 case "FailedToShow": FailedToShow?.Invoke(e.Message); break;
                 case "UserEarnedReward": UserEarnedReward?.Invoke(e.Message, e.Amount); break;
                 case "Closed": Closed?.Invoke(); break;
-                default: player.Diverged($"frame {e.Frame}: unknown advert event '{e.Text}'"); break;
+                default: player.Diverged($"frame {e.Frame}: unknown advert event '{OneLine.Quote(e.Text)}'"); break;
             }
         }
     }

@@ -76,6 +76,8 @@ public class GameHost
     public Navigation Navigation { get; }
     /// Calls that other threads hand to the next frame.
     public MainThreadQueue MainThread { get; }
+    /// Whether the frame just stepped has to be drawn.
+    public Picture Picture { get; } = new();
 
     /// Records each run for replays (null when nothing is recorded).
     public ReplayRecorder? Recorder { get; }
@@ -104,10 +106,10 @@ public class GameHost
         button.Press();
     }
 
-    /// An automation command that changes the game ran now (recorded for replays).
-    public void ReportCommand(string line)
+    /// An automation command that changes the field by itself ran now (recorded for replays).
+    public void ReportCommand(ScriptLine line)
     {
-        if (!Replaying) Recorder?.Command(line);
+        if (!Replaying) Recorder?.Change(line);
     }
 
     /// The active, enabled, interactable button of the active scene with that object name, or null.
@@ -206,13 +208,14 @@ public class GameHost
     public void Step()
     {
         Playback?.BeforeFrame(Time.Frame + 1);
-        MainThread.Drain(this);
+        var activity = MainThread.Drain(this);
         Recorder?.AfterCallbacks();
         Navigation.BeginFrame();
         RaiseHostEvents();
         Time.Advance();
         InFrame = true;
         Recorder?.Pointer(Time.Frame, Input.FedDown, Input.FedPosition);
+        activity |= PointerMoved();
         Input.BeginFrame();
         var scene = Scenes.Active;
         if (scene != null)
@@ -220,7 +223,7 @@ public class GameHost
             Ui.Process(Input);
             scene.RunStarts();
             scene.RunTicks();
-            scene.Routines.RunDue();
+            activity |= scene.Routines.RunDue();
             var dt = Time.FrameTime;
             var anims = scene._animations;
             for (var i = 0; i < anims.Count; i++) anims[i].Advance(dt);
@@ -231,6 +234,22 @@ public class GameHost
         InFrame = false;
         Store.Flush();
         Playback?.AfterFrame();
+        Picture.EndFrame(activity);
+    }
+
+    private bool _lastDown;
+    private System.Numerics.Vector2 _lastPointer;
+    private System.Numerics.Vector2? _lastHover;
+
+    // the pointer pressed, let go, dragged or hovering somewhere else than in the last frame
+    private bool PointerMoved()
+    {
+        var down = Input.FedDown;
+        var moved = down != _lastDown || (down && Input.FedPosition != _lastPointer) || Input.Hover != _lastHover;
+        _lastDown = down;
+        _lastPointer = Input.FedPosition;
+        _lastHover = Input.Hover;
+        return moved;
     }
 
     private void RaiseHostEvents()

@@ -118,6 +118,7 @@ public sealed class Scene
 
     internal void Attach(SceneObject root)
     {
+        Host.Picture.Changed();
         Register(root);
         if (Live && root.Active) RunSetUp(root);
     }
@@ -151,12 +152,14 @@ public sealed class Scene
 
     internal void OnBecameActive(SceneObject obj)
     {
+        Host.Picture.Changed();
         if (!Live) return;
         RunSetUp(obj);
     }
 
     internal void OnBecameInactive(SceneObject obj)
     {
+        Host.Picture.Changed();
         if (!Live) return;
         NotifyInactive(obj, switchedOff: true);
     }
@@ -229,6 +232,7 @@ public sealed class Scene
 
     internal void RunRemovals()
     {
+        if (_removals.Count > 0) Host.Picture.Changed();
         for (var i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
         _removals.Clear();
         if (!_anyRemoved) return;

@@ -59,6 +59,7 @@ public sealed class SceneDirector
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException("unknown scene " + name);
         var replacing = Active != null;
+        _host.Picture.Changed();
         Active?.Unload();
         _host.Ui.SceneChanged(replacing);
         var scene = new Scene(_host, name);

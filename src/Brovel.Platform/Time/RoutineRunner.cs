@@ -125,14 +125,19 @@ public sealed class RoutineRunner
     internal void RemoveLater(SceneObject target, float seconds)
         => _removals.Add(new DelayedRemoval { Target = target, DueAt = Clock.GameTime + Clock.AsWritten(seconds), Frame = Clock.Frame });
 
-    internal void RunDue()
+    /// Runs what is due; true when a timer ran out (a routine's wait of seconds, a delayed call, a delayed removal).
+    internal bool RunDue()
     {
+        var ran = false;
         // routines started while this runs have their own wait and are not due this frame
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
             if (r.Done || r.Owner!.Object._removed) continue;
-            if (r.NextFrame ? Clock.Frame > r.WaitFrame : Due(r.ResumeAt, r.WaitFrame)) Step(r);
+            if (r.NextFrame ? Clock.Frame <= r.WaitFrame : !Due(r.ResumeAt, r.WaitFrame)) continue;
+            // a timer that ran out, not a routine that only waits out each frame
+            ran |= !r.NextFrame;
+            Step(r);
         }
         for (var i = 0; i < _calls.Count; i++)
         {
@@ -140,14 +145,18 @@ public sealed class RoutineRunner
             if (c.Done || c.Target.Object._removed || !Due(c.DueAt, c.Frame)) continue;
             c.Done = true;
             _calls[i] = c;
+            ran = true;
             _scene.Host.Messages.Call(c.Target, c.Invoker, null);
         }
         for (var i = 0; i < _removals.Count; i++)
         {
             var d = _removals[i];
-            if (Due(d.DueAt, d.Frame)) _scene.Remove(d.Target);
+            if (!Due(d.DueAt, d.Frame)) continue;
+            ran = true;
+            _scene.Remove(d.Target);
         }
         Sweep();
+        return ran;
     }
 
     private void Sweep()

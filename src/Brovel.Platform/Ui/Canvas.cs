@@ -18,10 +18,18 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// Shifts the drawn canvas by this many screen pixels (a panel sliding in); touches ignore it.
-    public Vector2 DrawShift { get; set; }
+    public Vector2 DrawShift
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 
     /// Opacity the whole canvas is drawn with (a panel fading in or out); touches ignore it.
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get;
+        set => SetShown(ref field, value);
+    } = 1f;
 
     /// A screen canvas laid out for a screen of this size, scaled as a whole to fit the real one (zero: one canvas pixel is one screen pixel).
     public Vector2 ReferenceSize { get; set; }

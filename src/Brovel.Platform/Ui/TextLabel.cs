@@ -19,7 +19,13 @@ public sealed class TextLabel : UiWidget
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            Redraw();
+        }
     }
 
     /// The size used without best fit.

@@ -7,8 +7,16 @@ namespace Brovel.Platform;
 public sealed class UiGroup : Component
 {
     /// Opacity of the whole group, multiplied into its parents'.
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get;
+        set => SetShown(ref field, value);
+    } = 1f;
 
     /// Shift of the whole group in screen pixels.
-    public Vector2 DrawShift { get; set; }
+    public Vector2 DrawShift
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 }

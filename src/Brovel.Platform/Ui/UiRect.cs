@@ -12,10 +12,18 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// Offset of the pivot from the anchor point, in pixels.
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get;
+        set => SetShown(ref field, value);
+    }
 
     /// Size in pixels (ignored when FillParent).
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Size
+    {
+        get;
+        set => SetShown(ref field, value);
+    } = new(100, 100);
 
     /// Cover the whole parent rectangle, shrunk by Inset on each side.
     public bool FillParent { get; set; }

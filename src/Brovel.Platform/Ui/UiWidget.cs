@@ -7,5 +7,9 @@ public abstract class UiWidget : Component
     public bool TakesInput { get; set; } = true;
 
     /// Tint of the widget.
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get;
+        set => SetShown(ref field, value);
+    } = Color.White;
 }

@@ -34,8 +34,10 @@ public sealed class ItemTests
     [InlineData(2, 1, 3, 0, 8, 20)]
     [InlineData(1, 0, 25, 2, 30, 30)]
     [InlineData(2, 1, 28, 2, 30, 30)]
-    // a stored level out of its range (an edited save) counts as the nearest one
-    [InlineData(1, 0, 65, int.MaxValue, 70, 70)]
+    // a stored level above its range (an edited save) is used as stored, up to a limit that fits an integer;
+    // a negative one counts as 0
+    [InlineData(1, 0, 90, 15, 95, 95)]
+    [InlineData(1, 0, 65, int.MaxValue, 75, 2147483645)]
     [InlineData(1, 0, 15, -5, 20, 20)]
     public void Collected_shells_are_capped_by_the_shared_rack_limit(int kind, int ammoType, int before, int rack, int after, int limit)
     {

@@ -47,21 +47,30 @@ public sealed class FirstPlayTests
         Assert.Equal((0, -1, 0), (host.Store.GetInt("Firstplay", -1), host.Store.GetInt("Setting1", -1), host.Store.GetInt("Setting2", -1)));
     }
 
-    [Fact]
-    public void The_four_steps_come_in_order_each_message_half_a_second_after_its_trigger_and_start_opens_a_run()
+    public enum Drive { OneCell, TwoCells, Keys }
+
+    // one cell up leaves the first dirt row two cells ahead; two cells up scroll it into the cell ahead; the keys
+    // drive and shoot through the cursor and switch with the ammunition shortcut
+    [Theory]
+    [InlineData(Drive.OneCell)]
+    [InlineData(Drive.TwoCells)]
+    [InlineData(Drive.Keys)]
+    public void The_four_steps_answer_whichever_block_the_player_shoots_and_the_pointer_shows_it(Drive drive)
     {
         var t = new Tutorial();
         Assert.Equal(FirstPlay.Welcome, t.Text);
         Assert.True(t.PointerShown);
         Assert.False(t.Host.Obj("AmmoButtons").Active, "the ammunition buttons wait for the second step");
 
-        t.Run.TapCell(2, 6);
+        if (drive == Drive.Keys) t.Key(NavCommand.Confirm);
+        else t.Run.TapCell(2, drive == Drive.OneCell ? 5 : 6);
         t.StepFires(() => t.Play.Invoked, FirstPlay.ShootText, pointer: true);
-        Assert.Equal(FirstPlayScene.PointerStart, t.Pointer.Position);
+        t.Run.RunUntil(() => !t.Run.Field.Started && t.Run.Movement.Count == 0, 3, "the tank at rest");
+        t.Host.Frames(1);
+        var block = t.PointerOnBlockAhead();
+        Assert.Equal((2, drive == Drive.TwoCells ? 6 : 7), block);
 
-        // the first scroll has brought the dirt block of row 7 into cell (2, 6)
-        t.Run.RunUntil(() => !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the block in (2, 6)");
-        t.Run.TapCell(2, 6);
+        t.Shoot(block, keys: drive == Drive.Keys);
         t.StepFires(() => t.Play.Invoked2, FirstPlay.MunitionText, pointer: true);
         Assert.True(t.Host.Obj("AmmoButtons").Active);
         // the fingertip touches the high-explosive button from below
@@ -70,48 +79,112 @@ public sealed class FirstPlayTests
         Assert.InRange(tip.X, button.Min.X, button.Max.X);
         Assert.Equal(button.Min.Y, tip.Y, 0.01f);
 
-        t.Host.PressAll("Ammo1");
+        if (drive == Drive.Keys) t.Key(NavCommand.Next);
+        else t.Host.PressAll("Ammo1");
         t.StepFires(() => t.Play.Invoked3, FirstPlay.ShootAgainText, pointer: true);
-        Assert.Equal(FirstPlayScene.PointerStart, t.Pointer.Position);
         Assert.False(t.Play.Invoked4);
+        block = t.PointerOnBlockAhead();
 
         t.Run.RunUntil(() => t.Run.Ammo.AmmoType1.Reloaded, 4, "the high-explosive reload");
-        t.Run.TapCell(2, 6);
+        t.Shoot(block, keys: drive == Drive.Keys);
         t.StepFires(() => t.Play.Invoked4, FirstPlay.EnemiesText, pointer: false);
         Assert.All(t.Play.EnemyDescription, o => Assert.True(o.Active, o.Name + " shows"));
 
-        // the tutorial's run counts for the quests, as it would had the player left it by the pause menu
-        var blocks = RunCounters.Of(t.Host).BlocksDestroied;
-        Assert.True(blocks > 0);
+        // the lesson's points and blocks are practice: the run it starts begins the records and quests
+        Assert.True(RunCounters.Of(t.Host).BlocksDestroied > 0);
         t.Host.PressAll("Start");
         t.Host.Frames(1);
         Assert.Equal("gamescene", t.Host.Scenes.ActiveName);
-        Assert.Equal(blocks, t.Host.Store.GetInt("0_destroyBlocks", -1));
+        Assert.Equal((0, 0), (t.Host.Store.GetInt("0_destroyBlocks", 0), t.Host.Store.GetInt("Highscore", 0)));
         Assert.Equal(0, RunCounters.Of(t.Host).BlocksDestroied);
         Assert.Equal(0, t.Host.ErrorCount);
     }
 
     [Fact]
-    public void A_block_destroyed_before_the_switch_to_high_explosive_holds_the_last_step_back_until_the_switch()
+    public void A_block_destroyed_before_the_switch_to_high_explosive_holds_the_last_step_back_until_one_is_destroyed_after_it()
     {
         var t = new Tutorial();
-        t.Run.TapCell(2, 6);
-        t.Run.RunUntil(() => t.Play.Invoked && !t.Run.Field.Started && t.Run.Cell(2, 6).Type == 2, 3, "the first scroll");
-
-        for (var shot = 0; shot < 2; shot++)
-        {
-            t.Run.RunUntil(() => t.Run.Ammo.AmmoType0.Reloaded && t.Run.Bullets().Count == 0, 3, "a loaded gun");
-            t.Run.TapCell(2, 6);
-        }
-        t.Run.RunUntil(() => t.Run.Cell(2, 6).Destroyed, 2, "the block destroyed by normal shells");
+        t.DriveUpAndBreakTheFirstBlock();
         t.Host.Frames(60);
         Assert.False(t.Play.Invoked4, "the last step fired before high-explosive ammunition was chosen");
 
         t.Host.PressAll("Ammo1");
-        Assert.True(t.Play.Invoked3 && t.Play.Invoked4);
-        t.Host.Frames(30);
-        Assert.Equal(FirstPlay.EnemiesText, t.Text);
+        t.Host.Frames(60);
+        Assert.True(t.Play.Invoked3);
+        Assert.False(t.Play.Invoked4, "the block destroyed before the switch ended the lesson");
+        Assert.Equal(FirstPlay.ShootAgainText, t.Text);
+
+        var block = t.PointerOnBlockAhead();
+        t.Run.RunUntil(() => t.Run.Ammo.AmmoType1.Reloaded, 4, "the high-explosive reload");
+        // a fresh dirt block takes two shots, and the pointer stays on it until it goes
+        t.Shoot(block, keys: false);
+        t.Run.RunUntil(() => t.Run.Cell(block.C, block.R).DestructionLevel == 1, 2, "the first hit");
+        Assert.False(t.Play.Invoked4);
+        Assert.Equal(block, t.PointerOnBlockAhead());
+        t.Shoot(block, keys: false);
+        t.StepFires(() => t.Play.Invoked4, FirstPlay.EnemiesText, pointer: false);
         Assert.True(t.Host.Obj("Start").Active);
+    }
+
+    [Fact]
+    public void Leaving_the_tutorial_by_the_pause_menu_keeps_no_score_and_no_quest_banner_shows_in_it()
+    {
+        // a quest the first dirt block would reach: destroy one block
+        var host = MenuHost.Start("mainmenu", s =>
+        {
+            s.SetInt("0_type", 9);
+            s.SetInt("0_count", 1);
+        });
+        host.PressAll("Tutorial");
+        host.Frames(1);
+        var t = new Tutorial(host);
+        t.DriveUpAndBreakTheFirstBlock();
+        for (var f = 0; f < 60 * 12; f++)
+        {
+            host.Frames(1);
+            Assert.False(host.Obj("QuestDoneMessage").Active, "a quest banner showed in the tutorial");
+        }
+        Assert.True(RunCounters.Of(host).Score > 0);
+
+        host.PressAll("Pause");
+        host.PressAll("PauseMainMenu", "LeaveYes");
+        host.Frames(1);
+        Assert.Equal("mainmenu", host.Scenes.ActiveName);
+        foreach (var key in new[] { "Highscore", "HighDistance", "0_destroyBlocks", "0_score", "0_distance" })
+            Assert.True(host.Store.GetInt(key, 0) == 0, key + " counts the tutorial");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2160)]
+    [InlineData(1080, 2244)]
+    [InlineData(1440, 2960)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    public void The_pointing_hand_never_lies_under_the_message_at_any_screen_shape(int width, int height)
+    {
+        var host = MenuHost.Start("mainmenu", screen: (width, height));
+        host.PressAll("Tutorial");
+        host.Frames(1);
+        var t = new Tutorial(host);
+        var message = host.Obj("TutorialMessage").Get<UiRect>()!;
+        void Clear(string when)
+        {
+            var hand = t.Play.HandRect()!.Value;
+            var m = message.ScreenRect;
+            var overlap = hand.Min.X < m.Max.X && hand.Max.X > m.Min.X && hand.Min.Y < m.Max.Y && hand.Max.Y > m.Min.Y;
+            Assert.False(overlap, $"{when}: the hand at {hand} lies under the message at {m}");
+        }
+        Clear("at the start");
+        t.Run.TapCell(2, 5);
+        t.StepFires(() => t.Play.Invoked, FirstPlay.ShootText, pointer: true);
+        Clear("pointing at the block");
+        t.Shoot(t.PointerOnBlockAhead(), keys: false);
+        t.StepFires(() => t.Play.Invoked2, FirstPlay.MunitionText, pointer: true);
+        Clear("pointing at the button");
+        Assert.Equal(0, host.ErrorCount);
     }
 
     /// The tutorial scene opened from the menu, with handles on its parts.
@@ -143,14 +216,22 @@ public sealed class FirstPlayTests
 
     private sealed class Tutorial
     {
-        public Tutorial()
+        public Tutorial() : this(Open()) { }
+
+        public Tutorial(HeadlessHost host)
         {
-            Host = MenuHost.Start("mainmenu");
-            Host.PressAll("Tutorial");
-            Host.Frames(1);
+            Host = host;
             Assert.Equal("firstplay", Host.Scenes.ActiveName);
             Run = GameRun.Attach(Host);
             Play = Host.Scenes.Active!.Behaviours.OfType<FirstPlay>().Single();
+        }
+
+        private static HeadlessHost Open()
+        {
+            var host = MenuHost.Start("mainmenu");
+            host.PressAll("Tutorial");
+            host.Frames(1);
+            return host;
         }
 
         public HeadlessHost Host { get; }
@@ -159,6 +240,51 @@ public sealed class FirstPlayTests
         public SceneObject Pointer => Play.Pointer!;
         public bool PointerShown => Pointer.Active;
         public string Text => Play.Text!.Text;
+
+        public void Key(NavCommand command)
+        {
+            Host.Navigation.Command(command);
+            Host.Frames(2);
+        }
+
+        /// The block the pointer shows, which must be the nearest one ahead of the tank, with the fingertip on it.
+        public (int C, int R) PointerOnBlockAhead()
+        {
+            var block = Play.BlockAhead()!.Value;
+            Assert.InRange(Run.Cell(block.C, block.R).Type, 1, 2);
+            Assert.Equal(Brovel.Game.Battlefield.FieldGeometry.CellCentre(block.C, block.R), Pointer.Position);
+            return block;
+        }
+
+        /// Drives two cells up, which scrolls the first dirt block into (2, 6), and breaks it with two normal shells.
+        public void DriveUpAndBreakTheFirstBlock()
+        {
+            Run.TapCell(2, 6);
+            Run.RunUntil(() => Play.Invoked && !Run.Field.Started && Run.Cell(2, 6).Type == 2, 3, "the first scroll");
+            for (var shot = 0; shot < 2; shot++)
+            {
+                Run.RunUntil(() => Run.Ammo.AmmoType0.Reloaded && Run.Bullets().Count == 0, 3, "a loaded gun");
+                Run.TapCell(2, 6);
+            }
+            Run.RunUntil(() => Run.Cell(2, 6).Destroyed, 2, "the block destroyed by normal shells");
+        }
+
+        /// Fires at a block, by a tap or by moving the keyboard's cursor there.
+        public void Shoot((int C, int R) block, bool keys)
+        {
+            Run.RunUntil(() => (Run.Ammo.AmmoType1.Active ? Run.Ammo.AmmoType1 : Run.Ammo.AmmoType0).Reloaded && Run.Bullets().Count == 0, 4, "a loaded gun");
+            if (!keys)
+            {
+                Run.TapCell(block.C, block.R);
+                return;
+            }
+            var cursor = Host.Navigation.Cursor!.Value;
+            for (; cursor.Row < block.R; cursor.Row++) Key(NavCommand.Up);
+            for (; cursor.Row > block.R; cursor.Row--) Key(NavCommand.Down);
+            for (; cursor.Column < block.C; cursor.Column++) Key(NavCommand.Right);
+            for (; cursor.Column > block.C; cursor.Column--) Key(NavCommand.Left);
+            Key(NavCommand.Confirm);
+        }
 
         /// Runs until the trigger holds; then the pointer hides and the text stays for 0.5 s (30 frames), and the step's text follows.
         public void StepFires(Func<bool> trigger, string text, bool pointer)

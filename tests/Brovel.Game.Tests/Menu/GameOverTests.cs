@@ -136,11 +136,12 @@ public sealed class GameOverTests
         Assert.Equal(9, run.Saved());
     }
 
-    // What the Continue button shows: the advert on offer, or, when none can be shown, dimmed with its reason.
+    // What the Continue button shows: the advert on offer, or, when none can be shown, dimmed with its reason: none
+    // could be loaded, or the run's one try went on an advert closed before its reward.
     [Theory]
     [InlineData("ready", "Continue", true)]
     [InlineData("fail-load", "No video available", false)]
-    [InlineData("closed early", "No video available", false)]
+    [InlineData("closed early", "Continue used", false)]
     public void Continue_shows_whether_an_advert_can_be_shown_and_without_one_still_leads_to_the_menu(string advert, string caption, bool offered)
     {
         var run = new RunHost();

@@ -11,7 +11,7 @@ public sealed class MainMenuTests
         Assert.Equal("mainmenu", Brovel.Game.Scenes.GameScenes.FirstScene(Store.InMemory()));
         var host = MenuHost.Start("mainmenu", s => { s.SetInt("Highscore", 120); s.SetInt("Highkills", 7); s.SetInt("HighDistance", 33); });
 
-        Assert.Equal("VERS 2.3.4,2021", host.Obj("Version").Get<TextLabel>()!.Text);
+        Assert.Equal("Version 2.3.4 (2021)", host.Obj("Version").Get<TextLabel>()!.Text);
         Assert.Equal("Highscore: 120", host.Obj("HSText").Get<TextLabel>()!.Text);
         Assert.Equal("Most Kills: 7", host.Obj("KillText").Get<TextLabel>()!.Text);
         Assert.Equal("Max Distance: 33", host.Obj("DistText").Get<TextLabel>()!.Text);

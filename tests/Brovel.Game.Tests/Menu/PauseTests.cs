@@ -127,7 +127,7 @@ public sealed class PauseTests
         var banner = run.ShowBanner();
         run.Counters.Score = 12;
 
-        run.Press("PauseMainMenu");
+        run.Press("PauseMainMenu", "LeaveYes");
 
         Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
         Assert.Equal(1f, run.Host.Time.TimeScale);
@@ -172,5 +172,30 @@ public sealed class PauseTests
         Assert.True(panel.BackButton.ActiveSelf);
         Assert.Equal((0, 1), (run.Host.Store.GetInt("Setting1", -1), run.Host.Store.GetInt("Setting2", -1)));
         Assert.True(run.Host.Obj("ToggleMusicCheck").ActiveSelf);
+    }
+
+    [Fact]
+    public void Main_menu_asks_before_leaving_and_staying_by_button_or_back_key_keeps_the_run_paused()
+    {
+        var run = new RunHost();
+        run.Counters.Score = 7;
+        run.Press("Pause", "PauseMainMenu");
+        var confirm = run.Host.Obj("LeaveConfirm");
+        Assert.True(confirm.Active);
+        Assert.Equal("Leave this run?", run.Host.Obj("LeaveTitle").Get<TextLabel>()!.Text);
+        Assert.Equal(("gamescene", 0), (run.Host.Scenes.ActiveName, run.Saved()));
+
+        run.Press("LeaveNo");
+        Assert.False(confirm.Active);
+        Assert.True(run.Host.Obj("PauseMenu").Active);
+        run.Press("PauseMainMenu");
+        run.Back();
+        Assert.False(confirm.Active);
+        Assert.Equal((0f, true), (run.TimeScale, run.Host.Obj("PauseMenu").Active));
+
+        run.Press("PauseMainMenu", "LeaveYes");
+        run.Host.Frames(1);
+        Assert.Equal(("mainmenu", 7), (run.Host.Scenes.ActiveName, run.Saved()));
+        Assert.Equal(0, run.Host.ErrorCount);
     }
 }

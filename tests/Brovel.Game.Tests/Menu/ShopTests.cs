@@ -126,14 +126,18 @@ public sealed class ShopTests
         Assert.False(ShopOf(host).ConfirmationScreen!.Active);
     }
 
-    // an edited save: a level past the highest is the highest, a negative one is 0, and no price wraps round
+    // an edited save: a level past the highest is kept as stored and sells no more, a negative one is 0, and no
+    // price or level wraps round; Save & play writes back the levels as read
     [Theory]
-    [InlineData("UpgradeRack", "Buy", int.MaxValue, "levelError", 5)]
-    [InlineData("UpgradeArmour", "Buy", int.MaxValue, "levelError", 5)]
-    [InlineData("UpgradeRack", "Buy", int.MinValue, null, 4)]
-    [InlineData("UpgradeArmour", "Buy", -7, null, 4)]
-    [InlineData("UpgradeReload", "BuyNormalReload", int.MinValue, null, 4)]
-    public void A_stored_level_out_of_its_range_counts_as_the_nearest_one(string upgrade, string confirm, int level, string? error, int couponsLeft)
+    [InlineData("UpgradeRack", "Buy", int.MaxValue, "levelError", 5, int.MaxValue)]
+    [InlineData("UpgradeArmour", "Buy", int.MaxValue, "levelError", 5, int.MaxValue)]
+    [InlineData("UpgradeRack", "Buy", 15, "levelError", 5, 15)]
+    [InlineData("UpgradeArmour", "Buy", 12, "levelError", 5, 12)]
+    [InlineData("UpgradeReload", "BuyNormalReload", 11, "levelError", 5, 11)]
+    [InlineData("UpgradeRack", "Buy", int.MinValue, null, 4, 0)]
+    [InlineData("UpgradeArmour", "Buy", -7, null, 4, 0)]
+    [InlineData("UpgradeReload", "BuyNormalReload", int.MinValue, null, 4, 0)]
+    public void A_stored_level_above_its_range_is_used_as_read_and_one_below_counts_as_0(string upgrade, string confirm, int level, string? error, int couponsLeft, int kept)
     {
         var host = Open(coupons: 5, prepare: Levels(level, level, level, level));
         var shop = ShopOf(host);
@@ -143,7 +147,12 @@ public sealed class ShopTests
 
         Assert.Equal(error, Open(shop));
         Assert.Equal(couponsLeft, shop.Coupons);
-        Assert.All(shop.UpgradeInts, l => Assert.InRange(l, 0, 10));
+        if (error != null) host.PressAll("LevelErrorOk");
+        host.PressAll("Back");
+        // the levels bought nothing of stay as read (or 0 for a negative one); the one bought went up by one
+        var expected = new[] { kept, kept, kept, kept };
+        if (error == null) expected[upgrade == "UpgradeRack" ? 0 : upgrade == "UpgradeArmour" ? 3 : 1] += 1;
+        Assert.Equal(expected, UpgradeKeys.Take(4).Select(k => host.Store.GetInt(k, -1)));
         Assert.Equal(0, host.ErrorCount);
     }
 
@@ -221,7 +230,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_message_or_panel_on_top_and_never_leaves_the_shop()
+    public void The_back_key_closes_the_message_or_panel_on_top_and_with_none_goes_back_to_the_menu_keeping_purchases()
     {
         var host = Open(coupons: 1);
         var shop = ShopOf(host);
@@ -241,8 +250,14 @@ public sealed class ShopTests
         host.PressAll("Colour4");
         Back();
         Assert.Null(Open(shop));
-        Back();
         Assert.Equal(("shop", 1, 0), (host.Scenes.ActiveName, shop.Coupons, shop.ColorCust[4].Bought));
+
+        // a purchase, then the back key with nothing open: the main menu, the purchase kept
+        host.PressAll("UpgradesTab", "UpgradeArmour", "Buy");
+        Assert.Equal(0, shop.Coupons);
+        Back();
+        Assert.Equal("mainmenu", host.Scenes.ActiveName);
+        Assert.Equal((0, 1), (host.Store.GetInt("Coupons", -1), host.Store.GetInt("Upgrade_armor", -1)));
         Assert.Equal(0, host.ErrorCount);
     }
 

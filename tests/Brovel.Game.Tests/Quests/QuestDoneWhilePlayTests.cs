@@ -30,7 +30,7 @@ public sealed class QuestDoneWhilePlayTests
 
         run.Host.RunUntil(() => Watcher(run).Showing, 6, "the quest-done message");
         Assert.InRange(run.Host.Time.GameTime, 5 - 1e-9, 5 + Frame + 1e-9);
-        Assert.Equal("Get to a distance of 50 in one run!", Message(run));
+        Assert.Equal("Reach a distance of 50 in one run!", Message(run));
         Assert.Equal(1, Fanfares(run));
 
         var shownAt = run.Host.Time.GameTime;

@@ -164,7 +164,7 @@ public sealed class QuestScreenTests
     {
         var run = new RunHost(s => Slot(s, 0, type: 2, count: 10, progress: 4));
         run.Counters.Kills = 7;
-        run.Press("Pause", "PauseMainMenu");
+        run.Press("Pause", "PauseMainMenu", "LeaveYes");
         run.Host.Frames(1);
         Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
 
@@ -273,5 +273,15 @@ public sealed class QuestScreenTests
         Assert.Equal(reached, Pressable(host, "Claim0"));
         Assert.Equal(reached, Shown(host, "Done0"));
         Assert.Equal(type, host.Store.GetInt("0_type", 0));
+    }
+
+    [Fact]
+    public void Every_quest_kind_reads_as_a_finished_sentence()
+    {
+        foreach (var kind in Brovel.Game.Progress.QuestKinds.All)
+        {
+            var text = kind.Prefix + "30" + kind.Ending;
+            Assert.Matches("^[A-Z][a-z]+( [a-z]+)* 30( [a-z]+)*!$", text);
+        }
     }
 }
