@@ -32,7 +32,7 @@ publish() { # rid, into
   rm -f "$2"/*.xml
 }
 
-size() { du -k "$1" | awk '{ printf "%.1f MB", $1 / 1024 }'; }
+size() { du -sk "$1" | awk '{ printf "%.1f MB", $1 / 1024 }'; }
 
 for rid in "${rids[@]}"; do
   name=brovel-$version-$rid
