@@ -24,14 +24,16 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// A session of random play: taps anywhere (mostly on the field), presses of whatever can be pressed,
-    /// enemies dropped in by the debug command, the back key, waits; closed (which ends a run in progress) after the frames.
+    /// enemies dropped in by the debug command, the back key, waits; closed (which ends a run in progress) after the frames,
+    /// or when a tap lands on the menu's Quit.
     private static string RandomSession(ulong seed, int frames, int inputSeed, string folder, string scene = "gamescene")
     {
         Directory.CreateDirectory(folder);
         var (host, automation) = Wired(new HostOptions { Seed = seed, RecordReplaysTo = folder });
         host.Start(scene);
         var input = new Random(inputSeed);
-        while (host.Time.Frame < frames)
+        // the menu's Quit (pressed or tapped) ends the program, and so the session
+        while (host.Time.Frame < frames && !host.IsQuitting)
         {
             var roll = input.Next(100);
             if (roll < 55)
@@ -40,7 +42,7 @@ public sealed class ReplayTests : IDisposable
                 host.Tap(new Vector2(input.Next(0, 1080), input.Next(0, 1920)));
             else if (roll < 67)
             {
-                var buttons = host.PressableButtons().Where(b => b != "Quit").ToList();
+                var buttons = host.PressableButtons().Where(b => b != "Exit").ToList();
                 if (buttons.Count > 0) host.Press(buttons[input.Next(buttons.Count)]);
             }
             else if (roll < 70)
