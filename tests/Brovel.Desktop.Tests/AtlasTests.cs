@@ -219,7 +219,6 @@ public class AtlasTests
             File.Copy(f, to);
         }
         var index = Path.Combine(dir, AtlasIndex.FileName);
-        var page = Path.Combine(dir, "atlas-4-0.png");
         switch (damage)
         {
             case "index missing": File.Delete(index); break;
@@ -232,6 +231,18 @@ public class AtlasTests
                 break;
             case "index of other bytes": File.WriteAllBytes(index, [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7))]); break;
             case "index a folder": File.Delete(index); Directory.CreateDirectory(index); break;
+            default:
+                // the first page of every scale, so a game in a window of any size meets it
+                foreach (var page in Directory.GetFiles(dir, "atlas-*-0.png")) DamagePage(page, damage);
+                break;
+        }
+        return dir;
+    }
+
+    private static void DamagePage(string page, string damage)
+    {
+        switch (damage)
+        {
             case "page missing": File.Delete(page); break;
             case "page with a flipped bit":
                 var bytes = File.ReadAllBytes(page);
@@ -243,8 +254,8 @@ public class AtlasTests
                 using (var mkfifo = Process.Start("mkfifo", [page])) mkfifo.WaitForExit();
                 break;
             case "page a folder": File.Delete(page); Directory.CreateDirectory(page); break;
+            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
         }
-        return dir;
     }
 
     public static TheoryData<string, string> Damages => new()

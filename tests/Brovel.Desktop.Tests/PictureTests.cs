@@ -8,13 +8,14 @@ namespace Brovel.Desktop.Tests;
 [Collection("window")]
 public sealed class PictureTests(ITestOutputHelper output)
 {
-    // a field of every obstacle, the tank, the counters, the hit points and the ammunition buttons
+    // a field of ground, stone and dirt, the tank, the counters, the hit points and the ammunition buttons (not the
+    // water: its frames follow the clock, so a screenshot catches whichever is shown)
     private static IEnumerable<string> Scene(PlayKit kit)
     {
         yield return "frames 2";
         for (var c = 0; c < 5; c++)
             for (var r = 0; r <= 8; r++)
-                if ((c, r) != (2, 4)) yield return $"set-cell {c} {r} {(c + 2 * r) % 4}";
+                if ((c, r) != (2, 4)) yield return $"set-cell {c} {r} {(c + 2 * r) % 3}";
         yield return "frames 2";
         foreach (var line in kit.Checkpoint("shown")) yield return line;
     }
@@ -40,8 +41,8 @@ public sealed class PictureTests(ITestOutputHelper output)
         }
         using var reference = SKBitmap.Decode(Path.Combine(AppContext.BaseDirectory, "Pictures", name));
         Assert.Equal((reference.Width, reference.Height), (shot.Width, shot.Height));
-        // small differences are allowed (a texel's rounding, the water's shimmer); a sprite missing, moved or of
-        // another scale shows as large ones over its area
+        // small differences are allowed (a texel's rounding); a sprite missing, moved or of another scale shows as
+        // large ones over its area
         long sum = 0, far = 0;
         for (var y = 0; y < shot.Height; y++)
             for (var x = 0; x < shot.Width; x++)
