@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brovel.Game.Enemies;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -111,7 +113,9 @@ public sealed class GameTiles : Behaviour
         if (Started) return;
         var counters = RunCounters.Of(Host);
         counters.Distance += 1;
-        counters.Score += 5;
+        counters.Score += DistanceScore;
+        var events = RunEvents.Of(Host);
+        events.Raise(new ScoreGained(DistanceScore, ScoreReason.Distance, -1, -1, Tank != null ? Tank.Position : default));
         for (var i = 0; i < Columns; i++)
         {
             var code = RandomTile();
@@ -123,7 +127,11 @@ public sealed class GameTiles : Behaviour
         }
         Scrolls += 1;
         Started = true;
+        events.Raise(new ScrollBegun(Scrolls));
     }
+
+    /// What each row the field advances earns.
+    public const int DistanceScore = 5;
 
     /// Maybe an item (6 in 100) or an enemy tank (5 in 100) on the new empty cell (x, y).
     public void RandomEntity(int x, int y)
@@ -145,7 +153,15 @@ public sealed class GameTiles : Behaviour
             var enemy = Make(Enemy, at, 0, Object);
             InitializeEnemy(enemy);
             Entities.Add(enemy);
+            Arrived(enemy, x, y);
         }
+    }
+
+    /// Tells the run that an enemy tank has come onto cell (c, r).
+    public void Arrived(SceneObject enemy, int c, int r)
+    {
+        if (enemy.ChildCount > 0 && enemy.Child(0).Get<Enemies.Enemy>() is { } tank)
+            RunEvents.Of(Host).Raise(new EnemyArrived((EnemyKind)tank.Type, c, r));
     }
 
     // The enemy tank's behaviour sits on the copy's first child; it learns the field and the tank there.
@@ -227,6 +243,7 @@ public sealed class GameTiles : Behaviour
             TilesGO[c, 9] = null;
         }
         Started = false;
+        RunEvents.Of(Host).Raise(new ScrollEnded(Scrolls));
     }
 
     private bool ClaimsBottomRow(SceneObject entity)

@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 
@@ -28,22 +29,32 @@ public sealed class Obstacles
     /// The kind of what stands here.
     public ObstacleKind Kind => (ObstacleKind)Type;
 
-    /// One hit on the block; tag is the tag of whoever fired, and the counters are those of the run it is fired in.
-    public void Hit(string tag, RunCounters counters)
+    /// One hit on the block at cell (column, row); tag is the tag of whoever fired, and the counters are those
+    /// of the run it is fired in.
+    public void Hit(string tag, RunCounters counters, int column = -1, int row = -1)
     {
         DestructionLevel += 1;
-        if (DestructionLevel != Destruction) return;
-        if (tag == Tags.Player)
+        var byPlayer = tag == Tags.Player;
+        var events = counters.Events;
+        if (DestructionLevel != Destruction)
         {
-            counters.BlocksDestroied += 1;
-            var row = ObstacleKinds.Of(Type);
-            if (row.CountDestroyed != null)
-            {
-                row.CountDestroyed(counters);
-                counters.Score += row.Score;
-            }
+            events?.Raise(new BlockStruck(column, row, Kind, DestructionLevel, false, byPlayer));
+            return;
         }
         Passable = true;
         Destroyed = true;
+        if (byPlayer)
+        {
+            counters.BlocksDestroied += 1;
+            var kind = ObstacleKinds.Of(Type);
+            if (kind.CountDestroyed != null)
+            {
+                kind.CountDestroyed(counters);
+                counters.Score += kind.Score;
+            }
+        }
+        events?.Raise(new BlockStruck(column, row, Kind, DestructionLevel, true, byPlayer));
+        if (byPlayer && ObstacleKinds.Of(Type) is { CountDestroyed: not null, Score: > 0 } scored)
+            events?.Raise(new ScoreGained(scored.Score, ScoreReason.Block, column, row, default));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
@@ -60,7 +61,7 @@ public sealed class Bullet : Behaviour
             var tag = SpawnObject.Tag;
             if (_type == 0)
             {
-                record.Hit(tag, RunCounters.Of(Host));
+                record.Hit(tag, RunCounters.Of(Host), c, r);
             }
             else
             {
@@ -78,13 +79,14 @@ public sealed class Bullet : Behaviour
     private void Spend()
     {
         _spent = true;
+        RunEvents.Of(Host).Raise(new ShotEnded(Object.Position, _type, SpawnObject is { Tag: Tags.Player }));
         Remove(Object);
     }
 
     private void Splash(int c, int r, string tag)
     {
         var record = GameTiles.Tiles[c, r];
-        if (record != null && !record.Passable && !record.Destroyed) record.Hit(tag, RunCounters.Of(Host));
+        if (record != null && !record.Passable && !record.Destroyed) record.Hit(tag, RunCounters.Of(Host), c, r);
     }
 
     public override void ContactBegin(SceneObject other)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -11,6 +12,9 @@ namespace Brovel.Game.Enemies;
 public sealed class Enemy : Behaviour
 {
     public const int MaxHealth = 6;
+
+    /// What the player earns for destroying an enemy tank.
+    public const int KillScore = 30;
 
     /// World units per second of an enemy's shot.
     public const float ShotSpeed = 10f;
@@ -93,23 +97,31 @@ public sealed class Enemy : Behaviour
         // A tank that has died this frame is still there until the frame ends; it cannot die twice.
         if (Health <= 0) return;
         Health += diff;
+        var events = RunEvents.Of(Host);
         if (Health > MaxHealth)
         {
             Health = MaxHealth;
         }
         else if (Health <= 0)
         {
-            if (tag == Tags.Player)
+            var byPlayer = tag == Tags.Player;
+            if (byPlayer)
             {
                 var counters = RunCounters.Of(Host);
                 counters.Kills += 1;
-                counters.Score += 30;
+                counters.Score += KillScore;
                 Row?.CountKill?.Invoke(counters);
             }
+            events.Raise(new EnemyDestroyed((EnemyKind)Type, Entity.Position, byPlayer));
+            if (byPlayer) events.Raise(new ScoreGained(KillScore, ScoreReason.Kill, -1, -1, Entity.Position));
             if (Explosion != null) Make(Explosion, Entity.Position, 0);
             if (_claimedCell != null) _claimedCell.Passable = true;
             _claimedCell = null;
             Remove(Entity);
+        }
+        else if (diff < 0)
+        {
+            events.Raise(new EnemyHit((EnemyKind)Type, Entity.Position, Health));
         }
         RefreshDisplay();
     }
@@ -300,6 +312,7 @@ public sealed class Enemy : Behaviour
             return;
         }
         b.Initialize(GameTiles, vx, vy, 0, Object);
+        RunEvents.Of(Host).Raise(new EnemyFired((EnemyKind)Type, Entity.Position, new Vector2(vx, vy)));
     }
 
     private void SetTurret(float angle)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
-using Brovel.Game.Enemies;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
@@ -10,9 +10,10 @@ namespace Brovel.Game.Feel;
 
 /// Answers what happens in a run with a picture and a sound: hits on the tank (flash, shake, the lost
 /// hit-point blocks blinking, a red edge when nearly dead), blocks struck and broken, enemies blowing
-/// up, pick-ups, score gains floating up, and taps that do nothing. It only reads the game's state;
-/// nothing here changes a rule, and it draws on a random source of its own so that the run's draws
-/// stay as they were.
+/// up, pick-ups, score gains floating up, and taps that do nothing. It learns what happened from the
+/// run's events, heard as they are raised and answered at its own turn in the frame (so what a rule does
+/// after the feel has run shows in the next frame); nothing here changes a rule, and it draws on a random
+/// source of its own so that the run's draws stay as they were.
 public sealed class BattleFeel : Behaviour
 {
     private static readonly Color HitTint = new(1f, 0.28f, 0.22f);
@@ -39,32 +40,20 @@ public sealed class BattleFeel : Behaviour
     public EffectPool Effects = new([]);
     public ScorePopups Popups = new([], []);
 
-    private const int Slots = 24;
     private uint _seed = 0x2545F491;
 
-    // the grid as last seen: each cell's record and its damage
-    private readonly Obstacles?[,] _seen = new Obstacles?[GameTiles.Columns, GameTiles.Rows];
-    private readonly int[,] _levels = new int[GameTiles.Columns, GameTiles.Rows];
-    private readonly long[,] _hitFrame = new long[GameTiles.Columns, GameTiles.Rows];
+    private readonly RunEventBuffer<BlockStruck> _blocks = new();
+    private readonly RunEventBuffer<ShotEnded> _shotsEnded = new();
+    private readonly RunEventBuffer<ShotRefused> _refused = new();
+    private readonly RunEventBuffer<EnemyHit> _enemiesHit = new();
+    private readonly RunEventBuffer<EnemyDestroyed> _enemiesDestroyed = new();
+    private readonly RunEventBuffer<PickupTaken> _pickups = new();
+    private readonly RunEventBuffer<TankHit> _tankHits = new();
+    private readonly RunEventBuffer<TankHealed> _tankHeals = new();
+    private readonly RunEventBuffer<AmmoReloaded> _reloads = new();
+    private readonly RunEventBuffer<AmmoSwitchRefused> _switchesRefused = new();
+    private readonly RunEventBuffer<ScoreGained> _gains = new();
 
-    private readonly Enemy?[] _enemies = new Enemy?[Slots];
-    private readonly int[] _enemyHealth = new int[Slots];
-    private readonly Vector2[] _enemyAt = new Vector2[Slots];
-    private readonly ItemManager?[] _items = new ItemManager?[Slots];
-    private readonly Vector2[] _itemAt = new Vector2[Slots];
-    private readonly string?[] _itemLook = new string?[Slots];
-
-    // score gains of this frame and where they were earned, matched against the counter's growth
-    private readonly int[] _gainAmount = new int[Slots];
-    private readonly Vector2[] _gainAt = new Vector2[Slots];
-    private int _gains;
-
-    private readonly Vector2[] _splashAt = new Vector2[4];
-    private readonly long[] _splashFrame = new long[4];
-
-    private int _lastScore, _lastDistance, _lastHitpoints;
-    private readonly int[] _lastCount = new int[2];
-    private readonly bool[] _wasReloaded = new bool[2];
     private SceneObject? _shiftTile;
     private Vector2 _shiftFrom;
 
@@ -103,14 +92,40 @@ public sealed class BattleFeel : Behaviour
     /// The button of this ammunition type shakes (a switch to an empty type).
     public bool ButtonShaking(int type) => _buttonShake[type] > 0;
 
+    public override void SetUp()
+    {
+        var events = RunEvents.Of(Host);
+        events.Listen(_blocks);
+        events.Listen(_shotsEnded);
+        events.Listen(_refused);
+        events.Listen(_enemiesHit);
+        events.Listen(_enemiesDestroyed);
+        events.Listen(_pickups);
+        events.Listen(_tankHits);
+        events.Listen(_tankHeals);
+        events.Listen(_reloads);
+        events.Listen(_switchesRefused);
+        events.Listen(_gains);
+    }
+
+    public override void Removed()
+    {
+        var events = RunEvents.Of(Host);
+        events.Forget(_blocks);
+        events.Forget(_shotsEnded);
+        events.Forget(_refused);
+        events.Forget(_enemiesHit);
+        events.Forget(_enemiesDestroyed);
+        events.Forget(_pickups);
+        events.Forget(_tankHits);
+        events.Forget(_tankHeals);
+        events.Forget(_reloads);
+        events.Forget(_switchesRefused);
+        events.Forget(_gains);
+    }
+
     public override void SceneStart()
     {
-        _lastScore = Counters.Score;
-        _lastDistance = Counters.Distance;
-        _lastHitpoints = Health != null ? Health.Hitpoints : 0;
-        for (var c = 0; c < GameTiles.Columns; c++)
-            for (var r = 0; r < GameTiles.Rows; r++) Remember(c, r);
-        SnapshotAmmo();
         foreach (var f in ReloadFlashes) f.Enabled = false;
         foreach (var f in HitPointFlashes) f.Enabled = false;
         if (LowHealthEdge != null) LowHealthEdge.Enabled = false;
@@ -121,14 +136,14 @@ public sealed class BattleFeel : Behaviour
         if (Field == null) return;
         var dt = Time.FrameTime;
         var real = Time.UnscaledFrameTime;
-        _gains = 0;
         WatchTaps();
-        WatchAmmo();
+        Reloads();
         var shift = FieldShift();
-        WatchGrid();
-        WatchEntities();
-        WatchTank();
-        WatchScore();
+        Blocks();
+        Enemies();
+        Pickups();
+        TankChanges();
+        Scores();
         Effects.Advance(dt, shift);
         Popups.Advance(dt, shift, CurrentScene.MainCamera);
         Shake(dt);
@@ -139,113 +154,73 @@ public sealed class BattleFeel : Behaviour
 
     private void WatchTaps()
     {
+        for (var i = 0; i < _refused.Count; i++)
+        {
+            _reloadFlash[_refused[i].AmmoType] = 0.35f;
+            Play(DryClickSound);
+        }
+        _refused.Clear();
         if (Marker == null || Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began || Input.IsOverWidget(touch.FingerId)) return;
-        var kind = Marker.KindAt(touch.Position, out var c, out var r);
-        if (kind == MarkKind.Unreachable)
+        if (Marker.KindAt(touch.Position, out var c, out var r) == MarkKind.Unreachable)
         {
             Effects.Spawn(Art.FxDenied, CellCentre(c, r), 0.45f, new Color(1f, 0.3f, 0.25f, 0.95f), 0.7f, 1.05f, fadeFrom: 0.45f);
             Play(DeniedSound);
         }
-        else if (kind is MarkKind.Block or MarkKind.Enemy && !ShotTaken() && !Marker.AmmoReady())
-        {
-            // the turret may have read this tap before us: a shell gone since the last frame means it fired
-            var type = Ammo.ActiveAmmo();
-            _reloadFlash[type] = 0.35f;
-            Play(DryClickSound);
-        }
     }
 
-    private bool ShotTaken() => Ammo?.AmmoType0 != null && (Ammo.AmmoType0.Count < _lastCount[0] || Ammo.AmmoType1.Count < _lastCount[1]);
-
-    /// A press on an ammunition button: a switch to a type with no shells shakes it, with the "denied" sound.
-    public void AmmoPressed(int type)
+    // a switch to a type with no shells shakes its button, with the "denied" sound
+    private void Reloads()
     {
-        if (Ammo?.AmmoType0 == null || type < 0 || type >= AmmoButtons.Length) return;
-        var target = type != 0 ? Ammo.AmmoType1 : Ammo.AmmoType0;
-        if (target.Count != 0) return;
-        if (_buttonShake[type] <= 0)
+        for (var i = 0; i < _switchesRefused.Count; i++)
         {
-            _buttonRest[type] = AmmoButtons[type].Position;
-            _buttonOffset[type] = Vector2.Zero;
+            var type = _switchesRefused[i].AmmoType;
+            if (type < 0 || type >= AmmoButtons.Length) continue;
+            if (_buttonShake[type] <= 0)
+            {
+                _buttonRest[type] = AmmoButtons[type].Position;
+                _buttonOffset[type] = Vector2.Zero;
+            }
+            _buttonShake[type] = 0.35f;
+            Play(DeniedSound);
         }
-        _buttonShake[type] = 0.35f;
-        Play(DeniedSound);
-    }
-
-    private void WatchAmmo()
-    {
-        if (Ammo?.AmmoType0 == null) return;
-        for (var t = 0; t < 2; t++)
-        {
-            var a = t == 0 ? Ammo.AmmoType0 : Ammo.AmmoType1;
-            if (a.Reloaded && !_wasReloaded[t] && a.Active && a.Count > 0) Play(ReloadedSound);
-        }
-        SnapshotAmmo();
-    }
-
-    private void SnapshotAmmo()
-    {
-        if (Ammo?.AmmoType0 == null) return;
-        _lastCount[0] = Ammo.AmmoType0.Count;
-        _lastCount[1] = Ammo.AmmoType1.Count;
-        _wasReloaded[0] = Ammo.AmmoType0.Reloaded;
-        _wasReloaded[1] = Ammo.AmmoType1.Reloaded;
+        _switchesRefused.Clear();
+        // a reload the next shot has used already goes unsaid
+        for (var i = 0; i < _reloads.Count; i++)
+            if (Ammo?.AmmoType0 != null && (_reloads[i].AmmoType == 0 ? Ammo.AmmoType0 : Ammo.AmmoType1) is { Reloaded: true, Active: true, Count: > 0 })
+                Play(ReloadedSound);
+        _reloads.Clear();
     }
 
     // ---- blocks ----
 
-    private void Remember(int c, int r)
+    private void Blocks()
     {
-        var record = Field.Tiles[c, r];
-        _seen[c, r] = record;
-        _levels[c, r] = record?.DestructionLevel ?? 0;
+        for (var i = 0; i < _blocks.Count; i++)
+        {
+            ref readonly var hit = ref _blocks[i];
+            if (!ObstacleKinds.IsBlock((int)hit.Kind)) continue;
+            if (hit.Destroyed) BlockBroken(hit.Column, hit.Row, hit.Kind);
+            else BlockHit(hit.Column, hit.Row, hit.Kind);
+        }
+        // a high-explosive shell that struck a block glows over the cells its splash reaches
+        for (var i = 0; i < _shotsEnded.Count; i++)
+        {
+            ref readonly var shot = ref _shotsEnded[i];
+            if (shot.AmmoType == 0 || !shot.ByPlayer) continue;
+            var (c, r) = FieldGeometry.PointCell(shot.At);
+            if (StruckAt(c, r)) Splash(c, r);
+        }
+        _blocks.Clear();
+        _shotsEnded.Clear();
     }
 
-    private void WatchGrid()
+    private bool StruckAt(int c, int r)
     {
-        for (var c = 0; c < GameTiles.Columns; c++)
-        {
-            // rows upward: a scroll moves each record one row down, and the row above is still as it was
-            for (var r = 0; r < GameTiles.Rows; r++)
-            {
-                var record = Field.Tiles[c, r];
-                var before = -1;
-                if (record != null)
-                {
-                    if (ReferenceEquals(record, _seen[c, r])) before = _levels[c, r];
-                    else if (r + 1 < GameTiles.Rows && ReferenceEquals(record, _seen[c, r + 1])) before = _levels[c, r + 1];
-                }
-                if (record != null && before >= 0 && record.DestructionLevel > before && record.Type is 1 or 2)
-                {
-                    _hitFrame[c, r] = Time.Frame;
-                    if (record.Destroyed) BlockBroken(c, r, record);
-                    else BlockHit(c, r, record);
-                }
-                Remember(c, r);
-            }
-        }
-        for (var i = 0; i < _splashAt.Length; i++)
-        {
-            if (_splashFrame[i] == 0) continue;
-            var p = _splashAt[i];
-            var (c, r) = FieldGeometry.PointCell(p);
-            if (c >= 0 && c < GameTiles.Columns && r >= 0 && r <= 8 && _hitFrame[c, r] >= _splashFrame[i]) Splash(c, r);
-            if (Time.Frame - _splashFrame[i] >= 1) _splashFrame[i] = 0;
-        }
-    }
-
-    /// A high-explosive shell is gone at this point (struck something, or left the field).
-    public void HighExplosiveEnded(Vector2 at)
-    {
-        for (var i = 0; i < _splashAt.Length; i++)
-        {
-            if (_splashFrame[i] != 0) continue;
-            _splashAt[i] = at;
-            _splashFrame[i] = Time.Frame;
-            return;
-        }
+        for (var i = 0; i < _blocks.Count; i++)
+            if (_blocks[i].Column == c && _blocks[i].Row == r && ObstacleKinds.IsBlock((int)_blocks[i].Kind)) return true;
+        return false;
     }
 
     private Vector2 CellCentre(int c, int r)
@@ -254,23 +229,22 @@ public sealed class BattleFeel : Behaviour
         return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
     }
 
-    private void BlockHit(int c, int r, Obstacles record)
+    private void BlockHit(int c, int r, ObstacleKind kind)
     {
         var at = CellCentre(c, r);
         Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: SpriteLayers.Default, order: 2);
-        Dust(at, record.Type == 1 ? DustStone : DustDirt, 3, 0.7f);
+        Dust(at, kind == ObstacleKind.Stone ? DustStone : DustDirt, 3, 0.7f);
         Play(BlockHitSound);
     }
 
-    private void BlockBroken(int c, int r, Obstacles record)
+    private void BlockBroken(int c, int r, ObstacleKind kind)
     {
         var at = CellCentre(c, r);
-        var stone = record.Type == 1;
+        var stone = kind == ObstacleKind.Stone;
         Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: SpriteLayers.Default, order: 2);
         Dust(at, stone ? DustStone : DustDirt, 5, 1.1f);
         Debris(at, stone ? ChunkStone : ChunkDirt, 7, 2.4f);
         Play(BlockBreakSound);
-        Gain(stone ? 20 : 10, at);
     }
 
     private void Dust(Vector2 at, Color tint, int puffs, float size)
@@ -318,85 +292,26 @@ public sealed class BattleFeel : Behaviour
 
     // ---- enemies and items ----
 
-    private void WatchEntities()
+    private void Enemies()
     {
-        for (var i = 0; i < Slots; i++)
-        {
-            var enemy = _enemies[i];
-            if (enemy == null) continue;
-            if (enemy.Health <= 0)
-            {
-                EnemyDestroyed(enemy.Object.Exists ? enemy.Entity.Position : _enemyAt[i]);
-                _enemies[i] = null;
-                continue;
-            }
-            if (!enemy.Object.Exists)
-            {
-                _enemies[i] = null;
-                continue;
-            }
-            if (enemy.Health < _enemyHealth[i])
-                Effects.Spawn(Art.FxSpark, enemy.Entity.Position, 0.2f, new Color(1f, 0.9f, 0.6f), 0.6f, 1.1f, rotation: Next() * 360);
-            _enemyHealth[i] = enemy.Health;
-            _enemyAt[i] = enemy.Entity.Position;
-        }
-        for (var i = 0; i < Slots; i++)
-        {
-            var item = _items[i];
-            if (item == null) continue;
-            if (!item.Object.Exists)
-            {
-                // used up by the tank (not carried off or driven over by an enemy)
-                if (Tank != null && Vector2.Distance(_itemAt[i], Tank.Position) < 0.8f && _itemLook[i] is { } look)
-                {
-                    Effects.Spawn(look, _itemAt[i], 0.35f, Color.White, 1f, 1.9f, layer: SpriteLayers.Foreground, order: 12);
-                    Effects.Spawn(Art.FxRing, _itemAt[i], 0.4f, new Color(1f, 1f, 0.8f, 0.8f), 0.4f, 1.4f, fadeFrom: 0.2f);
-                    Gain(10, _itemAt[i]);
-                }
-                _items[i] = null;
-                continue;
-            }
-            _itemAt[i] = item.Object.Position;
-            _itemLook[i] = item.Object.ChildCount > 0 ? item.Object.Child(0).Get<SpriteDrawer>()?.Sprite : null;
-        }
-        var entities = Field.Entities;
-        for (var e = 0; e < entities.Count; e++)
-        {
-            var obj = entities[e];
-            if (!obj.Exists) continue;
-            if (obj.Tag == Tags.Enemy && obj.ChildCount > 0 && obj.Child(0).Get<Enemy>() is { } enemy) Track(enemy);
-            else if (obj.Tag == Tags.Item && obj.Get<ItemManager>() is { } item) Track(item);
-        }
+        for (var i = 0; i < _enemiesDestroyed.Count; i++) EnemyDestroyed(_enemiesDestroyed[i].At);
+        for (var i = 0; i < _enemiesHit.Count; i++)
+            Effects.Spawn(Art.FxSpark, _enemiesHit[i].At, 0.2f, new Color(1f, 0.9f, 0.6f), 0.6f, 1.1f, rotation: Next() * 360);
+        _enemiesDestroyed.Clear();
+        _enemiesHit.Clear();
     }
 
-    private void Track(Enemy enemy)
+    // a pick-up used up by the player's tank (not carried off or driven over by an enemy)
+    private void Pickups()
     {
-        var free = FreeSlot(_enemies, enemy);
-        if (free < 0) return;
-        _enemies[free] = enemy;
-        _enemyHealth[free] = enemy.Health;
-        _enemyAt[free] = enemy.Entity.Position;
-    }
-
-    private void Track(ItemManager item)
-    {
-        var free = FreeSlot(_items, item);
-        if (free < 0) return;
-        _items[free] = item;
-        _itemAt[free] = item.Object.Position;
-        _itemLook[free] = item.Object.ChildCount > 0 ? item.Object.Child(0).Get<SpriteDrawer>()?.Sprite : null;
-    }
-
-    // The first empty slot for one not yet tracked; -1 when it is tracked already or every slot is taken.
-    private static int FreeSlot<T>(T?[] slots, T one) where T : class
-    {
-        var free = -1;
-        for (var i = 0; i < slots.Length; i++)
+        for (var i = 0; i < _pickups.Count; i++)
         {
-            if (ReferenceEquals(slots[i], one)) return -1;
-            if (free < 0 && slots[i] == null) free = i;
+            ref readonly var taken = ref _pickups[i];
+            if (!taken.ByPlayer) continue;
+            Effects.Spawn(taken.Sprite, taken.At, 0.35f, Color.White, 1f, 1.9f, layer: SpriteLayers.Foreground, order: 12);
+            Effects.Spawn(Art.FxRing, taken.At, 0.4f, new Color(1f, 1f, 0.8f, 0.8f), 0.4f, 1.4f, fadeFrom: 0.2f);
         }
-        return free;
+        _pickups.Clear();
     }
 
     private void EnemyDestroyed(Vector2 at)
@@ -406,20 +321,36 @@ public sealed class BattleFeel : Behaviour
         Effects.Spawn(Art.FxFlash, at, 0.16f, new Color(1f, 0.95f, 0.8f, 0.9f), 1.4f, 1.9f, order: 25);
         Debris(at, ChunkMetal, 8, 3f);
         StartShake(0.3f, 0.06f);
-        Gain(30, at);
     }
 
     // ---- the tank ----
 
-    private void WatchTank()
+    // the frame's hits and heals taken together: from the points before the first to those after the last
+    private void TankChanges()
     {
         if (Health == null) return;
+        int before = -1, after = -1;
+        long first = long.MaxValue;
+        for (var i = 0; i < _tankHits.Count; i++) Span(_tankHits[i].Before, _tankHits[i].After, i);
+        for (var i = 0; i < _tankHeals.Count; i++) Span(_tankHeals[i].Before, _tankHeals[i].After, _tankHits.Count + i);
+        _tankHits.Clear();
+        _tankHeals.Clear();
+        if (before >= 0)
+        {
+            after = Health.Hitpoints;
+            if (after < before) TankHit(before, after);
+            else if (after > before && Tank != null)
+                Effects.Spawn(Art.FxRing, Tank.Position, 0.5f, new Color(0.5f, 1f, 0.5f, 0.8f), 0.5f, 1.6f, fadeFrom: 0.2f);
+        }
         var hp = Health.Hitpoints;
-        if (hp < _lastHitpoints) TankHit(_lastHitpoints, hp);
-        else if (hp > _lastHitpoints && Tank != null)
-            Effects.Spawn(Art.FxRing, Tank.Position, 0.5f, new Color(0.5f, 1f, 0.5f, 0.8f), 0.5f, 1.6f, fadeFrom: 0.2f);
-        _lastHitpoints = hp;
         if (LowHealthEdge != null) LowHealthEdge.Enabled = hp > 0 && hp <= 2;
+
+        void Span(int from, int to, long order)
+        {
+            if (order >= first) return;
+            first = order;
+            before = from;
+        }
     }
 
     private void TankHit(int before, int now)
@@ -513,39 +444,27 @@ public sealed class BattleFeel : Behaviour
 
     // ---- score ----
 
-    private void Gain(int amount, Vector2 at)
+    // each gain floats from where it was earned: blocks first, then kills and pick-ups, then the advance of a row
+    private void Scores()
     {
-        if (_gains >= Slots) return;
-        _gainAmount[_gains] = amount;
-        _gainAt[_gains] = at;
-        _gains++;
+        Gains(ScoreReason.Block);
+        Gains(ScoreReason.Kill);
+        Gains(ScoreReason.Pickup);
+        Gains(ScoreReason.Distance);
+        _gains.Clear();
     }
 
-    private void WatchScore()
+    private void Gains(ScoreReason reason)
     {
-        var score = Counters.Score;
-        var distance = Counters.Distance;
-        if (Tank != null)
-            for (var d = _lastDistance; d < distance; d++) Gain(5, Tank.Position);
-        var left = score - _lastScore;
-        if (left > 0)
+        for (var i = 0; i < _gains.Count; i++)
         {
-            // each gain floats from where it was earned; whatever the counter grew by beyond them floats from the tank
-            for (var i = 0; i < _gains && left > 0; i++)
-            {
-                if (_gainAmount[i] > left) continue;
-                Popups.Spawn(_gainAmount[i], _gainAt[i]);
-                left -= _gainAmount[i];
-            }
-            if (left > 0 && Tank != null) Popups.Spawn(left, Tank.Position);
+            ref readonly var gain = ref _gains[i];
+            if (gain.Reason != reason) continue;
+            Popups.Spawn(gain.Amount, gain.Column >= 0 ? CellCentre(gain.Column, gain.Row) : gain.At);
         }
-        _lastScore = score;
-        _lastDistance = distance;
     }
 
     // ---- helpers ----
-
-    private RunCounters Counters => RunCounters.Of(Host);
 
     private void Play(SoundPlayer? player)
     {

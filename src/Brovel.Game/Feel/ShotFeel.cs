@@ -4,24 +4,15 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Feel;
 
-/// On a projectile: an enemy's shot sounds as it leaves the gun; the player's high-explosive shell
-/// tells the run's feel where it ended, so that its splash can show.
+/// On a projectile: an enemy's shot sounds as it leaves the gun.
 public sealed class ShotFeel : Behaviour
 {
     /// Played when the shot is made (enemy shots only).
     public SoundPlayer? Launch;
 
-    private BattleFeel? _feel;
-
     public override void SetUp()
     {
-        _feel = Find(FeelNames.Feel)?.Get<BattleFeel>();
         if (Launch != null && Store.SoundEffectsOn()) Launch.Play();
-    }
-
-    public override void Removed()
-    {
-        if (Object.Get<Bullet>() is { Type: not 0 } shot) _feel?.HighExplosiveEnded(shot.Object.Position);
     }
 }
 

@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -60,6 +61,7 @@ public sealed class QuestDoneWhilePlay : Behaviour
                 q.PlayerCount = _earlier[n] + RunAmount(RunCounters.Of(Host), q.Type);
                 if (q.PlayerCount < q.Count || _alreadyShown[n]) continue;
                 _alreadyShown[n] = true;
+                RunEvents.Of(Host).Raise(new QuestReached(n, q.Type));
                 (reached ??= []).Add(q.DescriptionText());
             }
             if (reached != null) Show(reached);
@@ -79,18 +81,5 @@ public sealed class QuestDoneWhilePlay : Behaviour
     }
 
     // what this run alone adds to a kind's progress
-    private static int RunAmount(RunCounters run, int type) => type switch
-    {
-        0 or 5 => run.Distance,
-        1 or 6 => run.Score,
-        2 => run.Kills,
-        3 => run.FlamethrowerKills,
-        4 => run.TrackerKills,
-        7 => run.Healed,
-        8 => run.AmmoCollected,
-        9 or 12 => run.BlocksDestroied,
-        10 => run.DirtDestroied,
-        11 => run.StoneDestroied,
-        _ => 0,
-    };
+    private static int RunAmount(RunCounters run, int type) => QuestKinds.Of(type) is { } kind ? run.Progress(kind.Counter) : 0;
 }

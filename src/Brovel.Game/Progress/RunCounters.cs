@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -34,6 +35,9 @@ public sealed class RunCounters
     // told when a run ends, so that the host can keep a replay of it
     private GameHost? _host;
 
+    /// The events of the run these counters count, or null for counters of no host.
+    public RunEvents? Events => _host != null ? RunEvents.Of(_host) : null;
+
     /// The records as they stood when the current run began, before its save raises them.
     public (int Score, int Kills, int Distance) RecordsBeforeRun { get; private set; }
 
@@ -68,24 +72,47 @@ public sealed class RunCounters
         }
         for (var n = 0; n < StoreKeys.QuestSlots; n++)
         {
-            Add(store, StoreKeys.Quest(n, "score"), Score);
-            Add(store, StoreKeys.Quest(n, "distance"), Distance);
-            Add(store, StoreKeys.Quest(n, "enemies"), Kills);
-            Add(store, StoreKeys.Quest(n, "flamethrower"), FlamethrowerKills);
-            Add(store, StoreKeys.Quest(n, "trackertank"), TrackerKills);
-            Add(store, StoreKeys.Quest(n, "heal"), Healed);
-            Add(store, StoreKeys.Quest(n, "getammo"), AmmoCollected);
-            Add(store, StoreKeys.Quest(n, "destroyBlocks"), BlocksDestroied);
-            Add(store, StoreKeys.Quest(n, "destroyDirt"), DirtDestroied);
-            Add(store, StoreKeys.Quest(n, "destroyStone"), StoneDestroied);
-            Best(store, StoreKeys.Quest(n, "score_oneRun"), Score);
-            Best(store, StoreKeys.Quest(n, "distance_oneRun"), Distance);
-            Best(store, StoreKeys.Quest(n, "destroyBlocks_oneRun"), BlocksDestroied);
+            foreach (var (counter, amount) in s_summed) Add(store, StoreKeys.Quest(n, counter), amount(this));
+            foreach (var (counter, of) in s_best) Best(store, StoreKeys.Quest(n, counter), Progress(of));
         }
         Raise(store, StoreKeys.Highscore, Score);
         Raise(store, StoreKeys.Highkills, Kills);
         Raise(store, StoreKeys.HighDistance, Distance);
         _host?.ReportRunEnded(Score);
+    }
+
+    // The quest progress counters a run adds to, by their names in the slots' store keys, in the order a run's end
+    // writes them; and those that keep the best single run, with the counter each one keeps the best of.
+    private static readonly (string Counter, Func<RunCounters, int> Amount)[] s_summed =
+    [
+        ("score", c => c.Score),
+        ("distance", c => c.Distance),
+        ("enemies", c => c.Kills),
+        ("flamethrower", c => c.FlamethrowerKills),
+        ("trackertank", c => c.TrackerKills),
+        ("heal", c => c.Healed),
+        ("getammo", c => c.AmmoCollected),
+        ("destroyBlocks", c => c.BlocksDestroied),
+        ("destroyDirt", c => c.DirtDestroied),
+        ("destroyStone", c => c.StoneDestroied),
+    ];
+
+    private static readonly (string Counter, string Of)[] s_best =
+    [
+        ("score_oneRun", "score"),
+        ("distance_oneRun", "distance"),
+        ("destroyBlocks_oneRun", "destroyBlocks"),
+    ];
+
+    /// What this run adds to a quest progress counter (named as in the slots' store keys, such as "heal" or
+    /// "score_oneRun"); 0 for a name the run does not count.
+    public int Progress(string counter)
+    {
+        foreach (var (name, amount) in s_summed)
+            if (name == counter) return amount(this);
+        foreach (var (name, of) in s_best)
+            if (name == counter) return Progress(of);
+        return 0;
     }
 
     private static void Add(Store store, string key, int amount) => store.SetInt(key, store.GetInt(key, 0) + amount);

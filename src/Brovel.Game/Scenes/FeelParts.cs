@@ -91,11 +91,6 @@ public static class FeelParts
             f.Effects = new EffectPool(effects);
             f.Popups = new ScorePopups(labels, shadows);
         });
-        for (var t = 0; t < 2 && t < buttons.Length; t++)
-        {
-            var type = t;
-            buttons[t].Object.Get<UiButton>()?.OnPress(() => feel.AmmoPressed(type));
-        }
     }
 
     /// The screen fades in and moves into place (from a little below, unless told) each time it is switched on.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
@@ -9,7 +10,7 @@ namespace Brovel.Game.Screens;
 
 /// The tutorial: drive, shoot a block, switch to high-explosive ammunition, shoot again, then meet
 /// the enemies and items and start a run. Each step's message comes half a second after its trigger.
-public sealed class FirstPlay : Behaviour
+public sealed class FirstPlay : Behaviour, IRunListener<BlockStruck>, IRunListener<AmmoSwitched>
 {
     public const string Welcome = "Welcome to Brovel! \n Click an empty space to move your tank";
     public const string ShootText = "To shoot click on a block or an enemy";
@@ -41,8 +42,8 @@ public sealed class FirstPlay : Behaviour
 
     // while the message asks for a shot, the pointer follows the block to shoot
     private bool _aiming;
-    // blocks the player had destroyed when high-explosive ammunition was chosen: the next one ends the lesson
-    private int _destroyedAtSwitch;
+    // what the run has told since the steps were last looked at (they are looked at in the tutorial's turn of the frame)
+    private bool _heardBlockHit, _heardHighExplosive, _heardDestroyedAfterSwitch;
 
     /// Step 1 (the tank has driven up) has fired.
     public bool Invoked => _driven;
@@ -55,9 +56,32 @@ public sealed class FirstPlay : Behaviour
 
     public override void SetUp()
     {
+        var events = RunEvents.Of(Host);
+        events.Listen<BlockStruck>(this);
+        events.Listen<AmmoSwitched>(this);
         if (Text != null) Text.Text = Welcome;
         Pointer?.SetActive(true);
         AmmoButtons?.SetActive(false);
+    }
+
+    public override void Removed()
+    {
+        var events = RunEvents.Of(Host);
+        events.Forget<BlockStruck>(this);
+        events.Forget<AmmoSwitched>(this);
+    }
+
+    void IRunListener<BlockStruck>.On(in BlockStruck e)
+    {
+        if (!ObstacleKinds.IsBlock((int)e.Kind)) return;
+        _heardBlockHit = true;
+        // a block destroyed once high-explosive ammunition was chosen ends the lesson
+        if (e.Destroyed && e.ByPlayer && _highExplosiveChosen) _heardDestroyedAfterSwitch = true;
+    }
+
+    void IRunListener<AmmoSwitched>.On(in AmmoSwitched e)
+    {
+        if (e.AmmoType == 1) _heardHighExplosive = true;
     }
 
     public override void SceneStart()
@@ -74,18 +98,17 @@ public sealed class FirstPlay : Behaviour
             Next(nameof(Shoottraining));
         }
         // the first hit on any block, wherever the player drove to
-        if (!_blockHit && AnyBlockHit())
+        if (!_blockHit && _heardBlockHit)
         {
             _blockHit = true;
             Next(nameof(AnotherMunition));
         }
-        if (AmmoManager.AmmoType1.Active && !_highExplosiveChosen)
+        if (_heardHighExplosive && !_highExplosiveChosen)
         {
             _highExplosiveChosen = true;
-            _destroyedAtSwitch = RunCounters.Of(Host).BlocksDestroied;
             Next(nameof(AnotherMunition2));
         }
-        if (_highExplosiveChosen && !_blockDestroyed && RunCounters.Of(Host).BlocksDestroied > _destroyedAtSwitch)
+        if (_highExplosiveChosen && !_blockDestroyed && _heardDestroyedAfterSwitch)
         {
             _blockDestroyed = true;
             Next(nameof(Enemies));
@@ -115,19 +138,6 @@ public sealed class FirstPlay : Behaviour
             }
         }
         return best;
-    }
-
-    private bool AnyBlockHit()
-    {
-        if (RunCounters.Of(Host).BlocksDestroied > 0) return true;
-        for (var c = 0; c < GameTiles.Columns; c++)
-        {
-            for (var r = 0; r < GameTiles.Rows; r++)
-            {
-                if (GameTiles.Tiles[c, r] is { DestructionLevel: > 0 } cell && ObstacleKinds.IsBlock(cell.Type)) return true;
-            }
-        }
-        return false;
     }
 
     private void Next(string step)

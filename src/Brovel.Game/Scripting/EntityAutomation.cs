@@ -73,6 +73,7 @@ public static class EntityAutomation
         enemy.SetKind(type);
         enemy.Initialize(field, field.Tank);
         field.Entities.Add(entity);
+        field.Arrived(entity, c, r);
         return entity;
     }
 

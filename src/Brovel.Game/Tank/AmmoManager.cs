@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Screens;
 using Brovel.Platform;
@@ -41,7 +42,12 @@ public sealed class AmmoManager : Behaviour
     {
         var target = type != 0 ? AmmoType1 : AmmoType0;
         var other = type != 0 ? AmmoType0 : AmmoType1;
-        if (target.Count == 0 || target.Active) return;
+        if (target.Count == 0)
+        {
+            Raise(new AmmoSwitchRefused(TypeOf(target)));
+            return;
+        }
+        if (target.Active) return;
         target.Active = true;
         other.Active = false;
         target.Reloaded = false;
@@ -49,10 +55,17 @@ public sealed class AmmoManager : Behaviour
         ClearImage(AmmoType0.Image);
         ClearImage(AmmoType1.Image);
         Reload(target.ReloadTime, target.Image, target);
+        Raise(new AmmoSwitched(TypeOf(target)));
     }
 
     /// 0 when the normal type is selected, else 1.
     public int ActiveAmmo() => AmmoType0.Active ? 0 : 1;
+
+    /// 0 for the normal type, 1 for the high-explosive one.
+    public int TypeOf(Ammunition ammunition) => ReferenceEquals(ammunition, AmmoType0) ? 0 : 1;
+
+    /// Raises a run event of the ammunition.
+    internal void Raise<T>(in T e) where T : struct => RunEvents.Of(Host).Raise(in e);
 
     /// Rewrites both stock labels, e.g. "10/20".
     public void RefreshCount()
@@ -124,11 +137,16 @@ public sealed class AmmoManager : Behaviour
         yield return Wait.Seconds(wait);
         if (image != null) image.Sprite = Load4;
         ammunition.ReloadsRunning--;
+        var wasReady = ammunition.Reloaded;
         ammunition.Reloaded = true;
         if (!ammunition.Active)
         {
             ammunition.Reloaded = false;
             if (image != null) image.Sprite = null;
+        }
+        else if (!wasReady && ammunition.Count > 0)
+        {
+            Raise(new AmmoReloaded(TypeOf(ammunition)));
         }
     }
 

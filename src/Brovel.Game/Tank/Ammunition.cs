@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tank;
@@ -45,6 +46,7 @@ public sealed class Ammunition
         _manager.RefreshCount();
         AmmoManager.ClearImage(Image);
         if (Count >= 1) _manager.Reload(ReloadTime, Image, this);
+        else _manager.Raise(new AmmoEmptied(_manager.TypeOf(this)));
         return true;
     }
 }

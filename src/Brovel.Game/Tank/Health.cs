@@ -1,3 +1,4 @@
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Platform;
 
@@ -46,6 +47,9 @@ public sealed class Health : Behaviour
             GOScreen?.SetActive(true);
         }
         RefreshDisplay();
+        var events = RunEvents.Of(Host);
+        if (Hitpoints < old) events.Raise(new TankHit(old, Hitpoints));
+        else if (Hitpoints > old) events.Raise(new TankHealed(old, Hitpoints));
     }
 
     /// Green for the basic points, cyan for armour above 8, gold for armour above 16, white for lost ones.

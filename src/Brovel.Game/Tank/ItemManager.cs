@@ -1,4 +1,5 @@
 using Brovel.Game.Enemies;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -35,15 +36,19 @@ public sealed class ItemManager : Behaviour
     public override void ContactBegin(SceneObject other)
     {
         var row = PickupKinds.OfOrLast(Type);
+        var events = RunEvents.Of(Host);
         if (other.Tag == Tags.Player)
         {
             row.OnTank(this);
             RunCounters.Of(Host).Score += row.Score;
+            events.Raise(new PickupTaken(row.Kind, Object.Position, row.Sprite, true));
+            if (row.Score > 0) events.Raise(new ScoreGained(row.Score, ScoreReason.Pickup, -1, -1, Object.Position));
             Remove(Object);
         }
         else if (other.Tag == Tags.Enemy)
         {
             if (other.Get<Enemy>() is { } enemy) row.OnEnemy?.Invoke(enemy);
+            events.Raise(new PickupTaken(row.Kind, Object.Position, row.Sprite, false));
             Remove(Object);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
+using Brovel.Game.Events;
 using Brovel.Game.Progress;
 using Brovel.Platform;
 
@@ -40,7 +41,11 @@ public sealed class Shoot : Behaviour
         if (record == null || record.Passable) return;
 
         var ammo = Manager.AmmoType0.Active ? Manager.AmmoType0 : Manager.AmmoType1;
-        if (!ammo.Shoot()) return;
+        if (!ammo.Shoot())
+        {
+            RunEvents.Of(Host).Raise(new ShotRefused(c, r, Manager.TypeOf(ammo)));
+            return;
+        }
 
         if (Store.SoundEffectsOn() && AudioSource != null && AudioClips.Length > 1)
         {
@@ -56,5 +61,6 @@ public sealed class Shoot : Behaviour
         var type = Manager.AmmoType0.Active ? 0 : 1;
         var firer = Object.Parent ?? Object;
         shot.Get<Brovel.Game.Enemies.Bullet>()?.Initialize(GameTiles, speedX, speedY, type, firer);
+        RunEvents.Of(Host).Raise(new ShotFired(c, r, type));
     }
 }

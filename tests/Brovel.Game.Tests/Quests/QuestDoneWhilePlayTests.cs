@@ -155,4 +155,41 @@ public sealed class QuestDoneWhilePlayTests
 
         Assert.Equal((2, 7), (QuestSlots.Of(a)[0]!.Type, QuestSlots.Of(b)[0]!.Type));
     }
+
+    // Every counter of the run holds a value of its own, so a kind that reads the wrong one shows.
+    private static void DistinctCounters(RunCounters c)
+    {
+        (c.Score, c.Kills, c.Distance, c.TrackerKills, c.FlamethrowerKills) = (101, 102, 103, 104, 105);
+        (c.BlocksDestroied, c.DirtDestroied, c.StoneDestroied, c.Healed, c.AmmoCollected) = (106, 107, 108, 109, 110);
+    }
+
+    // kind, the run's own amount for it, whether it keeps the best single run
+    [Theory]
+    [InlineData(0, 103, false)]
+    [InlineData(1, 101, false)]
+    [InlineData(2, 102, false)]
+    [InlineData(3, 105, false)]
+    [InlineData(4, 104, false)]
+    [InlineData(5, 103, true)]
+    [InlineData(6, 101, true)]
+    [InlineData(7, 109, false)]
+    [InlineData(8, 110, false)]
+    [InlineData(9, 106, false)]
+    [InlineData(10, 107, false)]
+    [InlineData(11, 108, false)]
+    [InlineData(12, 106, true)]
+    public void Each_kind_counts_its_own_counter_during_the_run_and_at_its_end(int type, int amount, bool oneRun)
+    {
+        // a best single run below the run's own amount, so that both kinds of progress move
+        var earlier = oneRun ? 50 : 1000;
+        var run = Run(s => Slot(s, 0, type, count: 5000, progress: earlier));
+        DistinctCounters(run.Counters);
+
+        run.Host.Frames((int)(QuestDoneWhilePlay.CheckSeconds * 60) + 2);
+        Assert.Equal(oneRun ? amount : earlier + amount, QuestSlots.Of(run.Host)[0]!.PlayerCount);
+
+        run.Counters.SaveVariables(run.Host.Store);
+        var key = "0_" + QuestKinds.Of(type)!.Counter;
+        Assert.Equal(oneRun ? amount : earlier + amount, run.Host.Store.GetInt(key, -1));
+    }
 }
