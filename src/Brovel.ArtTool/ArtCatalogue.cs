@@ -43,6 +43,7 @@ public static class ArtCatalogue
         .. TutorialArt.Recipes(),
         .. ShopArt.Recipes(),
         .. HitPointArt.Recipes(),
+        .. RecordsArt.Recipes(),
     ];
 
     private static readonly Dictionary<string, int> s_index = BuildIndex();

@@ -13,6 +13,8 @@ public sealed class Options
     public string? Script { get; private set; }
     public string? Dump { get; private set; }
     public string? Replay { get; private set; }
+    /// The day taken as today (UTC) for the daily run, from --date.
+    public DateOnly? Date { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -59,6 +61,7 @@ public sealed class Options
           --dump FILE             write the state as JSON when the script ends (headless)
           --replay FILE           play a recorded run (last-run.replay, best-run.replay in the save folder) and
                                   say whether it ends as recorded; with --headless as fast as it runs
+          --date YYYY-MM-DD       take this day as today (UTC): the daily run's field and its best
           --log                   echo the game's debug log to stderr
           --resolution WxH        size of the virtual portrait screen (default 1080x2160)
           --no-audio              run silent
@@ -108,6 +111,12 @@ public sealed class Options
                 case "--script": o.Script = Value(); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--replay": o.Replay = Value(); break;
+                case "--date":
+                    var d = Value();
+                    if (!DateOnly.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        throw new ScriptError($"option --date needs a day as YYYY-MM-DD, got '{OneLine.Quote(d)}'");
+                    o.Date = day;
+                    break;
                 case "--log": o.Log = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;

@@ -143,6 +143,9 @@ public static class Program
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log ? Console.Error.WriteLine : null,
             RecordReplaysTo = saveDir,
+            SaveFolder = saveDir,
+            Today = o.Date,
+            Report = Console.Error.WriteLine,
         });
         var automation = Wire(host);
         var scripted = ReadScript(automation, o.Script) ?? new List<ScriptLine>();

@@ -233,6 +233,9 @@ internal sealed class WindowSetUp : IDisposable
             EchoLog = options.Log ? Console.Error.WriteLine : null,
             SpriteIds = [.. Art.Sprites.Select(s => s.Id)],
             RecordReplaysTo = replay == null ? saveDir : null,
+            SaveFolder = saveDir,
+            Today = options.Date,
+            Report = Console.Error.WriteLine,
             Replay = replay,
         });
         // a replay answers the game with the recorded adverts; the window's overlay gets a network of its own that

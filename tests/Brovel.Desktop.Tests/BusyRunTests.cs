@@ -1,4 +1,5 @@
 using Brovel.Desktop.Bench;
+using Brovel.Desktop.Rendering;
 using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -32,37 +33,69 @@ public class BusyRunTests
     }
 }
 
-/// Allocation is deterministic, so this is a plain count, not a timing: once settled, the steady frames of the
-/// menu, a busy run and the shop allocate nothing, over long enough for the run's quest check (every 5 s) to
-/// write its lines several times.
+/// Allocation is deterministic, so this is a plain count, not a timing: 300 frames after a screen has opened,
+/// its frames (the game's step and the renderer's work, a replay being recorded) allocate nothing, over long
+/// enough for the run's quest check (every 5 s) to write its lines several times.
 public class SteadyGameFrameTests
 {
     [Theory]
-    [InlineData("mainmenu", false)]
-    [InlineData("gamescene", true)]
-    [InlineData("gamescene", false)]
-    [InlineData("shop", false)]
-    public void Settled_frames_of_the_game_allocate_nothing(string scene, bool busy)
+    [InlineData("mainmenu")]
+    [InlineData("busy run")]
+    [InlineData("idle run")]
+    [InlineData("paused run")]
+    [InlineData("run settings")]
+    [InlineData("game over")]
+    [InlineData("shop")]
+    public void Settled_frames_of_the_game_allocate_nothing(string screen)
     {
         // a returning player's save, so the menu is the menu and not the tutorial
         var store = Store.InMemory();
         store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
-        var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store });
-        GameScenes.RegisterAll(host.Scenes);
-        host.Start(scene);
-        if (busy) BusyRun.Add(host);
-        // the menu's drifting patches take half a minute to come round and be used again, and their number
-        // reaches its most in the first minute
-        host.Frames(60 * 60);
-        var lines = host.Log.Count;
+        var replays = Directory.CreateTempSubdirectory("brovel-steady-");
+        try
+        {
+            var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
+            var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store, RecordReplaysTo = replays.FullName, SpriteIds = [.. art.Sprites.Select(s => s.Id)] });
+            GameScenes.RegisterAll(host.Scenes);
+            var scene = screen is "mainmenu" or "shop" ? screen : "gamescene";
+            host.Start(scene);
+            host.Frames(1);
+            switch (screen)
+            {
+                case "busy run": BusyRun.Add(host); break;
+                case "paused run": Assert.True(host.Press("Pause")); break;
+                case "run settings": Assert.True(host.Press("Pause") && host.Press("PauseSettings")); break;
+                case "game over": Brovel.Game.Debugging.BattleDebug.Field(host)!.Health.HitpointDifference(-100); break;
+            }
+            var renderer = new Renderer(new CatalogueSizes(art));
+            var box = new Brovel.Desktop.Window.Letterbox(540, 1080, host.Screen.Width, host.Screen.Height);
+            var sink = new NoDrawing();
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    host.Step();
+                    renderer.Draw(host, box, sink);
+                }
+            }
+            Frames(300);
+            var lines = host.Log.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(1200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(1200);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(scene, host.Scenes.Active!.Name);
-        if (scene == "gamescene") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
-        Assert.Equal(0, host.ErrorCount);
-        Assert.Equal(0L, allocated);
+            Assert.Equal(scene, host.Scenes.Active!.Name);
+            if (screen is "busy run" or "idle run") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
+            if (screen == "game over") Assert.True(host.Scenes.Active.Find("GameOver") is { Active: true }, "the game-over screen is not up");
+            Assert.Equal(0, host.ErrorCount);
+            // nothing allocated, nothing for a collection to do (the count of collections is the whole process's,
+            // which the other tests share)
+            Assert.Equal(0L, allocated);
+        }
+        finally
+        {
+            replays.Delete(recursive: true);
+        }
     }
 }

@@ -52,10 +52,15 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// The X display the window tests use: the session's own, or an Xvfb this fixture starts and ends.
+/// The X display of one class of window tests: an Xvfb of its own, so that the classes run side by side, each
+/// clicking and looking at its own screen. Without Xvfb, the session's own display, which one class at a time has.
 public sealed class Display : IDisposable
 {
+    // the session's display, when there is no Xvfb to start: held by one fixture at a time
+    private static readonly SemaphoreSlim s_session = new(1, 1);
+
     private readonly Process? _xvfb;
+    private readonly bool _holdsSession;
 
     public Display() : this(1600, 1000, sessionsOwn: true) { }
 
@@ -71,40 +76,32 @@ public sealed class Display : IDisposable
             return;
         }
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (sessionsOwn && !string.IsNullOrEmpty(own))
+        if (!OnPath("Xvfb"))
         {
+            if (!sessionsOwn || string.IsNullOrEmpty(own)) throw new InvalidOperationException("a display of its own needs Xvfb (apt-get install xvfb)");
+            s_session.Wait();
+            _holdsSession = true;
             Name = own;
             return;
         }
-        if (!OnPath("Xvfb")) throw new InvalidOperationException("a display of its own needs Xvfb (apt-get install xvfb)");
-        // another test run on this machine may take the same free number at the same moment: then our Xvfb ends
-        // at once, and we try the next number rather than share (and outlive) the other run's display
-        for (var from = 91 + Environment.ProcessId % 50; ; from++)
+        // the server picks a free display number itself, and says which once it takes connections: two runs
+        // starting at once never race for the same number
+        var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
         {
-            var n = FreeDisplayNumber(from);
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var until = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(socket) && DateTime.UtcNow < until && !xvfb.HasExited) Thread.Sleep(50);
-            // the socket may be the other run's: ours is the one whose server is still running a moment later
-            if (!xvfb.HasExited && File.Exists(socket) && !xvfb.WaitForExit(200))
-            {
-                Name = ":" + n;
-                _xvfb = xvfb;
-                return;
-            }
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out var n))
+        {
             if (!xvfb.HasExited) xvfb.Kill();
             xvfb.Dispose();
-            if (from > 400) throw new InvalidOperationException("Xvfb did not come up on any free display number");
-            from = n;
+            throw new InvalidOperationException("Xvfb did not say which display it took");
         }
+        Name = ":" + n;
+        _xvfb = xvfb;
     }
 
     /// The DISPLAY value for the game and the tools.
@@ -123,13 +120,6 @@ public sealed class Display : IDisposable
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
-
-    private static int FreeDisplayNumber(int from)
-    {
-        for (var n = from; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        throw new InvalidOperationException("no free X display number");
-    }
 
     /// Runs a tool against the display; returns its standard output.
     public string Tool(string file, string args, int timeoutMs = 10_000)
@@ -164,6 +154,7 @@ public sealed class Display : IDisposable
 
     public void Dispose()
     {
+        if (_holdsSession) s_session.Release();
         if (_xvfb is { HasExited: false } xvfb)
         {
             // asked to end, the server removes its socket and lock file; killed outright it leaves them behind, and
@@ -175,9 +166,6 @@ public sealed class Display : IDisposable
         _xvfb?.Dispose();
     }
 }
-
-[CollectionDefinition("window")]
-public sealed class WindowCollection : ICollectionFixture<Display>;
 
 /// The real game, started as its own process on the test display; ended when disposed.
 public sealed class GameProcess : IDisposable
@@ -219,6 +207,9 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add("sample");
         }
         psi.Environment["DISPLAY"] = display.Name;
+        // the window tests run side by side: the software rasterizer gets two threads in each game, not one for
+        // every core of the machine in every game at once
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null) psi.Environment["LP_NUM_THREADS"] = "2";
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;

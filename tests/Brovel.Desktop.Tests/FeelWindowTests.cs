@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// What the run shows in the real window without a click: the mark under the mouse and the red edge of low hit points.
-[Collection("window")]
-public sealed class FeelWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class FeelWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Feel(JsonElement d) => d.GetProperty("feel");
 
@@ -26,11 +26,14 @@ public sealed class FeelWindowTests(Display display, ITestOutputHelper output)
 
         kit.Reach("ready", d => d.GetProperty("grid")[2][6].GetProperty("type").GetInt32() == 1, "the laid-out field");
         kit.MouseAway();
+        // each shot waits for a few frames drawn after the mouse's move: a machine under load may be a frame behind
+        kit.Settle("move");
         using var field = kit.Shot("field");
 
         var free = PlayKit.CellCentre(3, 5);
         kit.MouseMove(free);
         kit.Until("move", d => Marked(d, "move", 3, 5), "the move mark on (3, 5)");
+        kit.Settle("move");
         using (var shot = kit.Shot("move-mark"))
             Assert.True(kit.Difference(field, shot, free, 200) > 4, $"no mark shows on the free cell ({kit.Difference(field, shot, free, 200):0.0})");
         kit.Pass("move");
@@ -38,10 +41,12 @@ public sealed class FeelWindowTests(Display display, ITestOutputHelper output)
         var block = PlayKit.CellCentre(2, 6);
         kit.MouseMove(block);
         kit.Until("aim", d => Marked(d, "block", 2, 6), "the reticle on the stone block");
+        kit.Settle("aim");
         using (var shot = kit.Shot("reticle"))
         {
             Assert.True(kit.Difference(field, shot, block, 200) > 4, $"no reticle shows on the block ({kit.Difference(field, shot, block, 200):0.0})");
-            Assert.True(kit.Difference(field, shot, free, 200) < 2, "the move mark stayed behind on the cell the mouse left");
+            // within the cell itself: the ammunition button beside it shows its ring when a shot is ready
+            Assert.True(kit.Difference(field, shot, free, 120) < 2, $"the move mark stayed behind on the cell the mouse left ({kit.Difference(field, shot, free, 120):0.0})");
         }
         kit.MouseAway();
         kit.Pass("aim");

@@ -122,7 +122,7 @@ public sealed class KeyControlsTests
             k.Press(key);
             order.Add(k.Focus);
         }
-        Assert.Equal(["Play", "Shop", "Quests", "Tutorial", "Settings", "Exit", "Exit", "Settings", "Shop", "Play", "Play", "Play"], order);
+        Assert.Equal(["Play", "Shop", "Quests", "Tutorial", "Settings", "Daily", "Exit", "Daily", "Settings", "Shop", "Play", "Play"], order);
         Assert.Null(k.Nav.Cursor);
 
         // the settings panel comes up over the menu: its own buttons, and Esc is its back button

@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// A run from the main menu to game over and back with the keyboard alone, in the real window.
-[Collection("window")]
-public sealed class KeyboardPlayTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class KeyboardPlayTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Nav(JsonElement d) => d.GetProperty("navigation");
 

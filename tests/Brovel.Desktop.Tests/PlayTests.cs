@@ -7,8 +7,8 @@ namespace Brovel.Desktop.Tests;
 
 /// Play-throughs in the real window with real clicks; a script only lays out the field, places enemies and ends a
 /// run where waiting for it would be slow. Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
-[Collection("window")]
-public sealed class PlayTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class PlayTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     // the whole field empty (rows 0 to 8), then what the case needs
     internal static IEnumerable<string> EmptyField() => PlayKit.Field(0);

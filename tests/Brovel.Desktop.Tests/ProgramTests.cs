@@ -512,8 +512,8 @@ public sealed class ProgramTests : IDisposable
 }
 
 /// The program in a real window, ended from outside: by a signal, by another X client, by a second copy.
-[Collection("window")]
-public sealed class ProgramWindowTests(Display display) : IDisposable
+[Trait("Kind", "Window")]
+public sealed class ProgramWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("brovel-program-window-").FullName;
 

@@ -7,8 +7,8 @@ namespace Brovel.Desktop.Tests;
 
 /// The quests in the real window by real clicks: the skip advert, a claim, and the run's quest-done banner.
 /// Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
-[Collection("window")]
-public sealed class QuestWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class QuestWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     // where the menu lays out the quests panel: slot n's card is centred 250 − 330 n above the screen's centre
     private static Vector2 InSlot(int n, float x, float y) => PlayKit.Widget(x, 250 - 330 * n + y);

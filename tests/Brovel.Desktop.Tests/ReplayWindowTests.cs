@@ -6,8 +6,8 @@ namespace Brovel.Desktop.Tests;
 /// Replays across the window and the headless program: a run played in the real window with real clicks is
 /// recorded, and played back without a window and in one it ends in the same state; a run recorded headless
 /// plays in the window too.
-[Collection("window")]
-public sealed class ReplayWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class ReplayWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     [WindowFact]
     public void A_run_played_in_the_window_replays_headless_and_in_the_window_to_the_same_end()

@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// The field and the interface on screens of several shapes, and the menu's demo, as the window shows them.
-[Collection("window")]
-public sealed class ScreenFitTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class ScreenFitTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static bool Water(SKColor c) => c.Blue > 120 && c.Blue > c.Red + 60;
 

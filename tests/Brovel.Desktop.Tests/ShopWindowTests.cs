@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// The shop in the real window, by real clicks: coupons come from the script, everything else from the mouse.
-[Collection("window")]
-public sealed class ShopWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class ShopWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Shop(JsonElement d) => d.GetProperty("shop");
 

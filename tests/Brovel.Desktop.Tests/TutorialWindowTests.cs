@@ -7,8 +7,8 @@ namespace Brovel.Desktop.Tests;
 
 /// The first start in the real window, by real clicks from a fresh save folder: the tutorial from its
 /// welcome to the run it opens, then the ammunition buttons placed by a mouse drag, kept across a restart.
-[Collection("window")]
-public sealed class TutorialWindowTests(Display display, ITestOutputHelper output)
+[Trait("Kind", "Window")]
+public sealed class TutorialWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
     private static JsonElement Tutorial(JsonElement d) => d.GetProperty("tutorial");
 

@@ -7,8 +7,8 @@ using SkiaSharp;
 namespace Brovel.Desktop.Tests;
 
 /// The real game in a real window: what shows, what a click does, what is heard.
-[Collection("window")]
-public sealed class WindowTests(Display display) : IDisposable
+[Trait("Kind", "Window")]
+public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("brovel-window-").FullName;
 

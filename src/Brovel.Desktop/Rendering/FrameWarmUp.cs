@@ -32,7 +32,7 @@ internal static class FrameWarmUp
             if (busy) BusyRun.Add(host);
             var renderer = new Renderer(new CatalogueSizes(art));
             var box = new Letterbox(width / 2, height / 2, width, height);
-            var sink = new Nowhere();
+            var sink = new NoDrawing();
             for (int i = 0; i < Frames; i++)
             {
                 host.Step();
@@ -44,38 +44,39 @@ internal static class FrameWarmUp
             report("brovel: warming up the first frame failed (" + e.GetType().Name + ": " + e.Message + ")");
         }
     }
+}
 
-    // every sprite of the catalogue at its own size
-    private sealed class CatalogueSizes : ISpriteSource
+/// Every sprite of the catalogue at its own size, with no texture behind it (drawing that goes nowhere).
+public sealed class CatalogueSizes : ISpriteSource
+{
+    private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
+
+    public CatalogueSizes(AtlasIndex art)
     {
-        private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
-
-        public CatalogueSizes(AtlasIndex art)
+        for (int i = 0; i < art.Sprites.Length; i++)
         {
-            for (int i = 0; i < art.Sprites.Length; i++)
-            {
-                var s = art.Sprites[i];
-                _byId[s.Id] = new SpriteInfo(i, s.Width, s.Height, art.PixelsPerUnit, s.PivotX, s.PivotY);
-            }
+            var s = art.Sprites[i];
+            _byId[s.Id] = new SpriteInfo(i, s.Width, s.Height, art.PixelsPerUnit, s.PivotX, s.PivotY);
         }
-
-        public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
     }
 
-    private sealed class Nowhere : IDrawSink
-    {
-        public bool Clear(int x, int y, int width, int height, Color inside) => true;
+    public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);
+}
 
-        public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) { }
+/// Draw calls that go nowhere: the renderer's whole work without a device.
+public sealed class NoDrawing : IDrawSink
+{
+    public bool Clear(int x, int y, int width, int height, Color inside) => true;
 
-        public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
-            float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
-        { }
+    public void Begin(int clipX, int clipY, int clipWidth, int clipHeight) { }
 
-        public void Fill(float x, float y, float width, float height, Color color) { }
+    public void Sprite(int texture, System.Numerics.Vector2 position, int srcX, int srcY, int srcWidth, int srcHeight, Color tint,
+        float rotation, System.Numerics.Vector2 origin, System.Numerics.Vector2 scale, bool flipX, bool flipY, bool wrap, bool opaque)
+    { }
 
-        public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color) { }
+    public void Fill(float x, float y, float width, float height, Color color) { }
 
-        public void End() { }
-    }
+    public void Text(string line, float size, bool bold, System.Numerics.Vector2 position, float width, Color color) { }
+
+    public void End() { }
 }

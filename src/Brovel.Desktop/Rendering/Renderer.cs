@@ -63,16 +63,25 @@ public sealed class Renderer
         SpritesDrawn = 0;
         var area = box.GameArea;
         var scene = host.Scenes.Active;
-        var cam = scene?.MainCamera;
+        // a run watched in the theatre shows under the theatre's own interface, fitted into the game area
+        var shown = host.Shown?.Scenes.Active;
+        var cam = shown?.MainCamera ?? scene?.MainCamera;
         // the camera's background is cleared to where it can be, not filled over the cleared target: one pass
         // over the pixels instead of two
         var background = Premultiply(cam?.Background ?? Color.Black);
         var cleared = sink.Clear(area.X, area.Y, area.Width, area.Height, background);
         sink.Begin(area.X, area.Y, area.Width, area.Height);
         if (!cleared) sink.Fill(area.X, area.Y, area.Width, area.Height, background);
+        if (shown != null)
+        {
+            var inner = host.Shown!;
+            var innerBox = inner.Screen.Width == box.VirtualWidth && inner.Screen.Height == box.VirtualHeight ? box : box.Within(inner.Screen.Width, inner.Screen.Height);
+            if (shown.MainCamera is { } watchedCam) DrawWorld(inner, shown, watchedCam, innerBox, sink);
+            DrawInterface(inner, shown, innerBox, sink);
+        }
         if (scene != null)
         {
-            if (cam != null) DrawWorld(host, scene, cam, box, sink);
+            if (shown == null && cam != null) DrawWorld(host, scene, cam, box, sink);
             DrawInterface(host, scene, box, sink);
             DrawNavigation(host.Navigation, box, sink);
         }
@@ -136,14 +145,16 @@ public sealed class Renderer
         for (var i = 0; i < drawers.Count && n <= (int)IndexMask; i++)
         {
             var d = drawers[i];
-            var id = d.Sprite;
-            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled) continue;
+            // made for every drawer of the scene, shown or not, in the first frame it is in the scene: one
+            // switched on later (a pooled object) is then drawn without allocating
             var found = d.RendererCache as DrawerLookup;
             if (found == null || found.Owner != this)
             {
                 found = new DrawerLookup { Owner = this };
                 d.RendererCache = found;
             }
+            var id = d.Sprite;
+            if (string.IsNullOrEmpty(id) || !d.ActiveAndEnabled) continue;
             if (!ReferenceEquals(found.Id, id))
             {
                 found.Id = id;

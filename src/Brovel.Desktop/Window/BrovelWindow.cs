@@ -29,9 +29,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private readonly string? _settingsDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PointerLatch _latch = new();
-    private IEnumerator<int>? _script;
-    private Automation? _automation;
-    private WindowSettings _windowed;
+    private WindowScript? _script;
+    private readonly WindowPlacement _placement;
+    private readonly PointerRouting _pointer = new();
+    private readonly ReplayVerdict _verdict = new(Console.Out);
     private TextureCache? _textures;
     private SpriteBatchSink? _sink;
     private Renderer? _renderer;
@@ -41,15 +42,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _watchingMouse;
     private bool _polledDown;
     private bool _mouseOver = true;
-    private bool _touchLive;
-    private Vector2 _lastTouch;
     private readonly HashSet<Keys> _held = new();
     private KeyControls _keys = null!;
     private Vector2? _lastMouse;
     private bool _toggleFullscreen;
-    private Point _placedAt;
-    private Point _placementOffset;
-    private int _placedFrames = -1;
     private bool _resizing;
     private bool _wasActive = true;
     private FrameProbe? _probe;
@@ -70,7 +66,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // the framework has opened its platform layer by now, so the display can be asked
         var (dw, dh) = WindowGraphics.DisplaySize();
         var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
-        _windowed = start;
+        _placement = new WindowPlacement(start);
         // the art painted for the size this window shows it is read on other cores from now on
         setUp.StartLoading(new Letterbox(start.Width, start.Height, screen.Width, screen.Height).Scale);
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
@@ -108,11 +104,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _host = _setUp.Host;
         _ads = _setUp.Ads;
         _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
-        if (_setUp.Script != null)
-        {
-            _automation = _setUp.Automation;
-            _script = _automation.Run(_setUp.Script).GetEnumerator();
-        }
+        if (_setUp.Script != null) _script = new WindowScript(_setUp.Automation, _setUp.Script, Console.Error);
         _probe = _setUp.Probe;
         _probe?.Mark("device");
     }
@@ -120,12 +112,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        PlaceWindow(_windowed.X, _windowed.Y);
+        PlaceWindow(_placement.Windowed);
         if (_setUp.Icon is { } icon) Sdl.SetIcon(Window.Handle, icon.Texels, icon.Width, icon.Height);
         _watchingMouse = Sdl.WatchMouse(_latch);
         // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
         if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
-        if (_windowed.Fullscreen) ToggleFullscreen();
+        if (_placement.Windowed.Fullscreen) ToggleFullscreen();
         if (OperatingSystem.IsLinux()) X11Display.Watch(Sdl.X11Window(Window.Handle), SaveOnLostDisplay);
     }
 
@@ -134,7 +126,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         // before the first scene is loaded there is no run to save yet
         if (Started) _host.RaiseQuitting();
-        if (_settingsDir != null) (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
+        if (_settingsDir != null) _placement.ToSave(_graphics.IsFullScreen).Save(_settingsDir, Console.Error.WriteLine);
     }
 
     protected override void LoadContent()
@@ -206,7 +198,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         FollowWindowSize();
         FollowArtScale();
-        MeasurePlacement();
+        _placement.Settle(Window.Position, _graphics.IsFullScreen);
         ReadMouse();
         // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
         if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
@@ -269,81 +261,16 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private void Frame(double now)
     {
-        var box = CurrentBox();
-        var (down, at, began) = _latch.Next();
-        var overlay = _overlay!;
-        if (overlay.Blocking)
-        {
-            // the advert has the mouse; the game sees its touch end and no hover
-            if (began) overlay.Click(at, box, now);
-            _touchLive = false;
-            _host.Input.Feed(false, _lastTouch);
-            _host.Input.FeedHover(null);
-        }
-        else
-        {
-            if (began) _touchLive = box.TryToVirtual(at, out var v) && !overlay.OnBanner(v, box);
-            if (down && _touchLive)
-            {
-                _lastTouch = box.ToVirtualClamped(at);
-                _host.Input.Feed(true, _lastTouch);
-            }
-            else
-            {
-                // the touch ends where the button was let go, which may be off the button it began on, or in a
-                // bar (then off the screen, over nothing), even when the mouse moved there since the last frame
-                if (!down && _touchLive)
-                {
-                    box.TryToVirtual(at, out var end);
-                    _lastTouch = end;
-                }
-                if (!down) _touchLive = false;
-                _host.Input.Feed(false, _lastTouch);
-            }
-            // the framework keeps the last position once the mouse has left: no hover then
-            _host.Input.FeedHover(!down && IsActive && _mouseOver && box.TryToVirtual(_latch.Position, out var hover) && !overlay.OnBanner(hover, box) ? hover : null);
-        }
-        RunScriptLine();
+        _pointer.Route(_latch.Next(), _latch.Position, IsActive && _mouseOver, CurrentBox(), _overlay!, _host.Input, now);
+        _script?.BeforeStep();
         _host.Step();
-        ReportReplay();
+        if (_verdict.After(_host.Playback)) Exit();
         if (_host.App.QuitRequested) Exit();
         if (_probe != null) _probe.Steps++;
     }
 
-    // a replay says once how it ended, as headless, and the window closes with the same status
-    private void ReportReplay()
-    {
-        if (_replayReported || _host.Playback is not { Finished: true } player) return;
-        _replayReported = true;
-        Console.WriteLine(player.Verdict());
-        ExitCode = player.Difference == null ? 0 : 1;
-        Exit();
-    }
-
-    private bool _replayReported;
-
     /// The process's exit status once the window has closed: a replay's verdict, else 0.
-    public int ExitCode { get; private set; }
-
-    private void RunScriptLine()
-    {
-        if (_script == null) return;
-        try
-        {
-            if (_script.MoveNext())
-            {
-                _automation!.BeforeFrame(scriptedTouchesOnly: true);
-                return;
-            }
-            Console.Error.WriteLine("brovel: the script has ended; the game goes on");
-        }
-        catch (ScriptError e)
-        {
-            Console.Error.WriteLine("brovel: " + e.Message + " (the script stops here; the game goes on)");
-        }
-        _script.Dispose();
-        _script = null;
-    }
+    public int ExitCode => _verdict.ExitCode;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -389,7 +316,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
             _gate.Owe();
-            if (!_graphics.IsFullScreen) _windowed = _windowed with { Width = b.Width, Height = b.Height };
+            if (!_graphics.IsFullScreen) _placement.Resized(b.Width, b.Height);
         }
         finally
         {
@@ -453,10 +380,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             else
             {
                 _graphics.IsFullScreen = false;
-                _graphics.PreferredBackBufferWidth = _windowed.Width;
-                _graphics.PreferredBackBufferHeight = _windowed.Height;
+                _graphics.PreferredBackBufferWidth = _placement.Windowed.Width;
+                _graphics.PreferredBackBufferHeight = _placement.Windowed.Height;
                 _graphics.ApplyChanges();
-                PlaceWindow(_windowed.X, _windowed.Y);
+                PlaceWindow(_placement.Windowed);
             }
         }
         finally
@@ -465,37 +392,19 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    // Some desktops place the window's frame where asked but report where its inside is: the difference, measured
-    // once the window has settled, is taken off again when the place is remembered, so the window does not creep.
-    private void PlaceWindow(int x, int y)
-    {
-        Window.Position = new Point(x, y);
-        _placedAt = new Point(x, y);
-        _placedFrames = 0;
-    }
-
-    private void MeasurePlacement()
-    {
-        if (_placedFrames < 0 || ++_placedFrames < 30 || _graphics.IsFullScreen) return;
-        _placedFrames = -1;
-        var p = Window.Position;
-        var offset = new Point(p.X - _placedAt.X, p.Y - _placedAt.Y);
-        // more than a frame's width away: the player moved the window already
-        if (Math.Abs(offset.X) <= 64 && Math.Abs(offset.Y) <= 64) _placementOffset = offset;
-    }
+    private void PlaceWindow(WindowSettings at) => Window.Position = _placement.Place(at.X, at.Y);
 
     private void RememberWindowed()
     {
         if (_graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
-        var p = Window.Position - _placementOffset;
-        _windowed = new WindowSettings(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
+        _placement.Remember(Window.Position, b.Width, b.Height);
     }
 
     private void SaveSettings()
     {
         RememberWindowed();
         if (_settingsDir == null) return;
-        (_windowed with { Fullscreen = _graphics.IsFullScreen }).Save(_settingsDir, Console.Error.WriteLine);
+        _placement.ToSave(_graphics.IsFullScreen).Save(_settingsDir, Console.Error.WriteLine);
     }
 }

@@ -17,6 +17,26 @@ public readonly struct Letterbox
         OffsetY = MathF.Floor((WindowHeight - virtualHeight * Scale) * 0.5f);
     }
 
+    private Letterbox(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight, float scale, float offsetX, float offsetY)
+    {
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+        VirtualWidth = virtualWidth;
+        VirtualHeight = virtualHeight;
+        Scale = scale;
+        OffsetX = offsetX;
+        OffsetY = offsetY;
+    }
+
+    /// Another virtual screen fitted, centred, into this one's game area (a watched run of another screen size).
+    public Letterbox Within(int virtualWidth, int virtualHeight)
+    {
+        var (x, y, w, h) = GameArea;
+        var scale = MathF.Min(w / (float)virtualWidth, h / (float)virtualHeight);
+        return new Letterbox(WindowWidth, WindowHeight, virtualWidth, virtualHeight, scale,
+            x + MathF.Floor((w - virtualWidth * scale) * 0.5f), y + MathF.Floor((h - virtualHeight * scale) * 0.5f));
+    }
+
     public int WindowWidth { get; }
     public int WindowHeight { get; }
     public int VirtualWidth { get; }

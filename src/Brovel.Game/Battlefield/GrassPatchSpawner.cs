@@ -14,8 +14,13 @@ public sealed class GrassPatchSpawner : Behaviour
     /// The grass patch template (a scene object that carries GrassPatch).
     public Template Grasspatch = null!;
 
-    // about forty patches are on their way down at once
-    private readonly Stack<GrassPatch> _parked = new(64);
+    /// Patches made, switched off, as the scene starts: about forty are on their way down at once, and a few
+    /// more now and then, so the menu makes none while it plays.
+    public const int Made = 64;
+
+    private readonly Stack<GrassPatch> _parked = new(Made);
+    // made ahead and never shown yet: their set-up (and its random look) comes when they first show
+    private readonly Stack<GrassPatch> _unused = new(Made);
 
     /// Takes a patch that has left the screen out of the scene until it is needed again.
     public void Park(GrassPatch patch)
@@ -24,7 +29,19 @@ public sealed class GrassPatchSpawner : Behaviour
         _parked.Push(patch);
     }
 
-    public override void SceneStart() => StartRoutine(GrassSpawning());
+    public override void SceneStart()
+    {
+        for (var i = 0; i < Made; i++)
+        {
+            var o = Grasspatch.Create();
+            if (o.Get<GrassPatch>() is not { } patch) break;
+            o.SetActive(false);
+            CurrentScene.Add(o);
+            patch.Spawner = this;
+            _unused.Push(patch);
+        }
+        StartRoutine(GrassSpawning());
+    }
 
     private IEnumerator<Wait> GrassSpawning()
     {
@@ -37,6 +54,12 @@ public sealed class GrassPatchSpawner : Behaviour
                 patch.Object.Position = at;
                 patch.Object.SetActive(true);
                 patch.NewLook();
+            }
+            else if (_unused.TryPop(out patch))
+            {
+                // its set-up picks its look, as a patch made now would
+                patch.Object.Position = at;
+                patch.Object.SetActive(true);
             }
             else if (Make(Grasspatch, at).Get<GrassPatch>() is { } made) made.Spawner = this;
         }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Brovel.Game.Events;
+using Brovel.Game.Scenes;
 using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
@@ -52,10 +54,14 @@ public sealed class RunCounters
         _runSaved = false;
     }
 
+    /// The frame in which the current run began.
+    public long BeganAtFrame { get; private set; }
+
     /// A run begins: the counters are zeroed and the records it must beat are noted.
     public void BeginRun(Store store)
     {
         ResetCounters();
+        BeganAtFrame = _host?.Time.Frame ?? 0;
         Practice = false;
         RecordsBeforeRun = (store.GetInt(StoreKeys.Highscore, 0), store.GetInt(StoreKeys.Highkills, 0), store.GetInt(StoreKeys.HighDistance, 0));
     }
@@ -78,7 +84,15 @@ public sealed class RunCounters
         Raise(store, StoreKeys.Highscore, Score);
         Raise(store, StoreKeys.Highkills, Kills);
         Raise(store, StoreKeys.HighDistance, Distance);
-        _host?.ReportRunEnded(Score);
+        if (_host is not { } host) return;
+        host.ReportRunEnded(Score);
+        // the tutorial is no run of the history; a session played again keeps its history in memory, as it was
+        if (host.Scenes.ActiveName != SceneNames.FirstPlay)
+        {
+            var daily = DailyRun.Of(host).Day;
+            RunHistory.Of(host).Add(this, (daily is { } day ? DailyRun.SeedOf(day) : host.Seed).ToString(CultureInfo.InvariantCulture),
+                daily is { } d ? RunHistory.DayText(d) : null, BeganAtFrame);
+        }
     }
 
     // The quest progress counters a run adds to, by their names in the slots' store keys, in the order a run's end

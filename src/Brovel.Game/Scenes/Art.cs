@@ -127,6 +127,20 @@ public static class Art
     public const string TabInactive = "tab_inactive";
     public const int TabWidth = 460, TabHeight = 140;
 
+    // ---- records chart (world sprites, stretched to their drawer's size) ----
+    /// The chart's backing: a dark board with faint grid lines.
+    public const string ChartBoard = "chart_board";
+    /// One run's score: a brass shell-casing bar, lit from the left.
+    public const string ChartBar = "chart_bar";
+    /// The best run's bar, gold.
+    public const string ChartBarBest = "chart_bar_best";
+    /// A distance point: a small green track link.
+    public const string ChartDot = "chart_dot";
+    /// A straight stroke (white, tinted): axes and the moving average's segments, drawn upright.
+    public const string ChartStroke = "chart_stroke";
+    /// The star over the best run's bar.
+    public const string ChartStar = "chart_star";
+
     // ---- shop ----
     /// Upgrade pictures by upgrade button: 0 ammunition rack, 1 reload, 2 armour.
     public static readonly string[] Upgrades = ["upgrade_ammo_rack", "upgrade_reload", "upgrade_armour"];

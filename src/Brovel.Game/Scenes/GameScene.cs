@@ -21,6 +21,8 @@ public static class GameScene
     internal static void Build(SceneBuilder b, bool tutorial, Action<GameSceneRefs>? overlay = null)
     {
         var screen = b.Host.Screen;
+        // before anything of the run draws a random number
+        if (!tutorial) b.Object("DailySeed").Add<DailySeed>();
 
         // Five columns across the screen; on the usual phone shapes the field sits a little low, so the counters fit above row 8.
         var camera = b.Object("Main Camera");

@@ -13,6 +13,8 @@ public static class GameScenes
         scenes.Register(SceneNames.GameScene, Faded(GameScene.Build));
         scenes.Register(SceneNames.Shop, Faded(ShopScene.Build));
         scenes.Register(SceneNames.FirstPlay, Faded(FirstPlayScene.Build));
+        scenes.Register(SceneNames.Records, Faded(RecordsScene.Build));
+        scenes.Register(SceneNames.Theatre, TheatreScene.Build);
     }
 
     // the game's own scenes come up from black when they follow another

@@ -13,6 +13,19 @@ public static class MainMenuScene
     /// Where a panel waits (right of the view) until the menu shows it.
     public static readonly Vector2 PanelHidden = new(6, 0);
 
+    // the daily run's button: its caption above the day's best so far
+    private static UiButton Daily(SceneObject canvas, MainMenu menu)
+    {
+        var button = UiParts.Button(canvas, "Daily", "Daily run", new Vector2(-235, -580), new Vector2(440, 160)).OnPress(menu.Daily);
+        var caption = button.Object.FindInChildren("DailyCaption")!.Get<UiRect>()!;
+        caption.FillParent = false;
+        caption.Inset = 0;
+        caption.Position = new Vector2(0, 24);
+        caption.Size = new Vector2(360, 76);
+        menu.DailyBest = UiParts.Label(button.Object, "DailyBest", "", new Vector2(0, -38), new Vector2(360, 46), 36, UiParts.Ink);
+        return button;
+    }
+
     public static void Build(SceneBuilder b)
     {
         // the very first start goes to the tutorial instead
@@ -37,7 +50,7 @@ public static class MainMenuScene
         // dark ink: cream on the light sand could hardly be read
         UiParts.Label(canvas, "Subtitle", "tank arcade", new Vector2(0, 560), new Vector2(700, 90), 64, UiParts.Ink, bold: true);
 
-        var records = UiParts.Image(canvas, "Records", Art.PanelSmall, new Vector2(0, 330), new Vector2(840, 330));
+        var records = UiParts.Image(canvas, "RecordsPanel", Art.PanelSmall, new Vector2(0, 330), new Vector2(840, 330));
         var hs = records.Add<Highscore>();
         hs.HSText = UiParts.Label(records, "HSText", "", new Vector2(0, 95), new Vector2(720, 80), 60, UiParts.Cream, bold: true);
         hs.KillText = UiParts.Label(records, "KillText", "", new Vector2(0, 0), new Vector2(720, 80), 56, UiParts.Cream);
@@ -49,9 +62,11 @@ public static class MainMenuScene
             UiParts.Button(canvas, "Quests", "Quests", new Vector2(235, -200), new Vector2(440, 160)).OnPress(menu.Quests),
             UiParts.Button(canvas, "Settings", "Settings", new Vector2(-235, -390), new Vector2(440, 160)).OnPress(menu.Settings),
             UiParts.Button(canvas, "Tutorial", "Tutorial", new Vector2(235, -390), new Vector2(440, 160)).OnPress(menu.Tutorial),
-            UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -600), new Vector2(440, 160)).OnPress(menu.Exit));
+            Daily(canvas, menu),
+            UiParts.Button(canvas, "Records", "Records", new Vector2(235, -580), new Vector2(440, 160)).OnPress(menu.Records),
+            UiParts.Button(canvas, "Exit", "Quit", new Vector2(0, -765), new Vector2(440, 140)).OnPress(menu.Exit));
 
-        menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -900), new Vector2(600, 60), 40, UiParts.Ink);
+        menu.Text = UiParts.Label(canvas, "Version", "", new Vector2(0, -895), new Vector2(600, 60), 40, UiParts.Ink);
 
         menu.QuestsGO = QuestsScreen.Build(b, menu);
 

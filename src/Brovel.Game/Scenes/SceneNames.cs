@@ -8,4 +8,8 @@ public static class SceneNames
     public const string GameScene = "gamescene";
     public const string Shop = "shop";
     public const string FirstPlay = "firstplay";
+    /// The records screen: the chart of the last runs and the best runs' table.
+    public const string Records = "records";
+    /// The replay theatre, where a kept run plays again.
+    public const string Theatre = "theatre";
 }

@@ -21,18 +21,7 @@ public static class ShopScene
 
     public static void Build(SceneBuilder b)
     {
-        var camera = b.Object("Main Camera");
-        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
-        camera.Add<CameraScaling>();
-        var background = b.Object("Background");
-        background.Add<SpriteDrawer>(d =>
-        {
-            d.Sprite = Art.MenuBackground;
-            d.Layer = SpriteLayers.Background;
-            d.Tiled = true;
-            d.Size = new Vector2(1, 3); // three view widths tall, once scaled to the width
-        });
-        background.Add<SpriteScaling>();
+        UiParts.StillBackdrop(b);
 
         var canvas = UiParts.ScreenCanvas(b, "ShopCanvas");
         var shop = canvas.Add<Shop>(s =>

@@ -14,6 +14,23 @@ internal static class UiParts
     /// The screen the menus and the run's interface are laid out for; on another screen they are scaled to fit it whole.
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
+    /// The camera and the menu's ground, standing still, behind a screen of menus (the shop, the records).
+    public static void StillBackdrop(SceneBuilder b)
+    {
+        var camera = b.Object("Main Camera");
+        camera.Add<Camera>(c => c.Background = Color.Hex("#3E5A2A"));
+        camera.Add<CameraScaling>();
+        var background = b.Object("Background");
+        background.Add<SpriteDrawer>(d =>
+        {
+            d.Sprite = Art.MenuBackground;
+            d.Layer = SpriteLayers.Background;
+            d.Tiled = true;
+            d.Size = new Vector2(1, 3); // three view widths tall, once scaled to the width
+        });
+        background.Add<SpriteScaling>();
+    }
+
     /// A world-space canvas over the whole view (five units wide), centred on a world point, laid out for the reference screen.
     public static SceneObject WorldCanvas(SceneBuilder b, string name, Vector2 at)
     {

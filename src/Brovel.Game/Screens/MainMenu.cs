@@ -20,8 +20,17 @@ public sealed class MainMenu : Behaviour
     private static readonly Vector2 Shown = Vector2.Zero;
     private static readonly Vector2 Hidden = new(6, 0);
 
+    /// The daily run button's second line: the day's best so far.
+    public TextLabel? DailyBest;
+
     public override void SceneStart()
     {
+        // back in the menu, the daily run is over; the next run is an ordinary one unless the player picks it again
+        DailyRun.Of(Host).Day = null;
+        if (DailyBest != null)
+            DailyBest.Text = RunHistory.Of(Host).BestOfDay(Host.Today) is { } best
+                ? "Today's best: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : "Not played today";
         SoundEnabled = Store.SoundEffectsOn();
         if (Text != null) Text.Text = "Version " + App.Version + " (2021)";
         Music();
@@ -31,6 +40,21 @@ public sealed class MainMenu : Behaviour
     public void Play()
     {
         Scenes.Load(SceneNames.GameScene);
+        Click();
+    }
+
+    /// The daily run: today's field, the same for everyone.
+    public void Daily()
+    {
+        DailyRun.Of(Host).Day = Host.Today;
+        Scenes.Load(SceneNames.GameScene);
+        Click();
+    }
+
+    /// The records screen: the records, the chart of the last runs, the best runs' table.
+    public void Records()
+    {
+        Scenes.Load(SceneNames.Records);
         Click();
     }
 

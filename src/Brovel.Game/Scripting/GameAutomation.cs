@@ -16,5 +16,6 @@ public static class GameAutomation
         TutorialAutomation.Register(automation);
         FeelAutomation.Register(automation);
         SpriteAutomation.Register(automation);
+        RecordsAutomation.Register(automation);
     }
 }

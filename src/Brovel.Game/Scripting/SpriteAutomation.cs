@@ -35,6 +35,13 @@ public static class SpriteAutomation
                 w.WriteNumber("x", Math.Round(d.Object.Position.X, 5));
                 w.WriteNumber("y", Math.Round(d.Object.Position.Y, 5));
                 w.WriteString("layer", d.Layer);
+                if (d.Size != System.Numerics.Vector2.Zero)
+                {
+                    // a drawer stretched to a size of its own (the records chart's bars) says how large it is drawn
+                    var scale = d.Object.WorldScale;
+                    w.WriteNumber("width", Math.Round(d.Size.X * MathF.Abs(scale.X), 5));
+                    w.WriteNumber("height", Math.Round(d.Size.Y * MathF.Abs(scale.Y), 5));
+                }
                 w.WriteEndObject();
             }
         }

@@ -56,6 +56,17 @@ public sealed class ReplayFile
     public required IReadOnlyList<ReplayEvent> Events { get; init; }
     /// <summary>How the recorded run ended.</summary>
     public required ReplayEnd End { get; init; }
+    /// <summary>The day (UTC) the session took as today, "yyyy-MM-dd"; null in a replay that does not say.</summary>
+    public string? Today { get; init; }
+    /// <summary>
+    /// The game's own files beside the store as the session first read them (the run history), by name: what the
+    /// session showed of them is shown again. Data only: a name is a plain file name, and nothing is ever written.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Kept { get; init; } = [];
+
+    /// <summary>Whether a name may be one of <see cref="Kept"/>: a short plain file name, never a path.</summary>
+    public static bool IsKeptDataName(string name) =>
+        name.Length is > 0 and <= 40 && name.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '.') && name[0] != '.' && !name.Contains("..", StringComparison.Ordinal);
 
     /// <summary>Writes the replay as JSON.</summary>
     public void Write(Stream stream)
@@ -69,6 +80,13 @@ public sealed class ReplayFile
         w.WriteNumber("width", ScreenWidth);
         w.WriteNumber("height", ScreenHeight);
         w.WriteString("scene", Scene);
+        if (Today != null) w.WriteString("today", Today);
+        if (Kept.Count > 0)
+        {
+            w.WriteStartObject("kept");
+            foreach (var (name, text) in Kept) w.WriteString(name, text);
+            w.WriteEndObject();
+        }
         w.WriteStartArray("store");
         foreach (var (key, v) in Store)
         {
@@ -224,6 +242,22 @@ public sealed class ReplayFile
             if (end.GetProperty("frame").GetInt64() is < 0 or > MaxFrames) throw new FormatException("the end frame is out of range");
             var counters = new List<(string, int)>();
             foreach (var c in end.GetProperty("counters").EnumerateObject()) counters.Add((c.Name, c.Value.GetInt32()));
+            string? today = null;
+            if (root.TryGetProperty("today", out var day))
+            {
+                today = day.GetString();
+                if (!DateOnly.TryParseExact(today, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+                    throw new FormatException($"\"today\" is '{OneLine.Quote(today ?? "")}', not a day");
+            }
+            var kept = new List<KeyValuePair<string, string>>();
+            if (root.TryGetProperty("kept", out var k))
+            {
+                foreach (var file in k.EnumerateObject())
+                {
+                    if (!IsKeptDataName(file.Name)) throw new FormatException($"'{OneLine.Quote(file.Name)}' is not the name of a file the game keeps");
+                    kept.Add(new(file.Name, file.Value.GetString() ?? throw new FormatException($"kept file '{file.Name}' is not text")));
+                }
+            }
             var width = root.GetProperty("width").GetInt32();
             var height = root.GetProperty("height").GetInt32();
             if (width < 90 || height < 160 || width > 8192 || height > 8192) throw new FormatException($"screen {width}x{height} out of range");
@@ -236,6 +270,8 @@ public sealed class ReplayFile
                 Scene = root.GetProperty("scene").GetString() ?? throw new FormatException("no scene"),
                 Store = store,
                 Events = events,
+                Today = today,
+                Kept = kept,
                 End = new ReplayEnd(end.GetProperty("frame").GetInt64(), end.GetProperty("onQuit").GetBoolean(), end.GetProperty("betweenFrames").GetBoolean(), end.GetProperty("run").GetInt32(),
                     end.GetProperty("score").GetInt32(), end.GetProperty("hash").GetString() ?? "", counters),
             };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Brovel.Platform;
@@ -7,7 +8,7 @@ namespace Brovel.Platform;
 /// commands that change the game, every advert event) with its frame number, and writes a replay each
 /// time a run ends: the last run, and the best-scoring run, into the save folder.
 /// </summary>
-public sealed class ReplayRecorder
+public sealed partial class ReplayRecorder
 {
     /// <summary>The replay of the run that ended last.</summary>
     public const string LastRunFile = "last-run.replay";
@@ -18,7 +19,8 @@ public sealed class ReplayRecorder
     private readonly GameHost _host;
     private readonly string _directory;
     private readonly ulong _seed;
-    private readonly List<ReplayEvent> _events = new();
+    // room for the events of a long run from the start: a list that grows does so in the middle of play
+    private readonly List<ReplayEvent> _events = new(4096);
     private readonly List<RecordedAds.IWatched> _watched = new();
     private List<KeyValuePair<string, StoreValue>> _store = new();
     private string _scene = "";
@@ -48,6 +50,18 @@ public sealed class ReplayRecorder
     {
         _scene = scene;
         _store = [.. _host.Store.Entries];
+    }
+
+    private readonly List<KeyValuePair<string, string>> _kept = new();
+
+    /// <summary>
+    /// The game read one of its own files beside the store, as the session found it: the replay carries it, so that
+    /// what the session showed of it (the records screen) is shown again when it plays. Only the first read counts.
+    /// </summary>
+    public void KeptAtStart(string name, string text)
+    {
+        if (!ReplayFile.IsKeptDataName(name) || _kept.Any(k => k.Key == name)) return;
+        _kept.Add(new(name, text));
     }
 
     // the frame that what happens now belongs to: between frames it is the next one
@@ -95,9 +109,64 @@ public sealed class ReplayRecorder
         for (var i = 0; i < _watched.Count; i++) _watched[i].Sample();
     }
 
+    // the replay of the run that ended last, as written to last-run.replay
+    private ReplayFile? _lastRun;
+
+    /// <summary>
+    /// Keeps a copy of the last run's replay under a name of its own ("run-N.replay") in the save folder, for as long
+    /// as the game wants it; returns the name, or null (said in one line) when it could not be written.
+    /// </summary>
+    public string? KeepLastRun(string name)
+    {
+        if (_lastRun == null || !IsKeptName(name) || name is LastRunFile or BestRunFile) return null;
+        try
+        {
+            _lastRun.Save(Path.Combine(_directory, name));
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _host.Report("could not keep the replay of this run: " + OneLine.Of(e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>Removes a replay kept by <see cref="KeepLastRun"/>; any other name is left alone.</summary>
+    public void Forget(string name)
+    {
+        if (!IsKeptName(name)) return;
+        try
+        {
+            File.Delete(Path.Combine(_directory, name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Write("could not remove the kept replay " + name + ": " + OneLine.Of(e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Reads a replay the game keeps in the save folder, by its name (never a path); only a regular file is opened.
+    /// Throws <see cref="ScriptError"/> with one line when it is missing, damaged or not a kept replay's name.
+    /// </summary>
+    public static ReplayFile LoadKept(string folder, string name)
+    {
+        if (!IsKeptName(name)) throw new ScriptError($"'{OneLine.Quote(name)}' is not the name of a kept replay");
+        var bytes = Store.ReadRegular(Path.Combine(folder, name), ReplayFile.MaxBytes, "a replay", out var missing, out var reason);
+        if (bytes == null) throw new ScriptError(missing ? $"replay '{name}': no such file" : $"replay '{name}': cannot read it: {reason}");
+        return ReplayFile.Parse(bytes, name);
+    }
+
+    /// <summary>Whether a name is one the game gives its replays: a name, never a path.</summary>
+    public static bool IsKeptName(string name) => name == LastRunFile || name == BestRunFile || KeptName().IsMatch(name);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{1,9}\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex KeptName();
+
     internal void RunEnded(int score, bool onQuit)
     {
         _runs++;
+        _lastRun = null;
         var replay = new ReplayFile
         {
             Version = _host.App.Version,
@@ -108,11 +177,14 @@ public sealed class ReplayRecorder
             Store = _store,
             Events = [.. _events],
             End = EndOf(_host, onQuit, _runs, score),
+            Today = _host.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            Kept = [.. _kept],
         };
         try
         {
             System.IO.Directory.CreateDirectory(_directory);
             replay.Save(Path.Combine(_directory, LastRunFile));
+            _lastRun = replay;
             var best = Path.Combine(_directory, BestRunFile);
             if (BestScore(best) is not { } bestScore || score > bestScore) replay.Save(best);
             LastError = null;

@@ -11,7 +11,14 @@ public class GameHost
         var o = options ?? new HostOptions();
         var replay = o.Replay;
         var seed = replay?.Seed ?? o.Seed;
+        Seed = seed;
         Random = new Rng(seed);
+        // a replay keeps nothing beside the store either
+        SaveFolder = replay == null ? o.SaveFolder : null;
+        // a replay's day is the one it was recorded on: a daily run meets that day's field again
+        Today = replay?.Today is { } day ? DateOnly.ParseExact(day, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
+            : o.Today ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        _report = o.Report;
         Screen = replay != null ? new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight) : new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
         MainThread = new MainThreadQueue();
         App = o.App ?? new HeadlessApplication("1.0");
@@ -50,6 +57,27 @@ public class GameHost
     public Clock Time { get; } = new();
     /// The seeded random numbers.
     public Rng Random { get; }
+    /// The seed the random numbers started from.
+    public ulong Seed { get; }
+    /// The save folder, where files are kept beside the store; null when nothing is kept (in memory, a replay).
+    public string? SaveFolder { get; }
+    /// The day (UTC) the game takes as today.
+    public DateOnly Today { get; }
+
+    private readonly Action<string>? _report;
+
+    /// The text of a file kept beside the store as a replay's session first read it, or null (not a replay, or not held).
+    public string? KeptInReplay(string name) => Playback?.File.Kept.FirstOrDefault(k => k.Key == name).Value;
+
+    /// A file kept in the save folder beside the store, or null when nothing is kept.
+    public KeptFile? Kept(string name) => SaveFolder == null ? null : new KeptFile(SaveFolder, name, Report);
+
+    /// Says a problem with a kept file in one line (on stderr in the game, else on the log).
+    public void Report(string line)
+    {
+        if (_report != null) _report(line);
+        else Log.Write(line);
+    }
     /// The touches of this frame.
     public TouchInput Input { get; } = new();
     /// The saved progress and settings.
@@ -81,6 +109,9 @@ public class GameHost
 
     /// Records each run for replays (null when nothing is recorded).
     public ReplayRecorder? Recorder { get; }
+
+    /// A host whose scene the window shows under this host's interface (the theatre's run), or null.
+    public GameHost? Shown { get; set; }
 
     /// The replay this host plays (null in an ordinary game).
     public ReplayPlayer? Playback { get; }

@@ -30,4 +30,10 @@ public sealed record HostOptions
     public string? RecordReplaysTo { get; init; }
     /// A replay to play: its seed, screen and store replace the ones above, and its input the host's own.
     public ReplayFile? Replay { get; init; }
+    /// The save folder, where files kept beside the store live (none: nothing is kept).
+    public string? SaveFolder { get; init; }
+    /// The day the game takes as today (UTC); by default the clock's.
+    public DateOnly? Today { get; init; }
+    /// Where a problem with a kept file is said, in one line; by default the game's log.
+    public Action<string>? Report { get; init; }
 }

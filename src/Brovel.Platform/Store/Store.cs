@@ -436,7 +436,7 @@ public sealed class Store : IDisposable
         _saveFailing = true;
     }
 
-    private static string TempSuffix => ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+    internal static string TempSuffix => ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
     private void Write(byte[] bytes)
     {
@@ -462,7 +462,7 @@ public sealed class Store : IDisposable
         _onDisk = bytes;
     }
 
-    private static void WriteDurably(string file, byte[] bytes)
+    internal static void WriteDurably(string file, byte[] bytes)
     {
         using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
@@ -500,7 +500,7 @@ public sealed class Store : IDisposable
         }
     }
 
-    private static string FreeAsideName(string file, string why)
+    internal static string FreeAsideName(string file, string why)
     {
         var stem = file + "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = stem;
@@ -550,41 +550,59 @@ public sealed class Store : IDisposable
 
     private static LoadResult Load(string file)
     {
-        byte[] bytes;
+        var bytes = ReadRegular(file, StoreFile.MaxFileBytes, "a store", out var missing, out var problem);
+        if (bytes == null)
+            return new LoadResult(null, missing, problem);
+        var values = StoreFile.TryParse(bytes, out var reason);
+        return new LoadResult(values, false, reason, bytes);
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="limit"/> bytes, or null with the reason (or
+    /// <paramref name="missing"/>): a folder, a pipe, a device or a socket is never opened, so none can hang the game.
+    /// </summary>
+    internal static byte[]? ReadRegular(string file, long limit, string what, out bool missing, out string reason)
+    {
+        missing = false;
+        reason = "";
         try
         {
             switch (FileProbe.Kind(file))
             {
                 case PathKind.Missing:
-                    return new LoadResult(null, true, "");
+                    missing = true;
+                    return null;
                 case PathKind.Folder:
-                    return new LoadResult(null, false, "it is a folder, not a file");
+                    reason = "it is a folder, not a file";
+                    return null;
                 case PathKind.Special:
-                    return new LoadResult(null, false, "it is not a regular file but a device, a pipe or a socket");
+                    reason = "it is not a regular file but a device, a pipe or a socket";
+                    return null;
                 case PathKind.Denied:
-                    return new LoadResult(null, false, "it cannot be reached: permission denied");
+                    reason = "it cannot be reached: permission denied";
+                    return null;
                 case PathKind.Unknown:
                     if (!File.Exists(file))
-                        return Directory.Exists(file)
-                            ? new LoadResult(null, false, "it is a folder, not a file")
-                            : new LoadResult(null, true, "");
+                    {
+                        if (Directory.Exists(file)) reason = "it is a folder, not a file";
+                        else missing = true;
+                        return null;
+                    }
                     break;
             }
 
-            bytes = ReadAtMost(file, StoreFile.MaxFileBytes);
+            return ReadAtMost(file, limit);
         }
         catch (FileTooLargeException)
         {
-            return new LoadResult(null, false,
-                string.Create(CultureInfo.InvariantCulture, $"it is more than {StoreFile.MaxFileBytes} bytes, far too large for a store"));
+            reason = string.Create(CultureInfo.InvariantCulture, $"it is more than {limit} bytes, far too large for {what}");
+            return null;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            return new LoadResult(null, false, e.Message);
+            reason = e.Message;
+            return null;
         }
-
-        var values = StoreFile.TryParse(bytes, out var reason);
-        return new LoadResult(values, false, reason, bytes);
     }
 
     private sealed class FileTooLargeException : Exception;
@@ -605,7 +623,7 @@ public sealed class Store : IDisposable
         return bytes.ToArray();
     }
 
-    private static bool IsDiskError(Exception e) =>
+    internal static bool IsDiskError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
             or System.Security.SecurityException;
 }

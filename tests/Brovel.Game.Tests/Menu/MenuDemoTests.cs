@@ -232,7 +232,8 @@ public sealed class MenuDemoTests
     {
         var host = Demo(b => b.Object("GrassPatches").Add<GrassPatchSpawner>(s => s.Grasspatch = Patch));
         host.Frames(300);
-        var patches = host.Scenes.Active!.Behaviours.OfType<GrassPatch>().ToList();
+        // the patches made ahead and not shown yet are not set up: only those that came down are looked at
+        var patches = host.Scenes.Active!.Behaviours.OfType<GrassPatch>().Where(p => p.Object.Active).ToList();
         Assert.NotEmpty(patches);
         Assert.All(patches, p => Assert.Equal((false, 0.3f, 8f), (p.Menu, p.Speed, p.Object.Position.Y)));
     }
