@@ -2,8 +2,8 @@ namespace Brovel.Desktop.Tests;
 
 /// The real game started on an installation whose art is damaged: one line that names the file, and no window
 /// left drawing nothing.
-[Collection("window")]
-public sealed class ArtStartTests(Display display)
+[Trait("Kind", "Window")]
+public sealed class ArtStartTests(Display display) : IClassFixture<Display>
 {
     [WindowTheory]
     // the index is read before the window shows, a page while the window comes up

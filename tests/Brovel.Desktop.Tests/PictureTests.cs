@@ -5,7 +5,7 @@ namespace Brovel.Desktop.Tests;
 
 /// The run's picture in a real window against a screenshot kept in the repository: the same art in the same
 /// places, whatever changes in how the art reaches the window. BROVEL_WRITE_PICTURES=DIR writes new references.
-[Collection("window")]
+[Trait("Kind", "Window")]
 public sealed class PictureTests(ITestOutputHelper output)
 {
     // a field of ground, stone and dirt, the tank, the counters, the hit points and the ammunition buttons (not the
@@ -29,6 +29,9 @@ public sealed class PictureTests(ITestOutputHelper output)
         using var kit = new PlayKit(display, output, $"picture-{width}x{height}", (width, height));
         kit.Start("gamescene", Scene(kit));
         kit.MouseAway();
+        // a run begins with its shells being loaded (1.5 s), the ammunition button's picture stepping as they are:
+        // the picture is taken once that is over and nothing moves
+        kit.Until("shown", d => d.GetProperty("frame").GetInt64() >= 150, "the shells loaded", 30);
         kit.Settle("shown", 10);
         using var shot = kit.Shot("field");
         var name = $"field-{width}x{height}.png";
