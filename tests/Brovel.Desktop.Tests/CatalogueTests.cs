@@ -247,6 +247,10 @@ public class CatalogueTests
                 Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
                 Assert.Equal(44 + SoundCatalogue.Synthesize(id).Samples.Length * 2, bytes.Length);
             }
+            // and the levels of each, a row per sound under a header
+            var rows = File.ReadAllLines(Path.Combine(wavs, "levels.tsv"));
+            Assert.StartsWith("id\trole\ttarget LUFS\tloudness LUFS", rows[0]);
+            Assert.Equal(SoundCatalogue.Ids, rows.Skip(1).Select(r => r.Split('\t')[0]));
         }
         finally
         {

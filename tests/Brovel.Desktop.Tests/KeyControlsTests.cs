@@ -23,7 +23,7 @@ public sealed class KeyControlsTests
             store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0); // a returning player: no redirect to the tutorial
             Host = TestHosts.Headless(new HostOptions { Seed = seed, Store = store });
             GameScenes.RegisterAll(Host.Scenes);
-            Keys = new KeyControls(Host.Navigation, () => AdvertUp, () => Closed++);
+            Keys = new KeyControls(Host.Navigation, () => AdvertUp, () => Closed++, Host.KeyBindings);
             Host.Start(scene);
             Host.Frames(2);
             if (openField)

@@ -113,7 +113,7 @@ public sealed class TutorialWindowTests(Display display, ITestOutputHelper outpu
 
         kit.Click(new Vector2(540, 170));
         kit.Reach("back", d => !Editing(d) && d.GetProperty("store").TryGetProperty("ammo0_X", out _), "the layout saved");
-        kit.Click(PlayKit.Widget(0, -400));
+        kit.Click(PlayKit.Widget(0, -570)); // the settings' Back, under More settings
         kit.Reach("closed", d => d.GetProperty("buttons").EnumerateArray().Any(b => b.GetString() == "Resume"), "the pause menu again");
         kit.Click(PlayKit.Widget(0, 110));
         var resumed = kit.Until("resumed", d => d.GetProperty("timeScale").GetDouble() == 1, "the run resumed");

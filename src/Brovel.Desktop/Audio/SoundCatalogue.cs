@@ -15,26 +15,23 @@ public static class SoundCatalogue
 {
     public const int SampleRate = Mix.Rate;
 
-    // peak levels: one-shots at -1 dBFS, the songs a little under, the drive well under a shot
-    private const float Peak = 0.89f, SongPeak = 0.8f;
-
-    private static readonly (string Id, bool Loop, Func<Mix> Make, float Peak)[] s_recipes =
+    private static readonly (string Id, bool Loop, Func<Mix> Make, SoundRole Role)[] s_recipes =
     [
-        (S.Drive, false, Drive, 0.32f),
-        (S.Pickup, false, Pickup, Peak),
-        (S.Fire[0], false, () => Fire(0), Peak),
-        (S.Fire[1], false, () => Fire(1), Peak),
-        (S.Fire[2], false, () => Fire(2), Peak),
-        (S.Fire[3], false, () => Fire(3), Peak),
-        (S.Explode, false, Explode, Peak),
-        (S.GameOver, false, GameOver, Peak),
-        (S.Click, false, Click, Peak),
-        (S.Failure, false, Failure, 0.7f),
-        (S.MusicMenu, true, MusicMenu, SongPeak),
-        (S.MusicRun, true, MusicRun, SongPeak),
-        (S.Coupon, false, QuestSounds.Coupon, Peak),
-        (S.QuestDone, false, QuestSounds.QuestDone, Peak),
-        .. FeelSounds.Recipes(Peak),
+        (S.Drive, false, Drive, SoundRole.Engine),
+        (S.Pickup, false, Pickup, SoundRole.Cue),
+        (S.Fire[0], false, () => Fire(0), SoundRole.Weapon),
+        (S.Fire[1], false, () => Fire(1), SoundRole.Weapon),
+        (S.Fire[2], false, () => Fire(2), SoundRole.Weapon),
+        (S.Fire[3], false, () => Fire(3), SoundRole.Weapon),
+        (S.Explode, false, Explode, SoundRole.Explosion),
+        (S.GameOver, false, GameOver, SoundRole.Cue),
+        (S.Click, false, Click, SoundRole.Interface),
+        (S.Failure, false, Failure, SoundRole.Interface),
+        (S.MusicMenu, true, MusicMenu, SoundRole.Music),
+        (S.MusicRun, true, MusicRun, SoundRole.Music),
+        (S.Coupon, false, QuestSounds.Coupon, SoundRole.Cue),
+        (S.QuestDone, false, QuestSounds.QuestDone, SoundRole.Cue),
+        .. FeelSounds.Recipes(),
     ];
 
     private static readonly string[] s_ids = [.. s_recipes.Select(s => s.Id)];
@@ -45,6 +42,10 @@ public static class SoundCatalogue
     public static IReadOnlyList<string> Ids => s_ids;
 
     public static bool Contains(string id) => s_index.ContainsKey(id);
+
+    /// What the sound is for in the mix, which sets how loud it is made.
+    public static SoundRole RoleOf(string id) =>
+        s_index.TryGetValue(id, out int i) ? s_recipes[i].Role : throw new ArgumentException($"no sound '{id}' in the sound catalogue", nameof(id));
 
     /// The clip of this id (made on first use, then kept). An unknown id is an error of the
     /// caller: <see cref="ArgumentException"/>.
@@ -61,7 +62,7 @@ public static class SoundCatalogue
     private static SoundClip Make(int i)
     {
         var s = s_recipes[i];
-        return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), s.Peak), s.Loop);
+        return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), SoundRoles.Target(s.Role)), s.Loop);
     }
 
     private static SoundClip[] SynthesizeEvery(Func<int, SoundClip> make)
@@ -72,12 +73,15 @@ public static class SoundCatalogue
         return result;
     }
 
-    /// Writes every clip as a WAV file named after its id into the directory.
+    /// Writes every clip as a WAV file named after its id into the directory, and beside them
+    /// levels.tsv: each clip's role, loudness, peak, tail and timbre as measured.
     public static void WriteSheet(string directory)
     {
         Directory.CreateDirectory(directory);
-        foreach (var clip in SynthesizeAll())
+        var clips = SynthesizeAll();
+        foreach (var clip in clips)
             WriteWav(Path.Combine(directory, clip.Id + ".wav"), clip);
+        File.WriteAllText(Path.Combine(directory, "levels.tsv"), SoundAnalysis.Table(clips));
     }
 
     public static void WriteWav(string path, SoundClip clip)
@@ -145,52 +149,54 @@ public static class SoundCatalogue
         return mix;
     }
 
-    /// Cannon shots: a crack, a blast of noise and a low thump. Clip 0 is a quiet pop (never
-    /// played); 1-3 are three different guns.
+    /// Cannon shots: a sharp crack of bright noise, the bark of the muzzle blast and a short low
+    /// punch, all over within a third of a second. Clip 0 is a quiet pop (never played); 1-3 are
+    /// three different guns.
     private static Mix Fire(int variant)
     {
-        var mix = new Mix(variant == 3 ? 1.0 : 0.8);
+        var mix = new Mix(variant == 3 ? 0.9 : variant == 2 ? 0.5 : 0.6);
         switch (variant)
         {
             case 0:
                 Synth.Noise(mix, 0, 0.25, 0.5f, 18, 0.25, seed: 3);
                 Synth.Kick(mix, 0, 0.6f, 180, 70, 0.2);
                 break;
-            case 1: // the standard gun: a sharp crack and a round boom
-                Synth.Noise(mix, 0, 0.05, 0.9f, 60, 0.9, seed: 11, highPass: true);
-                Synth.Noise(mix, 0.003, 0.6, 0.8f, 8, 0.12, seed: 12);
-                Synth.Kick(mix, 0, 1.0f, 160, 40, 0.4);
+            case 1: // the standard gun: a sharp crack and a round bark
+                Synth.Noise(mix, 0, 0.04, 0.6f, 80, 0.8, seed: 11, highPass: true);
+                Synth.Noise(mix, 0.002, 0.35, 1.0f, 18, 0.22, seed: 12);
+                Synth.Kick(mix, 0, 0.45f, 200, 70, 0.15);
                 break;
-            case 2: // higher and snappier
-                Synth.Noise(mix, 0, 0.07, 1.0f, 45, 1.0, seed: 21, highPass: true);
-                Synth.Noise(mix, 0.002, 0.45, 0.7f, 12, 0.22, seed: 22);
-                Synth.Kick(mix, 0, 0.8f, 240, 70, 0.25);
-                Synth.Note(mix, 0, 0.04, 900, Wave.Saw, 0.12f, attack: 0.001, decay: 0.03, sustain: 0.1, release: 0.03, slide: 0.05);
+            case 2: // higher and snappier, with a zip of the shell leaving
+                Synth.Noise(mix, 0, 0.035, 0.6f, 100, 0.9, seed: 21, highPass: true);
+                Synth.Noise(mix, 0.002, 0.25, 0.9f, 26, 0.32, seed: 22);
+                Synth.Kick(mix, 0, 0.3f, 280, 110, 0.1);
+                Synth.Note(mix, 0, 0.05, 1400, Wave.Saw, 0.15f, attack: 0.001, decay: 0.04, sustain: 0.1, release: 0.04, slide: 0.08);
                 break;
-            default: // the heavy gun: a deep blast with a long rolling tail
-                Synth.Noise(mix, 0, 0.06, 0.8f, 50, 0.8, seed: 31, highPass: true);
-                Synth.Noise(mix, 0.004, 0.95, 0.9f, 5, 0.07, seed: 32);
-                Synth.Kick(mix, 0, 1.1f, 120, 32, 0.6);
-                Synth.Noise(mix, 0.12, 0.8, 0.35f, 4, 0.04, seed: 33, attack: 0.08);
+            default: // the heavy gun: a deep crack with a rolling tail
+                Synth.Noise(mix, 0, 0.05, 0.6f, 65, 0.7, seed: 31, highPass: true);
+                Synth.Noise(mix, 0.003, 0.5, 0.8f, 13, 0.22, seed: 32);
+                Synth.Kick(mix, 0, 0.5f, 150, 50, 0.3);
+                Synth.Noise(mix, 0.06, 0.7, 0.2f, 7, 0.08, seed: 33, attack: 0.05);
                 break;
         }
-        Synth.Saturate(mix, variant == 0 ? 1.5f : 3f);
+        Synth.Saturate(mix, variant == 3 ? 2f : 1.6f);
         return mix;
     }
 
-    /// An enemy tank blowing up: a punchy burst of noise over a deep thump, then a short rumble with
-    /// debris crackling in it. Lower and longer than any gun, with no crack at the front.
+    /// An enemy tank blowing up: no crack, a blast that swells for a few hundredths of a second
+    /// over a deep falling thump, then a long dark rumble with debris knocking in it. Lower and
+    /// longer than any gun.
     private static Mix Explode()
     {
-        var mix = new Mix(0.6);
-        Synth.Noise(mix, 0, 0.25, 1.0f, 16, 0.35, seed: 61, attack: 0.004);
-        Synth.Kick(mix, 0, 1.2f, 95, 30, 0.45);
-        Synth.Noise(mix, 0.02, 0.56, 0.6f, 5, 0.06, seed: 62, attack: 0.03);
-        // debris: a few bright ticks scattered over the tail
-        double[] ticks = [0.09, 0.14, 0.22, 0.29, 0.37];
-        for (int i = 0; i < ticks.Length; i++)
-            Synth.Noise(mix, ticks[i], 0.03, 0.25f - i * 0.03f, 140, 0.8, seed: (uint)(63 + i), highPass: true);
-        Synth.Saturate(mix, 2.5f);
+        var mix = new Mix(1.4);
+        Synth.Noise(mix, 0, 0.9, 1.0f, 7, 0.07, seed: 61, attack: 0.025);
+        Synth.Kick(mix, 0, 1.3f, 85, 26, 0.9, attack: 0.02);
+        Synth.Noise(mix, 0.03, 1.3, 0.9f, 3, 0.03, seed: 62, attack: 0.08);
+        // debris falling back: dull knocks scattered over the tail
+        double[] knocks = [0.16, 0.27, 0.35, 0.5, 0.62, 0.8];
+        for (int i = 0; i < knocks.Length; i++)
+            Synth.Noise(mix, knocks[i], 0.04, 0.22f - i * 0.025f, 90, 0.35, seed: (uint)(63 + i));
+        Synth.Saturate(mix, 2f);
         return mix;
     }
 

@@ -155,15 +155,15 @@ internal static class Synth
         }
     }
 
-    /// A drum kick: a sine that drops in pitch, with a click at its start.
+    /// A drum kick: a sine that drops in pitch, with a click at its start (or a swell, given a longer attack).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Kick(Mix mix, double start, float volume, double from = 150, double to = 42, double length = 0.28)
+    public static void Kick(Mix mix, double start, float volume, double from = 150, double to = 42, double length = 0.28, double attack = 0.002)
     {
         int s0 = (int)Math.Round(start * Mix.Rate);
         int n = (int)(length * Mix.Rate);
         double phase = 0, sweep = 1, env = 1;
         double sweepStep = Math.Exp(-28.0 / Mix.Rate), envStep = Math.Exp(-9.0 / Mix.Rate);
-        int click = (int)(0.002 * Mix.Rate);
+        int click = Math.Max(1, (int)(attack * Mix.Rate));
         for (int i = 0; i < n; i++)
         {
             double f = to + (from - to) * sweep;
@@ -243,31 +243,146 @@ internal static class Synth
         }
     }
 
-    /// Takes out any offset from zero, fades the ends of a one-shot, peak-normalises to the given
-    /// level and converts to 16 bit. Pulse waves sit off centre; left in, the offset thumps when a
-    /// clip starts and stops and eats headroom.
+    /// The highest a finished clip may reach: -1 dBFS.
+    public const float Ceiling = 0.891f;
+
+    /// Takes out any offset from zero, fades a one-shot in and out to silence, brings the clip to
+    /// its loudness (LUFS, see <see cref="Loudness"/>) with its peaks held under the ceiling, and
+    /// converts to 16 bit. Pulse waves sit off centre; left in, the offset thumps when a clip starts
+    /// and stops and eats headroom.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] Finish(Mix mix, float peak = 0.89f, double fadeIn = 0.003, double fadeOut = 0.02)
+    public static short[] Finish(Mix mix, double loudness, double fadeIn = 0.003, double fadeOut = 0.06)
     {
         var d = mix.Data;
         RemoveOffset(d, null);
+        float[]? window = null;
         if (!mix.Wrap)
         {
-            int fi = Math.Min((int)(fadeIn * Mix.Rate), d.Length), fo = Math.Min((int)(fadeOut * Mix.Rate), d.Length);
-            var window = new float[d.Length];
-            Array.Fill(window, 1f);
-            for (int i = 0; i < fi; i++) window[i] = Math.Min(window[i], i / (float)fi);
-            for (int i = 0; i < fo; i++) window[d.Length - 1 - i] = Math.Min(window[d.Length - 1 - i], i / (float)fo);
+            window = Fades(d.Length, fadeIn, fadeOut);
             for (int i = 0; i < d.Length; i++) d[i] *= window[i];
             // what the fades left off centre goes out in the shape of the fades, so the ends stay at zero
             RemoveOffset(d, window);
         }
-        float max = 0;
-        foreach (float v in d) max = Math.Max(max, Math.Abs(v));
-        float gain = max > 0 ? peak / max : 0f;
+        Level(d, loudness, mix.Wrap);
+        // the limiter can leave a little off centre again; taking it out may lift a peak a hair
+        RemoveOffset(d, window);
+        float peak = 0;
+        foreach (float v in d) peak = Math.Max(peak, Math.Abs(v));
+        if (peak > Ceiling)
+            for (int i = 0; i < d.Length; i++) d[i] *= Ceiling / peak;
         var samples = new short[d.Length];
         for (int i = 0; i < d.Length; i++)
-            samples[i] = (short)Math.Clamp((int)MathF.Round(d[i] * gain * 32767f), -32767, 32767);
+            samples[i] = (short)Math.Clamp((int)MathF.Round(d[i] * 32767f), -32767, 32767);
         return samples;
+    }
+
+    /// A straight fade in and a fade out that eases into silence: the square of a raised cosine,
+    /// 47 dB down 10 ms before the end.
+    private static float[] Fades(int length, double fadeIn, double fadeOut)
+    {
+        var window = new float[length];
+        int fi = Math.Min((int)(fadeIn * Mix.Rate), length), fo = Math.Min((int)(fadeOut * Mix.Rate), length);
+        for (int i = 0; i < length; i++)
+        {
+            double w = i < fi ? i / (double)fi : 1;
+            int left = length - 1 - i;
+            if (left < fo)
+            {
+                double c = 0.5 - 0.5 * Math.Cos(Math.PI * left / fo);
+                w = Math.Min(w, c * c);
+            }
+            window[i] = (float)w;
+        }
+        return window;
+    }
+
+    /// Gain to the loudness. Where that would take peaks past the ceiling, the limiter holds them
+    /// down, which costs a little loudness: the gain is then found by halving the interval, each
+    /// try limited from the original, until the limited clip measures within 0.02 dB.
+    private static void Level(float[] d, double loudness, bool loop)
+    {
+        double now = Loudness.Integrated(d, Mix.Rate, loop);
+        if (double.IsNegativeInfinity(now)) return;
+        double low = loudness - now;
+        float peak = 0;
+        foreach (float v in d) peak = Math.Max(peak, Math.Abs(v));
+        if (peak * Math.Pow(10, low / 20) <= Ceiling)
+        {
+            Scale(d, d, low);
+            return;
+        }
+        // more than 12 dB of limiting would flatten the clip: a role too loud for the sound
+        // comes out quieter than asked, which the sound tests catch
+        var original = (float[])d.Clone();
+        var scratch = new LimiterScratch(d.Length);
+        double high = low + 12;
+        for (int round = 0; round < 20 && high - low > 0.01; round++)
+        {
+            double mid = (low + high) / 2;
+            Scale(original, d, mid);
+            Limit(d, loop, scratch);
+            double level = Loudness.Integrated(d, Mix.Rate, loop);
+            if (Math.Abs(level - loudness) < 0.02) break;
+            if (level < loudness) low = mid; else high = mid;
+        }
+    }
+
+    private static void Scale(float[] from, float[] to, double db)
+    {
+        float gain = (float)Math.Pow(10, db / 20);
+        for (int i = 0; i < from.Length; i++) to[i] = from[i] * gain;
+    }
+
+    /// The limiter's working arrays, kept over the tries of one clip.
+    private sealed class LimiterScratch(int n)
+    {
+        public const int Hold = (int)(0.002 * Mix.Rate);
+        public readonly float[] Need = new float[n], Smooth = new float[n], Held = new float[n + 2 * Hold];
+        public readonly int[] Queue = new int[n + 8 * Hold + 4];
+    }
+
+    /// A look-ahead peak limiter: the gain each sample needs to stay under the ceiling, held for
+    /// 2 ms on either side and averaged over the same 4 ms, so that it bends down before a peak
+    /// without a step, then let back up with a 30 ms release.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Limit(float[] d, bool loop, LimiterScratch scratch)
+    {
+        int n = d.Length, hold = LimiterScratch.Hold, width = 2 * hold + 1;
+        float At(float[] a, int i) => loop ? a[((i % n) + n) % n] : i < 0 || i >= n ? 1f : a[i];
+        const float target = Ceiling * 0.995f;
+        var need = scratch.Need;
+        for (int i = 0; i < n; i++) need[i] = Math.Abs(d[i]) > target ? target / Math.Abs(d[i]) : 1f;
+        // the least gain within the hold on either side, by a sliding minimum; past the ends of a
+        // one-shot too, so that the mean below sees the same
+        var held = scratch.Held;
+        var queue = scratch.Queue;
+        int head = 0, tail = 0;
+        for (int j = -2 * hold; j < n + 2 * hold; j++)
+        {
+            float v = At(need, j);
+            while (tail > head && At(need, queue[tail - 1]) >= v) tail--;
+            queue[tail++] = j;
+            int i = j - hold;
+            while (queue[head] < i - hold) head++;
+            if (i >= -hold) held[i + hold] = At(need, queue[head]);
+        }
+        float Held(int i) => loop ? held[((i % n) + n) % n + hold] : held[i + hold];
+        // its mean over the same width never passes what the sample itself needs
+        var smooth = scratch.Smooth;
+        double sum = 0;
+        for (int j = -hold; j <= hold; j++) sum += Held(j);
+        for (int i = 0; i < n; i++)
+        {
+            smooth[i] = (float)(sum / width);
+            if (i + 1 < n) sum += Held(i + hold + 1) - Held(i - hold);
+        }
+        float release = (float)(1 - Math.Exp(-1.0 / (0.03 * Mix.Rate)));
+        float g = 1f;
+        for (int pass = loop ? 0 : 1; pass < 2; pass++)
+            for (int i = 0; i < n; i++)
+            {
+                g = Math.Min(smooth[i], g + (1f - g) * release);
+                if (pass == 1) d[i] *= g;
+            }
     }
 }

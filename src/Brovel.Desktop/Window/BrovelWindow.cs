@@ -103,7 +103,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _setUp.WaitStarted();
         _host = _setUp.Host;
         _ads = _setUp.Ads;
-        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds));
+        _keys = new KeyControls(_host.Navigation, () => _ads.Current != null, () => _ads.Close(_clock.Elapsed.TotalSeconds), _host.KeyBindings);
+        if (_settingsDir != null)
+        {
+            var keysFile = new KeyBindingsFile(_settingsDir, Console.Error.WriteLine);
+            keysFile.Load(_host.KeyBindings);
+            _host.KeyBindings.Changed += () => keysFile.Save(_host.KeyBindings);
+        }
         if (_setUp.Script != null) _script = new WindowScript(_setUp.Automation, _setUp.Script, Console.Error);
         _probe = _setUp.Probe;
         _probe?.Mark("device");
@@ -253,8 +259,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         if (!_held.Add(e.Key)) return;
         var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
-        if (e.Key == Keys.F11 || (alt && e.Key == Keys.Enter)) _toggleFullscreen = true;
-        else if (Started) _keys.KeyDown(e.Key);
+        // Alt+Enter always toggles fullscreen, beside the fullscreen key the player has bound (F11 by default)
+        if (alt && e.Key == Keys.Enter) _toggleFullscreen = true;
+        else if (!Started) _toggleFullscreen |= e.Key == Keys.F11;
+        else if (!_keys.KeyDown(e.Key) && _keys.IsFullscreen(e.Key)) _toggleFullscreen = true;
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);

@@ -6,8 +6,12 @@ namespace Brovel.Desktop.Window;
 /// The keyboard and the gamepad as the game's commands. Keys come as the window's key events (a tap shorter
 /// than a frame still counts); the gamepad is read once a frame, and a button or a push of the left stick
 /// counts when it begins. While an advert covers the window the game hears none of them; Back closes the advert.
-public sealed class KeyControls(Navigation navigation, Func<bool>? advertUp = null, Action? closeAdvert = null)
+/// The keys go through the player's bindings; while the settings listen for a key, the key goes to them alone.
+/// The gamepad keeps its own layout.
+public sealed class KeyControls(Navigation navigation, Func<bool>? advertUp = null, Action? closeAdvert = null, KeyBindings? bindings = null)
 {
+    private readonly KeyBindings _bindings = bindings ?? new KeyBindings();
+
     /// How far the left stick must be pushed to count as a press of that direction.
     public const float StickThreshold = 0.5f;
 
@@ -15,21 +19,17 @@ public sealed class KeyControls(Navigation navigation, Func<bool>? advertUp = nu
     private NavCommand? _stick;
     private readonly List<NavCommand> _padCommands = new();
 
-    /// The command of a key, or null for a key the game does not use.
-    public static NavCommand? Command(Keys key) => key switch
-    {
-        Keys.Up or Keys.W => NavCommand.Up,
-        Keys.Down or Keys.S => NavCommand.Down,
-        Keys.Left or Keys.A => NavCommand.Left,
-        Keys.Right or Keys.D => NavCommand.Right,
-        Keys.Enter or Keys.Space => NavCommand.Confirm,
-        Keys.Escape => NavCommand.Back,
-        Keys.P => NavCommand.Pause,
-        Keys.Tab => NavCommand.Cycle,
-        Keys.Q => NavCommand.Previous,
-        Keys.E => NavCommand.Next,
-        _ => null,
-    };
+    /// The command a key is bound to, or null for a key the game does not use.
+    public NavCommand? Command(Keys key) => _bindings.Command(Name(key));
+
+    /// Whether the key is bound to fullscreen.
+    public bool IsFullscreen(Keys key) => _bindings.IsFullscreen(Name(key));
+
+    /// The key's name in the bindings and their file.
+    public static string Name(Keys key) => key.ToString();
+
+    /// Whether a name is one of the window's keys (a name in the bindings file that is not is left out).
+    public static bool IsKeyName(string name) => Enum.TryParse<Keys>(name, ignoreCase: false, out var k) && k != Keys.None && Name(k) == name;
 
     private static readonly (Buttons Button, NavCommand Command)[] s_pad =
     [
@@ -42,6 +42,8 @@ public sealed class KeyControls(Navigation navigation, Func<bool>? advertUp = nu
     /// A key went down; false for a key the game does not use.
     public bool KeyDown(Keys key)
     {
+        // the settings listening for a key take any key, the advert's covering notwithstanding
+        if (advertUp?.Invoke() != true && _bindings.Offer(Name(key))) return true;
         if (Command(key) is not { } command) return false;
         Send(command);
         return true;

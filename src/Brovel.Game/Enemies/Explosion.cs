@@ -12,7 +12,7 @@ public sealed class Explosion : StateHandler
         var effect = machine.Object;
         var scene = effect.Scene;
         if (scene == null) return;
-        if (scene.Host.Store.SoundEffectsOn()) effect.Get<SoundPlayer>()?.Play();
+        scene.Host.Store.PlayEffect(effect.Get<SoundPlayer>());
         scene.Remove(effect, length);
     }
 }

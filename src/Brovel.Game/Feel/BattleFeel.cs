@@ -468,7 +468,7 @@ public sealed class BattleFeel : Behaviour
 
     private void Play(SoundPlayer? player)
     {
-        if (player != null && Store.SoundEffectsOn()) player.Play();
+        Store.PlayEffect(player);
     }
 
     private static Color Mix(Color a, Color b, float t) =>

@@ -12,7 +12,7 @@ public sealed class ShotFeel : Behaviour
 
     public override void SetUp()
     {
-        if (Launch != null && Store.SoundEffectsOn()) Launch.Play();
+        Store.PlayEffect(Launch);
     }
 }
 

@@ -77,7 +77,7 @@ public sealed class QuestDoneWhilePlay : Behaviour
         MessageQuestDone?.SetActive(true);
         CurrentScene.Routines.CancelCalls(this, nameof(MessageVerschwinde));
         CallLater(nameof(MessageVerschwinde), MessageSeconds);
-        if (Store.SoundEffectsOn()) MessageSound?.Play();
+        Store.PlayEffect(MessageSound);
     }
 
     // what this run alone adds to a kind's progress

@@ -47,7 +47,7 @@ public sealed class Quests : Behaviour
             return;
         }
         quest.QuestDone();
-        if (Store.SoundEffectsOn()) ClaimSound?.Play();
+        Store.PlayEffect(ClaimSound);
     }
 
     /// Shows the stored coupons.

@@ -421,17 +421,9 @@ public sealed class Shop : Behaviour
         RefreshDisplay();
     }
 
-    private bool SoundOn => Store.SoundEffectsOn();
+    private void Click() => Store.PlayEffect(AudioSource);
 
-    private void Click()
-    {
-        if (SoundOn) AudioSource?.Play();
-    }
-
-    private void Failed()
-    {
-        if (SoundOn) AudioSourceFailed?.Play();
-    }
+    private void Failed() => Store.PlayEffect(AudioSourceFailed);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -16,6 +16,17 @@ public static class StoreKeys
     /// The music switch.
     public const string Music = "Setting2";
 
+    // ---- volumes 0-100 (missing: 100, as a save from before the sliders plays at full); the switch off is a
+    // slider at 0, and the volume kept here is the one the switch brings back ----
+    public const string EffectsVolume = "EffectsVolume";
+    public const string MusicVolume = "MusicVolume";
+
+    // ---- comfort and accessibility: 1 on, 0 (or missing) off ----
+    /// No screen shake, flashes, pulsing edges or bouncing popups.
+    public const string ReduceMotion = "ReduceMotion";
+    /// The palette and the shapes that stay apart for colour-blind eyes.
+    public const string ColourBlind = "ColourBlind";
+
     // ---- records ----
     public const string Highscore = "Highscore";
     public const string Highkills = "Highkills";
@@ -78,4 +89,37 @@ public static class StoreKeys
 
     /// Whether the music is switched on.
     public static bool MusicOn(this Store store) => store.GetInt(Music, 0) == 1;
+
+    /// The volume key that goes with switch n (1 effects, 2 music).
+    public static string VolumeKey(int n) => n == 1 ? EffectsVolume : MusicVolume;
+
+    /// The volume switch n brings back, 1-100: the kept one, or 100 when none is kept (or a 0 was written by hand).
+    public static int KeptVolume(this Store store, int n)
+    {
+        var v = store.GetInt(VolumeKey(n), 100);
+        return v <= 0 ? 100 : Math.Min(v, 100);
+    }
+
+    /// The slider of switch n, 0-100: 0 while the switch is off.
+    public static int Volume(this Store store, int n) => store.GetInt(Setting(n), 0) == 1 ? store.KeptVolume(n) : 0;
+
+    /// The sound effects' volume as the players take it, 0 to 1.
+    public static float EffectsGain(this Store store) => store.Volume(1) / 100f;
+
+    /// The music's volume as its player takes it, 0 to 1.
+    public static float MusicGain(this Store store) => store.Volume(2) / 100f;
+
+    /// Whether the player asked for less motion.
+    public static bool ReducedMotion(this Store store) => store.GetInt(ReduceMotion, 0) == 1;
+
+    /// Whether the colour-blind palette is chosen.
+    public static bool ColourBlindPalette(this Store store) => store.GetInt(ColourBlind, 0) == 1;
+
+    /// Plays a sound effect at the effects volume, when the sound effects are switched on.
+    public static void PlayEffect(this Store store, SoundPlayer? player)
+    {
+        if (player == null || !store.SoundEffectsOn()) return;
+        player.Gain = store.EffectsGain();
+        player.Play();
+    }
 }

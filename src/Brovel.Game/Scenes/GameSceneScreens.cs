@@ -116,7 +116,7 @@ public static class GameSceneScreens
             // the layout editor is open: the pause button would resume the run under it
             if (type == 0) pauseButton.Object.SetActive(false);
             pause.Sound();
-        }, layoutOption: true);
+        }, layoutOption: true, music: pause.Music);
         settingsRoot.SetActive(false);
         var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo, pauseButton.Object, pause.Sound);
         openSettings.OnPress(() =>

@@ -75,7 +75,7 @@ public static class MainMenuScene
         {
             if (type == 2) menu.Music();
             menu.Sound();
-        });
+        }, music: menu.Music);
         menu.SettingsGO = settingsRoot;
         FeelParts.LiveMenu(menu);
     }

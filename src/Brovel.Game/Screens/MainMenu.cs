@@ -101,11 +101,14 @@ public sealed class MainMenu : Behaviour
     /// Sets the menu music's volume from the music switch.
     public void Music()
     {
-        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
+        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicGain();
     }
 
+    // SoundEnabled is the switch as it was when the menu started or a panel closed; the volume is the slider's
     private void Click()
     {
-        if (SoundEnabled) AudioSource?.Play();
+        if (!SoundEnabled || AudioSource == null) return;
+        AudioSource.Gain = Store.KeptVolume(1) / 100f;
+        AudioSource.Play();
     }
 }

@@ -23,7 +23,7 @@ public sealed class Pause : Behaviour
 
     public void Music()
     {
-        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
+        if (MusicPlayer != null) MusicPlayer.Volume = Store.MusicGain();
     }
 
     public void PauseChanged()
@@ -55,6 +55,6 @@ public sealed class Pause : Behaviour
 
     public void Sound()
     {
-        if (Store.SoundEffectsOn()) AudioSource?.Play();
+        Store.PlayEffect(AudioSource);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ShopControls : Behaviour
     public override void SceneStart()
     {
         if (MusicPlayer == null) return;
-        MusicPlayer.Volume = Store.MusicOn() ? 1 : 0;
+        MusicPlayer.Volume = Store.MusicGain();
         MusicPlayer.Play();
     }
 

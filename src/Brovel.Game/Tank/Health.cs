@@ -39,7 +39,7 @@ public sealed class Health : Behaviour
         {
             if (Store.SoundEffectsOn())
             {
-                GameOver?.Play();
+                Store.PlayEffect(GameOver);
                 if (MusicPlayer != null) MusicPlayer.Volume = 0;
             }
             Log.Write("GAME OVER");

@@ -64,7 +64,7 @@ public sealed class Movement : Behaviour
                         _pathPoints.AddRange(path);
                         Count = path.Length;
                         _backTo = null;
-                        if (Store.SoundEffectsOn()) AudioSource?.Play();
+                        Store.PlayEffect(AudioSource);
                     }
                 }
             }
@@ -260,6 +260,6 @@ public sealed class Movement : Behaviour
 
     public override void ContactBegin(SceneObject other)
     {
-        if (other.Tag == Tags.Item && Store.SoundEffectsOn()) AudioSourceItems?.Play();
+        if (other.Tag == Tags.Item) Store.PlayEffect(AudioSourceItems);
     }
 }

@@ -50,7 +50,7 @@ public sealed class Shoot : Behaviour
         if (Store.SoundEffectsOn() && AudioSource != null && AudioClips.Length > 1)
         {
             AudioSource.Clip = AudioClips[Random.Range(1, AudioClips.Length)];
-            AudioSource.Play();
+            Store.PlayEffect(AudioSource);
         }
 
         var shot = Make(Bullet, turret, 0);

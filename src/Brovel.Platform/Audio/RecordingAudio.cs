@@ -9,11 +9,19 @@ public sealed class RecordingAudio : IAudioOutput
     /// Every clip started, in order.
     public List<string> Played { get; } = new();
 
+    /// The volume each clip of Played started at.
+    public List<float> Volumes { get; } = new();
+
     /// Records the clip; a looping one is kept as a voice (its number handed back) until stopped. Nothing sounds.
     public int Play(string clip, float volume, bool loop)
     {
         Played.Add(clip);
-        if (Played.Count > 10_000) Played.RemoveRange(0, 5_000);
+        Volumes.Add(volume);
+        if (Played.Count > 10_000)
+        {
+            Played.RemoveRange(0, 5_000);
+            Volumes.RemoveRange(0, 5_000);
+        }
         if (!loop) return 0;
         _voices[++_next] = (clip, loop);
         return _next;

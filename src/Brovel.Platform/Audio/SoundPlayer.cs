@@ -4,6 +4,7 @@ namespace Brovel.Platform;
 public sealed class SoundPlayer : Component
 {
     private float _volume = 1f;
+    private float _gain = 1f;
     private int _voice;
 
     /// Catalogue id of the sound to play.
@@ -15,12 +16,24 @@ public sealed class SoundPlayer : Component
     public float Volume
     {
         get => _volume;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != 0 && IsAttached && Object.Scene != null) Host.Audio.SetVolume(_voice, _volume);
-        }
+        set => Resend(ref _volume, value);
+    }
+
+    /// The player's setting over the player's own volume (the effects volume), 0 to 1; clamped, NaN refused.
+    public float Gain
+    {
+        get => _gain;
+        set => Resend(ref _gain, value);
+    }
+
+    // what the voice plays at: the player's own volume under the setting's gain
+    private float Sent => _volume * _gain;
+
+    private void Resend(ref float field, float value)
+    {
+        if (float.IsNaN(value)) return;
+        field = Math.Clamp(value, 0f, 1f);
+        if (_voice != 0 && IsAttached && Object.Scene != null) Host.Audio.SetVolume(_voice, Sent);
     }
 
     /// Whether the last started clip is still sounding.
@@ -36,7 +49,7 @@ public sealed class SoundPlayer : Component
             if (Loop && audio.IsPlaying(_voice)) return;
             if (!Loop) audio.Stop(_voice);
         }
-        _voice = audio.Play(Clip, _volume, Loop);
+        _voice = audio.Play(Clip, Sent, Loop);
     }
 
     /// Stops the clip this player started, if it is still sounding.

@@ -99,6 +99,9 @@ public sealed class Navigation
         var grid = LiveGrid();
         switch (command)
         {
+            case NavCommand.Left or NavCommand.Right when grid == null && SideStep(command) is { } step:
+                _host.PressFromOutside(step);
+                break;
             case NavCommand.Up or NavCommand.Down or NavCommand.Left or NavCommand.Right:
                 if (grid != null) MoveCursor(grid, Step(command));
                 else MoveFocus(Step(command));
@@ -122,6 +125,13 @@ public sealed class Navigation
                 if ((_lastOfPair == next ? previous : next) is { } other) _host.PressFromOutside(other);
                 break;
         }
+    }
+
+    // the focused slider's own step for Left or Right, when a touch could press it now
+    private UiButton? SideStep(NavCommand command)
+    {
+        var step = command == NavCommand.Left ? Focus?.StepLeft : Focus?.StepRight;
+        return step != null && Reachable(step) ? step : null;
     }
 
     private static Vector2 Step(NavCommand c) => c switch

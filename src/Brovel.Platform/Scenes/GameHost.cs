@@ -50,6 +50,7 @@ public class GameHost
         Ui = new UiSystem(this);
         Input.Bind(Ui);
         Navigation = new Navigation(this);
+        KeyBindings = o.KeyBindings ?? new KeyBindings();
         Scenes = new SceneDirector(this);
     }
 
@@ -102,6 +103,8 @@ public class GameHost
     public UiSystem Ui { get; }
     /// The keyboard's and the gamepad's cursor and focus.
     public Navigation Navigation { get; }
+    /// Which keys send which commands (kept by the desktop beside the window's settings; in memory headless).
+    public KeyBindings KeyBindings { get; }
     /// Calls that other threads hand to the next frame.
     public MainThreadQueue MainThread { get; }
     /// Whether the frame just stepped has to be drawn.

@@ -28,6 +28,8 @@ public sealed record HostOptions
     public IReadOnlyList<string> SpriteIds { get; init; } = [];
     /// The folder that receives a replay of each run (none: nothing is recorded).
     public string? RecordReplaysTo { get; init; }
+    /// The key bindings the host's keys go through; by default the defaults, in memory.
+    public KeyBindings? KeyBindings { get; init; }
     /// A replay to play: its seed, screen and store replace the ones above, and its input the host's own.
     public ReplayFile? Replay { get; init; }
     /// The save folder, where files kept beside the store live (none: nothing is kept).

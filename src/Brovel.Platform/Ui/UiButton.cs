@@ -31,6 +31,11 @@ public sealed class UiButton : Component
     /// The key or gamepad command that presses this button wherever the focus is (Back on a screen's back button).
     public NavCommand? Shortcut { get; set; }
 
+    /// While this button has the focus, Left and Right press these instead of moving the focus (a slider's steps).
+    public UiButton? StepLeft { get; set; }
+    /// See StepLeft.
+    public UiButton? StepRight { get; set; }
+
     /// Adds a press handler (scene data binds behaviour operations here).
     public UiButton OnPress(Action handler)
     {
