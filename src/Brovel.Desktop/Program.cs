@@ -142,6 +142,7 @@ public static class Program
             Store = store,
             App = new HeadlessApplication(AppVersion),
             EchoLog = o.Log ? Console.Error.WriteLine : null,
+            Ads = q => new ScriptedAdClient(q, o.AdsFail),
             RecordReplaysTo = saveDir,
             SaveFolder = saveDir,
             Today = o.Date,

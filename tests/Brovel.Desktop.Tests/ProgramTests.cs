@@ -330,6 +330,131 @@ public sealed class ProgramTests : IDisposable
     private static (int Code, string Stdout, string Stderr) RunIn(string folder, params string[] args) =>
         RunWith(new Dictionary<string, string?> { ["HOME"] = folder, ["XDG_DATA_HOME"] = folder, ["XDG_CACHE_HOME"] = folder }, args, folder);
 
+    // The script's advert outcome and --ads fail reach the advert client although the replay recorder stands
+    // between it and the game: only a paid advert skips a quest or continues a run.
+    [Theory]
+    [InlineData("ad reward", "skipped")]
+    [InlineData("ad close", "kept")]
+    [InlineData("ad fail-show", "kept")]
+    [InlineData("ad fail-load", "no skip")]
+    [InlineData("--ads fail", "no skip")]
+    public void A_headless_quest_skip_pays_only_for_a_watched_advert(string outcome, string expected)
+    {
+        var before = Path.Combine(_dir, "before.json");
+        var press = expected == "no skip" ? new[] { "frames 1" } : ["press Skip1", "frames 400"];
+        var (code, stderr, end) = RunScript("mainmenu", outcome, ["frames 60", $"dump {before}", "press Quests", "frames 30", .. press]);
+
+        Assert.True(code == 0, stderr);
+        using var first = JsonDocument.Parse(File.ReadAllText(before));
+        var type = first.RootElement.GetProperty("quests").GetProperty("slots")[1].GetProperty("type").GetInt32();
+        var slot = end.GetProperty("quests").GetProperty("slots")[1];
+        if (expected == "no skip") Assert.False(first.RootElement.GetProperty("quests").GetProperty("slots")[1].GetProperty("skipShown").GetBoolean(), "a skip is offered without an advert");
+        else Assert.Equal(expected == "skipped", slot.GetProperty("type").GetInt32() != type);
+    }
+
+    [Theory]
+    [InlineData("ad reward", "gamescene", true)]
+    [InlineData("ad close", "gamescene", false)]
+    [InlineData("ad fail-show", "mainmenu", false)]
+    [InlineData("ad fail-load", "mainmenu", false)]
+    [InlineData("--ads fail", "mainmenu", false)]
+    public void A_headless_continue_is_given_only_for_a_watched_advert(string outcome, string scene, bool continued)
+    {
+        var (code, stderr, end) = RunScript("gamescene", outcome, ["frames 30", "hitpoints -8", "frames 5", "press Continue", "frames 60"]);
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal(scene, end.GetProperty("scene").GetString());
+        if (scene == "gamescene") Assert.Equal(continued, end.GetProperty("run").GetProperty("continued").GetBoolean());
+    }
+
+    [Fact]
+    public void Exit_in_a_headless_run_ends_it_as_in_the_window()
+    {
+        var (code, stderr, end) = RunScript("mainmenu", "ad reward", ["frames 30", "press Exit", "frames 100000", "press Nowhere"]);
+
+        Assert.True(code == 0, stderr);
+        Assert.InRange(end.GetProperty("frame").GetInt32(), 31, 32);
+    }
+
+    // a headless run on a save folder of its own (so its runs are recorded) with an advert outcome: a script line
+    // before the first frame, or an option; its exit status, stderr and final dump
+    private (int Code, string Stderr, JsonElement End) RunScript(string scene, string outcome, string[] lines)
+    {
+        var script = Path.Combine(_dir, "s.txt");
+        var options = outcome.StartsWith("--", StringComparison.Ordinal) ? outcome.Split(' ') : [];
+        File.WriteAllLines(script, ["store-int Firstplay 0", .. options.Length == 0 ? new[] { outcome } : [], .. lines]);
+        var dump = Path.Combine(_dir, "end.json");
+        var (code, _, stderr) = Run(["--headless", "--seed", "3", "--save-dir", Path.Combine(_dir, "save"), "--scene", scene, "--script", script, "--dump", dump, .. options]);
+        using var doc = JsonDocument.Parse(File.Exists(dump) ? File.ReadAllText(dump) : "{}");
+        return (code, stderr, doc.RootElement.Clone());
+    }
+
+    // A thing in the way of the lock or a replay never hangs the game, stops a save or turns the one-copy rule off:
+    // it is moved aside and said, and the run's replays are kept.
+    [LinuxTheory]
+    [InlineData("store.lock", "pipe")]
+    [InlineData("store.lock", "folder")]
+    [InlineData("store.lock", "link to nowhere")]
+    [InlineData("store.lock", "unreadable file")]
+    [InlineData("last-run.replay", "pipe")]
+    [InlineData("last-run.replay", "folder")]
+    [InlineData("last-run.replay", "link to nowhere")]
+    [InlineData("last-run.replay", "unreadable file")]
+    [InlineData("best-run.replay", "pipe")]
+    [InlineData("best-run.replay", "folder")]
+    [InlineData("best-run.replay", "link to nowhere")]
+    [InlineData("best-run.replay", "unreadable file")]
+    [SupportedOSPlatform("linux")]
+    public void A_thing_in_the_way_of_the_lock_or_a_replay_is_set_aside_and_the_game_goes_on(string name, string thing)
+    {
+        var save = Directory.CreateDirectory(Path.Combine(_dir, "save")).FullName;
+        var path = Path.Combine(save, name);
+        switch (thing)
+        {
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "link to nowhere": File.CreateSymbolicLink(path, Path.Combine(_dir, "gone", name)); break;
+            default:
+                File.WriteAllText(path, "{\"replay\":\"brovel\"");
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+
+        var (code, _, stderr) = Run("--headless", "--seed", "9", "--save-dir", save, "--scene", "gamescene", "--script",
+            WriteScript("store-int Firstplay 0", "frames 20", "set-cell 2 8 2", "tap-cell 2 8", "frames 100", "hitpoints -8", "frames 5", "press MainMenu", "frames 5"));
+
+        Assert.True(code == 0, stderr);
+        var lines = Lines(stderr);
+        // a link to nowhere is replaced as any old replay is, and the superuser reads an unreadable file anyway
+        var setAside = thing is "pipe" or "folder" || (name == "store.lock" && thing == "link to nowhere") || (thing == "unreadable file" && Environment.UserName != "root" && name == "store.lock");
+        if (setAside)
+        {
+            var line = Assert.Single(lines);
+            Assert.Contains(path, line);
+            Assert.Contains("moved it to " + path + ".in-the-way-", line);
+        }
+        else Assert.Empty(lines);
+        foreach (var replay in new[] { "last-run.replay", "best-run.replay" })
+            Assert.StartsWith("{\"replay\":\"brovel\",\"format\":2", File.ReadAllText(Path.Combine(save, replay)));
+        Assert.Empty(Directory.GetFiles(save, "*.tmp"));
+        Assert.True(StoreIn(save).TryGetProperty("0_distance", out _), "the run was not saved");
+
+        // and the folder is held: a second copy is refused while the first plays
+        var (first, pipe) = Holder(_dir, save);
+        using var endIfStuck = new KillOnDispose(first);
+        using (first)
+        {
+            var (refused, _, said) = Run("--headless", "--save-dir", save, "--scene", "mainmenu");
+            Assert.Equal(2, refused);
+            Assert.Contains("another copy of the game is using the save folder", said);
+            Release(pipe);
+            Assert.True(first.WaitForExit(60_000), "the first game did not end");
+        }
+    }
+
     public static TheoryData<string, string> BadScripts() => new()
     {
         { "tap 1 " + new string('9', 5000) + "x", "script line 1: tap: Y must be a number, got '" + new string('9', 200) + "...'" },

@@ -34,32 +34,40 @@ public class SoundMixTests
             for (int k = 0; k < 3; k++) Assert.Equal(expected[f][k], actual[f][k], 1e-6);
     }
 
-    public static TheoryData<string, float[], int, bool, double> Signals()
+    // the signals are made in the test, not in its data: xunit would write every sample of a theory's data out as text
+    private static readonly Dictionary<string, (Func<float[]> Make, int Rate, bool Loop)> s_signals = new()
     {
-        var quietTail = Sine(1000, -20, 10, 44100).Concat(Sine(1000, -36, 10, 44100)).ToArray();
-        return new()
-        {
-            // a full-scale sine near 1 kHz reads -3.01 LUFS, at either rate
-            { "full-scale sine, 48 kHz", Sine(997, 0, 5, 48000), 48000, false, -3.01 },
-            { "full-scale sine, 44.1 kHz", Sine(997, 0, 5, 44100), 44100, false, -3.01 },
-            { "-20 dBFS sine", Sine(1000, -20, 5, 44100), 44100, false, -23.0 },
-            // silence after a sound is gated out, and so is a stretch 16 LU under it
-            // (but for the few blocks that hold the end of the tone)
-            { "tone then silence", Sine(1000, -20, 5, 44100).Concat(new float[5 * 44100]).ToArray(), 44100, false, -23.1 },
-            { "tone then a far quieter tone", quietTail, 44100, false, -23.0 },
-            // a 100 ms sound counts as what it gives in a 400 ms block: 6 dB under the tone
-            { "100 ms of the tone", Sine(1000, -20, 0.1, 44100), 44100, false, -29.0 },
-            // the low cut: 20 Hz is barely heard (as an outside meter reads it, too)
-            { "20 Hz sine", Sine(20, -20, 5, 44100), 44100, false, -37.0 },
-            // a loop that joins reads as the steady tone, blocks running on across the seam
-            { "looping tone", Sine(1000, -20, 0.5, 44100), 44100, true, -23.0 },
-        };
-    }
+        ["full-scale sine, 48 kHz"] = (() => Sine(997, 0, 5, 48000), 48000, false),
+        ["full-scale sine, 44.1 kHz"] = (() => Sine(997, 0, 5, 44100), 44100, false),
+        ["-20 dBFS sine"] = (() => Sine(1000, -20, 5, 44100), 44100, false),
+        ["tone then silence"] = (() => [.. Sine(1000, -20, 5, 44100), .. new float[5 * 44100]], 44100, false),
+        ["tone then a far quieter tone"] = (() => [.. Sine(1000, -20, 10, 44100), .. Sine(1000, -36, 10, 44100)], 44100, false),
+        ["100 ms of the tone"] = (() => Sine(1000, -20, 0.1, 44100), 44100, false),
+        ["20 Hz sine"] = (() => Sine(20, -20, 5, 44100), 44100, false),
+        ["looping tone"] = (() => Sine(1000, -20, 0.5, 44100), 44100, true),
+    };
 
     [Theory]
-    [MemberData(nameof(Signals))]
-    public void Loudness_ReadsKnownSignals(string signal, float[] samples, int rate, bool loop, double lufs) =>
-        Assert.True(Math.Abs(Loudness.Integrated(samples, rate, loop) - lufs) < 0.1, $"{signal}: {Loudness.Integrated(samples, rate, loop):F2} LUFS, not {lufs}");
+    // a full-scale sine near 1 kHz reads -3.01 LUFS, at either rate
+    [InlineData("full-scale sine, 48 kHz", -3.01)]
+    [InlineData("full-scale sine, 44.1 kHz", -3.01)]
+    [InlineData("-20 dBFS sine", -23.0)]
+    // silence after a sound is gated out (but for the few blocks that hold the end of the tone),
+    // and so is a stretch 16 LU under it
+    [InlineData("tone then silence", -23.1)]
+    [InlineData("tone then a far quieter tone", -23.0)]
+    // a 100 ms sound counts as what it gives in a 400 ms block: 6 dB under the tone
+    [InlineData("100 ms of the tone", -29.0)]
+    // the low cut: 20 Hz is barely heard (as an outside meter reads it, too)
+    [InlineData("20 Hz sine", -37.0)]
+    // a loop that joins reads as the steady tone, blocks running on across the seam
+    [InlineData("looping tone", -23.0)]
+    public void Loudness_ReadsKnownSignals(string signal, double lufs)
+    {
+        var (make, rate, loop) = s_signals[signal];
+        double measured = Loudness.Integrated(make(), rate, loop);
+        Assert.True(Math.Abs(measured - lufs) < 0.1, $"{signal}: {measured:F2} LUFS, not {lufs}");
+    }
 
     [Fact]
     public void Silence_HasNoLoudness() =>
@@ -94,20 +102,26 @@ public class SoundMixTests
         Assert.True(SoundRoles.Target(SoundRole.Engine) < SoundRoles.Target(SoundRole.Interface));
     }
 
-    public static TheoryData<string, float[], bool> Seams() => new()
+    private static readonly Dictionary<string, Func<float[]>> s_loops = new()
     {
-        // 440 whole cycles in one second join; half a cycle more leaves a jump
-        { "whole cycles", Sine(440, -6, 1, 44100), true },
-        { "half a cycle over", Sine(440.5, -6, 1, 44100), false },
-        // a low note a little off: the step is small, but nothing near it moves that fast
-        { "a low note off its cycle", Sine(55.3, -12, 1, 44100), false },
-        { "a bend without a step", Sine(440, -6, 1, 44100).Select((v, i) => i == 0 ? v + 0.05f : v).ToArray(), false },
+        ["whole cycles"] = () => Sine(440, -6, 1, 44100),
+        ["half a cycle over"] = () => Sine(440.5, -6, 1, 44100),
+        ["a low note off its cycle"] = () => Sine(55.3, -12, 1, 44100),
+        ["a bend without a step"] = () => [.. Sine(440, -6, 1, 44100).Select((v, i) => i == 0 ? v + 0.05f : v)],
     };
 
     [Theory]
-    [MemberData(nameof(Seams))]
-    public void Seam_FindsTheClickOfALoopThatDoesNotJoin(string loop, float[] samples, bool joins) =>
-        Assert.True(SoundAnalysis.Seam(samples, 44100) <= 1 == joins, $"{loop}: seam {SoundAnalysis.Seam(samples, 44100):F2}");
+    // 440 whole cycles in one second join; half a cycle more leaves a jump
+    [InlineData("whole cycles", true)]
+    [InlineData("half a cycle over", false)]
+    // a low note a little off: the step is small, but nothing near it moves that fast
+    [InlineData("a low note off its cycle", false)]
+    [InlineData("a bend without a step", false)]
+    public void Seam_FindsTheClickOfALoopThatDoesNotJoin(string loop, bool joins)
+    {
+        double seam = SoundAnalysis.Seam(s_loops[loop](), 44100);
+        Assert.True(seam <= 1 == joins, $"{loop}: seam {seam:F2}");
+    }
 
     // the shots, the hits and the blast, each a family of its own
     private static readonly string[] s_weapons = [Sounds.Fire[1], Sounds.Fire[2], Sounds.Fire[3], Sounds.EnemyFire];

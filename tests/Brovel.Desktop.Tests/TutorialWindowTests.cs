@@ -82,7 +82,10 @@ public sealed class TutorialWindowTests(Display display, ITestOutputHelper outpu
         kit.Pass("described");
 
         kit.Click(PlayKit.Widget(-200, 500));
-        var run = kit.Reach("run", d => Scene(d) == "gamescene" && d.TryGetProperty("tank", out _), "the run after the start button");
+        var run = kit.Until("run", d => Scene(d) == "gamescene" && d.TryGetProperty("tank", out _), "the run after the start button");
+        // the new screen takes no press for its first 0.3 s
+        kit.Settle("run", run, "the run");
+        kit.Pass("run");
         var before = Place(run, 0);
         kit.MouseAway();
         kit.Shot("run").Dispose();

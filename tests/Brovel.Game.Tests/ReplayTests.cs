@@ -78,7 +78,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData(7UL, 20_000, 1, "gamescene")]
-    [InlineData(11UL, 6_000, 2, "mainmenu")]
+    [InlineData(11UL, 6_000, 3, "mainmenu")]
     public void A_recorded_session_of_random_play_replays_to_the_same_end(ulong seed, int frames, int inputSeed, string scene)
     {
         var replay = ReplayFile.Load(RandomSession(seed, frames, inputSeed, _dir, scene));
@@ -87,7 +87,7 @@ public sealed class ReplayTests : IDisposable
 
         var player = Play(replay);
 
-        Assert.Null(player.Difference);
+        Assert.True(player.Difference == null, player.Difference);
         Assert.Equal(replay.End.Counters, player.Reached!.Counters);
         Assert.StartsWith("replay: the run ended as recorded", player.Verdict());
     }
@@ -159,6 +159,38 @@ public sealed class ReplayTests : IDisposable
         Assert.True(best.End.Score > last.End.Score, $"best {best.End.Score}, last {last.End.Score}");
         Assert.Null(Play(best).Difference);
         Assert.Null(Play(last).Difference);
+    }
+
+    [Fact]
+    public void The_tutorial_is_no_run_it_never_takes_the_place_of_the_kept_replays()
+    {
+        var kept = RandomSession(8, 2_000, 4, _dir);
+        var before = File.ReadAllBytes(kept);
+
+        var (host, automation) = Wired(new HostOptions { Seed = 3, RecordReplaysTo = _dir });
+        host.Start("firstplay");
+        automation.RunHeadless(automation.Parse(["frames 60", "tap-cell 2 5", "frames 120"]));
+        host.RaiseQuitting();
+
+        Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(_dir, ReplayRecorder.BestRunFile)));
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_kept_is_one_reported_line_and_leaves_nothing_half_written()
+    {
+        // a file where the replays' folder belongs: nothing can be written under it
+        var blocked = Path.Combine(_dir, "file");
+        File.WriteAllText(blocked, "");
+        var reported = new List<string>();
+        var (host, automation) = Wired(new HostOptions { Seed = 3, RecordReplaysTo = Path.Combine(blocked, "replays"), Report = reported.Add });
+        host.Start("gamescene");
+        automation.RunHeadless(automation.Parse(["frames 30", "hitpoints -8", "frames 5"]));
+        host.RaiseQuitting();
+
+        var line = Assert.Single(reported);
+        Assert.StartsWith("replay: could not keep the replay of this run", line);
+        Assert.Equal([blocked], Directory.GetFileSystemEntries(_dir));
     }
 
     [Theory]

@@ -689,6 +689,71 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(_reports);
     }
 
+    // What stands where the lock belongs is moved aside and a fresh lock taken: the one-copy rule holds whatever is there.
+    [LinuxTheory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to nowhere")]
+    [InlineData("link loop")]
+    [InlineData("unreadable file")]
+    [SupportedOSPlatform("linux")]
+    public void A_lock_that_cannot_be_used_is_moved_aside_and_a_second_copy_is_still_refused(string thing)
+    {
+        var dir = NewDir();
+        File.WriteAllText(StorePath(dir), GoodBackup);
+        var lockFile = Path.Combine(dir, Store.LockFileName);
+        switch (thing)
+        {
+            case "folder": Directory.CreateDirectory(Path.Combine(lockFile, "inside")); break;
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", lockFile))
+                    mkfifo.WaitForExit();
+                break;
+            case "link to nowhere": File.CreateSymbolicLink(lockFile, Path.Combine(dir, "gone", "store.lock")); break;
+            case "link loop": File.CreateSymbolicLink(lockFile, lockFile); break;
+            case "unreadable file":
+                File.WriteAllText(lockFile, "");
+                File.SetUnixFileMode(lockFile, UnixFileMode.None);
+                break;
+        }
+
+        using (var store = Open(dir))
+        {
+            Assert.Equal(StorePath(dir), store.FilePath);
+            Assert.Throws<StoreInUseException>(() => Store.Open(dir, _reports.Add));
+        }
+        // the superuser opens an unreadable file anyway: then nothing was in the way
+        if (thing == "unreadable file" && Environment.UserName == "root")
+        {
+            Assert.Empty(_reports);
+            return;
+        }
+        var line = Assert.Single(_reports);
+        Assert.Contains("could not hold the lock", line);
+        Assert.Contains("took a fresh lock", line);
+        Assert.Single(Directory.GetFileSystemEntries(dir, Store.LockFileName + ".in-the-way-*"));
+    }
+
+    [NotRootFact]
+    [SupportedOSPlatform("linux")]
+    public void A_folder_that_takes_no_lock_is_read_and_never_written()
+    {
+        var dir = NewDir();
+        File.WriteAllText(StorePath(dir), GoodBackup);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var store = Open(dir);
+            Assert.Contains("the game runs without saving", Assert.Single(_reports));
+            Assert.Null(store.FilePath);
+            Assert.Equal(4, store.GetInt("Coupons"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     [Fact]
     public async Task A_held_folder_refuses_a_second_copy_before_its_store_is_read_on_another_thread()
     {

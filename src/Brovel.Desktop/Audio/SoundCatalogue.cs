@@ -189,9 +189,9 @@ public static class SoundCatalogue
     private static Mix Explode()
     {
         var mix = new Mix(1.4);
-        Synth.Noise(mix, 0, 0.9, 1.0f, 7, 0.07, seed: 61, attack: 0.025);
-        Synth.Kick(mix, 0, 1.3f, 85, 26, 0.9, attack: 0.02);
-        Synth.Noise(mix, 0.03, 1.3, 0.9f, 3, 0.03, seed: 62, attack: 0.08);
+        Synth.Noise(mix, 0, 1.0, 1.0f, 4.5, 0.07, seed: 61, attack: 0.025);
+        Synth.Kick(mix, 0, 1.0f, 85, 26, 0.9, attack: 0.02);
+        Synth.Noise(mix, 0.03, 1.3, 0.9f, 2.2, 0.03, seed: 62, attack: 0.08);
         // debris falling back: dull knocks scattered over the tail
         double[] knocks = [0.16, 0.27, 0.35, 0.5, 0.62, 0.8];
         for (int i = 0; i < knocks.Length; i++)

@@ -73,7 +73,7 @@ public sealed class RunCounters
         _runSaved = true;
         if (Practice)
         {
-            _host?.ReportRunEnded(Score);
+            _host?.ReportRunEnded(Score, practice: true);
             return;
         }
         for (var n = 0; n < StoreKeys.QuestSlots; n++)

@@ -1,13 +1,21 @@
 namespace Brovel.Platform;
 
 /// Headless adverts: each rewarded advert ends as the script said (`ad reward|close|fail-load|fail-show`), default reward.
-public sealed class ScriptedAdClient : IAdClient
+public sealed class ScriptedAdClient : IAdClient, IScriptableAds
 {
     private readonly MainThreadQueue _queue;
     private readonly Queue<string> _outcomes = new();
 
-    /// An advert client whose callbacks reach the game through the main-thread queue.
-    public ScriptedAdClient(MainThreadQueue queue) => _queue = queue;
+    /// An advert client whose callbacks reach the game through the main-thread queue; with failLoads, as a network
+    /// that has no adverts to give: banners never show and rewarded adverts fail to load unless a script says otherwise.
+    public ScriptedAdClient(MainThreadQueue queue, bool failLoads = false)
+    {
+        _queue = queue;
+        FailLoads = failLoads;
+    }
+
+    /// Loads fail ("no fill") unless the script chose another outcome for the advert.
+    public bool FailLoads { get; }
 
     /// The outcomes a script can choose for the next advert.
     public static readonly string[] Outcomes = ["reward", "close", "fail-load", "fail-show"];
@@ -42,7 +50,7 @@ public sealed class ScriptedAdClient : IAdClient
         return new Rewarded(this);
     }
 
-    private string Peek() => _outcomes.Count > 0 ? _outcomes.Peek() : "reward";
+    private string Peek() => _outcomes.Count > 0 ? _outcomes.Peek() : FailLoads ? "fail-load" : "reward";
 
     private sealed class Banner(ScriptedAdClient c) : IBannerAd
     {
@@ -51,7 +59,7 @@ public sealed class ScriptedAdClient : IAdClient
         public void Load()
         {
             c.Calls.Add("banner-load");
-            Shown = true;
+            Shown = !c.FailLoads;
         }
 
         public void Destroy()
@@ -77,7 +85,7 @@ public sealed class ScriptedAdClient : IAdClient
             c.Calls.Add("rewarded-load");
             if (c.Peek() == "fail-load")
             {
-                c._outcomes.Dequeue();
+                if (c._outcomes.Count > 0) c._outcomes.Dequeue();
                 c._queue.Post(() => FailedToLoad?.Invoke("no fill"));
                 return;
             }

@@ -162,10 +162,14 @@ public sealed class Automation
         return (hash, counters);
     }
 
-    /// Runs a whole script on a headless host.
+    /// Runs a whole script on a headless host; the game quitting (its Exit button) ends it, as it closes a window.
     public void RunHeadless(List<ScriptLine> script)
     {
-        foreach (var _ in Run(script)) StepFrame();
+        foreach (var _ in Run(script))
+        {
+            if (Host.App.QuitRequested) return;
+            StepFrame();
+        }
     }
 
     /// One frame with the scripted pointer.
@@ -242,8 +246,7 @@ public sealed class Automation
             if (!ScriptedAdClient.Outcomes.Contains(l.Args[0])) throw l.Error($"outcome must be one of {string.Join(", ", ScriptedAdClient.Outcomes)}, got '{OneLine.Quote(l.Args[0])}'");
         }, l => Once(() =>
         {
-            if (Host.Ads is ScriptedAdClient s) s.Next(l.Args[0]);
-            else if (Host.Ads is IScriptableAds d) d.Next(l.Args[0]);
+            if (Host.Ads is IScriptableAds ads) ads.Next(l.Args[0]);
         })));
     }
 
@@ -295,20 +298,21 @@ public sealed class Automation
     /// Names of the buttons a press can reach now: those a tap at their centre would press.
     public IEnumerable<string> PressableNames() => Host.Ui.ReachableNames();
 
-    /// Writes the store lines that come before the script's first frame (at its top, between advert outcomes),
-    /// so that the starting scene is set up with them; returns the rest of the script.
+    /// Writes the store lines and chooses the advert outcomes that come before the script's first frame (at its
+    /// top), so that the starting scene is set up with them and its first advert ends as chosen; returns the rest
+    /// of the script.
     public List<ScriptLine> RunStoreLinesBeforeFirstFrame(List<ScriptLine> script)
     {
         var rest = new List<ScriptLine>(script.Count);
         var beforeFirstFrame = true;
         foreach (var line in script)
         {
-            if (beforeFirstFrame && line.Command is "store-int" or "store-float")
+            if (beforeFirstFrame && line.Command is "store-int" or "store-float" or "ad")
             {
                 foreach (var _ in _commands[line.Command].Run(line)) { }
                 continue;
             }
-            if (line.Command != "ad") beforeFirstFrame = false;
+            beforeFirstFrame = false;
             rest.Add(line);
         }
         return rest;

@@ -6,8 +6,11 @@ namespace Brovel.Platform;
 /// (after the frame's callbacks, or inside the game's own call), so that a replay can give the game
 /// exactly the same answers at exactly the same moments.
 /// </summary>
-internal sealed class RecordedAds(IAdClient inner, ReplayRecorder recorder) : IAdClient
+internal sealed class RecordedAds(IAdClient inner, ReplayRecorder recorder) : IAdClient, IScriptableAds
 {
+    // a script's choice of outcome reaches the real client; what comes of it is recorded as any event
+    public void Next(string outcome) => (inner as IScriptableAds)?.Next(outcome);
+
     private int _made;
 
     /// <summary>An advert whose state the recorder samples after each frame's callbacks.</summary>

@@ -172,12 +172,27 @@ public sealed class ReplayFile
     public void Save(string path)
     {
         var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            Write(stream);
-            stream.Flush(flushToDisk: true);
+            // one left by a copy of the same number that was killed while writing; never opened, as a pipe there would hang
+            if (FileProbe.Kind(temp) == PathKind.RegularFile) File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                Write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            // a full or read-only disk leaves nothing half written behind
+            try
+            {
+                if (FileProbe.Kind(temp) == PathKind.RegularFile) File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Reads a replay file; anything wrong with it is one clear line (<see cref="ScriptError"/>).</summary>

@@ -163,10 +163,12 @@ public sealed partial class ReplayRecorder
     [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{1,9}\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex KeptName();
 
-    internal void RunEnded(int score, bool onQuit)
+    internal void RunEnded(int score, bool onQuit, bool practice)
     {
         _runs++;
         _lastRun = null;
+        // the tutorial's practice is not a run: it never takes the place of the last or the best run
+        if (practice) return;
         var replay = new ReplayFile
         {
             Version = _host.App.Version,
@@ -180,21 +182,53 @@ public sealed partial class ReplayRecorder
             Today = _host.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             Kept = [.. _kept],
         };
+        LastError = null;
         try
         {
             System.IO.Directory.CreateDirectory(_directory);
-            replay.Save(Path.Combine(_directory, LastRunFile));
-            _lastRun = replay;
-            var best = Path.Combine(_directory, BestRunFile);
-            if (BestScore(best) is not { } bestScore || score > bestScore) replay.Save(best);
-            LastError = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsDiskError(e))
         {
-            LastError = "could not save the replay of this run: " + OneLine.Quote(e.Message);
-            _host.Log.Write(LastError);
+            Failed(_directory, e);
+            return;
+        }
+        // each file on its own: one that cannot be written does not keep the other from being kept
+        if (Keep(replay, LastRunFile)) _lastRun = replay;
+        var best = Path.Combine(_directory, BestRunFile);
+        if (BestScore(best) is not { } bestScore || score > bestScore) Keep(replay, BestRunFile);
+    }
+
+    private bool Keep(ReplayFile replay, string name)
+    {
+        var path = Path.Combine(_directory, name);
+        try
+        {
+            // a folder would refuse the replay, and a pipe, a device or a socket is no place for one: moved aside
+            if (FileProbe.Kind(path) is PathKind.Folder or PathKind.Special)
+            {
+                var what = FileProbe.Kind(path) == PathKind.Folder ? "a folder" : "a pipe, a device or a socket";
+                var aside = Store.FreeAsideName(path, "in-the-way");
+                if (FileProbe.Kind(path) == PathKind.Folder) System.IO.Directory.Move(path, aside);
+                else FileProbe.Rename(path, aside);
+                _host.Report($"replay: {what} named {path} was in the way of keeping the replay of this run; moved it to {aside}");
+            }
+            replay.Save(path);
+            return true;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            Failed(path, e);
+            return false;
         }
     }
+
+    private void Failed(string path, Exception e)
+    {
+        LastError = $"replay: could not keep the replay of this run as {path}: {e.Message}";
+        _host.Report(OneLine.Of(LastError));
+    }
+
+    private static bool IsDiskError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     internal static ReplayEnd EndOf(GameHost host, bool onQuit, int run, int score)
     {
@@ -205,7 +239,7 @@ public sealed partial class ReplayRecorder
     // a best replay that cannot be read, or comes from another version, is replaced by any new run
     private int? BestScore(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (FileProbe.Kind(path) is not (PathKind.RegularFile or PathKind.Unknown) || !File.Exists(path)) return null;
         try
         {
             var best = ReplayFile.Load(path);

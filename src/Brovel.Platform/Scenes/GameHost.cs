@@ -125,10 +125,11 @@ public class GameHost
     /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
     public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
 
-    /// The game: a run has ended (saved); a replay is written, or a played one compared.
-    public void ReportRunEnded(int score)
+    /// The game: a run has ended (saved); a replay is written, or a played one compared. A practice run (the
+    /// tutorial's) counts among the session's runs but keeps no replay.
+    public void ReportRunEnded(int score, bool practice = false)
     {
-        Recorder?.RunEnded(score, IsQuitting);
+        Recorder?.RunEnded(score, IsQuitting, practice);
         Playback?.RunEnded(score, IsQuitting);
     }
 

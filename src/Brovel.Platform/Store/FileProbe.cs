@@ -23,6 +23,21 @@ internal static unsafe partial class FileProbe
     [LibraryImport("libc", EntryPoint = "getpwuid")]
     private static partial nint GetPasswordEntry(uint uid);
 
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameNative(string from, string to);
+
+    /// <summary>Renames whatever <paramref name="from"/> is (a file, a pipe, a link, even one to nowhere) without following it.</summary>
+    public static void Rename(string from, string to)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            File.Move(from, to);
+            return;
+        }
+        if (RenameNative(from, to) != 0)
+            throw new IOException($"cannot rename {from}: error {Marshal.GetLastPInvokeError()}");
+    }
+
     /// <summary>What <paramref name="path"/> is, following symbolic links.</summary>
     public static PathKind Kind(string path)
     {

@@ -19,6 +19,9 @@ public sealed class HeldFolder : IDisposable
     /// <summary>The folder's full path; null when it cannot be used (said already), and the game runs without saving.</summary>
     public string? Folder { get; }
 
+    // a folder whose lock could not be had: its saves are read, and nothing is written there
+    internal string? ReadOnlyFolder { get; init; }
+
     internal Action<string> Report { get; }
 
     // The lock goes to the store that is opened from this folder.

@@ -186,7 +186,8 @@ public sealed class Store : IDisposable
             return new HeldFolder(null, null, say);
         }
 
-        return new HeldFolder(folder, TakeFolder(folder), say);
+        var folderLock = TakeFolder(folder, say);
+        return folderLock != null ? new HeldFolder(folder, folderLock, say) : new HeldFolder(null, null, say) { ReadOnlyFolder = folder };
     }
 
     /// <summary><see cref="Hold"/> for the default folder (<see cref="DefaultDirectory"/>); without one, no folder, with one line said.</summary>
@@ -208,7 +209,7 @@ public sealed class Store : IDisposable
     {
         ArgumentNullException.ThrowIfNull(held);
         if (held.Folder == null)
-            return new Store(NewValues(), null, held.Report);
+            return held.ReadOnlyFolder != null ? ReadOnly(Path.Combine(held.ReadOnlyFolder, FileName), held.Report) : new Store(NewValues(), null, held.Report);
         var folderLock = held.TakeLock();
         try
         {
@@ -222,6 +223,11 @@ public sealed class Store : IDisposable
             throw;
         }
     }
+
+    // Without the folder's lock nothing is written: the saves (or their backup) are read into a store in memory,
+    // so the player still sees the progress, and another copy that holds the folder loses nothing.
+    private static Store ReadOnly(string path, Action<string> report) =>
+        new(Load(path).Values ?? Load(path + ".bak").Values ?? NewValues(), null, report);
 
     private static Store OpenHeld(string path, Action<string> report, FileStream? folderLock)
     {
@@ -500,6 +506,7 @@ public sealed class Store : IDisposable
         }
     }
 
+    /// <summary>A name beside <paramref name="file"/> that nothing has yet: the file's, then why and the time.</summary>
     internal static string FreeAsideName(string file, string why)
     {
         var stem = file + "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -509,21 +516,72 @@ public sealed class Store : IDisposable
         return candidate;
     }
 
-    // Holds the folder for this process; null when the folder cannot take a lock file (read-only:
-    // then nothing can be saved there, so a second copy cannot lose anything either).
-    private static FileStream? TakeFolder(string folder)
+    // Holds the folder for this process. What stands where the lock belongs and cannot be one (a folder, a pipe, a
+    // link to nowhere or in a loop, a file that cannot be opened) is moved aside and a fresh lock taken; null, said in
+    // one line, when no lock can be had (a read-only folder): then the game saves nothing, as two copies must never
+    // both save into one folder.
+    private static FileStream? TakeFolder(string folder, Action<string> say)
+    {
+        var path = Path.Combine(folder, LockFileName);
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                if (attempt == 0 && LockInTheWay(path)) throw new IOException("it is not a file the lock can be kept in");
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                throw new StoreInUseException(folder);
+            }
+            catch (Exception e) when (IsDiskError(e) && attempt == 0 && MovedAside(path, e.Message, say))
+            {
+                // taken afresh where the thing in the way stood
+            }
+            catch (Exception e) when (IsDiskError(e))
+            {
+                say($"store: cannot take the lock {path} ({e.Message}); the game runs without saving, so that no other copy's saves are overwritten.");
+                return null;
+            }
+        }
+    }
+
+    private static bool LockInTheWay(string path)
+    {
+        var kind = FileProbe.Kind(path);
+        if (kind is PathKind.Folder or PathKind.Special) return true;
+        // a link is followed to the file it names; a link to nowhere would make the lock somewhere else, or nowhere
+        return kind != PathKind.RegularFile && IsLink(path);
+    }
+
+    private static bool IsLink(string path)
     {
         try
         {
-            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            throw new StoreInUseException(folder);
+            return new FileInfo(path).LinkTarget != null;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            return null;
+            return false;
+        }
+    }
+
+    // the thing in the way renamed beside it, and said; false when there is nothing there or it cannot be moved
+    private static bool MovedAside(string path, string why, Action<string> say)
+    {
+        var kind = FileProbe.Kind(path);
+        if (kind == PathKind.Missing && !IsLink(path)) return false;
+        try
+        {
+            var target = FreeAsideName(path, "in-the-way");
+            if (kind == PathKind.Folder) Directory.Move(path, target);
+            else FileProbe.Rename(path, target);
+            say($"store: {path} could not hold the lock ({why}); moved it to {target} and took a fresh lock.");
+            return true;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            return false;
         }
     }
 
