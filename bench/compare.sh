@@ -9,6 +9,10 @@
 # turns, so every measured start is a second start; COLD=1 empties the game's folder of the game's own files before each of its
 # runs (a first start: the game paints nothing at start and writes nothing there, so it should cost nothing).
 # BEFORE=PATH adds the game of another build (the executable, e.g. of an earlier commit) to each turn, shown as "before".
+# OFF=NAMES adds the game with those host tweaks left off (BROVEL_TWEAKS_OFF: pin, arenas, bindings, frames or all) to each
+# turn, shown as "off": what each tweak gives, measured in the same turns.
+# STILL=1 then measures the screens that stand still (a paused run, its settings, the game-over screen, the shop) with the
+# frame cap, in turns, for the whole process's CPU share and the frames drawn.
 # Starts Xvfb when DISPLAY is unset.
 set -euo pipefail
 
@@ -67,12 +71,16 @@ before=${BEFORE:-}
 # every side has a cache folder of its own, filled by one run before the turns with the driver's compiled shaders
 XDG_CACHE_HOME=$cache/game "$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 [[ -n $before ]] && { XDG_CACHE_HOME=$cache/before "$before" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true; }
+off=${OFF:-}
+[[ -z $off || $off =~ ^[a-z,]+$ ]] || { echo "compare.sh: OFF must be a comma list of tweak names, got '$off'" >&2; exit 2; }
+[[ -n $off ]] && { XDG_CACHE_HOME=$cache/off BROVEL_TWEAKS_OFF=$off "$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true; }
 XDG_CACHE_HOME=$cache/plain "$floor" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 XDG_CACHE_HOME=$cache/baseline "$bin" --baseline --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 run() {
-    local side=$1 exe=$2 line
+    local side=$1 exe=$2 line tweaks=
     shift 2
-    line=$(XDG_CACHE_HOME=$cache/$side "${pin[@]}" "$exe" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>"$err" | grep '^bench ' || true)
+    [[ $side == off ]] && tweaks=$off
+    line=$(XDG_CACHE_HOME=$cache/$side BROVEL_TWEAKS_OFF=$tweaks "${pin[@]}" "$exe" --bench-frames "$frames" --warm "$warm" --uncapped "$@" 2>"$err" | grep '^bench ' || true)
     [[ -n $line ]] || { echo "compare.sh: no figures from: $(basename "$exe") --bench-frames $frames $*; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
     echo "$line side=$side" | tee -a "$out"
 }
@@ -80,18 +88,19 @@ for i in $(seq "$pairs"); do
     [[ ${COLD:-0} == 1 ]] && rm -rf "${cache:?}"/game/brovel "${cache:?}"/before/brovel
     run game "$bin" "$@"
     [[ -n $before ]] && run before "$before" "$@"
+    [[ -n $off ]] && run off "$bin" "$@"
     run plain "$floor"
     run baseline "$bin" --baseline "$@"
 done
 
 python3 - "$out" <<'PY'
 import statistics, sys
-rows = {"game": [], "before": [], "plain": [], "baseline": []}
+rows = {"game": [], "before": [], "off": [], "plain": [], "baseline": []}
 for line in open(sys.argv[1]):
     kv = dict(p.split("=", 1) for p in line.split()[1:])
     rows[kv["side"]].append(kv)
-sides = [s for s in ("game", "before", "plain") if rows[s]]
-names = {"game": "game", "before": "before", "plain": "plain", "baseline": "bare"}
+sides = [s for s in ("game", "before", "off", "plain") if rows[s]]
+names = {"game": "game", "before": "before", "off": "off", "plain": "plain", "baseline": "bare"}
 def med(mode, key):
     return statistics.median(float(r[key]) for r in rows[mode])
 print()
@@ -109,6 +118,18 @@ for key, label in [("cpu_us_per_frame", "cpu per frame"), ("start_ms", "start")]
         r = sorted(float(a[key]) / float(b[key]) for a, b in zip(rows[s], rows["baseline"]))
         spread.append(f"{names[s]} {statistics.median(r):.2f}x ({r[0]:.2f} to {r[-1]:.2f})")
     print(f"{label} / bare, turn by turn: median (lowest to highest): " + ", ".join(spread))
+for key, label in [("peak_ws_mb", "peak working set"), ("frame_ms_max", "longest frame")]:
+    spread = []
+    for s in sides:
+        if not all(key in r for r in rows[s]) or not all(key in r for r in rows["baseline"]):
+            continue
+        r = sorted(float(a[key]) / float(b[key]) for a, b in zip(rows[s], rows["baseline"]))
+        spread.append(f"{names[s]} {statistics.median(r):.2f}x ({r[0]:.2f} to {r[-1]:.2f})")
+    if spread:
+        print(f"{label} / bare, turn by turn: median (lowest to highest): " + ", ".join(spread))
+for key, label in [("frame_ms_max", "longest frame ms"), ("frame_ms_p999", "99.9th pct frame ms")]:
+    if all(key in r for s in sides + ["baseline"] for r in rows[s]):
+        print(f"{label:<26}" + "".join(f"{med(s, key):>10.2f}" for s in sides) + f"{med('baseline', key):>10.2f}")
 for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
                    ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
     print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{med('baseline', key):>10.1f}")
@@ -118,4 +139,35 @@ for s in sides + ["baseline"]:
               f"{med(s, 'loaded_ms'):.1f}, first update done {med(s, 'stepped_ms'):.1f}, first frame presented {med(s, 'start_ms'):.1f}")
 print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {rows['game'][0]['window']}, "
       f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
+PY
+
+[[ ${STILL:-0} == 1 ]] || exit 0
+# the screens that stand still, with the frame cap: the whole process's share of a core while they show
+scripts=$(mktemp -d)
+trap 'rm -f "$out" "$err"; rm -rf "$cache" "$scripts"; cleanup' EXIT
+printf 'frames 30\npress Pause\n' >"$scripts/paused"
+printf 'frames 30\npress Pause\nframes 20\npress PauseSettings\n' >"$scripts/settings"
+printf 'frames 30\nhitpoints -100\n' >"$scripts/gameover"
+still=$(mktemp)
+for i in $(seq "$pairs"); do
+    for screen in paused settings gameover shop; do
+        if [[ $screen == shop ]]; then args=(--scene shop); else args=(--scene gamescene --idle --script "$scripts/$screen"); fi
+        line=$(XDG_CACHE_HOME=$cache/game "${pin[@]}" "$bin" --bench-frames 600 --warm 180 "${args[@]}" 2>"$err" | grep '^bench ' || true)
+        [[ -n $line ]] || { echo "compare.sh: no figures from the still $screen; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
+        echo "$line still=$screen" | tee -a "$still"
+    done
+done
+python3 - "$still" <<'PY'
+import statistics, sys
+rows = {}
+for line in open(sys.argv[1]):
+    kv = dict(p.split("=", 1) for p in line.split()[1:])
+    rows.setdefault(kv["still"], []).append(kv)
+print()
+print("still screens, capped, 600 frames after 180: process CPU % of a core, median (lowest to highest); frames drawn; bytes / frame")
+for screen, rs in rows.items():
+    cpu = sorted(float(r["process_cpu_pct"]) for r in rs)
+    drawn = statistics.median(float(r["drawn"]) for r in rs)
+    alloc = statistics.median(float(r["alloc_bytes_per_frame"]) for r in rs)
+    print(f"  {screen:<10} {statistics.median(cpu):5.1f} % ({cpu[0]:.1f} to {cpu[-1]:.1f}), drawn {drawn:.0f} of 600, {alloc:.1f} B")
 PY

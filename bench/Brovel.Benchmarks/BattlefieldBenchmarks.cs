@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Debugging;
 using Brovel.Game.Scenes;
-using Brovel.Game.Tank;
 using Brovel.Platform;
 
 namespace Brovel.Benchmarks;
@@ -14,8 +13,8 @@ public class BattlefieldBenchmarks
 {
     private HeadlessHost _host = null!;
     private GameTiles _field = null!;
-    private Movement _driver = null!;
-    private Vector2 _from, _to;
+    private readonly FieldReach _reach = new();
+    private Vector2 _to;
     private Vector2[] _tiles = null!;
     private Vector2[] _entities = null!;
 
@@ -24,19 +23,22 @@ public class BattlefieldBenchmarks
     {
         _host = BenchScenes.Start("gamescene");
         _field = BattleDebug.Field(_host)!;
-        _driver = _field.Tank.Get<Movement>()!;
         // a winding field: walls with one gap each, so the path from the bottom corner
         // runs back and forth (near the longest search the tank does)
         for (var c = 0; c < GameTiles.Columns; c++)
             for (var r = 0; r <= 8; r++)
                 BattleDebug.SetCell(_field, c, r, r % 2 == 1 && c != (r % 4 == 1 ? 4 : 0) ? 1 : 0);
         _host.Frames(2);
-        _from = new Vector2(-2, -4);                 // cell (0, 0), as a position
         _to = new Vector2(4.5f, 6.5f);               // the centre of cell (4, 6), in cell units: 18 steps
     }
 
+    /// The search a tap on a free cell runs, from cell (0, 0), and the path it plans.
     [Benchmark]
-    public int Pathfinding() => _driver.Pathfinding(_to, _from)?.Length ?? -1;
+    public int Pathfinding()
+    {
+        _reach.From(_field.Tiles, 0, 0);
+        return _reach.PathTo(_to)?.Length ?? -1;
+    }
 
     [GlobalSetup(Target = nameof(ScrollStep))]
     public void SetupScroll()

@@ -283,34 +283,23 @@ internal static class Kit
     }
 }
 
-/// A small deterministic generator (xorshift32) so that every sprite paints the same way on
-/// every start.
+/// The art's random numbers: every sprite seeds its own (by name or number) and paints the same way on every
+/// start; the generator is the one everything made shares.
 internal struct Rng
 {
-    private uint _s;
+    private Brovel.Platform.Xorshift _x;
 
-    public Rng(string seed)
-    {
-        uint h = 2166136261;
-        foreach (char c in seed) h = (h ^ c) * 16777619;
-        _s = h == 0 ? 1u : h;
-    }
+    public Rng(string seed) => _x = Brovel.Platform.Xorshift.Named(seed);
 
-    public Rng(uint seed) => _s = seed == 0 ? 1u : seed;
+    public Rng(uint seed) => _x = new Brovel.Platform.Xorshift(seed);
 
-    public uint Next()
-    {
-        _s ^= _s << 13;
-        _s ^= _s >> 17;
-        _s ^= _s << 5;
-        return _s;
-    }
+    public uint Next() => _x.Next();
 
     /// Uniform in [a, b).
-    public float Range(float a, float b) => a + (b - a) * ((Next() >> 8) * (1f / 16777216f));
+    public float Range(float a, float b) => _x.Range(a, b);
 
     /// Uniform in [a, b).
-    public int Int(int a, int b) => a + (int)(Next() % (uint)(b - a));
+    public int Int(int a, int b) => _x.Whole(a, b);
 }
 
 /// Periodic value noise on a square tile, so textures built from it wrap without a seam.

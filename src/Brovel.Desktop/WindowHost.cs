@@ -39,9 +39,9 @@ public static class WindowHost
         // window and the graphics device come up on this one; the art's pages, painted when the game was built, are
         // read and decoded on further cores meanwhile. The sound is made only once a device has opened (DesktopAudio),
         // so a machine without one spends nothing on it.
-        NativeHeap.LimitArenas();
+        if (HostTweaks.On(HostTweaks.HeapArenas)) NativeHeap.LimitArenas();
         // the framework's function bindings are readied on another core before the window's thread gets to them
-        BindingWarmUp.Start();
+        if (HostTweaks.On(HostTweaks.WarmBindings)) BindingWarmUp.Start();
         // The save folder is claimed on another thread while the window library starts; the window waits for it
         // once the library is up, to read its placement, so a second copy is still refused before any window shows.
         var holding = Task.Run(() => Program.HoldSaves(options));
@@ -165,7 +165,10 @@ internal sealed class WindowSetUp : IDisposable
         _checked = check;
         _started = check.ContinueWith(_ => Start(options), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // not waited for: the window's first frame may begin while it runs
-        _warming = _started.ContinueWith(_ => FrameWarmUp.Run(Art, Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine),
+        _warming = _started.ContinueWith(_ =>
+            {
+                if (HostTweaks.On(HostTweaks.WarmFrames)) FrameWarmUp.Run(Art, Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine);
+            },
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 

@@ -132,6 +132,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--resolution 10x10", "--resolution needs WxH")]
     [InlineData("--scene nowhere", "no scene named 'nowhere'")]
+    [InlineData("--date 2027-02-30", "--date needs a day as YYYY-MM-DD, got '2027-02-30'")]
+    [InlineData("--date tomorrow", "--date needs a day as YYYY-MM-DD")]
     [InlineData("--script /dev/zero", "larger than 64 MB")]
     [InlineData("--script /nowhere/script.txt", "cannot read script '/nowhere/script.txt'")]
     public void A_bad_argument_is_one_line_and_exit_2(string args, string expected)

@@ -92,32 +92,10 @@ public static class ArtFiles
         return new ArtPixels(image.Width, image.Height, image.Data);
     }
 
-    private static byte[] Read(string path)
-    {
-        switch (FileProbe.Kind(path))
-        {
-            case PathKind.Missing: throw Missing(path, "it is missing");
-            case PathKind.Folder: throw Missing(path, "it is a folder, not a file");
-            case PathKind.Special: throw Missing(path, "it is not a regular file but a device, a pipe or a socket");
-            case PathKind.Denied: throw Missing(path, "it cannot be reached: permission denied");
-        }
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            if (stream.Length > MaxBytes) throw Damaged(path, "it is far larger than any art file");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw Missing(path, "it is missing");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw Missing(path, OneLine.Quote(e.Message));
-        }
-    }
+    // a folder, a pipe, a device or a socket where a file belongs is never opened, so none can hang the game
+    private static byte[] Read(string path) =>
+        Store.ReadRegular(path, MaxBytes, "an art file", out var missing, out var reason)
+        ?? throw Missing(path, missing ? "it is missing" : OneLine.Quote(reason));
 
     private static ArtMissingException Missing(string path, string why) =>
         new($"the game's art file {path} cannot be read ({why}); reinstall the game, or rebuild it from source");

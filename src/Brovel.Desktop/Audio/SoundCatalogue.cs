@@ -114,7 +114,7 @@ public static class SoundCatalogue
         var mix = new Mix(0.42);
         int n = mix.Length;
         double phase = 0, phase2 = 0, low = 0;
-        uint x = 12345;
+        var x = new Brovel.Platform.Xorshift(12345);
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)Mix.Rate;
@@ -125,8 +125,7 @@ public static class SoundCatalogue
             phase2 += dt * 2; if (phase2 >= 1) phase2 -= 1;
             low += 0.08 * (engine - low);
             // the tracks: short noise ticks at about 16 per second
-            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-            double white = x / (double)uint.MaxValue * 2 - 1;
+            double white = x.Noise();
             double tick = (t * 16) % 1.0;
             double clatter = white * Math.Exp(-tick * 30) * 0.35;
             double env = Math.Min(1, t / 0.05) * (t < 0.24 ? 1 : Math.Max(0, 1 - (t - 0.24) / 0.18));

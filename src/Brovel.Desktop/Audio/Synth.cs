@@ -184,15 +184,14 @@ internal static class Synth
     {
         int s0 = (int)Math.Round(start * Mix.Rate);
         int n = (int)(length * Mix.Rate);
-        uint x = seed == 0 ? 1u : seed;
+        var x = new Brovel.Platform.Xorshift(seed);
         double low = 0, prev = 0, env = 1;
         double step = Math.Exp(-decayPerSecond / Mix.Rate);
         double a = Math.Clamp(brightness, 0.001, 1.0);
         double attackSamples = Math.Max(1.0, attack * Mix.Rate), endSamples = 0.01 * Mix.Rate;
         for (int i = 0; i < n; i++)
         {
-            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-            double white = (x / (double)uint.MaxValue) * 2.0 - 1.0;
+            double white = x.Noise();
             low += a * (white - low);
             double v = low;
             if (highPass) { v = low - prev; prev = low; }

@@ -42,7 +42,7 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
         // nothing to load: the device is up and the art (none) is in; the window's thread gets its core to itself,
         // as the game's does
         _probe.Mark("device");
-        GameThreadCore.Reserve();
+        if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _probe.Mark("loaded");
         base.LoadContent();
     }

@@ -143,7 +143,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
         // the driver's threads are up by now, and the sound's and the set-up's
-        GameThreadCore.Reserve();
+        if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _last = _clock.Elapsed.TotalSeconds;
         Started = true;
         _probe?.Mark("loaded");

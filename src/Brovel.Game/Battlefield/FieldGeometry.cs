@@ -15,6 +15,10 @@ public static class FieldGeometry
 {
     public const int Columns = 5;
     public const int Rows = 10;
+    /// Rows 0-8 make the field the tanks drive and fight on; row 9 is the staging row.
+    public const int PlayRows = Rows - 1;
+    public const int LastColumn = Columns - 1;
+    public const int LastPlayRow = PlayRows - 1;
 
     /// Cell (c, r) minus this is its centre in the world; a world position plus it is in cell units.
     public static readonly Vector2 CentreOffset = new(2, 4);
@@ -37,6 +41,26 @@ public static class FieldGeometry
 
     /// Whether (c, r) is a cell of the grid, staging row 9 included.
     public static bool InField(int c, int r) => c >= 0 && c < Columns && r >= 0 && r < Rows;
+
+    /// Whether (c, r) is a cell of rows 0-8, where the tanks drive and fight.
+    public static bool InPlay(int c, int r) => c >= 0 && c < Columns && r >= 0 && r < PlayRows;
+
+    /// The most cells one splash reaches.
+    public const int MaxSplashCells = 5;
+
+    /// The cells a high-explosive shell's splash reaches from (c, r): that cell first, then its neighbours
+    /// left, right, below and above, as far as the field's play rows go. Writes them into cells and says how many.
+    public static int SplashCells(int c, int r, Span<(int C, int R)> cells)
+    {
+        var n = 0;
+        cells[n++] = (c, r);
+        if (c >= 1) cells[n++] = (c - 1, r);
+        if (c + 1 <= LastColumn) cells[n++] = (c + 1, r);
+        if (r >= 1) cells[n++] = (c, r - 1);
+        // the splash never reaches the staging row
+        if (r + 1 <= LastPlayRow) cells[n++] = (c, r + 1);
+        return n;
+    }
 
     /// The aim of a shot across dx columns and dy rows (not both 0) at a speed: the velocity, split so that
     /// the rows' share comes first and the columns take what is left, and the facing it gives the turret.

@@ -52,7 +52,7 @@ public sealed class GameTiles : Behaviour
         Started = false;
         for (var i = 0; i < Columns; i++)
         {
-            for (var k = 0; k <= 8; k++)
+            for (var k = 0; k < FieldGeometry.PlayRows; k++)
             {
                 int code;
                 if (Firstplay) code = s_tutorial[k, i];
@@ -81,7 +81,7 @@ public sealed class GameTiles : Behaviour
     {
         for (var i = 0; i < Columns; i++)
         {
-            for (var k = 0; k <= 8; k++)
+            for (var k = 0; k < FieldGeometry.PlayRows; k++)
             {
                 var go = TilesGO[i, k];
                 if (go == null || !go.Exists) continue;
@@ -119,11 +119,12 @@ public sealed class GameTiles : Behaviour
         for (var i = 0; i < Columns; i++)
         {
             var code = RandomTile();
-            var incoming = Tiles[i, 9] = new Obstacles(code);
-            var go = TilesGO[i, 9] = Make(Tile, FieldGeometry.CellCentre(i, 9), 0, Object);
+            const int staging = FieldGeometry.PlayRows;
+            var incoming = Tiles[i, staging] = new Obstacles(code);
+            var go = TilesGO[i, staging] = Make(Tile, FieldGeometry.CellCentre(i, staging), 0, Object);
             // the incoming row slides in with its blocks and water already showing
             go.Get<Tile>()?.Display(incoming);
-            if (code == (int)ObstacleKind.Empty) RandomEntity(i, 9);
+            if (code == (int)ObstacleKind.Empty) RandomEntity(i, staging);
         }
         Scrolls += 1;
         Started = true;
@@ -219,7 +220,7 @@ public sealed class GameTiles : Behaviour
             obj.Position = new Vector2(p.X, Mathx.RoundHalfEven(p.Y));
         }
         Log.Write("RESET");
-        for (var j = 0; j <= 8; j++)
+        for (var j = 0; j < FieldGeometry.PlayRows; j++)
         {
             for (var c = 0; c < Columns; c++)
             {
@@ -239,8 +240,8 @@ public sealed class GameTiles : Behaviour
         }
         for (var c = 0; c < Columns; c++)
         {
-            Tiles[c, 9] = null;
-            TilesGO[c, 9] = null;
+            Tiles[c, FieldGeometry.PlayRows] = null;
+            TilesGO[c, FieldGeometry.PlayRows] = null;
         }
         Started = false;
         RunEvents.Of(Host).Raise(new ScrollEnded(Scrolls));
@@ -252,6 +253,13 @@ public sealed class GameTiles : Behaviour
         for (var c = 0; c < Columns; c++)
             if (ReferenceEquals(Tiles[c, 0], claimed)) return true;
         return false;
+    }
+
+    /// Where cell (c, r) shows now: its display object's place, which slides with a scroll, else its resting centre.
+    public Vector2 ShownCentre(int c, int r)
+    {
+        var tile = FieldGeometry.InField(c, r) ? TilesGO[c, r] : null;
+        return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
     }
 
     /// The record of a cell, or null off the grid or where the grid holds none.

@@ -65,12 +65,9 @@ public sealed class Bullet : Behaviour
             }
             else
             {
-                Splash(c, r, tag);
-                if (c >= 1) Splash(c - 1, r, tag);
-                if (c + 1 <= 4) Splash(c + 1, r, tag);
-                if (r >= 1) Splash(c, r - 1, tag);
-                // the splash never reaches the staging row
-                if (r + 1 <= 8) Splash(c, r + 1, tag);
+                Span<(int C, int R)> cells = stackalloc (int, int)[FieldGeometry.MaxSplashCells];
+                var n = FieldGeometry.SplashCells(c, r, cells);
+                for (var i = 0; i < n; i++) Splash(cells[i].C, cells[i].R, tag);
             }
         }
         Spend();

@@ -174,7 +174,7 @@ public sealed class Enemy : Behaviour
         switch (d)
         {
             case Directions.EnemyMove.Up:
-                if (r + 1 > 8) return;
+                if (r + 1 > FieldGeometry.LastPlayRow) return;
                 tr = r + 1; target = new Vector2(p.X, p.Y + 1); facing = 0;
                 break;
             case Directions.EnemyMove.Down:
@@ -182,7 +182,7 @@ public sealed class Enemy : Behaviour
                 tr = r - 1; target = new Vector2(p.X, p.Y - 1); facing = 0;
                 break;
             case Directions.EnemyMove.Right:
-                if (c + 1 > 4) return;
+                if (c + 1 > FieldGeometry.LastColumn) return;
                 tc = c + 1; target = new Vector2(p.X + 1, p.Y); facing = -90;
                 break;
             default:

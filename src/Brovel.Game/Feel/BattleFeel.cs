@@ -40,7 +40,8 @@ public sealed class BattleFeel : Behaviour
     public EffectPool Effects = new([]);
     public ScorePopups Popups = new([], []);
 
-    private uint _seed = 0x2545F491;
+    // the feel's own draws, never the game's
+    private Xorshift _scatter = new(0x2545F491);
 
     private readonly RunEventBuffer<BlockStruck> _blocks = new();
     private readonly RunEventBuffer<ShotEnded> _shotsEnded = new();
@@ -223,11 +224,7 @@ public sealed class BattleFeel : Behaviour
         return false;
     }
 
-    private Vector2 CellCentre(int c, int r)
-    {
-        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        return tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
-    }
+    private Vector2 CellCentre(int c, int r) => Field.ShownCentre(c, r);
 
     private void BlockHit(int c, int r, ObstacleKind kind)
     {
@@ -271,11 +268,11 @@ public sealed class BattleFeel : Behaviour
     private void Splash(int c, int r)
     {
         var glow = new Color(1f, 0.7f, 0.3f, 0.8f);
-        Effects.Spawn(Art.FxSplash, CellCentre(c, r), 0.35f, glow, 0.9f, 1.05f, fadeFrom: 0.3f);
-        if (c >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c - 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (c + 1 <= 4) Effects.Spawn(Art.FxSplash, CellCentre(c + 1, r), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r >= 1) Effects.Spawn(Art.FxSplash, CellCentre(c, r - 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
-        if (r + 1 <= 8) Effects.Spawn(Art.FxSplash, CellCentre(c, r + 1), 0.35f, glow, 0.85f, 1f, fadeFrom: 0.3f);
+        Span<(int C, int R)> cells = stackalloc (int, int)[FieldGeometry.MaxSplashCells];
+        var n = FieldGeometry.SplashCells(c, r, cells);
+        // the struck cell glows a little larger than its neighbours
+        for (var i = 0; i < n; i++)
+            Effects.Spawn(Art.FxSplash, CellCentre(cells[i].C, cells[i].R), 0.35f, glow, i == 0 ? 0.9f : 0.85f, i == 0 ? 1.05f : 1f, fadeFrom: 0.3f);
         StartShake(0.15f, 0.03f);
     }
 
@@ -474,14 +471,7 @@ public sealed class BattleFeel : Behaviour
     private static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    // xorshift: the feel's own draws, never the game's
-    private float Next()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return (_seed >> 8) / 16777216f;
-    }
+    private float Next() => _scatter.Unit();
 
     private Vector2 Direction()
     {

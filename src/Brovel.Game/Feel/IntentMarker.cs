@@ -42,6 +42,7 @@ public sealed class IntentMarker : Behaviour
 
     private readonly FieldReach _reach = new();
     private long _reachFrame = -1;
+    private (int C, int R) _reachFrom;
 
     /// What the mark under the pointer shows now.
     public MarkKind Kind { get; private set; }
@@ -87,17 +88,19 @@ public sealed class IntentMarker : Behaviour
         var world = cam.ScreenToWorld(screen);
         (c, r) = FieldGeometry.PointCell(world);
         var tankCell = FieldGeometry.StandingCell(Tank.Position);
-        if ((c, r) == tankCell) return MarkKind.None;
-        var record = Field.At(c, r);
-        if (record == null) return MarkKind.None;
-        if (!record.Passable) return IsEnemyCell(record) ? MarkKind.Enemy : MarkKind.Block;
-        if (Field.Started) return MarkKind.None;
-        if (_reachFrame != Time.Frame)
+        if (_reachFrame != Time.Frame || _reachFrom != tankCell)
         {
             _reachFrame = Time.Frame;
+            _reachFrom = tankCell;
             _reach.From(Field.Tiles, tankCell.C, tankCell.R);
         }
-        return _reach.Reaches(c, r) ? MarkKind.Move : MarkKind.Unreachable;
+        return FieldTaps.Of(Field, tankCell, c, r, _reach) switch
+        {
+            TapMeaning.Drive => MarkKind.Move,
+            TapMeaning.NoPath => MarkKind.Unreachable,
+            TapMeaning.Fire => IsEnemyCell(Field.At(c, r)!) ? MarkKind.Enemy : MarkKind.Block,
+            _ => MarkKind.None,
+        };
     }
 
     /// The selected ammunition would fire at a tap now.
@@ -129,8 +132,7 @@ public sealed class IntentMarker : Behaviour
             return;
         }
         // on the cell's own display object, so the mark slides with a scroll
-        var tile = c >= 0 && c < GameTiles.Columns && r >= 0 && r < GameTiles.Rows ? Field.TilesGO[c, r] : null;
-        Object.Position = tile is { Exists: true } ? tile.Position : FieldGeometry.CellCentre(c, r);
+        Object.Position = Field.ShownCentre(c, r);
         var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
         Object.LocalScale = new Vector2(pulse, pulse);
         if (kind == MarkKind.Move)

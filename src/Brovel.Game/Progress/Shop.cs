@@ -5,8 +5,9 @@ using Brovel.Platform;
 
 namespace Brovel.Game.Progress;
 
-/// The shop: spends coupons on the four upgrade levels and on the tank's colours, turret shapes and
-/// extensions. Works in memory while the player shops; Back writes everything and opens a run.
+/// The shop's panels: show the shop's model (coupons, the four upgrade levels, the tank's colours, turret
+/// shapes and extensions) and let the player spend coupons on it. The model changes in memory while the
+/// player shops; Back writes it and opens a run.
 public sealed class Shop : Behaviour
 {
     public SoundPlayer? AudioSource;
@@ -29,11 +30,13 @@ public sealed class Shop : Behaviour
     public SceneObject? ErrorMessage;
     public SceneObject? ErrorMessage2;
     public TextLabel? CouponText;
-    private readonly Customizations[] _colorCust = new Customizations[ColorCount];
-    private readonly Customizations[] _extensionCust = new Customizations[ItemCount];
-    private readonly Customizations[] _turretCust = new Customizations[ItemCount];
-    public int[] UpgradeInts = new int[4];
-    public int Coupons;
+    /// What is for sale and what the player has.
+    public ShopModel Model { get; private set; } = new();
+
+    /// The upgrade levels: rack, normal reload, high-explosive reload, armour.
+    public int[] UpgradeInts => Model.Levels;
+
+    public int Coupons => Model.Coupons;
     public int PrizeLeft;
     public int PrizeRight;
     public int Type;
@@ -43,13 +46,10 @@ public sealed class Shop : Behaviour
     /// Places the price labels for the single-choice (false) or the two-choice screen (true); scene data.
     public Action<bool>? PlacePrices;
 
-    public const int ColorCount = 12, ItemCount = 3;
-
-    /// The upgrade levels' keys in their order: rack, normal reload, high-explosive reload, armour.
-    private static readonly string[] UpgradeKeys = [StoreKeys.UpgradeAmmoRack, StoreKeys.UpgradeAmmo0, StoreKeys.UpgradeAmmo1, StoreKeys.UpgradeArmor];
+    public const int ColorCount = ShopModel.ColorCount, ItemCount = ShopModel.ItemCount;
 
     /// Highest level of each upgrade level: rack, normal reload, high-explosive reload, armour.
-    public static readonly IReadOnlyList<int> HighestLevels = [10, 10, 10, 8];
+    public static IReadOnlyList<int> HighestLevels => ShopModel.HighestLevels;
 
     /// The fill colour of each level bar's segments.
     public static readonly IReadOnlyList<Color> FillColors =
@@ -59,16 +59,13 @@ public sealed class Shop : Behaviour
     private Action? _onQuitting;
     private bool _stored;
 
-    public IReadOnlyList<Customizations> ColorCust => _colorCust;
-    public IReadOnlyList<Customizations> ExtensionCust => _extensionCust;
-    public IReadOnlyList<Customizations> TurretCust => _turretCust;
+    public IReadOnlyList<Customizations> ColorCust => Model.Colours;
+    public IReadOnlyList<Customizations> ExtensionCust => Model.Extensions;
+    public IReadOnlyList<Customizations> TurretCust => Model.Turrets;
 
     public override void SetUp()
     {
-        // a level above the highest is kept as stored and sells no further level; one below 0 counts as 0
-        for (var i = 0; i < 4; i++) UpgradeInts[i] = UpgradeLevels.Read(Store, UpgradeKeys[i]);
-        Coupons = Store.GetInt(StoreKeys.Coupons, 0);
-        LoadCustomizations();
+        Model = ShopModel.Load(Store);
         RefreshDisplay();
 
         // a window closed in the shop keeps what was bought, as Back would, without starting a run
@@ -122,9 +119,9 @@ public sealed class Shop : Behaviour
         Type = type;
         var refused = type switch
         {
-            0 => UpgradeInts[0] >= HighestLevels[0],
-            1 => UpgradeInts[1] >= HighestLevels[1] && UpgradeInts[2] >= HighestLevels[2],
-            2 => UpgradeInts[3] >= HighestLevels[3],
+            0 => Model.AtHighest(ShopModel.Rack),
+            1 => Model.AtHighest(ShopModel.NormalReload) && Model.AtHighest(ShopModel.HighExplosiveReload),
+            2 => Model.AtHighest(ShopModel.Armour),
             _ => false,
         };
         if (refused)
@@ -140,33 +137,34 @@ public sealed class Shop : Behaviour
 
     private void PrepareConfirmation(int button)
     {
-        var l = UpgradeInts;
+        var l = Model.Levels;
         var twoChoice = button == 1;
         SetText(ConfirmationScreen, 0, twoChoice ? "Choose which type to upgrade!" : "Are you sure?");
         SetActive(ConfirmationScreen, 1, twoChoice);
         switch (button)
         {
             case 0:
+                PrizeLeft = Model.UpgradePrice(ShopModel.Rack);
                 SetText(ConfirmationScreen, 2, "Cost: ");
-                SetText(ConfirmationScreen, 3, Decimal(l[0] + 1));
-                SetText(ConfirmationScreen, 6, "+ 5");
-                SetText(ConfirmationScreen, 7, "= " + Decimal(5 * l[0] + 25));
-                PrizeLeft = l[0] + 1;
+                SetText(ConfirmationScreen, 3, Decimal(PrizeLeft));
+                SetText(ConfirmationScreen, 6, UpgradeLevels.RackStepText);
+                SetText(ConfirmationScreen, 7, "= " + Decimal(UpgradeLevels.StockLimit(l[ShopModel.Rack] + 1)));
                 break;
             case 1:
-                SetText(ConfirmationScreen, 2, "Cost: " + Decimal(l[1] + 1));
-                SetText(ConfirmationScreen, 3, "Cost: " + Decimal(l[2] + 1));
-                SetText(ConfirmationScreen, 6, "- 0.1s");
-                SetText(ConfirmationScreen, 7, "- 0.2s");
-                PrizeLeft = l[1] + 1;
-                PrizeRight = l[2] + 1;
+                PrizeLeft = Model.UpgradePrice(ShopModel.NormalReload);
+                PrizeRight = Model.UpgradePrice(ShopModel.HighExplosiveReload);
+                SetText(ConfirmationScreen, 2, "Cost: " + Decimal(PrizeLeft));
+                SetText(ConfirmationScreen, 3, "Cost: " + Decimal(PrizeRight));
+                SetText(ConfirmationScreen, 6, UpgradeLevels.ReloadStepText(0));
+                SetText(ConfirmationScreen, 7, UpgradeLevels.ReloadStepText(1));
                 break;
             default:
+                PrizeLeft = Model.UpgradePrice(ShopModel.Armour);
                 SetText(ConfirmationScreen, 2, "Cost: ");
-                SetText(ConfirmationScreen, 3, Decimal(l[3] + 1));
-                SetText(ConfirmationScreen, 6, "+ 1");
-                SetText(ConfirmationScreen, 7, "= " + Decimal(l[3] + 1));
-                PrizeLeft = l[3] + 1;
+                SetText(ConfirmationScreen, 3, Decimal(PrizeLeft));
+                SetText(ConfirmationScreen, 6, UpgradeLevels.ArmourStepText);
+                // the hit points the armour adds once this level is bought
+                SetText(ConfirmationScreen, 7, "= " + Decimal(UpgradeLevels.Hitpoints(l[ShopModel.Armour] + 1) - UpgradeLevels.BaseHitpoints));
                 break;
         }
         SetActive(ConfirmationScreen, 4, true);
@@ -186,43 +184,30 @@ public sealed class Shop : Behaviour
         if (customization)
         {
             ConfirmationScreenCus?.SetActive(false);
-            if (Coupons < PrizeLeft)
+            if (!Model.BuyItem(Type, Count))
             {
                 TooFewCoupons();
                 return;
             }
-            Coupons -= PrizeLeft;
-            var items = Type switch { 0 => _colorCust, 1 => _extensionCust, _ => _turretCust };
-            if (Count >= 0 && Count < items.Length) items[Count].Bought = 1;
             Click();
             RefreshDisplay();
             return;
         }
         ConfirmationScreen?.SetActive(false);
-        if (Coupons < PrizeLeft)
+        if (!Model.CanPay(PrizeLeft))
         {
             TooFewCoupons();
             return;
         }
-        switch (Type)
+        var upgrade = Type switch { 0 => ShopModel.Rack, 1 => ShopModel.NormalReload, 2 => ShopModel.Armour, _ => -1 };
+        if (upgrade == ShopModel.NormalReload && Model.AtHighest(upgrade))
         {
-            case 0:
-                UpgradeInts[0] += 1;
-                break;
-            case 1:
-                if (UpgradeInts[1] >= HighestLevels[1])
-                {
-                    Failed();
-                    ErrorMessage2?.SetActive(true);
-                    return;
-                }
-                UpgradeInts[1] += 1;
-                break;
-            case 2:
-                UpgradeInts[3] += 1;
-                break;
+            Failed();
+            ErrorMessage2?.SetActive(true);
+            return;
         }
-        Coupons -= PrizeLeft;
+        if (upgrade >= 0) Model.BuyUpgrade(upgrade, PrizeLeft);
+        else Model.Coupons -= PrizeLeft;
         Click();
         RefreshDisplay();
     }
@@ -243,19 +228,18 @@ public sealed class Shop : Behaviour
             Click();
             return;
         }
-        if (UpgradeInts[2] >= HighestLevels[2])
+        if (Model.AtHighest(ShopModel.HighExplosiveReload))
         {
             ErrorMessage2?.SetActive(true);
             Failed();
             return;
         }
-        if (Coupons < PrizeRight)
+        if (!Model.CanPay(PrizeRight))
         {
             TooFewCoupons();
             return;
         }
-        Coupons -= PrizeRight;
-        UpgradeInts[2] += 1;
+        Model.BuyUpgrade(ShopModel.HighExplosiveReload, PrizeRight);
         Click();
         RefreshDisplay();
     }
@@ -263,38 +247,8 @@ public sealed class Shop : Behaviour
     /// A customization: 0-19 a colour, 20-29 an extension, 30 and above a turret shape.
     public void ClickCustomization(int type)
     {
-        if (type < 20)
-        {
-            var i = type;
-            if (i >= 0 && i < ColorCount && _colorCust[i].Bought == 1)
-            {
-                foreach (var c in _colorCust) c.Active = 0;
-                _colorCust[i].Active = 1;
-            }
-            else
-            {
-                BuyObject(0, i);
-            }
-        }
-        else if (type < 30)
-        {
-            var j = type - 20;
-            if (j < ItemCount && _extensionCust[j].Bought == 1) _extensionCust[j].Active = 1 - _extensionCust[j].Active;
-            else BuyObject(1, j);
-        }
-        else
-        {
-            var j = type - 30;
-            if (j < ItemCount && _turretCust[j].Bought == 1)
-            {
-                foreach (var t in _turretCust) t.Active = 0;
-                _turretCust[j].Active = 1;
-            }
-            else
-            {
-                BuyObject(2, j);
-            }
-        }
+        var (kind, index) = type < 20 ? (ShopModel.Colour, type) : type < 30 ? (ShopModel.Extension, type - 20) : (ShopModel.Turret, type - 30);
+        if (!Model.Wear(kind, index)) BuyObject(kind, index);
         Click();
         RefreshDisplay();
     }
@@ -306,7 +260,8 @@ public sealed class Shop : Behaviour
         Count = count;
         var screen = ConfirmationScreenCus;
         SetText(screen, 0, "Do you want to purchase this item?");
-        SetText(screen, 1, type == 0 ? "Cost: 1" : "Cost: 2");
+        PrizeLeft = ShopModel.ItemPrice(type);
+        SetText(screen, 1, "Cost: " + Decimal(PrizeLeft));
         SetActive(screen, 2, true);
         var picture = Child(screen, 3)?.Get<UiImage>();
         if (picture != null)
@@ -315,7 +270,6 @@ public sealed class Shop : Behaviour
             picture.Color = type == 0 && count >= 0 && count < Colors.Length ? Colors[count] : Color.White;
         }
         SetText(screen, 4, type switch { 0 => "new colour", 1 => At(ExtensionText, count) ?? "", _ => At(TurretText, count) ?? "" });
-        PrizeLeft = type == 0 ? 1 : 2;
         screen?.SetActive(true);
     }
 
@@ -341,58 +295,11 @@ public sealed class Shop : Behaviour
     private void StoreState()
     {
         _stored = true;
-        var store = _host?.Store ?? Store;
-        for (var i = 0; i < 4; i++) store.SetInt(UpgradeKeys[i], UpgradeInts[i]);
-        store.SetInt(StoreKeys.Coupons, Coupons);
-        for (var i = 0; i < ColorCount; i++)
-        {
-            store.SetInt(StoreKeys.Indexed(StoreKeys.ColorBought, i), _colorCust[i].Bought);
-            store.SetInt(StoreKeys.Indexed(StoreKeys.ColorActive, i), _colorCust[i].Active);
-        }
-        for (var j = 0; j < ItemCount; j++)
-        {
-            store.SetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, j), _extensionCust[j].Bought);
-            store.SetInt(StoreKeys.Indexed(StoreKeys.ExtensionActive, j), _extensionCust[j].Active);
-            store.SetInt(StoreKeys.Indexed(StoreKeys.TurretBought, j), _turretCust[j].Bought);
-            store.SetInt(StoreKeys.Indexed(StoreKeys.TurretActive, j), _turretCust[j].Active);
-        }
+        Model.Save(_host?.Store ?? Store);
     }
 
     /// Whether Back or a quit has written the shop's state.
     public bool Stored => _stored;
-
-    private void LoadCustomizations()
-    {
-        // the first visit: white and the first turret shape, chosen
-        if (Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, 1), -1) == -1)
-        {
-            Store.SetInt(StoreKeys.Indexed(StoreKeys.TurretActive, 0), 1);
-            Store.SetInt(StoreKeys.Indexed(StoreKeys.ColorActive, 11), 1);
-        }
-        for (var i = 0; i < ColorCount; i++)
-        {
-            _colorCust[i] = new Customizations
-            {
-                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.ColorBought, i), 0),
-                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.ColorActive, i), 0),
-            };
-        }
-        for (var j = 0; j < ItemCount; j++)
-        {
-            _extensionCust[j] = new Customizations
-            {
-                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionBought, j), 0),
-                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.ExtensionActive, j), 0),
-            };
-            _turretCust[j] = new Customizations
-            {
-                Bought = Store.GetInt(StoreKeys.Indexed(StoreKeys.TurretBought, j), 0),
-                Active = Store.GetInt(StoreKeys.Indexed(StoreKeys.TurretActive, j), 0),
-            };
-        }
-        _colorCust[11].Bought = 1;
-        _turretCust[0].Bought = 1;
-    }
 
     private void RefreshMarks()
     {
@@ -400,17 +307,17 @@ public sealed class Shop : Behaviour
         for (var i = 0; i < ColorCount; i++)
         {
             var element = Child(colours, i);
-            SetActive(element, 0, _colorCust[i].Bought != 1);
-            SetActive(element, 1, _colorCust[i].Active == 1);
+            SetActive(element, 0, Model.Colours[i].Bought != 1);
+            SetActive(element, 1, Model.Colours[i].Active == 1);
         }
         var extensions = Child(CustomizationScreen, 1);
         var turrets = Child(CustomizationScreen, 2);
         for (var j = 0; j < ItemCount; j++)
         {
-            SetActive(Child(extensions, j), 1, _extensionCust[j].Bought != 1);
-            SetActive(Child(turrets, j), 1, _turretCust[j].Bought != 1);
-            SetActive(Child(extensions, j), 2, _extensionCust[j].Active == 1);
-            SetActive(Child(turrets, j), 2, _turretCust[j].Active == 1);
+            SetActive(Child(extensions, j), 1, Model.Extensions[j].Bought != 1);
+            SetActive(Child(turrets, j), 1, Model.Turrets[j].Bought != 1);
+            SetActive(Child(extensions, j), 2, Model.Extensions[j].Active == 1);
+            SetActive(Child(turrets, j), 2, Model.Turrets[j].Active == 1);
         }
     }
 

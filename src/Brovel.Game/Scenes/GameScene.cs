@@ -40,7 +40,7 @@ public static class GameScene
         battlefield.Add<CursorGrid>(c =>
         {
             c.Columns = GameTiles.Columns;
-            c.Rows = GameTiles.Rows - 1;
+            c.Rows = FieldGeometry.PlayRows;
             c.FirstCell = new Vector2(-2, -4);
             c.Start = (2, 5);
         });

@@ -11,7 +11,7 @@ namespace Brovel.Game.Scenes;
 public static class RecordsScene
 {
     // the chart's plot area, in the reference screen's pixels about the canvas's centre
-    private static readonly Vector2 PlotMin = new(-380, 60), PlotMax = new(380, 440);
+    private static readonly Vector2 PlotMin = new(-380, 84), PlotMax = new(380, 440);
 
     public static void Build(SceneBuilder b)
     {
@@ -42,6 +42,11 @@ public static class RecordsScene
         screen.Chart = chart;
         var centre = (PlotMin + PlotMax) / 2;
         var plot = PlotMax - PlotMin;
+        // the whole chart lies on a panel like the records', its words in cream on it
+        var panel = new SceneObject("ChartPanel");
+        chart.AddChild(panel);
+        panel.Position = new Vector2(0, (PlotMin.Y - 126 + PlotMax.Y + 95) / 2) / ppu;
+        panel.Add<SpriteDrawer>(d => { d.Sprite = Art.PanelSmall; d.Size = new Vector2(1020, PlotMax.Y - PlotMin.Y + 221) / ppu; d.Order = -1; });
         var board = new SceneObject("ChartBoard");
         chart.AddChild(board);
         board.Position = centre / ppu;
@@ -51,20 +56,29 @@ public static class RecordsScene
         var baseline = Axis(chart, "ChartTimeAxis", new Vector2(centre.X, PlotMin.Y), plot.X, ppu);
         baseline.Object.Rotation = 90;
 
-        UiParts.Label(canvas, "ChartTitle", "Your last 50 runs", new Vector2(0, 490), new Vector2(700, 56), 44, UiParts.Ink, bold: true);
-        var left = PlotMin.X - 56;
-        var right = PlotMax.X + 56;
-        screen.ScoreTop = UiParts.Label(canvas, "ChartScoreTop", "", new Vector2(left, PlotMax.Y), new Vector2(100, 40), 30, UiParts.Ink, bold: true);
-        screen.ScoreMiddle = UiParts.Label(canvas, "ChartScoreMiddle", "", new Vector2(left, centre.Y), new Vector2(100, 40), 30, UiParts.Ink);
-        UiParts.Label(canvas, "ChartScoreZero", "0", new Vector2(left, PlotMin.Y), new Vector2(100, 40), 30, UiParts.Ink);
-        screen.DistanceTop = UiParts.Label(canvas, "ChartDistanceTop", "", new Vector2(right, PlotMax.Y), new Vector2(100, 40), 30, DistanceInk, bold: true);
-        screen.DistanceMiddle = UiParts.Label(canvas, "ChartDistanceMiddle", "", new Vector2(right, centre.Y), new Vector2(100, 40), 30, DistanceInk);
-        UiParts.Label(canvas, "ChartDistanceZero", "0", new Vector2(right, PlotMin.Y), new Vector2(100, 40), 30, DistanceInk);
-        UiParts.Label(canvas, "ChartScoreName", "Score", new Vector2(left + 10, PlotMax.Y + 44), new Vector2(140, 40), 32, UiParts.Ink, bold: true);
-        UiParts.Label(canvas, "ChartDistanceName", "Rows", new Vector2(right - 10, PlotMax.Y + 44), new Vector2(140, 40), 32, DistanceInk, bold: true);
-        UiParts.Label(canvas, "ChartRunsName", "older runs  \u2190  \u2192  newer runs", new Vector2(0, PlotMin.Y - 36), new Vector2(700, 40), 30, UiParts.Ink);
-        UiParts.Label(canvas, "ChartLegend", "\u25A0 score   \u2605 best run   \u2014 average of 5   \u25A0 rows driven", new Vector2(0, PlotMin.Y - 82), new Vector2(900, 44), 32, UiParts.Ink, bold: true);
-        screen.BestNote = UiParts.Label(canvas, "ChartBest", "", new Vector2(PlotMin.X + 110, PlotMax.Y + 44), new Vector2(220, 40), 32, UiParts.Ink, bold: true);
+        UiParts.Label(canvas, "ChartTitle", "Last 50 runs", new Vector2(-60, 500), new Vector2(380, 56), 44, UiParts.Cream, bold: true);
+        var left = PlotMin.X - 62;
+        var right = PlotMax.X + 66;
+        screen.ScoreTop = UiParts.Label(canvas, "ChartScoreTop", "", new Vector2(left, PlotMax.Y), new Vector2(100, 40), 30, UiParts.Cream, bold: true);
+        screen.ScoreMiddle = UiParts.Label(canvas, "ChartScoreMiddle", "", new Vector2(left, centre.Y), new Vector2(100, 40), 30, UiParts.Cream);
+        UiParts.Label(canvas, "ChartScoreZero", "0", new Vector2(left, PlotMin.Y), new Vector2(100, 40), 30, UiParts.Cream);
+        screen.DistanceTop = UiParts.Label(canvas, "ChartDistanceTop", "", new Vector2(right, PlotMax.Y), new Vector2(100, 40), 30, DistanceLight, bold: true);
+        screen.DistanceMiddle = UiParts.Label(canvas, "ChartDistanceMiddle", "", new Vector2(right, centre.Y), new Vector2(100, 40), 30, DistanceLight);
+        UiParts.Label(canvas, "ChartDistanceZero", "0", new Vector2(right, PlotMin.Y), new Vector2(100, 40), 30, DistanceLight);
+        UiParts.Label(canvas, "ChartScoreName", "Score", new Vector2(left + 20, PlotMax.Y + 48), new Vector2(140, 40), 32, UiParts.Cream, bold: true);
+        UiParts.Label(canvas, "ChartDistanceName", "Rows", new Vector2(right - 20, PlotMax.Y + 48), new Vector2(140, 40), 32, DistanceLight, bold: true);
+        UiParts.Label(canvas, "ChartRunsName", "older runs  \u2190  \u2192  newer runs", new Vector2(0, PlotMin.Y - 36), new Vector2(700, 40), 30, UiParts.Cream);
+        // the legend, each entry in the colour of what it names
+        (string Name, string Text, Color Colour)[] legend =
+        [
+            ("LegendScore", "\u25A0 score", Color.Hex("#E2B85A")),
+            ("LegendBest", "\u2605 best run", Color.Hex("#FFD54A")),
+            ("LegendAverage", "\u2014 average of 5", RecordsScreen.AverageColour),
+            ("LegendRows", "\u25A0 rows driven", DistanceLight),
+        ];
+        for (var i = 0; i < legend.Length; i++)
+            UiParts.Label(canvas, legend[i].Name, legend[i].Text, new Vector2(-345 + i * 230, PlotMin.Y - 74), new Vector2(225, 44), 30, legend[i].Colour, bold: true);
+        screen.BestNote = UiParts.Label(canvas, "ChartBest", "", new Vector2(250, PlotMax.Y + 48), new Vector2(180, 40), 32, UiParts.Cream, bold: true);
         screen.Empty = UiParts.Label(canvas, "ChartEmpty", "No runs yet: play one and it shows here", new Vector2(centre.X, centre.Y), new Vector2(640, 60), 38, UiParts.Cream);
 
         var table = UiParts.Image(canvas, "BestRuns", Art.Panel, new Vector2(0, -390), new Vector2(980, 680));
@@ -87,7 +101,7 @@ public static class RecordsScene
         UiParts.ShareCaptionSize(canvas, screen.WatchBest, screen.WatchLast);
     }
 
-    private static readonly Color DistanceInk = Color.Hex("#1F6B2A");
+    private static readonly Color DistanceLight = Color.Hex("#8FE08A");
 
     private static SpriteDrawer Axis(SceneObject chart, string name, Vector2 at, float length, float ppu)
     {

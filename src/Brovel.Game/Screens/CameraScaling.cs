@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Battlefield;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -14,7 +15,8 @@ public sealed class CameraScaling : Behaviour
     public static (float Size, float? Y) Fit(int width, int height, bool inGame)
     {
         var aspect = width / (float)height;
-        var size = 2.5f / aspect;
+        // the field's columns fill the width: half of them either side of the middle
+        var size = FieldGeometry.Columns / 2f / aspect;
         if (!inGame) return (size, null);
         var shape = Mathx.Trunc(aspect * 100);
         float y = shape switch

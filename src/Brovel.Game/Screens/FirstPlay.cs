@@ -122,7 +122,7 @@ public sealed class FirstPlay : Behaviour, IRunListener<BlockStruck>, IRunListen
         var (tc, tr) = FieldGeometry.StandingCell(Tank.Position);
         (int C, int R)? best = null;
         var bestDistance = float.MaxValue;
-        for (var r = Math.Max(tr + 1, 0); r < GameTiles.Rows - 1; r++)
+        for (var r = Math.Max(tr + 1, 0); r < FieldGeometry.PlayRows; r++)
         {
             for (var c = 0; c < GameTiles.Columns; c++)
             {

@@ -77,7 +77,8 @@ public sealed class RecordsScreen : Behaviour
 
         var width = PlotMax.X - PlotMin.X;
         var height = PlotMax.Y - PlotMin.Y;
-        var slot = width / ChartRuns;
+        // a short history spreads over the chart; from 20 runs on, each has a fiftieth of it
+        var slot = width / Math.Clamp(runs.Count, 20, ChartRuns);
         // the best of the runs shown; of equals the latest, which is the one a player remembers
         var best = runs.Count - 1 - runs.AsEnumerable().Reverse().Select((r, i) => (r, i)).MaxBy(p => p.r.Score).i;
         Vector2? lastAverage = null;
@@ -167,7 +168,8 @@ public sealed class RecordsScreen : Behaviour
             Rows[i].Object.Get<UiImage>()!.Color = run.Replay != null ? (i % 2 == 0 ? RowLight : RowDark) : RowGone;
             if (i < RowText.Length)
             {
-                var day = run.Time.Length >= 10 ? run.Time[..10] : run.Time;
+                // "2027-01-04T21:30:00Z" reads as "2027-01-04 21:30"
+                var day = run.Time.Length >= 16 ? run.Time[..10] + " " + run.Time[11..16] : run.Time;
                 RowText[i].Text = string.Create(CultureInfo.InvariantCulture,
                     $"{i + 1}.  {run.Score}   {run.Kills} kills   {run.Distance} rows   {day}{(run.Daily != null ? "  daily" : "")}{(run.Replay != null ? "   \u25B6" : "")}");
             }
@@ -183,22 +185,25 @@ public sealed class RecordsScreen : Behaviour
             Sound(Denied);
             return;
         }
-        Theatre.Open(Host, name, _table[row].ReplayFrame, _table[row].Daily);
+        Theatre.Open(Host, name, _table[row].ReplayFrame, TitleOf("Run " + (row + 1).ToString(CultureInfo.InvariantCulture), _table[row]), _table[row].Daily);
         Sound(Click);
     }
+
+    private static string TitleOf(string what, RunRecord run) =>
+        what + ": " + run.Score.ToString(CultureInfo.InvariantCulture) + (run.Daily != null ? " (daily)" : "");
 
     public void WatchBestRun()
     {
         var best = RunHistory.Of(Host).Best;
-        if (best?.Replay is { } name) Theatre.Open(Host, name, best.ReplayFrame, best.Daily);
-        else Theatre.Open(Host, ReplayRecorder.BestRunFile, 0);
+        if (best?.Replay is { } name) Theatre.Open(Host, name, best.ReplayFrame, TitleOf("Best run", best), best.Daily);
+        else Theatre.Open(Host, ReplayRecorder.BestRunFile, 0, "Best run");
         Sound(Click);
     }
 
     public void WatchLastRun()
     {
         var last = RunHistory.Of(Host).Last;
-        Theatre.Open(Host, ReplayRecorder.LastRunFile, last?.ReplayFrame ?? 0, last?.Daily);
+        Theatre.Open(Host, ReplayRecorder.LastRunFile, last?.ReplayFrame ?? 0, last != null ? TitleOf("Last run", last) : "Last run", last?.Daily);
         Sound(Click);
     }
 }

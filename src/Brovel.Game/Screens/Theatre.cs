@@ -14,6 +14,8 @@ public sealed class TheatreRequest
     public string ReturnScene = SceneNames.MainMenu;
     /// The day of a daily run (its field comes from it), or null.
     public DateOnly? Day;
+    /// What the bar calls the run ("Best run: 340").
+    public string Title = "";
 }
 
 /// The replay theatre: plays a kept run again on a host of its own (its own store in memory, its own adverts, nothing
@@ -54,10 +56,11 @@ public sealed class Theatre : Behaviour
     private GameHost? _host;
 
     /// Opens the theatre on a kept replay; its run begins at startFrame of the replay's session.
-    public static void Open(GameHost host, string name, long startFrame, string? daily = null)
+    public static void Open(GameHost host, string name, long startFrame, string title, string? daily = null)
     {
         var request = host.GameState<TheatreRequest>();
         request.Name = name;
+        request.Title = title;
         request.StartFrame = startFrame;
         request.Day = daily != null && DateOnly.TryParseExact(daily, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
         request.ReturnScene = host.Scenes.ActiveName == SceneNames.Theatre ? request.ReturnScene : host.Scenes.ActiveName ?? SceneNames.MainMenu;
@@ -73,7 +76,7 @@ public sealed class Theatre : Behaviour
         _host = Host;
         _host.BackPressed += Leave;
         _request = Host.GameState<TheatreRequest>();
-        if (Title != null) Title.Text = TitleOf(_request.Name);
+        if (Title != null) Title.Text = _request.Title;
         try
         {
             if (Host.SaveFolder == null) throw new ScriptError("there is no save folder to keep replays in");
@@ -92,13 +95,6 @@ public sealed class Theatre : Behaviour
         }
         Show();
     }
-
-    private static string TitleOf(string name) => name switch
-    {
-        ReplayRecorder.BestRunFile => "Best run",
-        ReplayRecorder.LastRunFile => "Last run",
-        _ => "A best run",
-    };
 
     public override void Removed()
     {

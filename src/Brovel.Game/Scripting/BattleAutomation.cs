@@ -19,7 +19,7 @@ public static class BattleAutomation
             l => { l.Int(0, "C", -100, 100); l.Int(1, "R", -100, 100); },
             l => TapCell(automation, l)));
         automation.AddCommand("set-cell", new Automation.Command("C R CODE", 3,
-            l => { l.Int(0, "C", 0, 4); l.Int(1, "R", 0, 9); l.Int(2, "CODE", 0, 3); },
+            l => { l.Int(0, "C", 0, FieldGeometry.LastColumn); l.Int(1, "R", 0, FieldGeometry.Rows - 1); l.Int(2, "CODE", 0, ObstacleKinds.All.Count - 1); },
             l => SetCell(host, l), Recorded: true));
         automation.AddDumpSection("grid", w => WriteGrid(host, w));
         automation.AddDumpSection("tank", w => WriteTank(host, w));

@@ -34,8 +34,8 @@ public static class EntityAutomation
         var kinds = Kinds;
         if (!kinds.ContainsKey(l.Args[0]))
             throw l.Error($"KIND must be one of {string.Join(", ", kinds.Keys)}, got '{OneLine.Quote(l.Args[0])}'");
-        l.Int(1, "C", 0, 4);
-        l.Int(2, "R", 0, 8);
+        l.Int(1, "C", 0, FieldGeometry.LastColumn);
+        l.Int(2, "R", 0, FieldGeometry.LastPlayRow);
     }
 
     private static IEnumerable<int> Run(GameHost host, ScriptLine l)

@@ -26,9 +26,9 @@ public sealed class AmmoManager : Behaviour
     public override void SetUp()
     {
         var l0 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo0);
-        AmmoType0 = new Ammunition(10, UpgradeLevels.Reload(l0 * -0.1f + 1.5f), AmmoType0Image, this);
+        AmmoType0 = new Ammunition(10, UpgradeLevels.ReloadTime(0, l0), AmmoType0Image, this);
         var l1 = UpgradeLevels.Read(Store, StoreKeys.UpgradeAmmo1);
-        AmmoType1 = new Ammunition(5, UpgradeLevels.Reload(l1 * -0.2f + 3.5f), AmmoType1Image, this);
+        AmmoType1 = new Ammunition(5, UpgradeLevels.ReloadTime(1, l1), AmmoType1Image, this);
         AmmoType0.Active = true;
         ClearImage(AmmoType0Image);
         ClearImage(AmmoType1Image);

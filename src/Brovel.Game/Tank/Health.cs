@@ -19,7 +19,7 @@ public sealed class Health : Behaviour
 
     public override void SetUp()
     {
-        Hitpoints = 8 + UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.ArmorShown);
+        Hitpoints = UpgradeLevels.Hitpoints(UpgradeLevels.Read(Store, StoreKeys.UpgradeArmor, UpgradeLevels.ArmorShown));
         RefreshDisplay();
     }
 

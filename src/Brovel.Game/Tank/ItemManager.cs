@@ -17,7 +17,7 @@ public sealed class ItemManager : Behaviour
     public static int KindOf(int r) => PickupKinds.KindOf(r);
 
     /// The stock limit both ammunition types share: 20 shells and 5 more per rack level.
-    public static int StockLimit(Store store) => 5 * UpgradeLevels.Read(store, StoreKeys.UpgradeAmmoRack, UpgradeLevels.RackFits) + 20;
+    public static int StockLimit(Store store) => UpgradeLevels.StockLimit(UpgradeLevels.Read(store, StoreKeys.UpgradeAmmoRack, UpgradeLevels.RackFits));
 
     public override void SetUp() => SetKind(KindOf(Random.Range(0, 100)));
 

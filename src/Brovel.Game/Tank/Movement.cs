@@ -10,7 +10,6 @@ namespace Brovel.Game.Tank;
 /// follows it cell by cell; at rest in the upper rows it makes the field advance.
 public sealed class Movement : Behaviour
 {
-    private const int Cols = 5, PathRows = 9, MaxWaves = 20;
     private const float Speed = 10f;
 
     public GameTiles GameTiles = null!;
@@ -20,20 +19,11 @@ public sealed class Movement : Behaviour
     public int Count;
     /// The way the tank drove last, a Directions.Drive code (None before the first move).
     public int LastDirection = Directions.Drive.None;
-    private readonly Pathfinding[,] _labels = NewLabels();
+    private readonly FieldReach _reach = new();
     private readonly List<Vector2> _pathPoints = new();
-    private readonly int[,] _grid = new int[Cols, PathRows];
     private float _facing;
     // the centre the tank goes back to when the cell it was entering was taken from under it
     private Vector2? _backTo;
-
-    private static Pathfinding[,] NewLabels()
-    {
-        var p = new Pathfinding[Cols, PathRows];
-        for (var i = 0; i < Cols; i++)
-            for (var k = 0; k < PathRows; k++) p[i, k] = new Pathfinding();
-        return p;
-    }
 
     /// The current path, tapped point first (cell units).
     public IReadOnlyList<Vector2> Path => _pathPoints;
@@ -53,115 +43,30 @@ public sealed class Movement : Behaviour
                 var world = cam.ScreenToWorld(touch.Position);
                 var point = FieldGeometry.ToCellUnits(world);
                 var (c, r) = FieldGeometry.PointCell(world);
-                var record = GameTiles.At(c, r);
-                if (record != null)
+                var tank = FieldGeometry.StandingCell(Object.Position);
+                _reach.From(GameTiles.Tiles, tank.C, tank.R);
+                switch (FieldTaps.Of(GameTiles, tank, c, r, _reach))
                 {
-                    if (!record.Passable) return;
-                    var path = Pathfinding(point, Object.Position);
-                    if (path != null)
-                    {
+                    case TapMeaning.Fire:
+                    case TapMeaning.Nothing when GameTiles.At(c, r) is { Passable: false }:
+                        // a block, water or a tank: the turret answers it, and the tank holds still this frame
+                        return;
+                    case TapMeaning.Drive when _reach.PathTo(point) is { } path:
                         _pathPoints.Clear();
                         _pathPoints.AddRange(path);
                         Count = path.Length;
                         _backTo = null;
                         Store.PlayEffect(AudioSource);
-                    }
+                        break;
+                    case TapMeaning.NoPath:
+                    case TapMeaning.Nothing when GameTiles.At(c, r) != null:
+                        // a free cell out of reach, or the tank's own (no path is a step long)
+                        Log.Write("NO PATH POSSIBLE");
+                        break;
                 }
             }
         }
         MoveTank();
-    }
-
-    /// The shortest path of at most 20 steps from the tank's cell to the tapped point, or null.
-    public Vector2[]? Pathfinding(Vector2 point, Vector2 tankPosition)
-    {
-        for (var i = 0; i < Cols; i++)
-        {
-            for (var k = 0; k < PathRows; k++)
-            {
-                _labels[i, k].Visited = -1;
-                _labels[i, k].State = -1;
-                _grid[i, k] = GameTiles.Tiles[i, k] is { Passable: true } ? 0 : 1;
-            }
-        }
-        var (sx, sy) = FieldGeometry.StandingCell(tankPosition);
-        if (InWork(sx, sy))
-        {
-            _labels[sx, sy].State = 0;
-            _labels[sx, sy].Visited = 1;
-        }
-        var tx = Mathx.Trunc(point.X);
-        var ty = Mathx.Trunc(point.Y);
-        if (!InWork(tx, ty))
-        {
-            Log.Write("NO PATH POSSIBLE");
-            return null;
-        }
-        var found = false;
-        for (var w = 0; w < MaxWaves && !found; w++)
-        {
-            for (var j = 0; j < Cols && !found; j++)
-            {
-                for (var k = 0; k < PathRows && !found; k++)
-                {
-                    if (_labels[j, k].State != w || _grid[j, k] != 0) continue;
-                    for (var d = 0; d < 4; d++)
-                    {
-                        CheckNextTiles(j, k, d, w);
-                        if (_labels[tx, ty].State > 0)
-                        {
-                            found = true;
-                            break;
-                        }
-                    }
-                }
-            }
-        }
-        if (!found)
-        {
-            Log.Write("NO PATH POSSIBLE");
-            return null;
-        }
-        var length = _labels[tx, ty].State;
-        var points = new Vector2[length];
-        points[0] = point;
-        for (var l = 0; l < length - 1; l++)
-        {
-            var a = Mathx.Trunc(points[l].X);
-            var b = Mathx.Trunc(points[l].Y);
-            var want = _labels[a, b].State - 1;
-            if (b + 1 <= 8 && Leads(a, b + 1, want)) points[l + 1] = points[l] + new Vector2(0, 1);
-            else if (a - 1 >= 0 && Leads(a - 1, b, want)) points[l + 1] = points[l] + new Vector2(-1, 0);
-            else if (b - 1 >= 0 && Leads(a, b - 1, want)) points[l + 1] = points[l] + new Vector2(0, -1);
-            else if (a + 1 <= 4 && Leads(a + 1, b, want)) points[l + 1] = points[l] + new Vector2(1, 0);
-            else
-            {
-                Log.Write("This should not execute!");
-                return null;
-            }
-        }
-        return points;
-    }
-
-    private bool Leads(int x, int y, int state) => _labels[x, y].State == state && _grid[x, y] == 0;
-
-    private static bool InWork(int x, int y) => x >= 0 && x < Cols && y >= 0 && y < PathRows;
-
-    /// Labels one neighbour of (x, y) in a Directions.Step direction.
-    public void CheckNextTiles(int x, int y, int direction, int state)
-    {
-        var nx = x;
-        var ny = y;
-        switch (direction)
-        {
-            case Directions.Step.Up: ny++; break;
-            case Directions.Step.Left: nx--; break;
-            case Directions.Step.Down: ny--; break;
-            default: nx++; break;
-        }
-        if (!InWork(nx, ny) || _grid[nx, ny] != 0 || _labels[nx, ny].Visited != -1) return;
-        _labels[nx, ny].Visited = 1;
-        _labels[nx, ny].State = state + 1;
     }
 
     /// One frame of driving, or, at rest in the upper rows, the request to advance.

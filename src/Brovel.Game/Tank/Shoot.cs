@@ -34,11 +34,7 @@ public sealed class Shoot : Behaviour
         var (c, r) = FieldGeometry.PointCell(world);
         var turret = Object.Position;
         var (tc, tr) = FieldGeometry.StandingCell(turret);
-        if (c == tc && r == tr) return;
-        if (!FieldGeometry.InField(c, r)) return;
-        var record = GameTiles.Tiles[c, r];
-        // a staging row without a record is not part of the field
-        if (record == null || record.Passable) return;
+        if (FieldTaps.Of(GameTiles, (tc, tr), c, r, null) != TapMeaning.Fire) return;
 
         var ammo = Manager.AmmoType0.Active ? Manager.AmmoType0 : Manager.AmmoType1;
         if (!ammo.Shoot())

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tank;
@@ -23,4 +24,34 @@ public static class UpgradeLevels
 
     /// A reload time reckoned from a level, never below 0 however high the level.
     public static float Reload(float time) => MathF.Max(0f, time);
+
+    // ---- what a level gives: the rules the shop's texts state ----
+
+    /// Shells both types may hold with no rack upgrade, and the shells each rack level adds.
+    public const int RackBase = 20, RackPerLevel = 5;
+
+    /// The shells both types may hold at a rack level.
+    public static int StockLimit(int rackLevel) => RackPerLevel * rackLevel + RackBase;
+
+    /// Seconds of a full reload with no upgrade, and the seconds each reload level takes off, by ammunition type.
+    private static readonly float[] s_reloadBase = [1.5f, 3.5f];
+    private static readonly float[] s_reloadStep = [0.1f, 0.2f];
+
+    /// Seconds of a full reload of an ammunition type (0 normal, 1 high-explosive) at a reload level.
+    public static float ReloadTime(int type, int level) => Reload(level * -s_reloadStep[type] + s_reloadBase[type]);
+
+    /// Hit points with no armour, and the hit points each armour level adds.
+    public const int BaseHitpoints = 8, ArmourPerLevel = 1;
+
+    /// The tank's hit points at the start of a run at an armour level.
+    public static int Hitpoints(int armourLevel) => BaseHitpoints + ArmourPerLevel * armourLevel;
+
+    /// What one more rack level gives, as the shop says it: "+ 5".
+    public static string RackStepText => "+ " + RackPerLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// What one more reload level gives a type, as the shop says it: "- 0.1s".
+    public static string ReloadStepText(int type) => "- " + s_reloadStep[type].ToString("0.##", CultureInfo.InvariantCulture) + "s";
+
+    /// What one more armour level gives, as the shop says it: "+ 1".
+    public static string ArmourStepText => "+ " + ArmourPerLevel.ToString(CultureInfo.InvariantCulture);
 }

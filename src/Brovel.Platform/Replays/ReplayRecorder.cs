@@ -157,10 +157,11 @@ public sealed partial class ReplayRecorder
         return ReplayFile.Parse(bytes, name);
     }
 
-    /// <summary>Whether a name is one the game gives its replays: a name, never a path.</summary>
+    /// <summary>Whether a name is one the game gives its replays: a name, never a path ("run-12.replay"; the first
+    /// histories named them by their time, "run-20270104T213451Z.replay").</summary>
     public static bool IsKeptName(string name) => name == LastRunFile || name == BestRunFile || KeptName().IsMatch(name);
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-[0-9]{1,9}\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    [System.Text.RegularExpressions.GeneratedRegex(@"\Arun-([0-9]{1,9}|[0-9]{8}T[0-9]{6}Z(-[0-9]{1,4})?)\.replay\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex KeptName();
 
     internal void RunEnded(int score, bool onQuit, bool practice)

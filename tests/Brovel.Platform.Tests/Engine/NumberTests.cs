@@ -5,6 +5,22 @@ namespace Brovel.Platform.Tests.Engine;
 
 public sealed class NumberTests
 {
+    // the art, the sounds and the feel are made from this sequence: a generator that drew otherwise would repaint
+    // every sprite and change every sound
+    [Fact]
+    public void TheMakersGeneratorDrawsTheXorshiftSequenceAndZeroSeedsAsOne()
+    {
+        var x = new Xorshift(1);
+        Assert.Equal([270369u, 67634689u, 2647435461u], new[] { x.Next(), x.Next(), x.Next() });
+        var zero = new Xorshift(0);
+        Assert.Equal(270369u, zero.Next());
+        var named = Xorshift.Named("ground");
+        var again = Xorshift.Named("ground");
+        Assert.Equal(named.Next(), again.Next());
+        var unit = new Xorshift(7);
+        for (var i = 0; i < 1000; i++) Assert.InRange(unit.Unit(), 0f, 0.99999994f);
+    }
+
     [Fact]
     public void AnIntegerRangeNeverYieldsItsUpperBound()
     {
