@@ -69,6 +69,7 @@ public static class WindowHost
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
+            if (window.ArtFailure != null) throw window.ArtFailure;
             return window.ExitCode;
         }
         // what is wrong is said in this order: the display, another copy on the saves, the replay, the options and the script
@@ -197,10 +198,20 @@ internal sealed class WindowSetUp : IDisposable
 
     private Task<LoadedAtlas>? _atlas;
 
+    private Task<ReadAtlas>? _artRead;
+
     /// Starts reading the art painted for a window that shows it at this scale, on other cores: the window's thread
     /// has the window library to start meanwhile.
-    public void StartLoading(float shown) => _atlas = _art.ContinueWith(a => ArtFiles.Load(a.Result, a.Result.ScaleFor(shown)),
-        CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    public void StartLoading(float shown)
+    {
+        _artRead = _art.ContinueWith(a => ArtFiles.Read(a.GetAwaiter().GetResult(), a.GetAwaiter().GetResult().ScaleFor(shown)),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _atlas = _artRead.ContinueWith(r => ArtFiles.Decode(r.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// Waits until the art's files are read and checked (not decoded); rethrows what is wrong with them. Said before
+    /// the graphics device is made: a device made and let go at once can hang in the driver's teardown.
+    public void WaitArtRead() => _artRead!.GetAwaiter().GetResult();
     public GameHost Host { get; private set; } = null!;
     public SimulatedAds Ads { get; private set; } = null!;
     public Automation Automation { get; private set; } = null!;

@@ -38,23 +38,41 @@ public static class ArtFiles
 
     /// The pages and the sprites of their own of one scale, decoded in parallel; an <see cref="ArtMissingException"/>
     /// for the first file that is missing, damaged or not what the index says.
-    public static LoadedAtlas Load(AtlasIndex index, AtlasScale scale, string? folder = null)
+    public static LoadedAtlas Load(AtlasIndex index, AtlasScale scale, string? folder = null) => Decode(Read(index, scale, folder));
+
+    /// The files of one scale read and checked against the index's checksums, not decoded yet; an
+    /// <see cref="ArtMissingException"/> for the first that is missing or damaged.
+    public static ReadAtlas Read(AtlasIndex index, AtlasScale scale, string? folder = null)
     {
         folder ??= Folder;
         var files = scale.Pages.Concat(scale.Own.OfType<AtlasFile>()).ToArray();
-        var decoded = new ArtPixels[files.Length];
+        var bytes = new byte[files.Length][];
+        for (int i = 0; i < files.Length; i++)
+        {
+            var path = Path.Combine(folder, files[i].Name);
+            bytes[i] = Read(path);
+            if (Checksum.Of(bytes[i]) != files[i].Sum) throw Damaged(path, "its checksum does not match the index");
+        }
+        return new ReadAtlas(index, scale, folder, files, bytes);
+    }
+
+    /// The checked files decoded, in parallel.
+    public static LoadedAtlas Decode(ReadAtlas read)
+    {
+        var decoded = new ArtPixels[read.Files.Length];
         try
         {
-            Parallel.For(0, files.Length, i => decoded[i] = Decode(folder, files[i]));
+            Parallel.For(0, decoded.Length, i => decoded[i] = Decode(Path.Combine(read.Folder, read.Files[i].Name), read.Bytes[i], read.Files[i]));
         }
         catch (AggregateException e) when (e.InnerExceptions[0] is ArtMissingException missing)
         {
             throw missing;
         }
+        var scale = read.Scale;
         var own = new ArtPixels?[scale.Own.Length];
         for (int i = 0, k = scale.Pages.Length; i < own.Length; i++)
             if (scale.Own[i] != null) own[i] = decoded[k++];
-        return new LoadedAtlas(index, scale, decoded[..scale.Pages.Length], own);
+        return new LoadedAtlas(read.Index, scale, decoded[..scale.Pages.Length], own);
     }
 
     /// The bytes of one file of the art folder (the icon, the sheet), checked as every art file is.
@@ -65,14 +83,6 @@ public static class ArtFiles
     {
         var path = Path.Combine(folder ?? Folder, name);
         return Decode(path, Read(path), null);
-    }
-
-    private static ArtPixels Decode(string folder, AtlasFile file)
-    {
-        var path = Path.Combine(folder, file.Name);
-        var bytes = Read(path);
-        if (Checksum.Of(bytes) != file.Sum) throw Damaged(path, "its checksum does not match the index");
-        return Decode(path, bytes, file);
     }
 
     private static ArtPixels Decode(string path, byte[] bytes, AtlasFile? file)
@@ -103,6 +113,9 @@ public static class ArtFiles
     private static ArtMissingException Damaged(string path, string why) =>
         new($"the game's art file {path} is damaged ({why}); reinstall the game, or rebuild it from source");
 }
+
+/// The files of one scale of the art, read and checked, with what the index says of them.
+public sealed record ReadAtlas(AtlasIndex Index, AtlasScale Scale, string Folder, AtlasFile[] Files, byte[][] Bytes);
 
 /// One scale of the art decoded and ready to upload.
 public sealed record LoadedAtlas(AtlasIndex Index, AtlasScale Scale, ArtPixels[] Pages, ArtPixels?[] Own);

@@ -69,6 +69,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _placement = new WindowPlacement(start);
         // the art painted for the size this window shows it is read on other cores from now on
         setUp.StartLoading(new Letterbox(start.Width, start.Height, screen.Width, screen.Height).Scale);
+        // a missing or damaged art file is said before the graphics device exists (it is read meanwhile: a few ms)
+        setUp.WaitArtRead();
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
@@ -138,7 +140,17 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         UseSetUp();
-        _textures = new TextureCache(GraphicsDevice, _setUp.Atlas);
+        try
+        {
+            _textures = new TextureCache(GraphicsDevice, _setUp.Atlas);
+        }
+        catch (ArtMissingException e)
+        {
+            // nothing is drawn: the window closes the ordinary way, and what is wrong is said once it has
+            ArtFailure = e;
+            Exit();
+            return;
+        }
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
@@ -175,8 +187,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _host.ReportFocus(focused);
     }
 
+    /// The art that could not be read when the window came up (it then closes at once, having drawn nothing).
+    public ArtMissingException? ArtFailure { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        if (ArtFailure != null) return;
         if (X11Display.WindowGone)
         {
             // another program destroyed the window: save, and end without tearing down what is gone
@@ -279,6 +295,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     /// The process's exit status once the window has closed: a replay's verdict, else 0.
     public int ExitCode => _verdict.ExitCode;
+
+    // without its art the window presents no frame at all, not even a cleared one
+    protected override bool BeginDraw() => ArtFailure == null && base.BeginDraw();
 
     protected override void Draw(GameTime gameTime)
     {
