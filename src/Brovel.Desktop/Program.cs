@@ -13,6 +13,8 @@ public static class Program
         // on Windows the game is a program of the desktop, without a console: what it prints goes to the console
         // it was started from, if any
         if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
+        // every message on stderr is a line of its own
+        LineWriter.UseForStandardError();
         Options options;
         try
         {

@@ -35,6 +35,8 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        // being told to end (a log-out, Ctrl+C, kill) is closing the window, in every state the game can be in
+        using var signals = new EndOnSignal();
         // The store is read, and the host, the sound and the first scene are set up, on another thread while the
         // window and the graphics device come up on this one; the art's pages, painted when the game was built, are
         // read and decoded on further cores meanwhile. The sound is made only once a device has opened (DesktopAudio),
@@ -62,12 +64,10 @@ public static class WindowHost
                 var folder = holding.GetAwaiter().GetResult().Folder;
                 return (folder, folder != null ? WindowSettings.Load(folder, Console.Error.WriteLine) : null);
             });
+            // from now on a signal closes the window as the player would: the run and the placement are saved
+            signals.CloseWith(window.CloseOnSignal, () => window.Closing);
             // a mistake in the options or the script is told before any window shows
             setUp.WaitChecked();
-            // being told to end (a log-out, Ctrl+C, kill) is closing the window: the run and the placement are saved
-            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, window.CloseOnSignal);
-            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, window.CloseOnSignal);
-            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, window.CloseOnSignal);
             window.Run();
             if (window.ArtFailure != null) throw window.ArtFailure;
             return window.ExitCode;

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Brovel.Desktop.Tests;
 
-/// What the run shows in the real window without a click: the mark under the mouse and the red edge of low hit points.
+/// What the run shows in the real window without a click: the mark under the mouse and the red glow of low hit points.
 [Trait("Kind", "Window")]
 public sealed class FeelWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
@@ -54,11 +54,12 @@ public sealed class FeelWindowTests(Display display, ITestOutputHelper output) :
         kit.Until("low", d => Feel(d).GetProperty("lowHealth").GetBoolean(), "the red edge at 2 hit points");
         using (var shot = kit.Shot("low-hit-points"))
         {
-            // the left edge of the field turns red; its middle does not
-            var edge = new Vector2(30, 960);
-            var before = kit.Mean(field, edge, 40);
-            var now = kit.Mean(shot, edge, 40);
-            Assert.True(now.Red - now.Green > before.Red - before.Green + 25, $"the edge is not red: {before} then {now}");
+            // the strip above the field glows red at its ends; the field, its edges too, does not
+            var edge = new Vector2(30, 2160 - 190);
+            var before = kit.Mean(field, edge, 30);
+            var now = kit.Mean(shot, edge, 30);
+            Assert.True(now.Red - now.Green > before.Red - before.Green + 25, $"the strip is not red: {before} then {now}");
+            Assert.True(kit.Difference(field, shot, new Vector2(30, 960), 40) < 4, "the field's edge turned red");
             Assert.True(kit.Difference(field, shot, PlayKit.CellCentre(2, 6), 120) < 4, "the middle of the field turned red too");
         }
         kit.Pass("low");

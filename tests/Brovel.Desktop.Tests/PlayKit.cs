@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// One game in a portrait window for a play-through: real clicks, numbered screenshots kept in
-/// $TMPDIR/brovel-shots/<test>/, and a script that the test paces through hand-shake files.
+/// $TMPDIR/brovel-shots/<checkout>/<test>/, and a script that the test paces through hand-shake files.
 ///
 /// A script's "checkpoint" is a run of slots, each `wait-file go-NAME-i` then `dump NAME-i.json`; the test opens
 /// them one by one until the dump shows what it waits for, then opens the rest at once so the script goes on.
@@ -35,7 +35,8 @@ public sealed class PlayKit : IDisposable
         SaveDir = Directory.CreateTempSubdirectory("brovel-play-").FullName;
         _gates = Path.Combine(SaveDir, "gates");
         Directory.CreateDirectory(_gates);
-        Shots = Path.Combine(Path.GetTempPath(), "brovel-shots", test);
+        // a folder for each checkout: test runs of two checkouts on one machine neither mix nor remove each other's shots
+        Shots = Path.Combine(Path.GetTempPath(), "brovel-shots", Checkout, test);
         if (Directory.Exists(Shots)) Directory.Delete(Shots, true);
         Directory.CreateDirectory(Shots);
         output.WriteLine("screenshots: " + Shots);
@@ -51,6 +52,9 @@ public sealed class PlayKit : IDisposable
 
     public string SaveDir { get; }
     public string Shots { get; }
+
+    // the name of the folder the solution is checked out in
+    private static string Checkout => new DirectoryInfo(Path.GetDirectoryName(GameProcess.GameDll)!).Parent!.Parent!.Parent!.Parent!.Parent!.Name;
     public (string Id, int X, int Y, int Width, int Height) Window { get; private set; }
     public Letterbox Box => new(Window.Width, Window.Height, Screen.Width, Screen.Height);
 

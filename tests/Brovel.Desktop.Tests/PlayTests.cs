@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// Play-throughs in the real window with real clicks; a script only lays out the field, places enemies and ends a
-/// run where waiting for it would be slow. Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
+/// run where waiting for it would be slow. Every step leaves a screenshot in $TMPDIR/brovel-shots/<checkout>/<test>/.
 [Trait("Kind", "Window")]
 public sealed class PlayTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {

@@ -65,7 +65,7 @@ public sealed class ProgramTests : IDisposable
 
     internal static void Release(string pipe) => File.WriteAllLines(pipe, ["store-int Coupons 7", "frames 1"]);
 
-    private static bool IsHeld(string save)
+    internal static bool IsHeld(string save)
     {
         try
         {

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Brovel.Desktop.Tests;
 
 /// The quests in the real window by real clicks: the skip advert, a claim, and the run's quest-done banner.
-/// Every step leaves a screenshot in $TMPDIR/brovel-shots/<test>/.
+/// Every step leaves a screenshot in $TMPDIR/brovel-shots/<checkout>/<test>/.
 [Trait("Kind", "Window")]
 public sealed class QuestWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>
 {
@@ -146,17 +146,20 @@ public sealed class QuestWindowTests(Display display, ITestOutputHelper output) 
         kit.MouseAway();
         using var banner = kit.Shot("quest-done-banner");
         kit.Pass("banner");
-        var centre = PlayKit.Widget(0, 560);
-        Assert.True(kit.Difference(field, banner, centre, 300) > 20, $"no banner over the field ({kit.Difference(field, banner, centre, 300):0.0})");
+        // over the strip above the field, as tall as the strip (226.8 of the banner's 300 pixels), hung from the top edge
+        const float k = 226.8f / 300;
+        var centre = new Vector2(540, 2160 - 150 * k);
+        Assert.True(kit.Difference(field, banner, centre, 200) > 20, $"no banner over the strip ({kit.Difference(field, banner, centre, 200):0.0})");
+        Assert.True(kit.Difference(field, banner, PlayKit.CellCentre(2, 7), 120) < 6, "the banner covers the top rows of the field");
         // the gold ribbon under the title
-        var ribbon = kit.Mean(banner, PlayKit.Widget(-300, 622), 20);
+        var ribbon = kit.Mean(banner, centre + new Vector2(-300, 62) * k, 14);
         Assert.True(ribbon.Red > 200 && ribbon.Green > 140 && ribbon.Blue < 120, $"the banner's ribbon is not gold: {ribbon}");
 
         var gone = kit.Until("gone", d => !Quests(d).GetProperty("messageShowing").GetBoolean(), "the banner going", 10);
         Assert.InRange(gone.GetProperty("gameTime").GetDouble() - at, 1.6, 2.5);
         Drawn(kit, "gone");
         using var after = kit.Shot("banner-gone");
-        Assert.True(kit.Difference(banner, after, centre, 300) > 20, "the banner still shows");
+        Assert.True(kit.Difference(banner, after, centre, 200) > 20, "the banner still shows");
         Assert.False(kit.Game.HasExited);
     }
 }

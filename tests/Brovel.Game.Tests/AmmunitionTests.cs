@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brovel.Game.Battlefield;
+using Brovel.Game.Screens;
+using Brovel.Game.Scripting;
 using Brovel.Platform;
 
 namespace Brovel.Game.Tests;
@@ -116,4 +119,79 @@ public sealed class AmmunitionTests
 
     private static void Near(Vector2 expected, Vector2 actual)
         => Assert.True(Vector2.Distance(expected, actual) < 0.001f, $"expected {expected}, got {actual}");
+
+    // The keys as the window hands them in: each through its binding to a command, then a frame.
+    [Fact]
+    public void Tab_Q_and_E_switch_the_ammunition()
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var switched = new List<int>();
+        void Key(string key)
+        {
+            run.Host.Navigation.Command(run.Host.KeyBindings.Command(key)!.Value);
+            run.Frames(1);
+            switched.Add(run.Ammo.ActiveAmmo());
+        }
+
+        Key("E");
+        Key("E");
+        Key("Q");
+        Key("Tab");
+        Key("Tab");
+        Assert.Equal([1, 1, 0, 1, 0], switched);
+
+        // an empty type is not chosen by its key either
+        run.Ammo.AmmoType1.Count = 0;
+        Key("E");
+        Key("Tab");
+        Assert.Equal([0, 0], switched[^2..]);
+    }
+}
+
+public sealed class ButtonsClearTheFieldTests
+{
+    // Over a cell that holds an enemy, an item, the tank or a step of its path the button turns see-through, and is
+    // whole again once the cell is clear; over empty ground it stays whole.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("enemy")]
+    [InlineData("item")]
+    [InlineData("path")]
+    public void A_button_over_a_cell_that_matters_turns_see_through_until_the_cell_is_clear(string what)
+    {
+        using var run = GameRun.Start(Layout.OpenField);
+        var clear = run.Host.Scenes.Active!.Behaviours.OfType<ButtonsClearTheField>().Single();
+        var button = run.Ammo.Buttons[0];
+        var group = button.Object.Get<UiGroup>()!;
+        var (c, r) = FieldGeometry.PointCell(run.Host.Scenes.Active.MainCamera!.ScreenToWorld(button.ScreenRect.Centre));
+        Assert.NotEqual((c, r), run.TankCell);
+
+        SceneObject? thing = what switch
+        {
+            "enemy" => EntityAutomation.SpawnEnemy(run.Field, c, r, 1),
+            "item" => EntityAutomation.SpawnItem(run.Field, c, r, 0),
+            _ => null,
+        };
+        if (what == "path")
+        {
+            // the button moved over the middle of (2, 3), a drive from (2, 2) to (2, 4) passes under it
+            (c, r) = (2, 3);
+            button.Position = run.ScreenOf(2, 3) - button.Size / 2;
+            run.PlaceTank(2, 2);
+            run.TapCell(2, 4);
+        }
+        run.Frames(what == "path" ? 2 : 8);
+        var see = what != "nothing";
+        Assert.Equal(see, clear.Covering(0));
+        if (what != "path") Assert.Equal(see ? ButtonsClearTheField.SeeThrough : 1f, group.Alpha, 3);
+        Assert.Equal(1f, run.Ammo.Buttons[1].Object.Get<UiGroup>()!.Alpha, 3);
+        if (!see) return;
+
+        // cleared: whole again
+        if (thing != null) run.Host.Scenes.Active.Remove(thing);
+        else run.RunUntil(() => run.Movement.Count == 0 && run.TankCell != (c, r), 5, "the drive past the button");
+        run.Frames(20);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.Equal(0, run.Host.ErrorCount);
+    }
 }

@@ -303,3 +303,30 @@ public sealed class ScrollChainTests
         }
     }
 }
+
+public sealed class GrassTests
+{
+    // Each empty cell draws once, on its first showing, whether it grows grass: half of them do.
+    [Fact]
+    public void About_half_of_the_empty_cells_are_grassed()
+    {
+        int empty = 0, grassed = 0;
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var run = GameRun.Start(seed: seed);
+            for (var c = 0; c < FieldGeometry.Columns; c++)
+            {
+                for (var r = 0; r < FieldGeometry.PlayRows; r++)
+                {
+                    if (run.Cell(c, r).Kind != ObstacleKind.Empty) continue;
+                    empty++;
+                    var look = run.Field.TilesGO[c, r]!.Get<SpriteDrawer>()!;
+                    if (Art.Grass.Contains(look.Sprite)) grassed++;
+                    else Assert.Equal(Art.Ground, look.Sprite);
+                }
+            }
+        }
+        Assert.True(empty > 250, "only " + empty + " empty cells");
+        Assert.InRange(grassed / (double)empty, 0.42, 0.58);
+    }
+}

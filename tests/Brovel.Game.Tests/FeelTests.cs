@@ -107,6 +107,8 @@ public sealed class FeelTests
         using var run = Open(Layout.OpenField);
         var feel = Feel(run);
         var hull = run.Tank.Get<SpriteDrawer>()!;
+        // a tank painted red, as an enemy is
+        hull.Color = new Color(0.8f, 0.15f, 0.1f);
         var colour = hull.Color;
         var camera = run.Scene.MainCamera!;
         var firer = run.Dummy(new Vector2(2, 3), "Enemy");
@@ -117,7 +119,16 @@ public sealed class FeelTests
 
         Assert.True(feel.TankFlashing && feel.Shaking);
         Assert.NotEqual(Vector2.Zero, camera.DrawOffset);
-        Assert.NotEqual(colour, hull.Color);
+        // the flash is white (on this red tank too) and blinks: never the red of an enemy
+        var seen = new List<Color>();
+        for (var f = 0; f < 12 && feel.TankFlashing; f++)
+        {
+            seen.Add(hull.Color);
+            run.Frames(1);
+        }
+        Assert.Contains(seen, c => c.A < colour.A * 0.5f);
+        Assert.All(seen, c => Assert.True(c.G >= colour.G - 0.01f && c.B >= colour.B - 0.01f, $"the flash darkens green or blue: {c}"));
+        Assert.Contains(seen, c => c.G > colour.G + 0.3f);
         Assert.Equal(2, feel.BlocksFlashing);
         Assert.Contains(Sounds.HitTaken, Played(run));
 
@@ -155,7 +166,7 @@ public sealed class FeelTests
     }
 
     [Fact]
-    public void Two_hit_points_or_fewer_light_the_red_edge()
+    public void Two_hit_points_or_fewer_light_the_red_edge_round_the_strip_above_the_field()
     {
         using var run = Open(Layout.OpenField);
         var feel = Feel(run);
@@ -165,6 +176,10 @@ public sealed class FeelTests
         run.Health.HitpointDifference(-1);
         run.Frames(1);
         Assert.True(feel.LowHealthWarning);
+        // it glows round the strip above the field, never over the field itself
+        var edge = feel.LowHealthEdge!.Object.Get<UiRect>()!.ScreenRect;
+        var fieldTop = run.Host.Scenes.Active!.MainCamera!.WorldToScreen(new System.Numerics.Vector2(0, 4.5f)).Y;
+        Assert.True(edge.Min.Y >= fieldTop - 0.5f && edge.Size.Y > 50, $"the warning covers {edge.Min.Y}-{edge.Max.Y}, the field ends at {fieldTop}");
         run.Health.HitpointDifference(2);
         run.Frames(1);
         Assert.False(feel.LowHealthWarning);

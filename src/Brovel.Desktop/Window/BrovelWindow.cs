@@ -92,11 +92,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private volatile bool _closeRequested;
 
     /// A signal asked the process to end: the window closes at its next update, as if the player had closed it.
-    public void CloseOnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _closeRequested = true;
-    }
+    public void CloseOnSignal() => _closeRequested = true;
+
+    /// True once an update has taken up the request to close: the window is on its way out.
+    public bool Closing => _closing;
+
+    private volatile bool _closing;
 
     // The script runs in the window from the first frame on (the game stays open after it); the probe of
     // --bench-frames measures the frames, and the window closes after the last one.
@@ -202,6 +203,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         if (_closeRequested)
         {
+            _closing = true;
             Exit();
             return;
         }

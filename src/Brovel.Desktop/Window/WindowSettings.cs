@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brovel.Platform;
 
 namespace Brovel.Desktop.Window;
 
@@ -41,6 +42,8 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         try
         {
             if (!File.Exists(path)) return null;
+            // a pipe would keep the window from ever showing, a device never ends
+            if (FileProbe.Kind(path) is not (PathKind.RegularFile or PathKind.Unknown)) throw new IOException("it is not a regular file");
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var r = doc.RootElement;
             return new WindowSettings(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(),
@@ -61,7 +64,9 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         {
             Directory.CreateDirectory(directory);
             var temp = path + ".tmp";
-            using (var stream = File.Create(temp))
+            // the temporary file is made afresh: whatever stands there is never opened (a pipe would hang)
+            if (FileProbe.Kind(temp) == PathKind.RegularFile) File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Events;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Platform;
@@ -66,7 +67,8 @@ public sealed class Enemy : Behaviour
     public void SetKind(int kind)
     {
         Type = kind;
-        var tint = TintOf(kind).WithAlpha(1f);
+        // in the player's palette (the kind's own tint, or the colour-blind one)
+        var tint = Palette.Of(Store).Enemy(kind).WithAlpha(1f);
         if (Body != null) Body.Color = tint;
         if (Turret != null) Turret.Color = tint;
     }
@@ -242,6 +244,16 @@ public sealed class Enemy : Behaviour
 
     // ---- fire ----
 
+    /// The enemy announces each shot (or each turn of its flame) this many seconds of game time ahead.
+    public const float WarnSeconds = 0.4f;
+
+    /// The game time at which the next shot (or turn of the flame) is due: the end of the wait that the fire routine
+    /// has just drawn, so that a warning drawn from it comes exactly before the shot. Infinity before the first wait.
+    public double FireDueAt { get; private set; } = double.PositiveInfinity;
+
+    /// Game seconds until the next shot is due.
+    public double SecondsToFire => FireDueAt - Time.GameTime;
+
     private IEnumerator<Wait> Shooting()
     {
         while (true)
@@ -262,7 +274,9 @@ public sealed class Enemy : Behaviour
                     Log.Write("This shouldn't be executed");
                     break;
             }
-            yield return Wait.Seconds(row == null ? Random.Range(2f, 4f) : Random.Range(row.PauseMin, row.PauseMax));
+            var wait = row == null ? Random.Range(2f, 4f) : Random.Range(row.PauseMin, row.PauseMax);
+            FireDueAt = Time.GameTime + wait;
+            yield return Wait.Seconds(wait);
         }
     }
 

@@ -16,7 +16,7 @@ namespace Brovel.Game.Feel;
 /// source of its own so that the run's draws stay as they were.
 public sealed class BattleFeel : Behaviour
 {
-    private static readonly Color HitTint = new(1f, 0.28f, 0.22f);
+    private static readonly Color HitTint = Color.White;
     private static readonly Color DustStone = new(0.82f, 0.82f, 0.8f, 0.8f);
     private static readonly Color DustDirt = new(0.72f, 0.55f, 0.36f, 0.85f);
     private static readonly Color ChunkStone = new(0.62f, 0.65f, 0.7f);
@@ -66,6 +66,16 @@ public sealed class BattleFeel : Behaviour
     private readonly float[] _buttonShake = new float[2];
     private readonly Vector2[] _buttonRest = new Vector2[2];
     private readonly Vector2[] _buttonOffset = new Vector2[2];
+
+    /// The player asked for less motion: no shake, no flashes, no blinking or pulsing; the sounds and the
+    /// lasting marks (the hit points lost, the steady red edge, dust, debris, scorch) stay.
+    public bool ReducedMotion => Store.ReducedMotion();
+
+    /// Something flashes or blinks now: the tank, a hit-point block, a reload ring, a white flash on the field.
+    public bool Flashing => TankFlashing || BlocksFlashing > 0 || _reloadFlash[0] > 0 || _reloadFlash[1] > 0 || Effects.Showing(Art.FxFlash);
+
+    /// An ammunition button shakes now.
+    public bool ButtonsShaking => _buttonShake[0] > 0 || _buttonShake[1] > 0;
 
     /// The camera shakes now.
     public bool Shaking => _shakeTime > 0;
@@ -146,7 +156,7 @@ public sealed class BattleFeel : Behaviour
         TankChanges();
         Scores();
         Effects.Advance(dt, shift);
-        Popups.Advance(dt, shift, CurrentScene.MainCamera);
+        Popups.Advance(dt, shift, CurrentScene.MainCamera, ReducedMotion);
         Shake(dt);
         Flash(real);
     }
@@ -157,7 +167,7 @@ public sealed class BattleFeel : Behaviour
     {
         for (var i = 0; i < _refused.Count; i++)
         {
-            _reloadFlash[_refused[i].AmmoType] = 0.35f;
+            if (!ReducedMotion) _reloadFlash[_refused[i].AmmoType] = 0.35f;
             Play(DryClickSound);
         }
         _refused.Clear();
@@ -178,6 +188,11 @@ public sealed class BattleFeel : Behaviour
         {
             var type = _switchesRefused[i].AmmoType;
             if (type < 0 || type >= AmmoButtons.Length) continue;
+            if (ReducedMotion)
+            {
+                Play(DeniedSound);
+                continue;
+            }
             if (_buttonShake[type] <= 0)
             {
                 _buttonRest[type] = AmmoButtons[type].Position;
@@ -229,7 +244,7 @@ public sealed class BattleFeel : Behaviour
     private void BlockHit(int c, int r, ObstacleKind kind)
     {
         var at = CellCentre(c, r);
-        Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: SpriteLayers.Default, order: 2);
+        if (!ReducedMotion) Effects.Spawn(Art.FxFlash, at, 0.14f, new Color(1, 1, 1, 0.7f), 0.95f, 1.05f, layer: SpriteLayers.Default, order: 2);
         Dust(at, kind == ObstacleKind.Stone ? DustStone : DustDirt, 3, 0.7f);
         Play(BlockHitSound);
     }
@@ -238,7 +253,7 @@ public sealed class BattleFeel : Behaviour
     {
         var at = CellCentre(c, r);
         var stone = kind == ObstacleKind.Stone;
-        Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: SpriteLayers.Default, order: 2);
+        if (!ReducedMotion) Effects.Spawn(Art.FxFlash, at, 0.18f, new Color(1, 1, 1, 0.85f), 1f, 1.15f, layer: SpriteLayers.Default, order: 2);
         Dust(at, stone ? DustStone : DustDirt, 5, 1.1f);
         Debris(at, stone ? ChunkStone : ChunkDirt, 7, 2.4f);
         Play(BlockBreakSound);
@@ -315,7 +330,7 @@ public sealed class BattleFeel : Behaviour
     {
         Effects.Spawn(Art.FxScorch, at, 4f, new Color(1, 1, 1, 0.85f), 0.9f, 1.1f, rotation: Next() * 360, fadeFrom: 0.6f, layer: SpriteLayers.Default, order: 1);
         Effects.Spawn(Art.FxRing, at, 0.45f, new Color(1f, 0.85f, 0.55f, 0.9f), 0.6f, 2.6f, fadeFrom: 0.1f);
-        Effects.Spawn(Art.FxFlash, at, 0.16f, new Color(1f, 0.95f, 0.8f, 0.9f), 1.4f, 1.9f, order: 25);
+        if (!ReducedMotion) Effects.Spawn(Art.FxFlash, at, 0.16f, new Color(1f, 0.95f, 0.8f, 0.9f), 1.4f, 1.9f, order: 25);
         Debris(at, ChunkMetal, 8, 3f);
         StartShake(0.3f, 0.06f);
     }
@@ -354,7 +369,7 @@ public sealed class BattleFeel : Behaviour
     {
         if (_tankFlash <= 0)
             for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++) _tankBase[i] = TankParts[i].Color;
-        _tankFlash = 0.4f;
+        if (!ReducedMotion) _tankFlash = 0.4f;
         StartShake(0.25f, 0.05f);
         Play(HitSound);
         if (Tank != null)
@@ -365,14 +380,14 @@ public sealed class BattleFeel : Behaviour
         for (var p = Math.Max(now + 1, 1); p <= before; p++)
         {
             var block = p <= 8 ? p - 1 : p - 9;
-            if (block >= 0 && block < _blockFlash.Length) _blockFlash[block] = 0.5f;
+            if (block >= 0 && block < _blockFlash.Length && !ReducedMotion) _blockFlash[block] = 0.5f;
         }
     }
 
     private void StartShake(float seconds, float amplitude)
     {
         // a scroll's snap must land where it lands, unshaken
-        if (Field.Started) return;
+        if (Field.Started || ReducedMotion) return;
         _shakeTime = MathF.Max(_shakeTime, seconds);
         _shakeTotal = MathF.Max(_shakeTotal, _shakeTime);
         _shakeAmplitude = MathF.Max(Shaking ? _shakeAmplitude : 0, amplitude);
@@ -398,11 +413,16 @@ public sealed class BattleFeel : Behaviour
     {
         if (_tankFlash > 0)
         {
-            // full red at once, then back to its own colours
+            // white at once, blinking, then back to its own colours: a white flash, never an enemy's tint, and one
+            // that reads on a tank painted white too
             _tankFlash -= dt;
             var k = Math.Clamp(_tankFlash / 0.3f, 0, 1);
+            var blink = _tankFlash > 0 && (int)(_tankFlash * 20) % 2 == 0;
             for (var i = 0; i < TankParts.Length && i < _tankBase.Length; i++)
-                TankParts[i].Color = Mix(_tankBase[i], HitTint, k * k);
+            {
+                var c = _tankFlash > 0 ? Mix(_tankBase[i], HitTint, k * k) : _tankBase[i];
+                TankParts[i].Color = blink ? c.WithAlpha(_tankBase[i].A * 0.35f) : c;
+            }
         }
         for (var i = 0; i < _blockFlash.Length && i < HitPointFlashes.Length; i++)
         {
@@ -411,8 +431,9 @@ public sealed class BattleFeel : Behaviour
             flash.Enabled = _blockFlash[i] > 0;
             if (flash.Enabled) flash.Color = (int)(_blockFlash[i] * 12) % 2 == 0 ? new Color(1f, 0.2f, 0.15f) : new Color(1f, 0.9f, 0.3f);
         }
+        // with less motion the edge stays, steady
         if (LowHealthEdge is { Enabled: true } edge)
-            edge.Color = new Color(1, 1, 1, 0.5f + 0.25f * MathF.Sin((float)Time.RealTime * MathF.Tau * 1.3f));
+            edge.Color = new Color(1, 1, 1, ReducedMotion ? 0.6f : 0.5f + 0.25f * MathF.Sin((float)Time.RealTime * MathF.Tau * 1.3f));
         for (var t = 0; t < 2; t++)
         {
             if (t < ReloadFlashes.Length)

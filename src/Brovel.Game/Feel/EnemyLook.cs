@@ -1,4 +1,5 @@
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Feel;
@@ -14,6 +15,7 @@ public sealed class EnemyLook : Behaviour
     private int _shownKind;
     private int _lastHealth;
     private float _flash;
+    private Palette? _shownPalette;
 
     public override void SetUp()
     {
@@ -26,12 +28,12 @@ public sealed class EnemyLook : Behaviour
     {
         if (_enemy == null) return;
         // the debug spawn picks a kind after set-up
-        if (_enemy.Type != _shownKind) ShowKind();
-        if (_enemy.Health < _lastHealth) _flash = 0.24f;
+        if (_enemy.Type != _shownKind || !ReferenceEquals(Palette.Of(Store), _shownPalette)) ShowKind();
+        if (_enemy.Health < _lastHealth && !Store.ReducedMotion()) _flash = 0.24f;
         _lastHealth = _enemy.Health;
         if (_flash <= 0) return;
         _flash -= Time.UnscaledFrameTime;
-        var tint = Enemy.TintOf(_enemy.Type).WithAlpha(1f);
+        var tint = Palette.Of(Store).Enemy(_enemy.Type).WithAlpha(1f);
         var on = _flash > 0 && (int)(_flash * 25) % 2 == 0;
         if (_enemy.Body != null) _enemy.Body.Color = on ? HitTint : tint;
         if (_enemy.Turret != null) _enemy.Turret.Color = on ? HitTint : tint;
@@ -41,6 +43,11 @@ public sealed class EnemyLook : Behaviour
     {
         if (_enemy == null) return;
         _shownKind = _enemy.Type;
+        // the palette can change in the pause menu's settings
+        _shownPalette = Palette.Of(Store);
+        var tint = _shownPalette.Enemy(_enemy.Type).WithAlpha(1f);
+        if (_enemy.Body != null) _enemy.Body.Color = tint;
+        if (_enemy.Turret != null) _enemy.Turret.Color = tint;
         if (EnemyKinds.Of(_enemy.Type) is not { } row) return;
         if (_enemy.Body != null) _enemy.Body.Sprite = row.Hull;
         if (_enemy.Turret != null) _enemy.Turret.Sprite = row.Turret;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -27,10 +28,6 @@ public enum MarkKind
 /// elsewhere. It reads the field every frame, so a reticle follows an enemy that drives away.
 public sealed class IntentMarker : Behaviour
 {
-    private static readonly Color MoveTint = new(0.8f, 1f, 0.7f, 0.9f);
-    private static readonly Color BlockTint = new(1f, 0.86f, 0.42f, 0.95f);
-    private static readonly Color EnemyTint = new(1f, 0.3f, 0.24f, 1f);
-    private static readonly Color ReloadTint = new(0.78f, 0.78f, 0.78f, 0.7f);
 
     public GameTiles Field = null!;
     public SceneObject Tank = null!;
@@ -133,12 +130,12 @@ public sealed class IntentMarker : Behaviour
         }
         // on the cell's own display object, so the mark slides with a scroll
         Object.Position = Field.ShownCentre(c, r);
-        var pulse = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
+        var pulse = Store.ReducedMotion() ? 1f : 1f + 0.05f * MathF.Sin((float)Time.RealTime * 6f);
         Object.LocalScale = new Vector2(pulse, pulse);
         if (kind == MarkKind.Move)
         {
             Look.Sprite = MoveSprite;
-            Look.Color = MoveTint;
+            Look.Color = Palette.Of(Store).MarkMove;
             Look.Layer = SpriteLayers.Default;
             Look.Order = 1;
             return;
@@ -148,10 +145,10 @@ public sealed class IntentMarker : Behaviour
         if (Reloading)
         {
             Look.Sprite = ReloadSprite;
-            Look.Color = ReloadTint;
+            Look.Color = Palette.Of(Store).MarkReload;
             return;
         }
         Look.Sprite = TargetSprite;
-        Look.Color = kind == MarkKind.Enemy ? EnemyTint : BlockTint;
+        Look.Color = kind == MarkKind.Enemy ? Palette.Of(Store).MarkEnemy : Palette.Of(Store).MarkBlock;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Feel;
@@ -35,6 +36,8 @@ public sealed class PanelTween : Behaviour
             var cam = CurrentScene.MainCamera;
             _showing = cam == null || MathF.Abs(now.X - cam.Object.Position.X) < cam.HalfWidth;
             _from = _showing ? new Vector2(Slide, 0) : (_last - now) * (cam?.PixelsPerUnit ?? 0);
+            // with less motion the panel only fades, in the same time
+            if (Store.ReducedMotion()) _from = Vector2.Zero;
             _left = _showing ? InSeconds : OutSeconds;
             _last = now;
         }
@@ -54,7 +57,7 @@ public sealed class PanelTween : Behaviour
         }
         else
         {
-            _canvas.DrawShift = _from + new Vector2(Slide * 0.4f * eased, 0);
+            _canvas.DrawShift = _from + (Store.ReducedMotion() ? Vector2.Zero : new Vector2(Slide * 0.4f * eased, 0));
             _canvas.Alpha = 1 - eased;
         }
     }
@@ -78,7 +81,7 @@ public sealed class LogoBob : Behaviour
     {
         if (_rect == null) return;
         var phase = (float)(Time.RealTime % Period) / Period;
-        _rect.Position = _rest + new Vector2(0, Height * MathF.Sin(phase * MathF.Tau));
+        _rect.Position = _rest + new Vector2(0, Store.ReducedMotion() ? 0 : Height * MathF.Sin(phase * MathF.Tau));
     }
 }
 
@@ -118,6 +121,6 @@ public sealed class FadeInOnShow : Behaviour
         var t = 1 - _left / Seconds;
         var eased = 1 - (1 - t) * (1 - t) * (1 - t);
         Group.Alpha = eased;
-        Group.DrawShift = From * (1 - eased);
+        Group.DrawShift = Store.ReducedMotion() ? Vector2.Zero : From * (1 - eased);
     }
 }

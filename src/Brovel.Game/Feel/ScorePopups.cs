@@ -64,8 +64,9 @@ public sealed class ScorePopups
         return "+" + amount.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// Floats every popup on by dt seconds; shift is how far the field slid this frame.
-    public void Advance(float dt, Vector2 shift, Camera? cam)
+    /// Floats every popup on by dt seconds; shift is how far the field slid this frame. Still: they fade where
+    /// they were earned, without rising.
+    public void Advance(float dt, Vector2 shift, Camera? cam, bool still = false)
     {
         for (var i = 0; i < _popups.Length; i++)
         {
@@ -80,7 +81,7 @@ public sealed class ScorePopups
                 continue;
             }
             var t = p.Age / Life;
-            var up = Rise * (1 - (1 - t) * (1 - t));
+            var up = still ? 0 : Rise * (1 - (1 - t) * (1 - t));
             var screen = cam.WorldToScreen(p.World + new Vector2(0, 0.15f + up));
             var alpha = t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f;
             Place(_labels[i], screen, p.Tint.WithAlpha(p.Tint.A * alpha));

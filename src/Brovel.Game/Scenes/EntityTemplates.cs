@@ -73,6 +73,18 @@ public static class EntityTemplates
             e.HitPointRow = row;
         });
         tank.Add<EnemyLook>();
+
+        // the warning before each shot: a glow at the end of the barrel and a rising tone
+        var glow = new SceneObject("MuzzleGlow");
+        glow.LocalPosition = new Vector2(0, Muzzle);
+        var glowLook = glow.Add<SpriteDrawer>(d => { d.Sprite = Art.FxFlash; d.Layer = SpriteLayers.Effects; d.Order = 7; });
+        turretObject.AddChild(glow);
+        tank.Add<EnemyWarning>(w =>
+        {
+            w.Enemy = tank.Get<Enemy>()!;
+            w.Glow = glowLook;
+            w.Tone = tank.Add<SoundPlayer>(p => p.Clip = Sounds.EnemyWarn);
+        });
         return entity;
     });
 

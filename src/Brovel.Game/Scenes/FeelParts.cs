@@ -47,7 +47,9 @@ public static class FeelParts
         // under the run's own interface, so the buttons and counters stay on top
         var feelCanvas = b.Object("FeelCanvas");
         feelCanvas.Add<Canvas>(c => c.SortOrder = -1);
-        var edge = feelCanvas.AddChild(new SceneObject("LowHealthEdge"));
+        // the low hit-point warning glows round the strip of the counters and hit points, never over the field
+        var edgeParent = canvas.FindInChildren(HudStrips.CountersStrip) ?? canvas.FindInChildren(HudStrips.CountersBand) ?? feelCanvas;
+        var edge = edgeParent.AddChild(new SceneObject("LowHealthEdge"));
         edge.Add<UiRect>(r => r.FillParent = true);
         var edgeImage = edge.Add<UiImage>(i => { i.Sprite = Art.LowHealthEdge; i.TakesInput = false; });
         var labels = new TextLabel[PopupCount];

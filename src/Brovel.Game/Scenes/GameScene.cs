@@ -99,6 +99,8 @@ public static class GameScene
             s.Bullet = BulletTemplate(Art.Bullet0, null);
         });
 
+        // the strip above the field is drawn over it, so that the row a scroll brings in never shows through the counters
+        CountersStrip(canvasObject, screen, camera.Get<Camera>()!.Background);
         var hitPointsOnTop = HudStrips.HitPointsOnTop(screen);
         hp.Blocks = HitPointBlocks(canvasObject, hitPointsOnTop);
         if (hitPointsOnTop)
@@ -129,6 +131,13 @@ public static class GameScene
         field.Tank = tank;
         field.AmmoManager = manager;
         field.Health = hp;
+        ammoCanvas.Add<ButtonsClearTheField>(c =>
+        {
+            c.Field = field;
+            c.Tank = tank;
+            c.Movement = tank.Get<Movement>();
+            c.Buttons = manager.Buttons;
+        });
 
         FeelParts.Add(b, canvasObject, field, tank);
         // under the pause menu and the game-over screen, which the screens add next
@@ -257,6 +266,30 @@ public static class GameScene
             r.Size = new Vector2(UiParts.CanvasSize(screen).Width, HudStrips.CountersTop * 2 + HudStrips.CountersHeight);
         });
         band.Add<UiImage>(i => { i.Color = UiParts.Shade; i.TakesInput = false; });
+    }
+
+    // Opaque, in the colour around the field, from the screen's top edge down to the top of row 8, with a dark rim
+    // along its lower edge; where the field reaches the top edge there is nothing to cover.
+    private static void CountersStrip(SceneObject canvas, ScreenInfo screen, Color colour)
+    {
+        var height = HudStrips.AboveField(screen) / Canvas.FitScale(screen, UiParts.ReferenceSize);
+        if (height < 1) return;
+        var strip = canvas.AddChild(new SceneObject(HudStrips.CountersStrip));
+        strip.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.Size = new Vector2(UiParts.CanvasSize(screen).Width, height);
+        });
+        strip.Add<UiImage>(i => { i.Color = colour.WithAlpha(1f); i.TakesInput = false; });
+        var rim = strip.AddChild(new SceneObject("CountersStripRim"));
+        rim.Add<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 0);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.Size = new Vector2(UiParts.CanvasSize(screen).Width, MathF.Min(6, height));
+        });
+        rim.Add<UiImage>(i => { i.Color = UiParts.Shade; i.TakesInput = false; });
     }
 
     // The strip above the field's top row.

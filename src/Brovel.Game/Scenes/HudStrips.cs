@@ -41,6 +41,9 @@ public static class HudStrips
     public static bool CountersOverField(ScreenInfo screen)
         => AboveField(screen) < (CountersTop + CountersHeight) * Canvas.FitScale(screen, UiParts.ReferenceSize);
 
+    /// The opaque strip between the screen's top edge and the field, behind the counters.
+    public const string CountersStrip = "CountersStrip";
+
     /// The dark band behind the counters where they lie over the field.
     public const string CountersBand = "CountersBand";
 

@@ -27,6 +27,7 @@ public static class RecordsScene
         });
         screen.Click = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.Click);
         screen.Denied = canvas.Add<SoundPlayer>(p => p.Clip = Sounds.DryClick);
+        screen.MusicPlayer = b.Object("Music").Add<SoundPlayer>(p => { p.Clip = Sounds.MusicMenu; p.Loop = true; });
 
         UiParts.Button(canvas, "Back", "Back", new Vector2(-370, 870), new Vector2(280, 110), captionSize: 56).OnPress(screen.Back);
         UiParts.Label(canvas, "RecordsTitle", "Records", new Vector2(90, 870), new Vector2(560, 110), 84, UiParts.Ink, bold: true);

@@ -29,6 +29,10 @@ public static class Sounds
     public const string BlockBreak = "block_break";
     /// The selected ammunition is ready again.
     public const string Reloaded = "reloaded";
+    /// An enemy about to fire: a short rising tone, as long as the warning.
+    public const string EnemyWarn = "enemy_warn";
+    /// A claimed quest: a bright rising chime.
+    public const string ClaimChime = "claim_chime";
     /// A shot asked for while the gun is not ready.
     public const string DryClick = "dry_click";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Screens;
@@ -17,7 +18,8 @@ public sealed class PointerBob : Behaviour
 
     public override void Tick()
     {
-        _phase = (_phase + Time.FrameTime * Rate) % 1f;
+        // with less motion the hand points without tapping
+        _phase = Store.ReducedMotion() ? 0 : (_phase + Time.FrameTime * Rate) % 1f;
         Object.LocalPosition = new Vector2(0, -Depth * 0.5f * (1 - MathF.Cos(_phase * 2 * MathF.PI)));
     }
 }

@@ -44,6 +44,16 @@ public sealed class RecordsScreen : Behaviour
         if (WatchLast != null) WatchLast.Interactable = history.Runs.Count > 0;
     }
 
+    /// The menu's music, which plays on here under the music switch.
+    public SoundPlayer? MusicPlayer;
+
+    public override void SceneStart()
+    {
+        if (MusicPlayer == null) return;
+        MusicPlayer.Volume = Store.MusicGain();
+        MusicPlayer.Play();
+    }
+
     public override void Removed()
     {
         if (_host != null) _host.BackPressed -= Back;
@@ -53,7 +63,7 @@ public sealed class RecordsScreen : Behaviour
     // every sound effect follows the sound switch
     private void Sound(SoundPlayer? player)
     {
-        if (Store.SoundEffectsOn()) player?.Play();
+        Store.PlayEffect(player);
     }
 
     public void Back()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brovel.Game.Progress;
 using Brovel.Game.Scenes;
 using Brovel.Game.Scripting;
 using Brovel.Platform;
@@ -54,6 +55,8 @@ public sealed class Theatre : Behaviour
     private bool _pausedBeforeSeek;
     private long _ticks;
     private GameHost? _host;
+    // the watched run sounds through the game's output, only while it plays at its own pace
+    private GatedAudio? _audio;
 
     /// Opens the theatre on a kept replay; its run begins at startFrame of the replay's session.
     public static void Open(GameHost host, string name, long startFrame, string title, string? daily = null)
@@ -103,6 +106,8 @@ public sealed class Theatre : Behaviour
             _host.BackPressed -= Leave;
             if (_host.Shown == Run) _host.Shown = null;
         }
+        _audio?.StopAll();
+        _audio = null;
         _host = null;
         Run = null;
     }
@@ -110,8 +115,11 @@ public sealed class Theatre : Behaviour
     // a fresh host for the run: the replay's seed, screen and store, and the game's scenes and commands
     private void Restart()
     {
+        _audio?.StopAll();
+        _audio = new GatedAudio(Host.Audio);
         var run = new HeadlessHost(new HostOptions
         {
+            Audio = _audio,
             Replay = _file,
             App = new HeadlessApplication(App.Version),
             Text = Host.Text,
@@ -149,6 +157,8 @@ public sealed class Theatre : Behaviour
             for (var i = 0; i < steps && !run.Playback.Finished; i++) run.Step();
         }
         if (run.Playback.Finished) Paused = true;
+        // heard at its own pace only, and only while the player has the sound on
+        if (_audio != null) _audio.Open = !Paused && SeekingTo == null && Speed == 1 && Store.SoundEffectsOn();
         Show();
         // the window rests its drawing while the run stands still, and draws every frame it moves
         if (run.Time.Frame != before) Host.Picture.Changed();

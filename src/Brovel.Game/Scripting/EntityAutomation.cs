@@ -100,6 +100,8 @@ public static class EntityAutomation
             w.WriteNumber("type", enemy.Type);
             w.WriteNumber("health", enemy.Health);
             w.WriteBoolean("moving", enemy.Moving);
+            // the glow at the muzzle that announces the next shot
+            w.WriteBoolean("warning", entity.Child(0).Get<Brovel.Game.Feel.EnemyWarning>()?.Glowing == true);
             return;
         }
         var item = entity.Get<ItemManager>();

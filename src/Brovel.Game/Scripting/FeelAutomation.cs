@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brovel.Game.Feel;
+using Brovel.Game.Progress;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scripting;
@@ -29,6 +30,7 @@ public static class FeelAutomation
         w.WriteStartArray("fading");
         foreach (var name in Easing(scene)) w.WriteStringValue(name);
         w.WriteEndArray();
+        w.WriteBoolean("reduceMotion", host.Store.ReducedMotion());
         var feel = scene.Find(FeelNames.Feel)?.Get<BattleFeel>();
         var marker = scene.Find(FeelNames.Marker)?.Get<IntentMarker>();
         if (feel == null || marker == null)
@@ -45,6 +47,9 @@ public static class FeelAutomation
         w.WriteBoolean("shaking", feel.Shaking);
         w.WriteBoolean("tankFlashing", feel.TankFlashing);
         w.WriteBoolean("lowHealth", feel.LowHealthWarning);
+        w.WriteBoolean("flashing", feel.Flashing);
+        w.WriteBoolean("buttonShaking", feel.ButtonsShaking);
+        w.WriteBoolean("edgePulsing", feel.LowHealthWarning && !feel.ReducedMotion);
         w.WriteStartArray("popups");
         foreach (var amount in feel.Popups.Showing()) w.WriteNumberValue(amount);
         w.WriteEndArray();

@@ -1,4 +1,5 @@
 using Brovel.Game.Events;
+using Brovel.Game.Feel;
 using Brovel.Game.Progress;
 using Brovel.Platform;
 
@@ -7,9 +8,7 @@ namespace Brovel.Game.Tank;
 /// The player tank's hit points, their row of eight blocks, and the end of the run at zero.
 public sealed class Health : Behaviour
 {
-    private static readonly Color Green = new(0, 1, 0, 1);
-    private static readonly Color Cyan = new(0, 1, 1, 1);
-    private static readonly Color Gold = new(1, 0.8f, 0.1f, 1);
+    private Palette? _shownPalette;
 
     public SceneObject? GOScreen;
     public SoundPlayer? GameOver;
@@ -52,17 +51,25 @@ public sealed class Health : Behaviour
         else if (Hitpoints > old) events.Raise(new TankHealed(old, Hitpoints));
     }
 
-    /// Green for the basic points, cyan for armour above 8, gold for armour above 16, white for lost ones.
+    // the palette can change in the pause menu's settings
+    public override void Tick()
+    {
+        if (!ReferenceEquals(Palette.Of(Store), _shownPalette)) RefreshDisplay();
+    }
+
+    /// Green for the basic points, cyan for armour above 8, gold for armour above 16, white for lost ones
+    /// (in the colour-blind palette: yellow, blue, white, and dark grey for lost ones).
     public void RefreshDisplay()
     {
+        var palette = _shownPalette = Palette.Of(Store);
         var n = Math.Min(Blocks.Length, 8);
         for (var i = 0; i < n; i++)
         {
             var block = Blocks[i];
             if (block == null) continue;
-            block.Color = i < Hitpoints ? Green : Color.White;
-            if (Hitpoints >= i + 9) block.Color = Cyan;
-            if (Hitpoints >= i + 17) block.Color = Gold;
+            block.Color = i < Hitpoints ? palette.HitPointLeft : palette.HitPointLost;
+            if (Hitpoints >= i + 9) block.Color = palette.HitPointArmour;
+            if (Hitpoints >= i + 17) block.Color = palette.HitPointGold;
         }
     }
 }

@@ -180,4 +180,46 @@ public sealed class ScreenFittingTests
         Assert.Equal(768 * 0.24f, ammo.Size.X, 3);
         Assert.Equal(768f, ammo.Max.X, 3);
     }
+
+    // The strip above the field is drawn over it, opaque, from the top edge to the top of row 8, under the counters:
+    // a row that a scroll brings in (row 9, above row 8) never shows through them.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2160)]
+    [InlineData(1080, 2244)]
+    [InlineData(1440, 2960)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    public void The_strip_above_the_field_is_opaque_reaches_down_to_the_top_row_under_the_counters_and_holds_the_quest_banner(int width, int height)
+    {
+        var run = new RunHost(screen: (width, height));
+        var host = run.Host;
+        var cam = host.Scenes.Active!.MainCamera!;
+        var fieldTop = cam.WorldToScreen(new Vector2(0, 4.5f)).Y;
+        var strip = host.Scenes.Active.Find("CountersStrip");
+
+        // the quest banner hangs from the top edge over the strip; where the strip is too low for it to be read
+        // whole, it reaches no further into the field than its smallest size needs
+        var banner = host.Obj("QuestDoneMessage").Get<UiRect>()!.ScreenRect;
+        Assert.Equal(height, banner.Max.Y, 0.5f);
+        var smallest = 0.55f * 300 * Canvas.FitScale(host.Screen, new Vector2(1080, 1920));
+        Assert.True(banner.Min.Y >= MathF.Min(fieldTop, height - smallest) - 0.5f, $"the banner reaches down to {banner.Min.Y}, the field begins at {fieldTop}");
+        if (fieldTop >= height - 1)
+        {
+            Assert.Null(strip);
+            return;
+        }
+        var rect = strip!.Get<UiRect>()!.ScreenRect;
+        Assert.Equal(1f, strip.Get<UiImage>()!.Color.A);
+        Assert.Equal(height, rect.Max.Y, 0.5f);
+        Assert.Equal(fieldTop, rect.Min.Y, 0.5f);
+        Assert.True(rect.Min.X <= 0 && rect.Max.X >= width, $"the strip spans {rect.Min.X}-{rect.Max.X} of {width}");
+        var canvas = strip.Parent!;
+        var order = canvas.Children.ToList();
+        foreach (var over in new[] { "Score", "Kills", "Distance", "Pause" })
+            Assert.True(order.IndexOf(strip) < order.IndexOf(host.Obj(over)), over + " is drawn under the strip");
+
+        Assert.Equal(0, host.ErrorCount);
+    }
 }

@@ -183,6 +183,57 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(RunCounters.Of(host).Score, watched.Playback.Reached!.Score);
     }
 
+    [Fact]
+    public void A_watched_run_is_heard_at_its_own_pace_only_and_falls_silent_when_left()
+    {
+        var store = Store.InMemory();
+        store.SetInt(StoreKeys.SoundEffects, 1);
+        store.SetInt(StoreKeys.Music, 1);
+        var (host, automation) = PlayRuns(store, 1);
+        var audio = host.RecordedAudio!;
+        Script(automation, "press Records", "frames 30", "press WatchLast", "frames 40");
+        var heard = audio.Played.Count;
+        Assert.Contains(Scenes.Sounds.MusicRun, audio.Looping);
+
+        Script(automation, "press Speed8");
+        var atSpeed = audio.Played.Count;
+        for (var i = 0; i < 100 && !Dump(automation).GetProperty("theatre").GetProperty("ended").GetBoolean(); i++) Script(automation, "frames 10");
+        Assert.True(heard > 0);
+        // the run's shots and its end went by unheard at eight times its pace (a click on a button of the bar aside)
+        Assert.DoesNotContain(Scenes.Sounds.GameOver, audio.Played.Skip(atSpeed));
+
+        Script(automation, "press TheatreBack", "frames 5");
+        Assert.DoesNotContain(Scenes.Sounds.MusicRun, audio.Looping);
+    }
+
+    [Theory]
+    [InlineData("damaged", "is damaged")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("missing", "no such file")]
+    public void A_kept_replay_that_cannot_be_read_is_said_in_the_theatre_and_nothing_hangs(string what, string said)
+    {
+        using var store = FileStore();
+        var (host, automation) = PlayRuns(store, 0);
+        var name = RunHistory.Of(host).Last!.Replay!;
+        var file = Path.Combine(_dir, name);
+        File.Delete(file);
+        switch (what)
+        {
+            case "damaged": File.WriteAllText(file, "{\"replay\": \"brovel\", \"format\": 2, \"events\": [[0, \"dump\", \"/etc/passwd\"]]}"); break;
+            case "pipe": Assert.True(System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(5000)); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+
+        Script(automation, "press Records", "frames 30", "press Run0", "frames 30");
+        var theatre = Dump(automation).GetProperty("theatre");
+        Assert.Contains(said, theatre.GetProperty("problem").GetString(), StringComparison.Ordinal);
+        Assert.Contains(said, Dump(automation).GetProperty("labels").GetProperty("TheatreVerdict").GetString(), StringComparison.Ordinal);
+        Script(automation, "press TheatrePlay", "press TheatreStep", "press Speed8", "frames 5", "press TheatreBack", "frames 30");
+        Assert.Equal("records", host.Scenes.ActiveName);
+        Assert.Empty(_said);
+    }
+
     private int[,] DailyField(DateOnly day, ulong seed)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);

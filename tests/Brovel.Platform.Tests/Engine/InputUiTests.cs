@@ -7,13 +7,15 @@ public sealed class InputUiTests
     private static readonly Vector2 OnPlay = new(200, 150);
     private static readonly Vector2 OnTitle = new(300, 450);
     private static readonly Vector2 Nowhere = new(900, 1500);
+    private static readonly Vector2 OnOther = new(200, 300);
 
     private sealed class Menu
     {
         public HeadlessHost Host = null!;
         public UiButton Play = null!;
+        public UiButton Other = null!;
         public TextLabel Title = null!;
-        public int Presses;
+        public int Presses, OtherPresses;
         public List<string> J = new();
     }
 
@@ -35,6 +37,9 @@ public sealed class InputUiTests
             play.Add(new UiImage());
             play.Probed(m.J);
             m.Play = play.Add(new UiButton()).OnPress(() => m.Presses++);
+            var other = Widget(canvas, "Other", new Vector2(100, 250), new Vector2(200, 100));
+            other.Add(new UiImage());
+            m.Other = other.Add(new UiButton()).OnPress(() => m.OtherPresses++);
             var title = Widget(canvas, "Title", new Vector2(100, 400), new Vector2(400, 100));
             m.Title = title.Add(new TextLabel { Text = "Brovel" });
         });
@@ -118,6 +123,26 @@ public sealed class InputUiTests
         m.Host.Drag(begin == "on" ? OnPlay : Nowhere, end == "on" ? OnPlay + new Vector2(20, 5) : Nowhere, 3);
         Assert.Equal(presses, m.Presses);
         Assert.Equal(begin == "on" ? 1 : 0, m.J.Count(e => e == "Play.pointerdown"));
+    }
+
+    // A touch that begins on one button and ends on another presses neither; one whose button is switched off
+    // (made not interactable, or hidden) while the touch holds it presses nothing either.
+    [Theory]
+    [InlineData("ends on another button")]
+    [InlineData("made not interactable while held")]
+    [InlineData("hidden while held")]
+    public void A_press_needs_the_same_live_button_from_the_touch_down_to_its_release(string what)
+    {
+        var m = Build();
+        m.Host.TouchDown(OnPlay);
+        m.Host.Frames(2);
+        if (what == "made not interactable while held") m.Play.Interactable = false;
+        if (what == "hidden while held") m.Play.Object.SetActive(false);
+        m.Host.TouchDown(what == "ends on another button" ? OnOther : OnPlay + new Vector2(10, 0));
+        m.Host.Frames(1);
+        m.Host.TouchUp();
+        m.Host.Frames(2);
+        Assert.Equal((0, 0), (m.Presses, m.OtherPresses));
     }
 
     // The scene is loaded again (as a game over drops into the menu); a touch beginning k frames after the load.
