@@ -58,7 +58,8 @@ public sealed class PictureTests(ITestOutputHelper output)
             }
         var pixels = (double)shot.Width * shot.Height;
         output.WriteLine($"mean difference {sum / pixels:0.000}, pixels far off {far} of {pixels}");
-        Assert.True(sum / pixels < 1.5, $"the picture differs from {name} by {sum / pixels:0.00} per pixel");
-        Assert.True(far < pixels / 500, $"{far} pixels differ from {name} by more than 32");
+        // a look changed on purpose gets new references: BROVEL_WRITE_PICTURES=tests/Brovel.Desktop.Tests/Pictures
+        Assert.True(sum / pixels < 1.5, $"the picture differs from {name} by {sum / pixels:0.00} per pixel (see {kit.Shots})");
+        Assert.True(far < pixels / 500, $"{far} pixels differ from {name} by more than 32 (see {kit.Shots})");
     }
 }
