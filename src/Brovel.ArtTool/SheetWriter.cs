@@ -1,3 +1,4 @@
+using Brovel.Game.Enemies;
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
@@ -69,6 +70,9 @@ internal static class SheetWriter
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 
+    // a colour channel of the game's (0 to 1) as the sheet's byte
+    private static byte Channel(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
     private static void Tinted(SKCanvas canvas, SKImage image, float cx, float cy, float scale, SKColor tint, float degrees = 0, float pivotX = 0.5f, float pivotY = 0.5f)
     {
         using var filter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
@@ -90,14 +94,15 @@ internal static class SheetWriter
         .. Palette(),
         ("enemies", (c, img) =>
         {
-            var tints = new[] { new SKColor(255, 150, 150), new SKColor(255, 255, 50), new SKColor(150, 255, 150) };
-            for (int i = 0; i < 3; i++)
+            var kinds = EnemyKinds.All;
+            for (int i = 0; i < kinds.Count; i++)
             {
+                var tint = new SKColor(Channel(kinds[i].Tint.R), Channel(kinds[i].Tint.G), Channel(kinds[i].Tint.B));
                 float x = 46 + i * 74, y = 150 - i * 34, s = 0.42f;
                 Tinted(c, img[A.EnemyShadow], x + 8, y + 8, s, SKColors.White);
-                if (i == 2) Tinted(c, img[A.Flame], x, y - 30 * s, s * 0.8f, SKColors.White, 0, 0.5f, 1f);
-                Tinted(c, img[A.EnemyHulls[i]], x, y, s, tints[i]);
-                Tinted(c, img[A.EnemyTurrets[i]], x, y, s, tints[i], i * 40 - 40);
+                if (kinds[i].Fire == EnemyFire.Flame) Tinted(c, img[A.Flame], x, y - 30 * s, s * 0.8f, SKColors.White, 0, 0.5f, 1f);
+                Tinted(c, img[kinds[i].Hull], x, y, s, tint);
+                Tinted(c, img[kinds[i].Turret], x, y, s, tint, i * 40 - 40);
             }
         }),
         ("field", (c, img) =>

@@ -21,6 +21,15 @@ public sealed class RecordsWindowTests(Display display, ITestOutputHelper output
     private static Vector2 OnScreen(JsonElement sprite) =>
         new(540 + (float)sprite.GetProperty("x").GetDouble() * 216, 1080 + (float)sprite.GetProperty("y").GetDouble() * 216);
 
+    // a screenshot of what the game drew once the mouse is out of the way and two more frames are on the screen
+    private static SkiaSharp.SKBitmap Look(PlayKit kit, string checkpoint, string step)
+    {
+        kit.MouseAway();
+        var seen = kit.Until(checkpoint, _ => true, "one more frame").GetProperty("frame").GetInt64();
+        kit.Until(checkpoint, d => d.GetProperty("frame").GetInt64() > seen + 1, "a drawn frame");
+        return kit.Shot(step);
+    }
+
     [WindowFact]
     public void The_records_screen_charts_the_runs_and_the_theatre_plays_the_best_at_four_times_its_pace_and_pauses()
     {
@@ -36,15 +45,14 @@ public sealed class RecordsWindowTests(Display display, ITestOutputHelper output
         string[] steps = ["menu", "records", "theatre", "fast", "paused", "back"];
         kit.Start("mainmenu", [.. runs, .. steps.SelectMany(kit.Checkpoint)]);
 
-        var menu = kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu" && d.GetProperty("history").GetArrayLength() == 2, "the menu after two runs");
+        var menu = kit.Until("menu", d => d.GetProperty("scene").GetString() == "mainmenu" && d.GetProperty("history").GetArrayLength() == 2, "the menu after two runs", seconds: 120);
         kit.Settle("menu", menu, "the menu");
         kit.Pass("menu");
         kit.Click(RecordsButton);
         var records = kit.Until("records", d => d.GetProperty("scene").GetString() == "records", "the records screen after its button");
         records = kit.Settle("records", records, "the records screen");
         var best = records.GetProperty("sprites").EnumerateArray().Single(s => s.GetProperty("sprite").GetString() == "chart_bar_best");
-        kit.MouseAway();
-        using (var shot = kit.Shot("records"))
+        using (var shot = Look(kit, "records", "records"))
         {
             // the best run's bar shows in gold where the dump says it stands
             var gold = kit.Mean(shot, OnScreen(best), 6);
@@ -62,15 +70,14 @@ public sealed class RecordsWindowTests(Display display, ITestOutputHelper output
         var ran = Theatre(later).GetProperty("frame").GetInt64() - Theatre(fast).GetProperty("frame").GetInt64();
         var frames = later.GetProperty("frame").GetInt64() - fast.GetProperty("frame").GetInt64();
         Assert.True(Theatre(later).GetProperty("ended").GetBoolean() || ran == 4 * frames, $"the run went {ran} frames in {frames} of the window's");
-        kit.Shot("theatre-4x").Dispose();
+        Look(kit, "fast", "theatre-4x").Dispose();
         kit.Pass("fast");
 
         kit.Click(PlayPause);
         var paused = kit.Until("paused", d => Theatre(d).GetProperty("paused").GetBoolean(), "the run paused after its button");
         var still = kit.Until("paused", d => d.GetProperty("frame").GetInt64() > paused.GetProperty("frame").GetInt64() + 10, "ten frames paused");
         Assert.Equal(Theatre(paused).GetProperty("frame").GetInt64(), Theatre(still).GetProperty("frame").GetInt64());
-        kit.MouseAway();
-        kit.Shot("theatre-paused").Dispose();
+        Look(kit, "paused", "theatre-paused").Dispose();
         kit.Pass("paused");
 
         kit.Key("Escape");

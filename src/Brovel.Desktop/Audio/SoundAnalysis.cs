@@ -15,7 +15,7 @@ public sealed record SoundLevels(string Id, bool Loop, double Seconds, double Pe
 
     public string Row(SoundRole role) => string.Join('\t',
         Id, role, SoundRoles.Target(role).ToString("F0", CultureInfo.InvariantCulture),
-        F(Loudness), F(MaxShortTerm), F(Peak), Loop ? "loops" : F(Tail), Loop ? F(Seam, "F2") : "-", F(Centroid, "F0"), F(AttackMs, "F0"), F(DecayMs, "F0"));
+        F(Loudness), F(MaxShortTerm), F(Peak), Loop ? "loops" : F(Tail), Loop ? F(Seam, "F2") : "-", F(Centroid, "F0"), Loop ? "-" : F(AttackMs, "F0"), Loop ? "-" : F(DecayMs, "F0"));
 
     private static string F(double v, string format = "F1") =>
         double.IsNegativeInfinity(v) ? "-inf" : v.ToString(format, CultureInfo.InvariantCulture);

@@ -31,7 +31,7 @@ public static class SoundCatalogue
         (S.MusicRun, true, MusicRun, SoundRole.Music),
         (S.Coupon, false, QuestSounds.Coupon, SoundRole.Cue),
         (S.QuestDone, false, QuestSounds.QuestDone, SoundRole.Cue),
-        (S.EnemyWarn, false, DangerSounds.EnemyWarn, SoundRole.Interface),
+        (S.EnemyWarn, false, DangerSounds.EnemyWarn, SoundRole.Cue),
         (S.ClaimChime, false, DangerSounds.ClaimChime, SoundRole.Cue),
         .. FeelSounds.Recipes(),
     ];

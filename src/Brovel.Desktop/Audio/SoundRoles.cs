@@ -10,7 +10,8 @@ namespace Brovel.Desktop.Audio;
 /// | Engine    | drive (played on every move, so it stays back)                      | -28  |
 /// | Interface | click, failure                                                      | -25  |
 /// | Cue       | reloaded, dry_click, hit_taken, block_hit, block_break, pickup,     | -22  |
-/// |           | coupon, quest_done, gameover                                        |      |
+/// |           | coupon, claim_chime, quest_done, gameover, enemy_warn (a danger     |      |
+/// |           | that must be heard through the music)                               |      |
 /// | Weapon    | fire_0 to fire_3, enemy_fire                                        | -20  |
 /// | Explosion | explode                                                             | -18  |
 ///

@@ -65,7 +65,10 @@ public sealed class GameTiles : Behaviour
     }
 
     /// An obstacle code for a new cell: 68 % empty, 14 % stone, 13 % dirt, 5 % water.
-    public int RandomTile() => TileOf(Random.Range(0, 100));
+    public int RandomTile() => TileOf(FieldRandom.Range(0, 100));
+
+    // the rows' random numbers: a daily run's own stream, else the run's
+    private Rng FieldRandom => DailyRun.Of(Host).Field ?? Random;
 
     /// The code of a draw n from 0 to 99.
     public static int TileOf(int n)
@@ -137,7 +140,7 @@ public sealed class GameTiles : Behaviour
     /// Maybe an item (6 in 100) or an enemy tank (5 in 100) on the new empty cell (x, y).
     public void RandomEntity(int x, int y)
     {
-        var n = Random.Range(0, 100);
+        var n = FieldRandom.Range(0, 100);
         var at = FieldGeometry.CellCentre(x, y);
         if (n <= 5)
         {

@@ -7,7 +7,32 @@ namespace Brovel.Game.Progress;
 public sealed class DailyRun
 {
     /// The day of the daily run under way, or null in an ordinary run.
-    public DateOnly? Day { get; set; }
+    public DateOnly? Day
+    {
+        get => _day;
+        set
+        {
+            _day = value;
+            if (value == null) Field = null;
+        }
+    }
+
+    private DateOnly? _day;
+
+    /// In a daily run, the random numbers the field's new rows are drawn from: a stream of their own, started from
+    /// the day, so the rows come in the same for everyone however they play; null in an ordinary run.
+    public Rng? Field { get; private set; }
+
+    /// A daily run begins (or begins again): its random numbers and its rows start from the day.
+    public void Begin(Rng random)
+    {
+        if (_day is not { } day) return;
+        random.Reseed(SeedOf(day));
+        Field = new Rng(SeedOf(day) ^ FieldStream);
+    }
+
+    // keeps the rows' stream apart from the run's own
+    private const ulong FieldStream = 0x9E3779B97F4A7C15;
 
     public static DailyRun Of(GameHost host) => host.GameState<DailyRun>();
 
@@ -20,6 +45,6 @@ public sealed class DailySeed : Behaviour
 {
     public override void SetUp()
     {
-        if (DailyRun.Of(Host).Day is { } day) Random.Reseed(DailyRun.SeedOf(day));
+        DailyRun.Of(Host).Begin(Random);
     }
 }

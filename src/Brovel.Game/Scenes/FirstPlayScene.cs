@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brovel.Game.Battlefield;
 using Brovel.Game.Enemies;
+using Brovel.Game.Feel;
 using Brovel.Game.Screens;
 using Brovel.Game.Tank;
 using Brovel.Platform;
@@ -62,7 +63,7 @@ public static class FirstPlayScene
             l.Color = UiParts.Cream;
         });
 
-        tutorial.EnemyDescription = Descriptions(canvas, fit);
+        tutorial.EnemyDescription = Descriptions(canvas, fit, Palette.Of(b.Host.Store));
 
         // "Click anywhere to start": the whole screen is the start button; the drawn one shows where it is
         var start = UiParts.Fill(canvas, "Start");
@@ -124,13 +125,13 @@ public static class FirstPlayScene
     private sealed record Entry(string Name, string What, Action<SceneObject, float> Picture);
 
     // The three enemies and the three items, a picture and a line for each, on a panel above the message.
-    private static SceneObject[] Descriptions(SceneObject canvas, Fit fit)
+    private static SceneObject[] Descriptions(SceneObject canvas, Fit fit, Palette palette)
     {
         var entries = new List<Entry>();
         foreach (var row in EnemyKinds.All)
         {
             var kind = (int)row.Kind;
-            entries.Add(new(row.Card.Name, row.Card.What, (p, k) => EnemyPicture(p, k, kind)));
+            entries.Add(new(row.Card.Name, row.Card.What, (p, k) => EnemyPicture(p, k, kind, palette)));
         }
         foreach (var row in PickupKinds.All)
             if (row.Card is { } card) entries.Add(new(card.Name, card.What, (p, _) => Picture(p, row.Sprite)));
@@ -172,10 +173,10 @@ public static class FirstPlayScene
         => at.Add<UiImage>(i => { i.Sprite = sprite; i.PreserveAspect = true; i.TakesInput = false; });
 
     // each kind in the silhouette it wears on the field; the flamethrower's jet stays inside the picture, clear of the row above
-    private static void EnemyPicture(SceneObject at, float k, int kind)
+    private static void EnemyPicture(SceneObject at, float k, int kind, Palette palette)
     {
         var flame = EnemyKinds.Of(kind)?.Fire == EnemyFire.Flame;
-        var tint = Enemy.TintOf(kind).WithAlpha(1f);
+        var tint = palette.Enemy(kind).WithAlpha(1f);
         var size = flame ? 124 * k : 150 * k;
         var centre = flame ? new Vector2(0, -13 * k) : Vector2.Zero;
         if (flame)

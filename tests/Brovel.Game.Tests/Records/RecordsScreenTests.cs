@@ -234,26 +234,42 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Empty(_said);
     }
 
-    private int[,] DailyField(DateOnly day, ulong seed)
+    // the field of a daily run as it opens, then each of four new rows as it comes in; before each row, `idle` frames
+    // of two enemies about their business (which draw random numbers of their own)
+    private List<string> DailyField(DateOnly day, ulong seed, int idle)
     {
         var (host, automation) = Wired(Directory.CreateTempSubdirectory("brovel-daily-").FullName, _said, seed: seed, today: day);
         host.Start("mainmenu");
         Script(automation, "frames 45", "press Daily", "frames 3");
+        var fields = new List<string> { Rows(automation, 0, 8) };
+        Script(automation, "spawn enemy1 1 5", "spawn enemy3 3 5");
+        for (var row = 1; row <= 4; row++)
+        {
+            if (idle > 0) Script(automation, $"frames {idle}");
+            Brovel.Game.Debugging.BattleDebug.Field(host)!.MoveRowsDown();
+            fields.Add(Rows(automation, 9, 9));
+            Script(automation, "frames 60");
+        }
+        return fields;
+    }
+
+    private static string Rows(Automation automation, int from, int to)
+    {
         var grid = Dump(automation).GetProperty("grid");
-        var cells = new int[5, 9];
+        var cells = new StringBuilder();
         for (var c = 0; c < 5; c++)
-            for (var r = 0; r < 9; r++)
-                cells[c, r] = grid[c][r].ValueKind == JsonValueKind.Null ? -1 : grid[c][r].GetProperty("type").GetInt32();
-        return cells;
+            for (var r = from; r <= to; r++)
+                cells.Append(grid[c][r].ValueKind == JsonValueKind.Null ? '?' : (char)('0' + grid[c][r].GetProperty("type").GetInt32()));
+        return cells.ToString();
     }
 
     [Fact]
-    public void Two_daily_runs_of_one_day_meet_the_same_field_and_another_day_another()
+    public void Two_daily_runs_of_one_day_meet_the_same_field_row_after_row_however_they_play_and_another_day_another()
     {
         var day = new DateOnly(2027, 1, 4);
-        var first = DailyField(day, seed: 1);
-        Assert.Equal(first, DailyField(day, seed: 99));
-        Assert.NotEqual(first, DailyField(day.AddDays(1), seed: 1));
+        var first = DailyField(day, seed: 1, idle: 0);
+        Assert.Equal(first, DailyField(day, seed: 99, idle: 200));
+        Assert.NotEqual(first[0], DailyField(day.AddDays(1), seed: 1, idle: 0)[0]);
     }
 
     [Fact]
