@@ -131,6 +131,11 @@ public static class Program
 
     private static int RunHeadless(Options o)
     {
+        // told to end, the run stops before its next frame and ends as at the script's end: saved, then dumped
+        using var signals = new Window.EndOnSignal();
+        var told = 0;
+        var stopped = 0;
+        signals.CloseWith(() => Volatile.Write(ref told, 1), () => Volatile.Read(ref stopped) != 0);
         var replay = ReadReplay(o);
         if (replay != null) return PlayHeadless(o, replay);
         using var store = OpenStore(o);
@@ -159,7 +164,12 @@ public static class Program
         ScriptError? failed = null;
         try
         {
-            automation.RunHeadless(scripted);
+            automation.RunHeadless(scripted, () =>
+            {
+                if (Volatile.Read(ref told) == 0) return false;
+                Volatile.Write(ref stopped, 1);
+                return true;
+            });
         }
         catch (ScriptError e)
         {

@@ -457,6 +457,31 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    // told to end mid-run, a headless game ends as at its script's end: the run saved, the dump written, status 0
+    [LinuxTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_headless_run_told_to_end_saves_the_run_and_writes_its_dump(string signal)
+    {
+        var save = Path.Combine(_dir, "save");
+        var dump = Path.Combine(_dir, "d.json");
+        var ready = Path.Combine(_dir, "ready.json");
+        using var game = Start(null, "--headless", "--save-dir", save, "--scene", "gamescene", "--dump", dump, "--script",
+            WriteScript("store-int Firstplay 0", "frames 30", "tap-cell 2 7", "frames 60", $"dump {ready}", "wait-file " + Path.Combine(_dir, "never") + " 10000000"));
+        using var endIfStuck = new KillOnDispose(game);
+        var stderr = game.StandardError.ReadToEndAsync();
+        GameProcess.WaitUntil(() => game.HasExited || File.Exists(ready), 60, "the run under way");
+
+        using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+
+        Assert.True(game.WaitForExit(30_000), "the game did not end");
+        Assert.True(game.ExitCode == 0, stderr.Result);
+        Assert.True(StoreIn(save).TryGetProperty("0_distance", out _), "the run was not saved");
+        Assert.True(File.Exists(dump), "no dump was written");
+    }
+
     public static TheoryData<string, string> BadScripts() => new()
     {
         { "tap 1 " + new string('9', 5000) + "x", "script line 1: tap: Y must be a number, got '" + new string('9', 200) + "...'" },

@@ -105,8 +105,11 @@ public sealed class QuestWindowTests(Display display, ITestOutputHelper output) 
         kit.Pass("open");
 
         kit.Click(InSlot(0, 300, -72));
-        var claimed = kit.Until("claimed", d => Quests(d).GetProperty("coupons").GetInt32() == 4, "the claim");
-        Assert.Equal("4", claimed.GetProperty("labels").GetProperty("CouponText").GetString());
+        kit.Until("claimed", d => Quests(d).GetProperty("coupons").GetInt32() == 4, "the claim");
+        // the coupon flies to the count, which ticks up as it lands
+        kit.MouseAway();
+        kit.Shot("coupon-flying").Dispose();
+        var claimed = kit.Until("claimed", d => d.GetProperty("labels").GetProperty("CouponText").GetString() == "4", "the count ticking up");
         Assert.False(Flag(claimed, 0, "claimEnabled"));
         Assert.False(Flag(claimed, 0, "doneShown"));
         Assert.Equal("0 / " + QuestSlot(claimed, 0).GetProperty("count").GetInt32(), claimed.GetProperty("labels").GetProperty("Progress0").GetString());

@@ -24,7 +24,10 @@ public sealed class GameOverAd : Behaviour
     // a second game over after the continue was used or tried goes straight to the menu
     public override void BecameActive()
     {
-        if (AlreadyClicked) MainMenu();
+        if (!AlreadyClicked) return;
+        // the menu shows what the run made for a few seconds, so that the end does not look like a crash
+        RunSummary.Of(Host).Note(RunCounters.Of(Host));
+        MainMenu();
     }
 
     public override void Removed() => Drop(_rewarded);

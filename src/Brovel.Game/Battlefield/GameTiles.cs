@@ -71,14 +71,7 @@ public sealed class GameTiles : Behaviour
     private Rng FieldRandom => DailyRun.Of(Host).Field ?? Random;
 
     /// The code of a draw n from 0 to 99.
-    public static int TileOf(int n)
-    {
-        if (n <= 13) return (int)ObstacleKind.Stone;
-        if (n <= 33) return (int)ObstacleKind.Empty;
-        if (n <= 46) return (int)ObstacleKind.Dirt;
-        if (n <= 51) return (int)ObstacleKind.Water;
-        return (int)ObstacleKind.Empty;
-    }
+    public static int TileOf(int n) => ObstacleKinds.CodeOf(n);
 
     public override void Tick()
     {

@@ -28,6 +28,25 @@ public static class ObstacleKinds
         new(ObstacleKind.Water, -1, 0, false, true, [], null),
     ];
 
+    // The draw of a new cell: a number from 0 to 99 falls in the first band it does not exceed. 68 % empty,
+    // 14 % stone, 13 % dirt, 5 % water, in bands whose order the run's random draws depend on.
+    private static readonly (int UpTo, ObstacleKind Kind)[] s_draw =
+    [
+        (13, ObstacleKind.Stone),
+        (33, ObstacleKind.Empty),
+        (46, ObstacleKind.Dirt),
+        (51, ObstacleKind.Water),
+        (99, ObstacleKind.Empty),
+    ];
+
+    /// The code of a new cell for a draw n from 0 to 99.
+    public static int CodeOf(int n)
+    {
+        foreach (var (upTo, kind) in s_draw)
+            if (n <= upTo) return (int)kind;
+        return (int)ObstacleKind.Empty;
+    }
+
     /// Every kind, by code.
     public static IReadOnlyList<Row> All => s_rows;
 

@@ -14,6 +14,8 @@ public sealed class Quests : Behaviour
     public SceneObject?[] SlotsGO = new SceneObject?[QuestSlots.Count];
     /// Played for a claimed coupon when sound effects are on.
     public SoundPlayer? ClaimSound;
+    /// The coupon's flight to the count, if the scene data gave one.
+    public Brovel.Game.Screens.ClaimCelebration? Celebration;
 
     private IRewardedAd? _rewardedAd;
     private int _adSlot;
@@ -46,8 +48,11 @@ public sealed class Quests : Behaviour
             Log.Write("quests: no quest in slot " + type.ToString(CultureInfo.InvariantCulture) + " to claim");
             return;
         }
+        var before = Store.GetInt(StoreKeys.Coupons, 0);
         quest.QuestDone();
         Store.PlayEffect(ClaimSound);
+        if (Celebration != null && ClaimButton(type) is { } button && button.Object.Get<UiRect>() is { } from)
+            Celebration.Play(from, before, Store.GetInt(StoreKeys.Coupons, 0));
     }
 
     /// Shows the stored coupons.

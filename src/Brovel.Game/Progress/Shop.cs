@@ -43,6 +43,9 @@ public sealed class Shop : Behaviour
     public int Count;
     public SceneObject[] UpgradeBars = [];
 
+    /// The count beside each level bar ("3 / 10"), in the bars' order; scene data.
+    public TextLabel?[] LevelTexts = [];
+
     /// Places the price labels for the single-choice (false) or the two-choice screen (true); scene data.
     public Action<bool>? PlacePrices;
 
@@ -53,7 +56,7 @@ public sealed class Shop : Behaviour
 
     /// The fill colour of each level bar's segments.
     public static readonly IReadOnlyList<Color> FillColors =
-        [new(0.1f, 0.6f, 0.1f), new(0.5f, 0.5f, 1f), new(1f, 0.2f, 0.2f), new(0.1f, 1f, 0.1f)];
+        [new(0.35f, 1f, 0.35f), new(0.45f, 0.7f, 1f), new(1f, 0.4f, 0.3f), new(0.3f, 1f, 0.85f)];
 
     private GameHost? _host;
     private Action? _onQuitting;
@@ -109,6 +112,8 @@ public sealed class Shop : Behaviour
                 var image = bar.Child(s).Get<UiImage>();
                 if (image != null) image.Color = s < UpgradeInts[i] ? FillColors[i] : Color.White;
             }
+            if (i < LevelTexts.Length && LevelTexts[i] is { } count)
+                count.Text = Decimal(UpgradeInts[i]) + " / " + Decimal(HighestLevels[i]);
         }
         RefreshMarks();
     }

@@ -56,6 +56,14 @@ public static class MainMenuScene
         hs.KillText = UiParts.Label(records, "KillText", "", new Vector2(0, 0), new Vector2(720, 80), 56, UiParts.Cream);
         hs.DistText = UiParts.Label(records, "DistText", "", new Vector2(0, -95), new Vector2(720, 80), 56, UiParts.Cream);
 
+        // a run that ended straight into the menu: its result over the records for a few seconds
+        var summary = UiParts.Image(canvas, "RunSummary", Art.PanelSmall, new Vector2(0, 330), new Vector2(840, 330));
+        var note = summary.Add<RunSummaryNote>();
+        UiParts.Label(summary, "RunSummaryTitle", "Game over", new Vector2(0, 95), new Vector2(720, 80), 64, UiParts.Cream, bold: true);
+        note.ResultText = UiParts.Label(summary, "RunSummaryResult", "", new Vector2(0, 0), new Vector2(760, 70), 50, UiParts.Cream);
+        note.RecordsText = UiParts.Label(summary, "RunSummaryRecords", "", new Vector2(0, -90), new Vector2(760, 70), 50, RunResult.RecordColor, bold: true);
+        note.Panel = summary;
+
         UiParts.Button(canvas, "Play", "PLAY", new Vector2(0, 20), new Vector2(720, 200), Art.ButtonWide, 110).OnPress(menu.Play);
         UiParts.ShareCaptionSize(canvas,
             UiParts.Button(canvas, "Shop", "Shop", new Vector2(-235, -200), new Vector2(440, 160)).OnPress(menu.Shop),

@@ -10,7 +10,8 @@ namespace Brovel.Game.Scenes;
 public static class MenuDemo
 {
     /// Where the demo tank stands on the reference screen: low on the right, clear of the menu's buttons.
-    public static readonly Vector2 TankPlace = new(1.6f, -3.1f);
+    // beside the Quit button, under the daily run's and the records' row
+    public static readonly Vector2 TankPlace = new(1.75f, -3.6f);
 
     public static void Add(SceneBuilder b)
     {

@@ -21,7 +21,7 @@ internal static class QuestsScreen
 
         // the coupons the player holds, where the shop spends them
         var wallet = UiParts.Image(panel, "Coupons", Art.QuestCouponPlate, new Vector2(0, 470), new Vector2(Art.QuestCouponPlateWidth, Art.QuestCouponPlateHeight));
-        UiParts.Image(wallet, "CouponIcon", Art.IconCoupon, new Vector2(-105, 0), new Vector2(96, 96));
+        var icon = UiParts.Image(wallet, "CouponIcon", Art.IconCoupon, new Vector2(-105, 0), new Vector2(96, 96));
         quests.CouponText = UiParts.Label(wallet, "CouponText", "0", new Vector2(55, 0), new Vector2(190, 80), 64, Art.CouponGold, bold: true, align: TextAlign.Left);
 
         for (var n = 0; n < QuestSlots.Count; n++)
@@ -30,6 +30,16 @@ internal static class QuestsScreen
             quests.SlotsGO[n] = slot;
             quests.Buttons[n] = claim;
         }
+
+        // a claimed coupon flies to the count, over the slots
+        var flyer = UiParts.Image(panel, "ClaimFlyer", Art.IconCoupon, Vector2.Zero, new Vector2(110, 110));
+        quests.Celebration = panel.Add<ClaimCelebration>(c =>
+        {
+            c.Flyer = flyer.Get<UiRect>();
+            c.Target = icon.Get<UiRect>();
+            c.Count = quests.CouponText;
+            c.Chime = panel.Add<SoundPlayer>(p => p.Clip = Sounds.ClaimChime);
+        });
 
         UiParts.Button(panel, "QuestsBack", "Back", new Vector2(0, -630), new Vector2(440, 150)).OnPress(menu.Close).Shortcut = NavCommand.Back;
         return root;

@@ -92,6 +92,14 @@ public static class ShopScene
             ReloadBar(reload, "ReloadExplosiveBar", "Explosive", -100),
             LevelBar(armour, "ArmourBar", 8, new Vector2(20, -60)),
         ];
+        // each level counted beside its bar: "3 / 10"
+        shop.LevelTexts =
+        [
+            LevelCount(rack, "RackBarCount", new Vector2(350, -60), new Vector2(150, 50), TextAlign.Left),
+            LevelCount(reload, "ReloadNormalBarCount", new Vector2(-130, -37), new Vector2(160, 26), TextAlign.Left),
+            LevelCount(reload, "ReloadExplosiveBarCount", new Vector2(-130, -112), new Vector2(160, 26), TextAlign.Left),
+            LevelCount(armour, "ArmourBarCount", new Vector2(350, -60), new Vector2(150, 50), TextAlign.Left),
+        ];
         return screen;
     }
 
@@ -124,9 +132,17 @@ public static class ShopScene
         return bar;
     }
 
+    private static TextLabel LevelCount(SceneObject card, string name, Vector2 centre, Vector2 size, TextAlign align)
+    {
+        var label = UiParts.Label(card, name, "", centre, size, (int)MathF.Min(40, size.Y * 0.9f), Art.CouponGold, bold: true, align: align);
+        label.Wrap = false;
+        return label;
+    }
+
+    // the caption over the level count, left of the bar
     private static SceneObject ReloadBar(SceneObject card, string name, string caption, float y)
     {
-        var label = UiParts.Label(card, name + "Caption", caption, new Vector2(-130, y), new Vector2(160, 48), 34, UiParts.Cream, bold: true, align: TextAlign.Left);
+        var label = UiParts.Label(card, name + "Caption", caption, new Vector2(-130, y + 12), new Vector2(160, 30), 30, UiParts.Cream, bold: true, align: TextAlign.Left);
         label.Wrap = false;
         return LevelBar(card, name, 10, new Vector2(196, y));
     }

@@ -162,12 +162,13 @@ public sealed class Automation
         return (hash, counters);
     }
 
-    /// Runs a whole script on a headless host; the game quitting (its Exit button) ends it, as it closes a window.
-    public void RunHeadless(List<ScriptLine> script)
+    /// Runs a whole script on a headless host; the game quitting (its Exit button) ends it, as it closes a window,
+    /// and so does stop saying so before a frame (the process was told to end).
+    public void RunHeadless(List<ScriptLine> script, Func<bool>? stop = null)
     {
         foreach (var _ in Run(script))
         {
-            if (Host.App.QuitRequested) return;
+            if (Host.App.QuitRequested || stop?.Invoke() == true) return;
             StepFrame();
         }
     }

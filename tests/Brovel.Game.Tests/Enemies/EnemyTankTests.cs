@@ -15,6 +15,20 @@ public sealed class EnemyTankTests
     [InlineData(99, 3)]
     public void The_draw_picks_a_third_of_each_kind(int n, int kind) => Assert.Equal(kind, Enemy.KindOf(n));
 
+    // a kind's kill counter and the quest progress its row names count the same kills
+    [Fact]
+    public void Each_kind_counts_its_kills_where_its_quests_read_them()
+    {
+        foreach (var row in EnemyKinds.All)
+        {
+            var counters = new RunCounters();
+            row.CountKill?.Invoke(counters);
+            if (row.QuestCounter is { } quest) Assert.Equal(1, counters.Progress(quest));
+            Assert.Equal(row.CountKill != null, row.QuestCounter != null);
+            Assert.Contains(QuestKinds.All, k => row.QuestCounter == null || k.Counter == row.QuestCounter);
+        }
+    }
+
     [Theory]
     [InlineData(1, 1f, 150f / 255f, 150f / 255f)]
     [InlineData(2, 1f, 1f, 50f / 255f)]

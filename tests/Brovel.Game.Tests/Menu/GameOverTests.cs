@@ -217,4 +217,36 @@ public sealed class GameOverTests
         // the quests screen drew slot 0 a quest at 0; the leftover 5 were not added
         Assert.Equal(0, host.Store.GetInt("0_score", -1));
     }
+
+    // The second game over, after the one continue, goes straight to the menu: the menu shows the run's result and the
+    // records it beat for a few seconds, so the end reads as an end.
+    [Fact]
+    public void A_run_that_ends_straight_into_the_menu_shows_its_result_there_for_a_few_seconds()
+    {
+        var run = new RunHost(s => s.SetInt("Highscore", 30));
+        run.DieAt(0);
+        run.Ads.Next("reward");
+        run.Press("Continue");
+        run.Host.Frames(30);
+        Assert.True(run.GameOver.Continued);
+        run.Counters.Score = 45;
+        run.DieAt(0);
+        run.Host.Frames(2);
+
+        Assert.Equal("mainmenu", run.Host.Scenes.ActiveName);
+        var summary = run.Host.Obj("RunSummary");
+        Assert.True(summary.Active);
+        Assert.Equal("Score 45   Kills 0   Distance 0", run.Host.Obj("RunSummaryResult").Get<TextLabel>()!.Text);
+        Assert.Equal("New record: high score!", run.Host.Obj("RunSummaryRecords").Get<TextLabel>()!.Text);
+        run.Host.Frames(60 * 5);
+        Assert.False(summary.Active);
+
+        // a menu opened any other way shows none
+        run.Host.PressAll("Play");
+        run.Host.Frames(2);
+        run.Press("Pause", "PauseMainMenu", "LeaveYes");
+        run.Host.Frames(2);
+        Assert.False(run.Host.Obj("RunSummary").Active);
+        Assert.Equal(0, run.Host.ErrorCount);
+    }
 }

@@ -156,6 +156,17 @@ public sealed class ShopTests
         Assert.Equal(0, host.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(3, 0, 10, 8, "3 / 10", "0 / 10", "10 / 10", "8 / 8")]
+    // a level above the highest is counted as stored
+    [InlineData(15, 11, 0, 12, "15 / 10", "11 / 10", "0 / 10", "12 / 8")]
+    public void Each_level_bar_is_counted_beside_it(int rack, int ammo0, int ammo1, int armour, string r, string n, string e, string a)
+    {
+        var host = Open(prepare: Levels(rack, ammo0, ammo1, armour));
+        Assert.Equal([r, n, e, a], ShopOf(host).LevelTexts.Select(t => t!.Text));
+        Assert.Equal(r, Text(host, "RackBarCount"));
+    }
+
     [Fact]
     public void The_level_bars_fill_one_segment_a_level_in_the_level_colour()
     {
@@ -169,7 +180,9 @@ public sealed class ShopTests
             return c == Color.White ? '.' : c == Shop.FillColors[i] ? '#' : '?';
         }));
         Assert.Equal(["###.......", "..........", "##########", "########"], Enumerable.Range(0, 4).Select(Bar));
-        Assert.Equal(new Color(0.1f, 0.6f, 0.1f), Shop.FillColors[0]);
+        // bright on the dark card, each a colour of its own
+        Assert.All(Shop.FillColors, c => Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) >= 0.95f && (c.R + c.G + c.B) / 3 >= 0.55f, $"{c} is dull"));
+        Assert.Equal(4, Shop.FillColors.Distinct().Count());
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class QuestScreenTests
     }
 
     [Fact]
-    public void A_claim_gives_one_coupon_at_once_and_a_new_quest_in_that_slot_only()
+    public void A_claim_gives_one_coupon_at_once_that_flies_to_the_count_and_a_new_quest_in_that_slot_only()
     {
         var host = MenuHost.Start("mainmenu", s =>
         {
@@ -141,8 +141,14 @@ public sealed class QuestScreenTests
 
         host.PressAll("Claim1");
 
-        Assert.Equal("5", Text(host, "CouponText"));
+        // stored at once; the count ticks up as the flying coupon lands on it, with a chime
         Assert.Equal(5, host.Store.GetInt("Coupons", -1));
+        Assert.Equal("4", Text(host, "CouponText"));
+        Assert.True(host.Obj("ClaimFlyer").Active);
+        host.Frames(40);
+        Assert.False(host.Obj("ClaimFlyer").Active);
+        Assert.Equal("5", Text(host, "CouponText"));
+        Assert.Contains("claim_chime", host.RecordedAudio!.Played);
         Assert.False(Shown(host, "Done1"));
         Assert.False(Pressable(host, "Claim1"));
         Assert.Equal(0, host.Store.GetInt("1_QuestDone", -1));
@@ -155,6 +161,7 @@ public sealed class QuestScreenTests
         Assert.True(Pressable(host, "Claim0"));
 
         host.PressAll("Claim0");
+        host.Frames(40);
         Assert.Equal("6", Text(host, "CouponText"));
         Assert.DoesNotContain(host.PressableButtons(), b => b.StartsWith("Claim", StringComparison.Ordinal));
     }
@@ -193,6 +200,7 @@ public sealed class QuestScreenTests
         Assert.True(Shown(host, "Done0"));
 
         host.PressAll("Claim0");
+        host.Frames(40);
         Assert.Equal("1", Text(host, "CouponText"));
         Assert.Equal(0, host.Store.GetInt("0_QuestDone", -1));
     }
