@@ -5,8 +5,9 @@
 #   bench/compare.sh [PAIRS] [-- extra options for both, e.g. --scene mainmenu]
 # Environment: FRAMES (default 600), WARM (default 2500: by then the runtime has compiled the frame's code at full speed); R2R=1 measures a published ReadyToRun build
 # (as shipped: every side runs from it); CORES=0,1 runs every side on those cores only (taskset).
-# The game keeps its painted art in a cache folder of the bench's own (one for each side), filled by one run before the turns, so
-# every measured start is a second start; COLD=1 empties it before each of the game's runs (a first start).
+# Every side has a cache folder of the bench's own (the driver keeps its compiled shaders there), filled by one run before the
+# turns, so every measured start is a second start; COLD=1 empties the game's folder of the game's own files before each of its
+# runs (a first start: the game paints nothing at start and writes nothing there, so it should cost nothing).
 # BEFORE=PATH adds the game of another build (the executable, e.g. of an earlier commit) to each turn, shown as "before".
 # OFF=NAMES adds the game with those host tweaks left off (BROVEL_TWEAKS_OFF: pin, arenas, bindings, frames or all) to each
 # turn, shown as "off": what each tweak gives, measured in the same turns.
@@ -67,8 +68,7 @@ cache=$(mktemp -d)
 trap 'rm -f "$out" "$err"; rm -rf "$cache"; cleanup' EXIT
 before=${BEFORE:-}
 [[ -z $before || -x $before ]] || { echo "compare.sh: BEFORE must be an executable, got '$before'" >&2; exit 2; }
-# every side has a cache folder of its own (a build of the game that writes its art there removes another build's),
-# filled by one run before the turns, the driver's compiled shaders too
+# every side has a cache folder of its own, filled by one run before the turns with the driver's compiled shaders
 XDG_CACHE_HOME=$cache/game "$bin" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true
 [[ -n $before ]] && { XDG_CACHE_HOME=$cache/before "$before" --bench-frames 1 --warm 0 --uncapped >/dev/null 2>&1 || true; }
 off=${OFF:-}

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Brovel.Game.Scenes;
 using Brovel.Game.Scripting;
 using Brovel.Platform;
@@ -9,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // on Windows the game is a program of the desktop, without a console: what it prints goes to the console
+        // it was started from, if any
+        if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         // every message on stderr is a line of its own
         LineWriter.UseForStandardError();
         Options options;
@@ -47,11 +51,16 @@ public static class Program
             Console.Error.WriteLine("brovel: " + e.Message);
             return 2;
         }
+        catch (Desktop.Art.ArtMissingException e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 1;
+        }
     }
 
-    /// The version shown in the main menu.
+    /// The version shown in the main menu, printed by --version and recorded in replays: the project file's Version.
     public static string AppVersion =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
 
     /// Ad unit ids come from the build (see the project file).
     public static string AdUnit(string purpose)
@@ -186,5 +195,27 @@ public static class Program
         if (o.Dump != null) automation.WriteDump(o.Dump);
         Console.WriteLine(player.Verdict());
         return player.Difference == null ? 0 : 1;
+    }
+}
+
+/// The console of the program that started the game, on Windows.
+internal static partial class WindowsConsole
+{
+    private const int ParentProcess = -1;
+
+    [LibraryImport("kernel32.dll", EntryPoint = "AttachConsole")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool AttachConsole(int processId);
+
+    public static void AttachToParent()
+    {
+        try
+        {
+            _ = AttachConsole(ParentProcess);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // no console to write to: started from the desktop
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Brovel.ArtIndex;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
 using Brovel.Platform;
@@ -13,7 +14,11 @@ public static class Sheets
         {
             if (o.ArtSheet != null)
             {
-                ArtCatalogue.WriteSheet(o.ArtSheet);
+                // the sheet is painted with the rest of the art when the game is built
+                var sheet = ArtFiles.ReadFile("sheet.png");
+                var folder = Path.GetDirectoryName(Path.GetFullPath(o.ArtSheet));
+                if (folder != null) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(o.ArtSheet, sheet);
                 Console.WriteLine("brovel: wrote the art sheet to " + o.ArtSheet);
             }
             if (o.SoundSheet != null)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brovel.ArtIndex;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
@@ -37,9 +38,9 @@ public static class WindowHost
         // being told to end (a log-out, Ctrl+C, kill) is closing the window, in every state the game can be in
         using var signals = new EndOnSignal();
         // The store is read, and the host, the sound and the first scene are set up, on another thread while the
-        // window and the graphics device come up on this one; the art is painted into atlas pages on further cores
-        // meanwhile, and each finished shelf of a page is let go once it is uploaded. The sound is made only once a
-        // device has opened (DesktopAudio), so a machine without one spends nothing on it.
+        // window and the graphics device come up on this one; the art's pages, painted when the game was built, are
+        // read and decoded on further cores meanwhile. The sound is made only once a device has opened (DesktopAudio),
+        // so a machine without one spends nothing on it.
         if (HostTweaks.On(HostTweaks.HeapArenas)) NativeHeap.LimitArenas();
         // the framework's function bindings are readied on another core before the window's thread gets to them
         if (HostTweaks.On(HostTweaks.WarmBindings)) BindingWarmUp.Start();
@@ -68,6 +69,7 @@ public static class WindowHost
             // a mistake in the options or the script is told before any window shows
             setUp.WaitChecked();
             window.Run();
+            if (window.ArtFailure != null) throw window.ArtFailure;
             return window.ExitCode;
         }
         // what is wrong is said in this order: the display, another copy on the saves, the replay, the options and the script
@@ -87,6 +89,12 @@ public static class WindowHost
         {
             // a mistake in the replay, the options or the script: told as one line by the caller
             throw;
+        }
+        catch (ArtMissingException e)
+        {
+            // a damaged or incomplete installation: nothing of it is drawn
+            Console.Error.WriteLine("brovel: " + e.Message);
+            return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
@@ -136,21 +144,23 @@ public static class WindowHost
     }
 }
 
-/// What the window plays, made on other threads: the painting is started, then the sound, the host
-/// and its automation are made and the options checked, then the first scene is started; the window's icon is
-/// painted beside them.
+/// What the window plays, made on other threads: the art's index is read, then the sound, the host and its
+/// automation are made and the options checked, then the first scene is started; the window's icon and the art's
+/// pages are read beside them.
 internal sealed class WindowSetUp : IDisposable
 {
     private readonly Task _checked;
     private readonly Task _started;
     private readonly Task _warming;
-    private readonly Task<byte[]> _icon;
+    private readonly Task<ArtPixels?> _icon;
+    private readonly Task<AtlasIndex> _art;
     private IAudioOutput? _audio;
     private Store? _store;
 
     public WindowSetUp(Options options, Task<HeldFolder> holding, ReplayFile? replay)
     {
-        _icon = Task.Run(WindowIcon.Paint);
+        _art = Task.Run(() => ArtFiles.ReadIndex());
+        _icon = Task.Run(ReadIcon);
         // the store is read once the folder is claimed
         var check = Task.Run(() => Check(options, holding.GetAwaiter().GetResult(), replay));
         _checked = check;
@@ -158,22 +168,50 @@ internal sealed class WindowSetUp : IDisposable
         // not waited for: the window's first frame may begin while it runs
         _warming = _started.ContinueWith(_ =>
             {
-                if (HostTweaks.On(HostTweaks.WarmFrames)) FrameWarmUp.Run(Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine);
+                if (HostTweaks.On(HostTweaks.WarmFrames)) FrameWarmUp.Run(Art, Scene, options.Width, options.Height, busy: BenchRun.Busy(options, Scene), Console.Error.WriteLine);
             },
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    /// The window's icon, painted on another core meanwhile.
-    public byte[] Icon => _icon.GetAwaiter().GetResult();
+    /// The window's icon, read on another core meanwhile; null when it cannot be read (said once).
+    public ArtPixels? Icon => _icon.GetAwaiter().GetResult();
 
-    /// The art being painted (once the window has said at which scale); waits for its layout, not its painting.
-    public AtlasPainting Painting => _painting!.GetAwaiter().GetResult();
+    private static ArtPixels? ReadIcon()
+    {
+        try
+        {
+            return ArtFiles.DecodeStraight(Path.Combine("icons", "brovel-64.png"));
+        }
+        catch (ArtMissingException e)
+        {
+            Console.Error.WriteLine("brovel: " + e.Message + "; the window goes without its icon");
+            return null;
+        }
+    }
 
-    private Task<AtlasPainting>? _painting;
+    /// The index of the art; rethrows what is wrong with it.
+    public AtlasIndex Art => _art.GetAwaiter().GetResult();
 
-    /// Starts painting the art for a window that shows it at this scale. Even its layout is made on another
-    /// thread: the window's thread has the window library to start meanwhile.
-    public void StartPainting(float scale) => _painting = Task.Run(() => AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize)));
+    /// The art's pages for the window (once the window has said at which scale), decoded; rethrows what is wrong
+    /// with them.
+    public LoadedAtlas Atlas => _atlas!.GetAwaiter().GetResult();
+
+    private Task<LoadedAtlas>? _atlas;
+
+    private Task<ReadAtlas>? _artRead;
+
+    /// Starts reading the art painted for a window that shows it at this scale, on other cores: the window's thread
+    /// has the window library to start meanwhile.
+    public void StartLoading(float shown)
+    {
+        _artRead = _art.ContinueWith(a => ArtFiles.Read(a.GetAwaiter().GetResult(), a.GetAwaiter().GetResult().ScaleFor(shown)),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _atlas = _artRead.ContinueWith(r => ArtFiles.Decode(r.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// Waits until the art's files are read and checked (not decoded); rethrows what is wrong with them. Said before
+    /// the graphics device is made: a device made and let go at once can hang in the driver's teardown.
+    public void WaitArtRead() => _artRead!.GetAwaiter().GetResult();
     public GameHost Host { get; private set; } = null!;
     public SimulatedAds Ads { get; private set; } = null!;
     public Automation Automation { get; private set; } = null!;
@@ -207,7 +245,7 @@ internal sealed class WindowSetUp : IDisposable
             Ads = q => ads = new SimulatedAds(q, options.AdsFail, Program.AdUnit),
             App = new WindowApplication(Program.AppVersion),
             EchoLog = options.Log ? Console.Error.WriteLine : null,
-            SpriteIds = ArtCatalogue.Ids,
+            SpriteIds = [.. Art.Sprites.Select(s => s.Id)],
             RecordReplaysTo = replay == null ? saveDir : null,
             SaveFolder = saveDir,
             Today = options.Date,

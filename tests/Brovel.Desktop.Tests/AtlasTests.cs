@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Brovel.ArtIndex;
+using Brovel.ArtTool;
 using Brovel.Desktop.Art;
-using Brovel.Desktop.Rendering;
 
 namespace Brovel.Desktop.Tests;
 
@@ -73,42 +73,27 @@ public class AtlasTests
     }
 
     [Fact]
-    public void PaintedAtlas_HoldsEachSpriteAsTheCataloguePaintsIt_WithItsEdgesRepeatedIntoTheMargin()
+    public void Baked_atlas_holds_each_sprite_as_the_catalogue_paints_it_with_its_edges_repeated_into_the_margin()
     {
-        var painting = AtlasPainting.Start();
-        var layout = painting.Layout;
-        var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();
-        var own = new Dictionary<int, byte[]>();
-        foreach (var strip in painting.Strips())
-        {
-            using (strip)
-            {
-                if (strip.Page < 0)
-                {
-                    own[strip.Sprite] = strip.Pixels.ToArray();
-                    continue;
-                }
-                for (int r = 0; r < strip.Height; r++)
-                    strip.Pixels.Slice(r * strip.Stride, strip.Stride).CopyTo(pages[strip.Page].AsSpan(((strip.Y + r) * layout.PageSize) * 4));
-            }
-        }
+        var baked = AtlasBaker.Bake(16);
+        var layout = baked.Layout;
         var sprites = ArtCatalogue.PaintAll();
         for (int i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
-            var p = layout.Places[i];
+            var e = baked.Entries[i];
             var opaque = true;
             for (int k = 3; k < s.PremultipliedRgba.Length && opaque; k += 4) opaque = s.PremultipliedRgba[k] == 255;
-            Assert.True(opaque == painting.IsOpaque(i), $"{s.Id} is {(opaque ? "" : "not ")}opaque, the painting says otherwise");
-            Assert.True(TrimOf(s) == painting.Trim(i), $"{s.Id}: the painting trims it to {painting.Trim(i)}, its pixels to {TrimOf(s)}");
-            if (p.Solo)
+            Assert.True(opaque == e.Opaque, $"{s.Id} is {(opaque ? "" : "not ")}opaque, the atlas says otherwise");
+            Assert.True(TrimOf(s) == (e.TrimX, e.TrimY, e.TrimWidth, e.TrimHeight), $"{s.Id}: the atlas trims it to {e}, its pixels to {TrimOf(s)}");
+            if (e.Solo)
             {
-                Assert.True(own.TryGetValue(i, out var alone), $"{s.Id} has no texture");
-                Assert.True(s.PremultipliedRgba.AsSpan().SequenceEqual(alone), $"{s.Id} differs from the catalogue's");
+                Assert.True(baked.Own[i] is { } alone && s.PremultipliedRgba.AsSpan().SequenceEqual(alone), $"{s.Id} differs from the catalogue's");
                 continue;
             }
-            var page = pages[p.Page];
-            uint At(int x, int y) => BitConverter.ToUInt32(page, ((p.Y + y) * layout.PageSize + p.X + x) * 4);
+            var page = baked.Pages[e.Page];
+            var width = layout.PageWidths[e.Page];
+            uint At(int x, int y) => BitConverter.ToUInt32(page, ((e.Y + y) * width + e.X + x) * 4);
             uint Own(int x, int y) => BitConverter.ToUInt32(s.PremultipliedRgba, (Math.Clamp(y, 0, s.Height - 1) * s.Width + Math.Clamp(x, 0, s.Width - 1)) * 4);
             for (int y = -AtlasLayout.Pad; y < s.Height + AtlasLayout.Pad; y++)
                 for (int x = -AtlasLayout.Pad; x < s.Width + AtlasLayout.Pad; x++)
@@ -116,60 +101,33 @@ public class AtlasTests
         }
         // the field's cells cover what is under them, so they can be drawn without blending
         foreach (var cell in new[] { "ground", "grass_0", "stone_0", "dirt_0", "water_0" })
-            Assert.True(painting.IsOpaque(Array.FindIndex(sprites, s => s.Id == cell)), cell + " is not opaque");
-        var white = painting.White;
+            Assert.True(baked.Entries[Array.FindIndex(sprites, s => s.Id == cell)].Opaque, cell + " is not opaque");
+        var white = baked.White;
         for (int y = 0; y < white.Height; y++)
-            Assert.True(pages[white.Page].AsSpan(((white.Y + y) * layout.PageSize + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");
+            Assert.True(baked.Pages[white.Page].AsSpan(((white.Y + y) * layout.PageWidths[white.Page] + white.X) * 4, white.Width * 4).IndexOfAnyExcept((byte)255) < 0, "the fill block is not white");
     }
 
     [Theory]
-    // window, virtual screen → scale the art is painted at (sixteenths, rounded up, at most full size)
-    [InlineData(450, 900, 1080, 1920, 0.4375f)]
-    [InlineData(472, 900, 1080, 1920, 0.4375f)]
-    [InlineData(473, 900, 1080, 1920, 0.5f)]
-    [InlineData(506, 900, 1080, 1920, 0.5f)]
-    [InlineData(540, 960, 1080, 1920, 0.5f)]
-    [InlineData(541, 1400, 1080, 1920, 0.5625f)]
-    [InlineData(1080, 1920, 1080, 1920, 1f)]
-    [InlineData(1080, 2160, 1080, 1920, 1f)]
-    [InlineData(3000, 4000, 1080, 1920, 1f)]
-    [InlineData(90, 160, 1080, 1920, 0.125f)]
-    [InlineData(20, 40, 1080, 1920, 0.0625f)]
-    public void Art_is_painted_at_the_scale_the_window_shows_it(int ww, int wh, int vw, int vh, float scale) =>
-        Assert.Equal(scale, AtlasPainting.ScaleFor(ww, wh, vw, vh));
-
-    [Theory]
-    [InlineData(0.375f)]
-    [InlineData(0.4375f)]
-    public void Art_painted_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size(float scale)
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Art_baked_for_a_small_window_is_each_sprite_shrunk_to_its_scaled_size(int sixteenths)
     {
-        var painting = AtlasPainting.Start(scale: scale);
-        var layout = painting.Layout;
-        var pages = layout.PageHeights.Select(h => new byte[layout.PageSize * h * 4]).ToArray();
-        var own = new Dictionary<int, byte[]>();
-        foreach (var strip in painting.Strips())
-        {
-            using (strip)
-            {
-                if (strip.Page < 0) own[strip.Sprite] = strip.Pixels.ToArray();
-                else
-                    for (int r = 0; r < strip.Height; r++)
-                        strip.Pixels.Slice(r * strip.Stride, strip.Stride).CopyTo(pages[strip.Page].AsSpan(((strip.Y + r) * layout.PageSize) * 4));
-            }
-        }
+        var baked = AtlasBaker.Bake(sixteenths);
         var sprites = ArtCatalogue.PaintAll();
         for (int i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
-            var p = layout.Places[i];
-            Assert.Equal(ArtCatalogue.ScaledSize(i, scale), (p.Width, p.Height));
+            var p = baked.Entries[i];
+            Assert.Equal(ArtCatalogue.ScaledSize(i, sixteenths / 16f), (p.Width, p.Height));
             // the same picture, smaller: its average colour and coverage stay (a sprite cut off or painted
             // unscaled into the corner would not)
+            var width = p.Solo ? p.Width : baked.Layout.PageWidths[p.Page];
+            var pixels = p.Solo ? baked.Own[i]! : baked.Pages[p.Page];
             var small = new double[4];
             for (int y = 0; y < p.Height; y++)
                 for (int x = 0; x < p.Width; x++)
                     for (int c = 0; c < 4; c++)
-                        small[c] += p.Solo ? own[i][(y * p.Width + x) * 4 + c] : pages[p.Page][((p.Y + y) * layout.PageSize + p.X + x) * 4 + c];
+                        small[c] += pixels[((p.Y + y) * width + p.X + x) * 4 + c];
             var large = new double[4];
             for (int k = 0; k < s.PremultipliedRgba.Length; k++) large[k % 4] += s.PremultipliedRgba[k];
             for (int c = 0; c < 4; c++)
@@ -182,16 +140,16 @@ public class AtlasTests
     }
 
     // the texels of a sprite that are not wholly see-through, with one to spare around them, worked out plainly
-    private static TexelRect TrimOf(SpriteImage s)
+    private static (int, int, int, int) TrimOf(SpriteImage s)
     {
         int x0 = s.Width, y0 = s.Height, x1 = -1, y1 = -1;
         for (int y = 0; y < s.Height; y++)
             for (int x = 0; x < s.Width; x++)
                 if (s.PremultipliedRgba[(y * s.Width + x) * 4 + 3] != 0)
                     (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
-        if (x1 < 0) return new TexelRect(0, 0, 0, 0);
+        if (x1 < 0) return (0, 0, 0, 0);
         (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(s.Width - 1, x1 + 1), Math.Min(s.Height - 1, y1 + 1));
-        return new TexelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
     [Theory]
@@ -204,134 +162,152 @@ public class AtlasTests
     public void A_sprite_is_trimmed_to_what_shows_with_a_texel_to_spare(string rows, bool opaque, int x, int y, int width, int height)
     {
         var lines = rows.Split('|');
-        // the sprite sits at (1, 1) of a strip with a see-through border
-        using var strip = new AtlasStrip(0, -1, 0, 6, 5);
-        var texels = MemoryMarshal.Cast<byte, uint>(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(strip.Pixels), strip.Pixels.Length));
+        // the sprite sits at (1, 1) of an image with a see-through border
+        var texels = new uint[6 * 5];
         for (int r = 0; r < lines.Length; r++)
             for (int c = 0; c < lines[r].Length; c++)
                 texels[(r + 1) * 6 + c + 1] = lines[r][c] switch { 'o' => 0xFF336699u, 't' => 0x80112233u, _ => 0u };
-        Assert.Equal((opaque, new TexelRect(x, y, width, height)), AtlasPainting.Scan(strip, 1, 1, 4, 3));
+        var bytes = new byte[texels.Length * 4];
+        Buffer.BlockCopy(texels, 0, bytes, 0, bytes.Length);
+        Assert.Equal((opaque, (x, y, width, height)), AtlasBaker.Scan(bytes, 6, 1, 1, 4, 3));
     }
 
-    // every strip of a painting by its place, and the opaque flags and trims
-    private static (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool FromCache) Collect(AtlasPainting painting)
-    {
-        var strips = new Dictionary<(int, int, int), byte[]>();
-        foreach (var strip in painting.Strips())
-            using (strip) strips.Add((strip.Page, strip.Sprite, strip.Y), strip.Pixels.ToArray());
-        return (strips, Enumerable.Range(0, ArtCatalogue.Count).Select(i => (painting.IsOpaque(i), painting.Trim(i))).ToArray(), painting.FromCache);
-    }
-
-    private static void AssertSame((Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool) expected, (Dictionary<(int, int, int), byte[]> Strips, (bool, TexelRect)[] Looks, bool) actual)
-    {
-        Assert.Equal(expected.Strips.Keys.Order(), actual.Strips.Keys.Order());
-        foreach (var (place, pixels) in expected.Strips) Assert.True(pixels.AsSpan().SequenceEqual(actual.Strips[place]), $"strip {place} differs");
-        Assert.Equal(expected.Looks, actual.Looks);
-    }
-
-    [Theory]
-    [InlineData("none")]
-    [InlineData("flipped")]
-    [InlineData("cut")]
-    [InlineData("foreign")]
-    [InlineData("empty")]
-    public void A_second_start_reads_the_painted_art_from_the_cache_and_a_damaged_or_foreign_file_is_painted_over(string damage)
-    {
-        const float scale = 0.25f;
-        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
-        try
-        {
-            var cache = ArtCache.For(scale, AtlasPainting.PageSize, dir)!;
-            var painted = Collect(AtlasPainting.Start(scale: scale, cache: cache));
-            Assert.False(painted.FromCache);
-            Assert.True(File.Exists(cache.Path));
-            var bytes = File.ReadAllBytes(cache.Path);
-            switch (damage)
-            {
-                case "flipped": bytes[bytes.Length / 2] ^= 0x10; break;
-                case "cut": bytes = bytes[..(bytes.Length - 100)]; break;
-                case "empty": bytes = []; break;
-                case "foreign":
-                    // a whole file, but of art painted at another scale
-                    var other = ArtCache.For(0.125f, AtlasPainting.PageSize, dir)!;
-                    Collect(AtlasPainting.Start(scale: 0.125f, cache: other));
-                    bytes = File.ReadAllBytes(other.Path);
-                    break;
-            }
-            File.WriteAllBytes(cache.Path, bytes);
-            var again = Collect(AtlasPainting.Start(scale: scale, cache: cache));
-            Assert.Equal(damage == "none", again.FromCache);
-            AssertSame(painted, again);
-            // a file painted over is whole again
-            Assert.True(Collect(AtlasPainting.Start(scale: scale, cache: cache)).FromCache);
-            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    // a pipe would keep the painting (and the window) waiting for ever: it is never opened, and the art is painted
-    [LinuxTheory]
-    [InlineData("pipe")]
-    [InlineData("folder")]
-    [InlineData("pipe in place of the temporary file")]
-    public void A_pipe_or_folder_where_the_cache_file_belongs_is_passed_over_and_the_art_painted(string thing)
-    {
-        const float scale = 0.125f;
-        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
-        try
-        {
-            var cache = ArtCache.For(scale, AtlasPainting.PageSize, dir)!;
-            var at = thing == "pipe in place of the temporary file" ? cache.Path + "." + Environment.ProcessId + ".tmp" : cache.Path;
-            if (thing == "folder") Directory.CreateDirectory(Path.Combine(at, "inside"));
-            else
-                using (var mkfifo = Process.Start("mkfifo", [at]))
-                    mkfifo.WaitForExit();
-
-            var painting = Task.Run(() => Collect(AtlasPainting.Start(scale: scale, cache: cache)));
-            Assert.True(painting.Wait(TimeSpan.FromSeconds(60)), "the painting waited on the " + thing);
-            Assert.False(painting.Result.FromCache);
-            Assert.Equal(thing == "pipe in place of the temporary file" ? [at] : [], Directory.GetFiles(dir, "*.tmp"));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    // the art folder of the game as it was built
+    private static string BuiltArt => Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "art");
 
     [Fact]
-    public void A_cache_file_is_not_trusted_for_another_packing_of_its_bands()
+    public void The_built_art_holds_every_sprite_the_game_names_at_every_scale_and_reads_back_as_painted()
     {
-        var dir = Directory.CreateTempSubdirectory("brovel-art-cache-").FullName;
+        var index = ArtFiles.ReadIndex(BuiltArt);
+        Assert.Equal(AtlasBaker.Scales, index.Scales.Select(s => s.Sixteenths));
+        Assert.Equal(ArtCatalogue.PixelsPerUnit, index.PixelsPerUnit);
+        Assert.Equal(ArtCatalogue.Ids, index.Sprites.Select(s => s.Id));
+        for (int i = 0; i < index.Sprites.Length; i++)
+        {
+            var r = ArtCatalogue.Recipe(i);
+            Assert.Equal(new AtlasSprite(r.Id, r.Width, r.Height, r.PivotX, r.PivotY), index.Sprites[i]);
+        }
+        foreach (var (constant, id, isArt) in CatalogueTests.GameConstants().Select(row => ((string)row[0], (string)row[1], (bool)row[2])))
+            if (isArt) Assert.True(index.Sprites.Any(s => s.Id == id), $"{constant} = \"{id}\" is not in the built art");
+        foreach (var scale in index.Scales)
+        {
+            var loaded = ArtFiles.Load(index, scale, BuiltArt);
+            for (int i = 0; i < index.Sprites.Length; i++)
+            {
+                var e = scale.Places[i];
+                Assert.Equal(ArtCatalogue.ScaledSize(i, scale.Scale), (e.Width, e.Height));
+                if (e.Solo) Assert.Equal((e.Width, e.Height), (loaded.Own[i]!.Width, loaded.Own[i]!.Height));
+            }
+        }
+        // the pixels of the smallest scale as painted now: the built art is not stale
+        var smallest = index.Scales[0];
+        var baked = AtlasBaker.Bake(smallest.Sixteenths);
+        var read = ArtFiles.Load(index, smallest, BuiltArt);
+        Assert.Equal(baked.Entries, smallest.Places);
+        for (int p = 0; p < baked.Pages.Length; p++)
+            Assert.True(baked.Pages[p].AsSpan().SequenceEqual(read.Pages[p].Texels), $"page {p} of scale {smallest.Sixteenths} differs from a painting of it now");
+    }
+
+    // a copy of the built art folder, damaged as the case says
+    private static string DamagedArt(string damage)
+    {
+        var dir = Directory.CreateTempSubdirectory("brovel-art-").FullName;
+        foreach (var f in Directory.EnumerateFiles(BuiltArt, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(dir, Path.GetRelativePath(BuiltArt, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var index = Path.Combine(dir, AtlasIndex.FileName);
+        switch (damage)
+        {
+            case "index missing": File.Delete(index); break;
+            case "index cut": File.WriteAllBytes(index, File.ReadAllBytes(index)[..^40]); break;
+            case "index empty": File.WriteAllBytes(index, []); break;
+            case "index with a changed number":
+                var text = File.ReadAllText(index);
+                var at = text.IndexOf("\nplace ", StringComparison.Ordinal) + 7;
+                File.WriteAllText(index, text[..at] + (text[at] == '1' ? '2' : '1') + text[(at + 1)..]);
+                break;
+            case "index of other bytes": File.WriteAllBytes(index, [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7))]); break;
+            case "index a folder": File.Delete(index); Directory.CreateDirectory(index); break;
+            default:
+                // the first page of every scale, so a game in a window of any size meets it
+                foreach (var page in Directory.GetFiles(dir, "atlas-*-0.png")) DamagePage(page, damage);
+                break;
+        }
+        return dir;
+    }
+
+    private static void DamagePage(string page, string damage)
+    {
+        switch (damage)
+        {
+            case "page missing": File.Delete(page); break;
+            case "page with a flipped bit":
+                var bytes = File.ReadAllBytes(page);
+                bytes[bytes.Length / 2] ^= 0x10;
+                File.WriteAllBytes(page, bytes);
+                break;
+            case "page a pipe":
+                File.Delete(page);
+                using (var mkfifo = Process.Start("mkfifo", [page])) mkfifo.WaitForExit();
+                break;
+            case "page a folder": File.Delete(page); Directory.CreateDirectory(page); break;
+            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
+        }
+    }
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "index missing", "atlas.txt cannot be read (it is missing)" },
+        { "index cut", "atlas.txt is damaged" },
+        { "index empty", "atlas.txt is damaged" },
+        { "index with a changed number", "atlas.txt is damaged (its checksum does not match its contents)" },
+        { "index of other bytes", "atlas.txt is damaged" },
+        { "index a folder", "atlas.txt cannot be read (it is a folder, not a file)" },
+        { "page missing", "atlas-4-0.png cannot be read (it is missing)" },
+        { "page with a flipped bit", "atlas-4-0.png is damaged (its checksum does not match the index)" },
+        { "page a pipe", "atlas-4-0.png cannot be read (it is not a regular file but a device, a pipe or a socket)" },
+        { "page a folder", "atlas-4-0.png cannot be read (it is a folder, not a file)" },
+    };
+
+    [LinuxTheory]
+    [MemberData(nameof(Damages))]
+    public void Damaged_or_missing_art_is_one_clear_line_naming_the_file(string damage, string said)
+    {
+        var dir = DamagedArt(damage);
         try
         {
-            // the same band in both, with the two sprites in each other's place
-            var written = new AtlasLayout([(8, 4), (4, 4)], 64);
-            var moved = new AtlasLayout([(4, 4), (8, 4)], 64);
-            var band = Assert.Single(written.Shelves);
-            Assert.Equal((band.Page, band.Y, band.Width, band.Height), (moved.Shelves[0].Page, moved.Shelves[0].Y, moved.Shelves[0].Width, moved.Shelves[0].Height));
-            var cache = ArtCache.For(0.5f, 64, dir)!;
-            using (var writer = cache.Write(written, 1))
+            var e = Assert.Throws<ArtMissingException>(() =>
             {
-                using var strip = new AtlasStrip(band.Page, -1, band.Y, band.Width, band.Height);
-                writer.Add(strip);
-                writer.Finish();
-            }
-            Assert.Single(ReadAll(written));
-            Assert.Empty(ReadAll(moved));
-
-            List<AtlasStrip> ReadAll(AtlasLayout layout)
-            {
-                var strips = cache.Read(layout).ToList();
-                foreach (var s in strips) s.Dispose();
-                return strips;
-            }
+                var index = ArtFiles.ReadIndex(dir);
+                ArtFiles.Load(index, index.Scales[0], dir);
+            });
+            Assert.Contains(said, e.Message);
+            Assert.Contains("reinstall the game", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// A copy of the built game whose art folder is damaged as the case says (the program finds its art beside its
+    /// own file, links resolved, so it is a copy, not links to the build).
+    public static string GameWithDamagedArt(string damage)
+    {
+        var build = Path.GetDirectoryName(GameProcess.GameDll)!;
+        var game = Directory.CreateTempSubdirectory("brovel-game-").FullName;
+        foreach (var f in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(build, f);
+            if (relative.StartsWith("art" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(game, relative))!);
+            File.Copy(f, Path.Combine(game, relative));
+        }
+        Directory.Move(DamagedArt(damage), Path.Combine(game, "art"));
+        return game;
     }
 }

@@ -54,7 +54,8 @@ public class SteadyGameFrameTests
         var replays = Directory.CreateTempSubdirectory("brovel-steady-");
         try
         {
-            var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store, RecordReplaysTo = replays.FullName, SpriteIds = Brovel.Desktop.Art.ArtCatalogue.Ids });
+            var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
+            var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store, RecordReplaysTo = replays.FullName, SpriteIds = [.. art.Sprites.Select(s => s.Id)] });
             GameScenes.RegisterAll(host.Scenes);
             var scene = screen is "mainmenu" or "shop" ? screen : "gamescene";
             host.Start(scene);
@@ -66,7 +67,7 @@ public class SteadyGameFrameTests
                 case "run settings": Assert.True(host.Press("Pause") && host.Press("PauseSettings")); break;
                 case "game over": Brovel.Game.Debugging.BattleDebug.Field(host)!.Health.HitpointDifference(-100); break;
             }
-            var renderer = new Renderer(new CatalogueSizes());
+            var renderer = new Renderer(new CatalogueSizes(art));
             var box = new Brovel.Desktop.Window.Letterbox(540, 1080, host.Screen.Width, host.Screen.Height);
             var sink = new NoDrawing();
             void Frames(int n)

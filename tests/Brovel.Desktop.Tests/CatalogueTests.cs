@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brovel.ArtTool;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Audio;
 

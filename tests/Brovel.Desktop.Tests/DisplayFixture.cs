@@ -180,17 +180,20 @@ public sealed class GameProcess : IDisposable
     {
     }
 
+    /// Another build of the game (the program dll given) on the saves of saveDir.
+    public static GameProcess Of(string dll, Display display, string saveDir, params string[] args) => new(display, saveDir, true, null, args, dll);
+
     /// A measurement (--bench-frames) without --save-dir, on the throw-away saves it makes itself; the user's
     /// folders and the temporary one are all under dir.
     public static GameProcess Measuring(Display display, string dir, params string[] args) => new(display, dir, false,
         new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(dir, "data"), ["XDG_CONFIG_HOME"] = Path.Combine(dir, "config"), ["TMPDIR"] = dir },
         args);
 
-    private GameProcess(Display display, string saveDir, bool passSaveDir, IDictionary<string, string>? env, string[] args)
+    private GameProcess(Display display, string saveDir, bool passSaveDir, IDictionary<string, string>? env, string[] args, string? dll = null)
     {
         _display = display;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll ?? GameDll);
         if (passSaveDir)
         {
             psi.ArgumentList.Add("--save-dir");
@@ -207,8 +210,6 @@ public sealed class GameProcess : IDisposable
         // the window tests run side by side: the software rasterizer gets two threads in each game, not one for
         // every core of the machine in every game at once
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null) psi.Environment["LP_NUM_THREADS"] = "2";
-        // the painted art's cache goes with the test's saves, not into the user's cache folder
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(saveDir, "cache");
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;

@@ -113,6 +113,37 @@ public sealed class KeyControlsTests
     }
 
     [Fact]
+    public void The_records_screen_is_reached_and_left_by_keys_and_its_buttons_take_the_focus()
+    {
+        var k = new Keyed("mainmenu");
+        // one run first, so that the records screen has a row and something to watch
+        k.Host.Press("Play");
+        k.Host.Frames(30);
+        k.Get<Brovel.Game.Tank.Health>().HitpointDifference(-100);
+        k.Host.Frames(10);
+        k.Host.Press("MainMenu");
+        k.Host.Frames(30);
+        k.Press(Parse("Down Down Right Down Down"));
+        Assert.Equal("Records", k.Focus);
+        k.Press(Keys.Enter);
+        k.Host.Frames(30);
+        Assert.Equal("records", k.Host.Scenes.ActiveName);
+        var seen = new HashSet<string?>();
+        foreach (var key in Parse("Down Down Down Down Right Up Up Up Up"))
+        {
+            k.Press(key);
+            seen.Add(k.Focus);
+        }
+        Assert.Contains("WatchBest", seen);
+        Assert.Contains("WatchLast", seen);
+        Assert.Contains("Back", seen);
+        Assert.Contains("Run0", seen);
+        k.Press(Keys.Escape);
+        k.Host.Frames(30);
+        Assert.Equal("mainmenu", k.Host.Scenes.ActiveName);
+    }
+
+    [Fact]
     public void The_main_menu_s_buttons_take_the_focus_in_a_sensible_order_and_Enter_presses_the_focused_one()
     {
         var k = new Keyed("mainmenu");

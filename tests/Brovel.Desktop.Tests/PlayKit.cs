@@ -23,11 +23,13 @@ public sealed class PlayKit : IDisposable
     private readonly ITestOutputHelper _output;
     private readonly string _gates;
     private readonly Dictionary<string, int> _opened = new();
+    private readonly (int Width, int Height) _windowSize;
     private int _shots;
     private GameProcess? _game;
 
-    public PlayKit(Display display, ITestOutputHelper output, string test)
+    public PlayKit(Display display, ITestOutputHelper output, string test, (int Width, int Height)? window = null)
     {
+        _windowSize = window ?? (WindowWidth, WindowHeight);
         _display = display;
         _output = output;
         SaveDir = Directory.CreateTempSubdirectory("brovel-play-").FullName;
@@ -40,7 +42,7 @@ public sealed class PlayKit : IDisposable
         output.WriteLine("screenshots: " + Shots);
         // a portrait window of the virtual screen's shape, 4/9 of its size: one cell is 96 window pixels
         File.WriteAllText(Path.Combine(SaveDir, "window.json"),
-            $$"""{ "x": 20, "y": 20, "width": {{WindowWidth}}, "height": {{WindowHeight}}, "fullscreen": false }""");
+            $$"""{ "x": 20, "y": 20, "width": {{_windowSize.Width}}, "height": {{_windowSize.Height}}, "fullscreen": false }""");
         // a player who has had the first start: the menu is not sent on to the tutorial
         SeedStore();
     }
@@ -106,7 +108,7 @@ public sealed class PlayKit : IDisposable
         }
         _game = new GameProcess(_display, SaveDir, null, args);
         Window = Game.WaitForWindow();
-        Assert.Equal((WindowWidth, WindowHeight), (Window.Width, Window.Height));
+        Assert.Equal(_windowSize, (Window.Width, Window.Height));
     }
 
     /// Opens the checkpoint's slots until a dump satisfies the condition; then lets the script past the checkpoint.

@@ -474,7 +474,7 @@ public sealed class FrameWarmUpTests
     {
         var options = Options.Parse([]);
         var said = new List<string>();
-        FrameWarmUp.Run(scene, options.Width, options.Height, busy: scene == "gamescene", said.Add);
+        FrameWarmUp.Run(Art.ArtFiles.ReadIndex(), scene, options.Width, options.Height, busy: scene == "gamescene", said.Add);
         Assert.Empty(said);
     }
 }

@@ -1,11 +1,10 @@
 using System.Diagnostics;
-using Brovel.Desktop.Art;
 using Xunit.Abstractions;
 
 namespace Brovel.Desktop.Tests;
 
 /// Being told to end ends the game within 2 s whatever it is doing, even starting up and waiting on something
-/// that never comes; a pipe where the painted art's cache file belongs keeps nothing waiting.
+/// that never comes; a pipe where the window's settings belong keeps nothing waiting.
 [Trait("Kind", "Window")]
 public sealed class SignalWindowTests(Display display, ITestOutputHelper output) : IClassFixture<Display>, IDisposable
 {
@@ -88,26 +87,17 @@ public sealed class SignalWindowTests(Display display, ITestOutputHelper output)
         return 0;
     }
 
-    [WindowTheory]
-    [InlineData("the art cache")]
-    [InlineData("the window settings")]
-    public void A_pipe_in_the_cache_or_the_save_folder_keeps_neither_the_window_from_showing_nor_a_signal_from_ending_the_game(string where)
+    [WindowFact]
+    public void A_pipe_in_the_save_folder_keeps_neither_the_window_from_showing_nor_a_signal_from_ending_the_game()
     {
-        if (where == "the art cache")
-        {
-            // a window of a known size, so the cache file's name is known: the art painted at its scale
-            File.WriteAllText(Path.Combine(_save, "window.json"), """{ "x": 20, "y": 20, "width": 480, "height": 960, "fullscreen": false }""");
-            var scale = AtlasPainting.ScaleFor(480, 960, 1080, 2160);
-            Pipe(ArtCache.For(scale, AtlasPainting.PageSize, Path.Combine(_save, "cache", "brovel"))!.Path);
-        }
-        else Pipe(Path.Combine(_save, "window.json"));
+        Pipe(Path.Combine(_save, "window.json"));
 
         using (var starting = new GameProcess(display, _save, null, "--no-audio", "--scene", "mainmenu"))
         {
             StartingUp(starting);
             Assert.True(Ended(starting, "TERM") < TimeSpan.FromSeconds(2));
             // the pipe is passed over, said, and replaced by the window's place kept on closing
-            if (where == "the window settings") Assert.Contains("ignoring the window settings", starting.Stderr);
+            Assert.Contains("ignoring the window settings", starting.Stderr);
         }
         using var game = new GameProcess(display, _save, null, "--no-audio", "--scene", "mainmenu");
         game.WaitForWindow();

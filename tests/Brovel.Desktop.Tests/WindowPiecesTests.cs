@@ -197,11 +197,11 @@ public sealed class WindowPiecesTests
     [Fact]
     public void The_window_icon_is_a_tank_on_a_clear_ground_with_smoothed_edges()
     {
-        var icon = WindowIcon.Paint();
-        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, icon.Length);
+        var icon = Brovel.ArtTool.WindowIcon.Paint(64);
+        Assert.Equal(64 * 64 * 4, icon.Length);
         (byte R, byte G, byte B, byte A) At(int x, int y)
         {
-            var i = (y * WindowIcon.Size + x) * 4;
+            var i = (y * 64 + x) * 4;
             return (icon[i], icon[i + 1], icon[i + 2], icon[i + 3]);
         }
         Assert.Equal(0, At(0, 0).A);

@@ -1,3 +1,4 @@
+using Brovel.ArtIndex;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
 using Brovel.Desktop.Window;
@@ -14,7 +15,7 @@ internal static class FrameWarmUp
     private const int Frames = 3;
 
     /// Runs the warm-up; a failure is said to report (the window's own frames do not depend on it).
-    public static void Run(string scene, int width, int height, bool busy, Action<string> report)
+    public static void Run(AtlasIndex art, string scene, int width, int height, bool busy, Action<string> report)
     {
         try
         {
@@ -24,12 +25,12 @@ internal static class FrameWarmUp
                 ScreenWidth = width,
                 ScreenHeight = height,
                 App = new HeadlessApplication(Program.AppVersion),
-                SpriteIds = ArtCatalogue.Ids,
+                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
             });
             Program.Wire(host);
             host.Start(scene);
             if (busy) BusyRun.Add(host);
-            var renderer = new Renderer(new CatalogueSizes());
+            var renderer = new Renderer(new CatalogueSizes(art));
             var box = new Letterbox(width / 2, height / 2, width, height);
             var sink = new NoDrawing();
             for (int i = 0; i < Frames; i++)
@@ -50,9 +51,13 @@ public sealed class CatalogueSizes : ISpriteSource
 {
     private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
 
-    public CatalogueSizes()
+    public CatalogueSizes(AtlasIndex art)
     {
-        for (int i = 0; i < ArtCatalogue.Count; i++) _byId[ArtCatalogue.Recipe(i).Id] = ArtCatalogue.Info(i);
+        for (int i = 0; i < art.Sprites.Length; i++)
+        {
+            var s = art.Sprites[i];
+            _byId[s.Id] = new SpriteInfo(i, s.Width, s.Height, art.PixelsPerUnit, s.PivotX, s.PivotY);
+        }
     }
 
     public bool TryGet(string id, out SpriteInfo sprite) => _byId.TryGetValue(id, out sprite);

@@ -1,3 +1,4 @@
+using Brovel.ArtIndex;
 using Brovel.Desktop.Art;
 using Microsoft.Xna.Framework.Graphics;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -11,99 +12,79 @@ namespace Brovel.Desktop.Rendering;
 /// sampling.
 public sealed class TextureCache : ISpriteSource, IDisposable
 {
-    // rows are uploaded through one small buffer (under the size of the large-object heap, where it would stay),
-    // so no second full copy of the pixels is ever made
-    private const int UploadBytes = 64 << 10;
-
     private readonly Texture2D[] _pages;
     private readonly Texture2D?[] _own;
     // sprites drawn repeated and unturned, at the size they show (see RepeatedTile)
     private readonly Repeat?[] _repeated;
     private readonly record struct Repeat(Texture2D Texture, int PeriodX, int PeriodY);
-    // the pixels of sprites with a texture of their own, until they are first drawn
-    private readonly AtlasStrip?[] _notUploaded;
+    // the texels of sprites with a texture of their own, until they are first drawn
+    private readonly ArtPixels?[] _notUploaded;
     private readonly GraphicsDevice _device;
-    private byte[] _buffer;
-    private readonly AtlasPlace[] _places;
+    private readonly AtlasEntry[] _places;
     private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
     private readonly XRect _white;
 
-    /// Uploads the painting's strips as they are finished; returns once every sprite is a texture.
-    public TextureCache(GraphicsDevice device, AtlasPainting painting)
+    /// Uploads the pages of the art of one scale; the sprites with textures of their own wait until first drawn.
+    public TextureCache(GraphicsDevice device, LoadedAtlas atlas)
     {
-        Scale = painting.Scale;
-        var layout = painting.Layout;
-        _places = layout.Places;
-        var whitePage = painting.White.Page;
+        var scale = atlas.Scale;
+        Scale = scale.Scale;
+        _places = scale.Places;
+        var whitePage = scale.White.Page;
         // plain loops here and below: this runs on the window's thread before the first frame, where each generic
         // helper of the runtime's would first have to be compiled
-        var heights = new int[layout.PageHeights.Count];
+        var heights = new int[scale.Pages.Length];
         var widths = new int[heights.Length];
         for (var p = 0; p < heights.Length; p++)
         {
-            heights[p] = Math.Max(1, layout.PageHeights[p]);
-            widths[p] = Math.Max(1, layout.PageWidths[p]);
+            heights[p] = scale.Pages[p].Height;
+            widths[p] = scale.Pages[p].Width;
         }
         // the rows kept free below the white block's page (the last) for the bold font's glyphs, unless the page had
         // too few left to be worth giving the font
-        if (whitePage == heights.Length - 1 && (long)layout.ReservedRows * widths[whitePage] >= AtlasPainting.GlyphTexels(Scale) / 2)
+        if (whitePage == heights.Length - 1 && (long)scale.ReservedRows * widths[whitePage] >= AtlasIndex.GlyphTexels(Scale) / 2)
         {
             GlyphSpaceUsed = new XRect(0, 0, widths[whitePage], heights[whitePage]);
-            heights[whitePage] += layout.ReservedRows;
+            heights[whitePage] += scale.ReservedRows;
         }
         _pages = new Texture2D[heights.Length];
-        for (var p = 0; p < heights.Length; p++) _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
+        for (var p = 0; p < heights.Length; p++)
+        {
+            _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
+            var texels = atlas.Pages[p];
+            _pages[p].SetData(0, new XRect(0, 0, texels.Width, texels.Height), texels.Texels, 0, texels.Texels.Length);
+        }
         _own = new Texture2D?[_places.Length];
         _repeated = new Repeat?[_places.Length];
-        _notUploaded = new AtlasStrip?[_places.Length];
+        _notUploaded = new ArtPixels?[_places.Length];
+        for (int i = 0; i < _places.Length; i++) _notUploaded[i] = atlas.Own[i];
         _device = device;
-        _buffer = new byte[UploadBytes];
-        foreach (var strip in painting.Strips())
+        var sprites = atlas.Index.Sprites;
+        for (int i = 0; i < sprites.Length; i++)
         {
-            if (strip.Page < 0)
+            var s = sprites[i];
+            var e = _places[i];
+            _byId[s.Id] = new SpriteInfo(i, s.Width, s.Height, atlas.Index.PixelsPerUnit, s.PivotX, s.PivotY, e.Opaque)
             {
-                _notUploaded[strip.Sprite] = strip;
-                continue;
-            }
-            using (strip) Upload(strip, _pages[strip.Page], strip.Y);
-        }
-        for (int i = 0; i < ArtCatalogue.Count; i++)
-            _byId[ArtCatalogue.Recipe(i).Id] = ArtCatalogue.Info(i) with
-            {
-                Opaque = painting.IsOpaque(i),
-                TexelWidth = _places[i].Width,
-                TexelHeight = _places[i].Height,
-                Trim = painting.Trim(i),
+                TexelWidth = e.Width,
+                TexelHeight = e.Height,
+                Trim = new TexelRect(e.TrimX, e.TrimY, e.TrimWidth, e.TrimHeight),
             };
+        }
         // the middle of the white block: filtering there never sees anything but white
-        var w = painting.White;
+        var w = scale.White;
         _white = new XRect(w.X + 1, w.Y + 1, w.Width - 2, w.Height - 2);
         WhitePage = _pages[w.Page];
         if (!GlyphSpaceUsed.IsEmpty) GlyphPage = WhitePage;
-    }
-
-    // rows go through one small buffer, so no second full copy of the pixels is ever made
-    private void Upload(AtlasStrip strip, Texture2D target, int top)
-    {
-        var pixels = strip.Pixels;
-        var rows = Math.Max(1, UploadBytes / strip.Stride);
-        if (_buffer.Length < strip.Stride) _buffer = new byte[strip.Stride];
-        for (int r = 0; r < strip.Height; r += rows)
-        {
-            var n = Math.Min(rows, strip.Height - r);
-            var bytes = n * strip.Stride;
-            pixels.Slice(r * strip.Stride, bytes).CopyTo(_buffer);
-            target.SetData(0, new XRect(0, top + r, strip.Width, n), _buffer, 0, bytes);
-        }
     }
 
     // the texture of a sprite that has one of its own, uploaded now if it has not been drawn before
     private Texture2D? Own(int handle)
     {
         if (_own[handle] is { } own) return own;
-        if (_notUploaded[handle] is not { } strip) return null;
-        var texture = new Texture2D(_device, strip.Width, strip.Height, false, SurfaceFormat.Color);
-        using (strip) Upload(strip, texture, 0);
+        if (_notUploaded[handle] is not { } texels) return null;
+        var texture = new Texture2D(_device, texels.Width, texels.Height, false, SurfaceFormat.Color);
+        texture.SetData(texels.Texels);
         _notUploaded[handle] = null;
         _own[handle] = texture;
         OwnUploaded++;
@@ -187,7 +168,6 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         Array.Clear(_own);
         foreach (var r in _repeated) r?.Texture.Dispose();
         Array.Clear(_repeated);
-        foreach (var strip in _notUploaded) strip?.Dispose();
         Array.Clear(_notUploaded);
     }
 }

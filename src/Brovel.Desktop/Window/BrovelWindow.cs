@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Brovel.ArtIndex;
 using Brovel.Desktop.Ads;
 using Brovel.Desktop.Art;
 using Brovel.Desktop.Bench;
@@ -49,8 +50,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private FrameProbe? _probe;
     private FramePacer? _pacer;
-    private AtlasPainting? _repainting;
-    private bool _keepArt;
+    private ArtRescale<LoadedAtlas>? _rescale;
     private readonly DrawGate _gate = new();
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
@@ -66,8 +66,10 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         var (dw, dh) = WindowGraphics.DisplaySize();
         var start = (saved ?? WindowSettings.Default(dw, dh, screen.Width, screen.Height)).ClampTo(dw, dh);
         _placement = new WindowPlacement(start);
-        // the art is painted at the size this window shows it, on other cores from now on
-        setUp.StartPainting(AtlasPainting.ScaleFor(start.Width, start.Height, screen.Width, screen.Height));
+        // the art painted for the size this window shows it is read on other cores from now on
+        setUp.StartLoading(new Letterbox(start.Width, start.Height, screen.Width, screen.Height).Scale);
+        // a missing or damaged art file is said before the graphics device exists (it is read meanwhile: a few ms)
+        setUp.WaitArtRead();
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
@@ -119,7 +121,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         PlaceWindow(_placement.Windowed);
-        Sdl.SetIcon(Window.Handle, _setUp.Icon, WindowIcon.Size, WindowIcon.Size);
+        if (_setUp.Icon is { } icon) Sdl.SetIcon(Window.Handle, icon.Texels, icon.Width, icon.Height);
         _watchingMouse = Sdl.WatchMouse(_latch);
         // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
         if (!_options.Uncapped) _pacer = new FramePacer(Sdl.RefreshRate(Window.Handle));
@@ -138,7 +140,17 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         UseSetUp();
-        _textures = new TextureCache(GraphicsDevice, _setUp.Painting);
+        try
+        {
+            _textures = new TextureCache(GraphicsDevice, _setUp.Atlas);
+        }
+        catch (ArtMissingException e)
+        {
+            // nothing is drawn: the window closes the ordinary way, and what is wrong is said once it has
+            ArtFailure = e;
+            Exit();
+            return;
+        }
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
@@ -175,8 +187,12 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _host.ReportFocus(focused);
     }
 
+    /// The art that could not be read when the window came up (it then closes at once, having drawn nothing).
+    public ArtMissingException? ArtFailure { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        if (ArtFailure != null) return;
         if (X11Display.WindowGone)
         {
             // another program destroyed the window: save, and end without tearing down what is gone
@@ -281,6 +297,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     /// The process's exit status once the window has closed: a replay's verdict, else 0.
     public int ExitCode => _verdict.ExitCode;
 
+    // without its art the window presents no frame at all, not even a cleared one
+    protected override bool BeginDraw() => ArtFailure == null && base.BeginDraw();
+
     protected override void Draw(GameTime gameTime)
     {
         var box = CurrentBox();
@@ -333,33 +352,24 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    // A window grown past the scale its art was painted at has it painted again, larger, in the background;
-    // the sharper pages replace the old ones once they are all painted.
+    // A window grown past the scale its art was painted for has the art of a larger scale read in the background;
+    // the sharper pages replace the old ones once they are all decoded.
     private void FollowArtScale()
     {
         var textures = _textures!;
-        if (_keepArt) return;
-        if (_repainting == null)
-        {
-            var box = CurrentBox();
-            if (box.Scale <= textures.Scale) return;
-            var pp = GraphicsDevice.PresentationParameters;
-            var scale = AtlasPainting.ScaleFor(pp.BackBufferWidth, pp.BackBufferHeight, _host.Screen.Width, _host.Screen.Height);
-            if (scale > textures.Scale) _repainting = AtlasPainting.Start(scale: scale, cache: ArtCache.For(scale, AtlasPainting.PageSize));
-            return;
-        }
-        if (!_repainting.Finished) return;
-        var painting = _repainting;
-        _repainting = null;
+        var index = _setUp.Art;
+        _rescale ??= new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Load(index, index.ScaleFor(scale))));
+        var loading = _rescale.Follow(CurrentBox().Scale, textures.Scale);
+        if (loading == null) return;
         TextureCache sharper;
         try
         {
-            sharper = new TextureCache(GraphicsDevice, painting);
+            sharper = new TextureCache(GraphicsDevice, loading.GetAwaiter().GetResult());
         }
-        catch (InvalidOperationException e)
+        catch (ArtMissingException e)
         {
-            Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was painted");
-            _keepArt = true;
+            Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was");
+            _rescale.Keep();
             return;
         }
         _sink!.Dispose();

@@ -22,18 +22,21 @@ internal static class LayoutEditorScreen
         var editor = UiParts.Fill(root, "LayoutEditor");
         editor.Add<UiImage>(i => i.Color = new Color(0.05f, 0.06f, 0.04f, 0.3f));
 
+        // laid out in screen pixels, as the buttons are, at the size the run's interface has on this screen: on a
+        // squat one a full-size hint would come down over the buttons' places
+        var k = Canvas.FitScale(screen, UiParts.ReferenceSize);
         var hintPanel = editor.AddChild(new SceneObject("LayoutHintPanel"));
         hintPanel.Add<UiRect>(r =>
         {
             r.Anchor = new Vector2(0.5f, 1);
             r.Pivot = new Vector2(0.5f, 1);
-            r.Position = new Vector2(0, -130);
-            r.Size = new Vector2(screen.Width - 48f, 240);
+            r.Position = new Vector2(0, -130 * k);
+            r.Size = new Vector2(screen.Width - 48f * k, 240 * k);
         });
         hintPanel.Add<UiImage>(i => { i.Sprite = Art.MessagePanel; i.TakesInput = false; });
         var hintText = UiParts.Fill(hintPanel, "LayoutHint");
-        hintText.Get<UiRect>()!.Inset = 30;
-        var hint = hintText.Add<TextLabel>(l => { l.Text = Hint; l.BestFit = true; l.MinSize = 20; l.MaxSize = 56; l.Bold = true; l.Color = UiParts.Cream; });
+        hintText.Get<UiRect>()!.Inset = 30 * k;
+        var hint = hintText.Add<TextLabel>(l => { l.Text = Hint; l.BestFit = true; l.MinSize = 14; l.MaxSize = (int)(56 * k); l.Bold = true; l.Color = UiParts.Cream; });
 
         var back = UiParts.Button(editor, "LayoutBack", "Back", Vector2.Zero, new Vector2(440, 150));
         var backRect = back.Object.Get<UiRect>()!;

@@ -138,6 +138,28 @@ public sealed class HistoryTests : IDisposable
         Assert.Empty(_said);
     }
 
+    [Fact]
+    public void A_run_that_joins_the_ten_best_keeps_its_replay_and_the_eleventh_gives_its_up()
+    {
+        // ten runs of 0 to 9 points (scores below any real run's), each with its replay kept
+        var runs = string.Join(",", Enumerable.Range(0, 10).Select(i =>
+            $"{{\"time\":\"2027-01-01T00:00:00Z\",\"score\":{i},\"kills\":0,\"distance\":0,\"blocks\":0,\"seed\":\"7\",\"daily\":null,\"replay\":\"run-{i + 1}.replay\"}}"));
+        File.WriteAllText(HistoryPath, $"{{\"format\":1,\"nextReplay\":11,\"runs\":[{runs}]}}");
+        for (var i = 1; i <= 10; i++) File.WriteAllText(Path.Combine(_dir, $"run-{i}.replay"), "kept");
+        var (host, automation) = Wired(_dir, _said);
+        host.Start("gamescene");
+        Script(automation, "frames 1", "set-cell 2 6 2", "tap-cell 2 6", "frames 120", "tap-cell 2 6", "frames 120", "hitpoints -100", "frames 5", "press MainMenu", "frames 2");
+
+        var history = RunHistory.Of(host);
+        Assert.Equal("run-11.replay", history.Last!.Replay);
+        Assert.True(File.Exists(Path.Combine(_dir, "run-11.replay")));
+        // the run of 0 points fell to eleventh: its replay is gone, and the history says so
+        Assert.Null(history.Runs[0].Replay);
+        Assert.False(File.Exists(Path.Combine(_dir, "run-1.replay")));
+        Assert.All(Enumerable.Range(2, 9), i => Assert.True(File.Exists(Path.Combine(_dir, $"run-{i}.replay"))));
+        Assert.Empty(_said);
+    }
+
     public static readonly TheoryData<string, string> Damaged = new()
     {
         { "cut short", "{\"format\":1,\"runs\":[{\"time\":" },

@@ -2,7 +2,7 @@ using Brovel.Game.Enemies;
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// Lays every sprite out on one PNG, each over a checkerboard and labelled with its id, followed
 /// by a few previews of sprites put together as the game shows them.

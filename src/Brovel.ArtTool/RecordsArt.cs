@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The records screen's chart: its board, the score bars (brass, the best one gold), the distance points,
 /// the strokes of the axes and the average, and the best run's star.

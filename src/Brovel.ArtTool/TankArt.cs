@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The player's tank (hull, turret shapes, extensions, shadow pieces) and the enemy tank, all in
 /// light grey so that the game can tint them by multiplying. Every part is painted on a 216 × 216

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// Projectiles, the flame jet, the explosion and the three pick-up items.
 internal static class EffectArt

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtIndex;
 
 /// A fast 64-bit checksum of a run of bytes that may come in pieces (the same sum however it is cut), for
-/// telling a whole cache file from a damaged one; not a defence against anyone: the file is the user's own.
-internal sealed class Checksum
+/// telling a whole art file from a damaged one; not a defence against anyone: the files are the user's own.
+public sealed class Checksum
 {
     private const ulong Prime = 0x9E3779B97F4A7C15;
     private ulong _sum = 0x243F6A8885A308D3;

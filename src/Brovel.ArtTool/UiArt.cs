@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The hud, icons, panels, tabs, buttons, the shop's pictures and the tutorial pointer, painted at
 /// the pixel size they have on the 1080 × 1920 virtual screen.

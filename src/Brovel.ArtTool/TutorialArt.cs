@@ -1,6 +1,6 @@
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The tutorial's message panel: the menus' panel, cut long and low for one or two lines of text.
 internal static class TutorialArt

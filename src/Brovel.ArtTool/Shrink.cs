@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// Shrinks premultiplied RGBA pixels by averaging: each target texel is the mean of the source area it
 /// covers (fractions of a source texel counted by their share), so thin lines fade instead of vanishing.

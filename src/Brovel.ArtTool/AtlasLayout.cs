@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// Where one sprite lies: on page Page at (X, Y), or on a texture of its own when Page is -1.
 public readonly record struct AtlasPlace(int Page, int X, int Y, int Width, int Height)

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// An enemy's six hit-point blocks as one picture per count left: each block is the white pip stretched to
 /// its square and tinted green while it counts, as six separate tinted sprites would look.

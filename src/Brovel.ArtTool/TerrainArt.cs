@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The battlefield: sand ground, grass, stone and dirt blocks with their damage stages, water,
 /// and the main menu's grass patches and background.

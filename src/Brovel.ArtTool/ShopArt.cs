@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The shop's own pieces: the level bars' segments, the cards behind its rows and items, the
 /// warning sign of its messages and the close cross of its panels.

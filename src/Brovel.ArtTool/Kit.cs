@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using SkiaSharp;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The palette of the whole game: warm sand, cool stone, brown earth, clear water, light-grey
 /// metal (tinted by the game), and a dark slate UI with orange buttons. Light comes from the

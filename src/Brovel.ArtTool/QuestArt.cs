@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The quests screen's slot cards, progress wells, done stamp, claim and skip buttons and coupon plate, and the
 /// run's quest-done banner, in the look of the other panels and buttons.

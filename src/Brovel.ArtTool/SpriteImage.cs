@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// <summary>One painted sprite.</summary>
 /// <param name="Id">Catalogue id.</param>

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using A = Brovel.Game.Scenes.Art;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// The marks under the mouse, the impact effects, the enemies' own silhouettes by kind, the player's
 /// ring and the low-health edge. Effects are painted white (or near it) so that the game tints them.

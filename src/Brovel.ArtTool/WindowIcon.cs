@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Brovel.Desktop.Window;
+namespace Brovel.ArtTool;
 
-/// The window icon: a small green tank seen from above, painted at start-up straight into its pixels (a few
-/// shapes with smoothed edges), so that opening the window needs no painting library.
-internal static class WindowIcon
+/// The game's icon: a small green tank seen from above, a few shapes with smoothed edges, drawn on a grid of 64
+/// and painted at any size (the window's, the desktop's menus, the installers').
+public static class WindowIcon
 {
-    public const int Size = 64;
+    private const float Grid = 64;
 
     private static readonly Vector4 s_tracks = Rgb(0x2b, 0x2f, 0x2a);
     private static readonly Vector4 s_hull = Rgb(0x5f, 0x9e, 0x3a);
@@ -15,14 +15,18 @@ internal static class WindowIcon
     private const float RimWidth = 2.5f;
 
     /// Straight-alpha RGBA pixels, rows from the top.
-    public static byte[] Paint()
+    public static byte[] Paint(int size)
     {
-        var rgba = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
+        var rgba = new byte[size * size * 4];
+        // distances are measured on the grid and turned into this size's pixels for the edges' smoothing
+        var perPixel = Grid / size;
+        float Fill(float distance) => Math.Clamp(0.5f - distance / perPixel, 0, 1);
+        float Stroke(float distance) => Math.Clamp(0.5f - (MathF.Abs(distance) - RimWidth / 2) / perPixel, 0, 1);
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < size; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = new Vector2(x + 0.5f, y + 0.5f) * perPixel;
                 // premultiplied colour, shapes laid over each other bottom first
                 var c = Vector4.Zero;
                 c = Over(c, s_tracks, Fill(RoundRect(p, 10, 14, 12, 44, 4)));
@@ -34,7 +38,7 @@ internal static class WindowIcon
                 var turret = Vector2.Distance(p, new Vector2(32, 38)) - 11;
                 c = Over(c, s_turret, Fill(turret));
                 c = Over(c, s_rim, Stroke(turret));
-                var i = (y * Size + x) * 4;
+                var i = (y * size + x) * 4;
                 var a = c.W;
                 rgba[i] = ToByte(a > 0 ? c.X / a : 0);
                 rgba[i + 1] = ToByte(a > 0 ? c.Y / a : 0);
@@ -48,11 +52,6 @@ internal static class WindowIcon
     private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
-
-    // a shape's signed distance (negative inside) as the share of a pixel it covers
-    private static float Fill(float distance) => Math.Clamp(0.5f - distance, 0, 1);
-
-    private static float Stroke(float distance) => Math.Clamp(0.5f - (MathF.Abs(distance) - RimWidth / 2), 0, 1);
 
     private static Vector4 Over(Vector4 under, Vector4 colour, float coverage) => colour * coverage + under * (1 - coverage);
 

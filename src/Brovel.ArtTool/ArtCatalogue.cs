@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
-namespace Brovel.Desktop.Art;
+namespace Brovel.ArtTool;
 
 /// How one sprite is painted: its size, pivot (fractions from the left and the top) and painter:
 /// a Skia canvas painter, or a raw painter that writes the pixels itself (no Skia, so it can run
@@ -22,13 +22,13 @@ internal sealed record SpriteRecipe(string Id, int Width, int Height, float Pivo
     public float H => Height;
 }
 
-/// Every sprite of the game, painted by code at start-up. Each sprite is painted once and kept.
+/// Every sprite of the game, painted by code when the game is built. Each sprite is painted once and kept.
 public static class ArtCatalogue
 {
     public const float PixelsPerUnit = Brovel.Game.Scenes.Art.PixelsPerUnit;
 
     // Skia's first use costs tens of milliseconds (it scans the system fonts): it is begun on a thread of its
-    // own as soon as painting is asked for, and not at all when the painted art comes from the cache.
+    // own as soon as painting is asked for.
     private static readonly Lazy<Task> s_skiaReady = new(() =>
         Task.Factory.StartNew(WarmUpSkia, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
@@ -69,8 +69,7 @@ public static class ArtCatalogue
     /// Every sprite, in the order of <see cref="Ids"/>, painted in parallel.
     public static SpriteImage[] PaintAll() => PaintEvery(i => s_cache[i].Value);
 
-    /// Every sprite painted again and not kept (the sprites others are painted on are): for the
-    /// benchmark, and for a start-up that lets the pixels go once they are textures.
+    /// Every sprite painted again and not kept (the sprites others are painted on are): for the benchmark.
     public static SpriteImage[] PaintAllAnew() => PaintEvery(i => Render(s_recipes[i]));
 
     private static SpriteImage[] PaintEvery(Func<int, SpriteImage> paint)
@@ -78,7 +77,7 @@ public static class ArtCatalogue
         var result = new SpriteImage[s_recipes.Length];
         // paint the sprites that need no Skia while it starts up (it scans the system fonts on first
         // use), so that no worker of the shared pool sits blocked on it
-        BeginSkia();
+        _ = s_skiaReady.Value;
         PaintInParallel(s_order[..s_rawCount], result, paint);
         s_skiaReady.Value.Wait();
         PaintInParallel(s_order[s_rawCount..], result, paint);
@@ -142,13 +141,6 @@ public static class ArtCatalogue
 
     internal static int Count => s_recipes.Length;
 
-    /// The sprite of this index as the renderer knows it, at its catalogue size (texture n is sprite n).
-    internal static Rendering.SpriteInfo Info(int index)
-    {
-        var r = s_recipes[index];
-        return new Rendering.SpriteInfo(index, r.Width, r.Height, PixelsPerUnit, r.PivotX, r.PivotY);
-    }
-
     /// The size a sprite is painted at for a scale (texels per catalogue pixel, at most 1): never below one texel.
     internal static (int Width, int Height) ScaledSize(int index, float scale)
     {
@@ -193,15 +185,6 @@ public static class ArtCatalogue
         for (int y = 0; y < rows; y++)
             source.AsSpan(y * rowBytes, rowBytes).CopyTo(new Span<byte>(target + (long)y * stride, rowBytes));
     }
-
-    /// Whether painting this sprite needs Skia (the raw ones do not).
-    internal static bool NeedsSkia(int index) => s_recipes[index].RawPainter is null;
-
-    /// Starts Skia up on a thread of its own (once).
-    internal static void BeginSkia() => _ = s_skiaReady.Value;
-
-    /// Waits until Skia has started up.
-    internal static void WaitForSkia() => s_skiaReady.Value.Wait();
 
     /// Wraps already painted pixels as a Skia image (shares the pixels; keep the sprite alive).
     internal static SKImage ToImage(SpriteImage sprite)

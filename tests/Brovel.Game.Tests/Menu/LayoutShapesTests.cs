@@ -1,0 +1,94 @@
+using Brovel.Platform;
+
+namespace Brovel.Game.Tests.Menu;
+
+/// The screens at every shape of the fitting table: no text or button lies over another.
+public sealed class LayoutShapesTests
+{
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1080, 1920 }, { 720, 1280 }, { 1080, 2160 }, { 1080, 2244 }, { 1440, 2960 }, { 1080, 2340 }, { 768, 1024 },
+    };
+
+    private static bool Overlap(Rect a, Rect b, float slack = 1)
+        => a.Min.X < b.Max.X - slack && a.Max.X > b.Min.X + slack && a.Min.Y < b.Max.Y - slack && a.Max.Y > b.Min.Y + slack;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_layout_editor_keeps_its_hint_and_back_button_clear_of_the_ammunition_buttons(int width, int height)
+    {
+        var run = new RunHost(screen: (width, height));
+        run.Press("Pause", "PauseSettings", "SettingsLayout");
+        run.Host.Frames(1);
+        Assert.True(run.Host.Obj("LayoutEditor").Active);
+        var hint = run.Host.Obj("LayoutHintPanel").Get<UiRect>()!.ScreenRect;
+        var back = run.Host.Obj("LayoutBack").Get<UiRect>()!.ScreenRect;
+        foreach (var name in new[] { "Ammo0", "Ammo1" })
+        {
+            var button = run.Host.Obj(name).Get<UiRect>()!.ScreenRect;
+            Assert.False(Overlap(hint, button), $"the hint at {hint} lies over {name} at {button}");
+            Assert.False(Overlap(back, button), $"Back at {back} lies over {name} at {button}");
+        }
+        Assert.Equal(0, run.Host.ErrorCount);
+    }
+
+    // every active text and button on screen, with its place; a label inside a button belongs to it
+    private static List<(SceneObject Owner, string Name, Rect At)> Pieces(HeadlessHost host, SceneObject? within)
+    {
+        var pieces = new List<(SceneObject, string, Rect)>();
+        void Walk(SceneObject o, SceneObject? button)
+        {
+            if (!o.Active) return;
+            var owner = button;
+            if (o.Get<UiButton>() != null && button == null) owner = o;
+            var rect = o.Get<UiRect>();
+            var text = o.Get<TextLabel>();
+            if (rect != null && (o == owner || (text != null && text.Text.Length > 0)) && rect.ScreenRect.Size.X > 0)
+                pieces.Add((owner ?? o, o.Name, rect.ScreenRect));
+            foreach (var c in o.Children) Walk(c, owner);
+        }
+        if (within != null) Walk(within, null);
+        else foreach (var root in host.Scenes.Active!.Roots) Walk(root, null);
+        // a panel waiting off the screen shows nothing
+        var screen = new Rect(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(host.Screen.Width, host.Screen.Height));
+        return pieces.Where(p => Overlap(p.Item3, screen, 0)).ToList();
+    }
+
+    // within: a screen over the rest under a veil, whose own pieces are checked
+    private static void NoneOverlap(HeadlessHost host, string screen, string? within = null)
+    {
+        var pieces = Pieces(host, within == null ? null : host.Obj(within));
+        for (var i = 0; i < pieces.Count; i++)
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i], pieces[j]);
+                if (a.Owner == b.Owner || IsAncestor(a.Owner, b.Owner) || IsAncestor(b.Owner, a.Owner)) continue;
+                Assert.False(Overlap(a.At, b.At, 2), $"{screen}: {a.Name} at {a.At.Min}-{a.At.Max} overlaps {b.Name} at {b.At.Min}-{b.At.Max}");
+            }
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject b)
+    {
+        for (var p = b.Parent; p != null; p = p.Parent)
+            if (p == a) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void No_text_or_button_lies_over_another_on_the_menu_the_pause_menu_and_the_game_over_screen(int width, int height)
+    {
+        var menu = MenuHost.Start("mainmenu", s => s.SetInt("Firstplay", 0), screen: (width, height));
+        menu.Frames(2);
+        NoneOverlap(menu, "the main menu");
+
+        var run = new RunHost(screen: (width, height));
+        run.Press("Pause");
+        run.Host.Frames(30);
+        NoneOverlap(run.Host, "the pause menu", "PauseMenu");
+        run.Press("Resume");
+        run.DieAt(0);
+        run.Host.Frames(30);
+        NoneOverlap(run.Host, "the game-over screen", "GameOver");
+    }
+}
