@@ -154,6 +154,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
+        // made here, once: a frame that made its delegates would allocate their closure every frame
+        var index = _setUp.Art;
+        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Load(index, index.ScaleFor(scale))));
         // the driver's threads are up by now, and the sound's and the set-up's
         if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _last = _clock.Elapsed.TotalSeconds;
@@ -357,9 +360,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void FollowArtScale()
     {
         var textures = _textures!;
-        var index = _setUp.Art;
-        _rescale ??= new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Load(index, index.ScaleFor(scale))));
-        var loading = _rescale.Follow(CurrentBox().Scale, textures.Scale);
+        var loading = _rescale!.Follow(CurrentBox().Scale, textures.Scale);
         if (loading == null) return;
         TextureCache sharper;
         try
