@@ -51,7 +51,10 @@ public sealed class FeelWindowTests(Display display, ITestOutputHelper output) :
         kit.MouseAway();
         kit.Pass("aim");
 
-        kit.Until("low", d => Feel(d).GetProperty("lowHealth").GetBoolean(), "the red edge at 2 hit points");
+        // the hit that took the points away shakes the view and flashes the tank for a moment: look once it has passed
+        kit.Until("low", d => Feel(d).GetProperty("lowHealth").GetBoolean() && !Feel(d).GetProperty("shaking").GetBoolean()
+            && !Feel(d).GetProperty("flashing").GetBoolean(), "the red edge at 2 hit points, the hit's shake over");
+        kit.Settle("low");
         using (var shot = kit.Shot("low-hit-points"))
         {
             // the strip above the field glows red at its ends; the field, its edges too, does not

@@ -50,6 +50,43 @@ public sealed class SignalWindowTests(Display display, ITestOutputHelper output)
         Assert.True(Ended(game, signal) < TimeSpan.FromSeconds(2));
     }
 
+    // the window library shows the message box from a process of its own: it goes with the game
+    [WindowFact]
+    public void A_signal_ends_a_second_copy_showing_its_message_box_within_2_s_box_and_all()
+    {
+        var root = Directory.CreateDirectory(Path.Combine(_save, "root")).FullName;
+        var saves = Path.Combine(root, "save");
+        var (first, pipe) = ProgramTests.Holder(root, saves);
+        using var endIfStuck = new KillOnDispose(first);
+        using (first)
+        {
+            using var second = new GameProcess(display, saves, null, "--no-audio", "--scene", "mainmenu");
+            var box = 0;
+            GameProcess.WaitUntil(() => second.HasExited || (box = ChildOf(second.Id)) != 0, 60, "the message box of the second copy", () => second.Stderr);
+
+            Assert.True(Ended(second, "TERM") < TimeSpan.FromSeconds(2));
+            GameProcess.WaitUntil(() => !Directory.Exists($"/proc/{box}"), 10, "the message box to go");
+            ProgramTests.Release(pipe);
+            Assert.True(first.WaitForExit(60_000), "the first game did not end");
+        }
+    }
+
+    // a process that one started, or 0
+    private static int ChildOf(int parent)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                if (stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] == parent.ToString(System.Globalization.CultureInfo.InvariantCulture)) return pid;
+            }
+            catch (IOException) { }
+        }
+        return 0;
+    }
+
     [WindowFact]
     public void A_pipe_in_the_save_folder_keeps_neither_the_window_from_showing_nor_a_signal_from_ending_the_game()
     {

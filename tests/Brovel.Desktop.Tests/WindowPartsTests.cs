@@ -7,7 +7,7 @@ using Point = Microsoft.Xna.Framework.Point;
 namespace Brovel.Desktop.Tests;
 
 /// The jobs the window hands to small classes of their own: where the pointer goes, the window's place, the
-/// script and the replay's verdict.
+/// art's rescale, the script and the replay's verdict.
 public sealed class WindowPartsTests
 {
     // a window of 1400 x 900 showing the 1080 x 1920 screen: bars left and right
@@ -148,6 +148,43 @@ public sealed class WindowPartsTests
         for (var i = 0; i < WindowPlacement.SettleFrames; i++) placement.Settle(new Point(100, 100 + dy), fullscreen);
         placement.Remember(new Point(100, 500), 450, 900);
         Assert.Equal(500 - kept, placement.Windowed.Y);
+    }
+
+    [Fact]
+    public void Sharper_art_is_read_once_when_the_window_grows_past_its_art_and_taken_once_read()
+    {
+        var asked = new List<float>();
+        var reading = new TaskCompletionSource<string>();
+        // the art comes at eighths of full size, up to full size
+        var rescale = new ArtRescale<string>(shown => MathF.Min(1, MathF.Ceiling(shown * 8) / 8), scale => { asked.Add(scale); return reading.Task; });
+
+        // shown no larger than made for: nothing is read
+        Assert.Null(rescale.Follow(0.4f, 0.5f));
+        Assert.Empty(asked);
+        // grown past it: the next scale up is read, once, and taken once it is in
+        Assert.Null(rescale.Follow(0.6f, 0.5f));
+        Assert.Null(rescale.Follow(0.6f, 0.5f));
+        Assert.Equal([0.625f], asked);
+        reading.SetResult("pages at 0.625");
+        Assert.Same(reading.Task, rescale.Follow(0.6f, 0.5f));
+        Assert.Null(rescale.Follow(0.6f, 0.625f));
+
+        // past the largest art there is: nothing more to read, ever
+        Assert.Null(rescale.Follow(1.4f, 1f));
+        Assert.True(rescale.Kept);
+        Assert.Single(asked);
+    }
+
+    [Fact]
+    public void Art_that_could_not_be_taken_stays_as_it_was()
+    {
+        var asked = 0;
+        var rescale = new ArtRescale<string>(shown => shown, _ => { asked++; return Task.FromResult("pages"); });
+        Assert.Null(rescale.Follow(0.75f, 0.5f));
+        Assert.NotNull(rescale.Follow(0.75f, 0.5f));
+        rescale.Keep();
+        Assert.Null(rescale.Follow(0.9f, 0.5f));
+        Assert.Equal(1, asked);
     }
 
     [Fact]

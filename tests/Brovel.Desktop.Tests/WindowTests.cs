@@ -123,6 +123,20 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         Assert.False(Directory.Exists(Path.Combine(_dir, "data", "brovel")), "the measurement wrote into the user's data folder");
     }
 
+    // Allocation is counted, not timed: the window's own frame (its input, its drawing, the present) allocates
+    // nothing once the game has settled, which the headless frames cannot show
+    [WindowTheory]
+    [InlineData("gamescene")]
+    [InlineData("mainmenu")]
+    public void The_window_s_settled_frames_allocate_nothing(string scene)
+    {
+        using var game = GameProcess.Measuring(display, _dir, "--no-audio", "--scene", scene, "--bench-frames", "300", "--warm", "2500", "--uncapped");
+        Assert.Equal(0, game.WaitForExit(120));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        Assert.Contains(" alloc_bytes_per_frame=0.0 ", line);
+        Assert.Contains(" gc0=0 ", line);
+    }
+
     [WindowFact]
     public void A_landscape_window_shows_the_portrait_game_between_black_bars()
     {

@@ -50,8 +50,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private FrameProbe? _probe;
     private FramePacer? _pacer;
-    private Task<LoadedAtlas>? _sharper;
-    private bool _keepArt;
+    private ArtRescale<LoadedAtlas>? _rescale;
     private readonly DrawGate _gate = new();
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
@@ -155,6 +154,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _sink = new SpriteBatchSink(GraphicsDevice, _textures);
         _renderer = new Renderer(_textures);
         _overlay = new AdOverlay(_ads, _host.Text);
+        // made here, once: a frame that made its delegates would allocate their closure every frame
+        var index = _setUp.Art;
+        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Load(index, index.ScaleFor(scale))));
         // the driver's threads are up by now, and the sound's and the set-up's
         if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _last = _clock.Elapsed.TotalSeconds;
@@ -358,20 +360,8 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void FollowArtScale()
     {
         var textures = _textures!;
-        if (_keepArt) return;
-        if (_sharper == null)
-        {
-            var box = CurrentBox();
-            if (box.Scale <= textures.Scale) return;
-            var index = _setUp.Art;
-            var scale = index.ScaleFor(box.Scale);
-            if (scale.Scale > textures.Scale) _sharper = Task.Run(() => ArtFiles.Load(index, scale));
-            else _keepArt = true;
-            return;
-        }
-        if (!_sharper.IsCompleted) return;
-        var loading = _sharper;
-        _sharper = null;
+        var loading = _rescale!.Follow(CurrentBox().Scale, textures.Scale);
+        if (loading == null) return;
         TextureCache sharper;
         try
         {
@@ -380,7 +370,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         catch (ArtMissingException e)
         {
             Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was");
-            _keepArt = true;
+            _rescale.Keep();
             return;
         }
         _sink!.Dispose();

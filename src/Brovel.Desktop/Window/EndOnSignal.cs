@@ -46,11 +46,51 @@ internal sealed class EndOnSignal : IDisposable
             // a game that took the request up is saving on its way out (slowly on a busy machine): it is not cut short
             if (Volatile.Read(ref _closing)?.Invoke() == true) Thread.Sleep(Closing);
             Console.Error.WriteLine($"brovel: told to end ({signal}) while the game could not close by itself; ended without waiting for it");
-            Environment.Exit(0);
+            EndNow();
         })
         { IsBackground = true, Name = "end on signal" };
         ending.Start();
     }
+
+    // The process ends at once. The runtime's own ending can wait for a thread held in the window library (a message
+    // box, say), so on Linux the system call that ends a process is made straight; nothing is lost by it, as every
+    // save is written whole or not at all and standard error and output are written as they go.
+    private static void EndNow()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            // the window library shows its message box from a process of its own, which would stay on the screen
+            foreach (var child in Children()) _ = Kill(child, 9);
+            ExitNow(0);
+        }
+        Environment.Exit(0);
+    }
+
+    // the processes this one started, from the system's table of processes
+    private static List<int> Children()
+    {
+        var self = Environment.ProcessId;
+        var children = new List<int>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            try
+            {
+                // "pid (name) state ppid ...": the name may hold spaces and brackets, so read after its last ')'
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (fields.Length > 1 && int.TryParse(fields[1], out var parent) && parent == self) children.Add(pid);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
+        }
+        return children;
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void ExitNow(int status);
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 
     public void Dispose()
     {
