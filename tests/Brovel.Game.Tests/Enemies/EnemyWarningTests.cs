@@ -1,3 +1,5 @@
+using Brovel.Game.Battlefield;
+using Brovel.Game.Enemies;
 using Brovel.Game.Events;
 using Brovel.Game.Feel;
 using Brovel.Game.Scripting;
@@ -40,5 +42,38 @@ public sealed class EnemyWarningTests
         }
         Assert.Equal(shots.Count, run.Host.RecordedAudio!.Played.Count(c => c == "enemy_warn"));
         Assert.Equal(0, run.Host.ErrorCount);
+    }
+}
+
+public sealed class EnemyArrivalTests : IRunListener<EnemyArrived>
+{
+    private readonly List<(EnemyKind Kind, string? Hull, string? Turret)> _seen = new();
+    private GameTiles? _field;
+
+    // read as the arrival is told, before any frame has drawn the newcomer
+    void IRunListener<EnemyArrived>.On(in EnemyArrived e)
+    {
+        var entity = _field!.Entities.Last(o => o.Tag == "Enemy");
+        var enemy = entity.GetInChildren<Enemy>()!;
+        _seen.Add((e.Kind, enemy.Body.Sprite, enemy.Turret.Sprite));
+    }
+
+    [Fact]
+    public void An_enemy_that_scrolls_in_wears_its_kind_from_the_moment_it_arrives()
+    {
+        using var run = EnemyField.Open(seed: 3);
+        _field = run.Field;
+        RunEvents.Of(run.Host).Listen(this);
+        for (var scroll = 0; scroll < 60 && _seen.Count < 3; scroll++)
+        {
+            run.Field.MoveRowsDown();
+            run.Run.RunUntil(() => !run.Field.Started, 2, "the scroll");
+        }
+        Assert.True(_seen.Count >= 3, $"only {_seen.Count} enemies in 60 rows");
+        Assert.All(_seen, s =>
+        {
+            var row = EnemyKinds.Of((int)s.Kind)!;
+            Assert.Equal((row.Hull, row.Turret), (s.Hull, s.Turret));
+        });
     }
 }
