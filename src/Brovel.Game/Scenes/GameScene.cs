@@ -181,10 +181,11 @@ public static class GameScene
         return o;
     });
 
-    private sealed record AmmoWidgets(UiRect Rect, UiImage Reload, TextLabel Count);
+    internal sealed record AmmoWidgets(UiRect Rect, UiImage Reload, TextLabel Count);
 
-    // 0.24 × 0.13 screen widths, anchored bottom-left so that its place is the lower-left corner.
-    private static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, AmmoManager manager)
+    // 0.24 × 0.13 screen widths, anchored bottom-left so that its place is the lower-left corner; without a
+    // manager (the main menu's layout editor) the button is only ever placed.
+    internal static AmmoWidgets AmmoButton(SceneObject canvas, ScreenInfo screen, int type, string look, AmmoManager? manager)
     {
         var button = canvas.AddChild(new SceneObject("Ammo" + type));
         var size = new Vector2(screen.Width * 0.24f, screen.Width * 0.13f);
@@ -200,7 +201,7 @@ public static class GameScene
         // button is being placed, not pressed
         button.Add<UiButton>(b => b.Shortcut = type == 0 ? NavCommand.Previous : NavCommand.Next).OnPress(() =>
         {
-            if (!dragging.Editing) manager.SwitchAmmo(type);
+            if (!dragging.Editing) manager?.SwitchAmmo(type);
         });
 
         var reload = button.AddChild(new SceneObject("Ammo" + type + "Reload"));

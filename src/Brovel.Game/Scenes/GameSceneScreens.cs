@@ -118,7 +118,7 @@ public static class GameSceneScreens
             pause.Sound();
         }, layoutOption: true, music: pause.Music);
         settingsRoot.SetActive(false);
-        var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo, pauseButton.Object, pause.Sound);
+        var (layoutEditor, closeLayout) = LayoutEditorScreen.Add(b, menu, settingsRoot, runSettings, ammo?.Buttons ?? [], pauseButton.Object, pause.Sound);
         openSettings.OnPress(() =>
         {
             menu.SetActive(false);

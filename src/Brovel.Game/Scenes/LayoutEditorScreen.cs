@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brovel.Game.Screens;
-using Brovel.Game.Tank;
 using Brovel.Platform;
 
 namespace Brovel.Game.Scenes;
@@ -12,7 +11,9 @@ internal static class LayoutEditorScreen
     public const string Hint = "Drag the ammunition buttons to where you want them, then press Back";
 
     /// Builds the editor, hidden; returns it and what leaving it does (the back button, or the back key).
-    public static (SceneObject Editor, Action Close) Add(SceneBuilder b, SceneObject pauseMenu, SceneObject settingsRoot, Settings panel, AmmoManager? ammo, SceneObject pauseButton, Action click)
+    /// pauseMenu is hidden while the editor is open and pauseButton shown again when it closes; buttonsShown
+    /// (the main menu's own pair of buttons) is shown, its buttons placed as stored, only while it is open.
+    public static (SceneObject Editor, Action Close) Add(SceneBuilder b, SceneObject pauseMenu, SceneObject settingsRoot, Settings panel, UiRect[] buttons, SceneObject pauseButton, Action click, SceneObject? buttonsShown = null)
     {
         var screen = b.Host.Screen;
         // a canvas of its own under the run's: the buttons being placed lie over it and take their touches,
@@ -42,8 +43,8 @@ internal static class LayoutEditorScreen
         var backRect = back.Object.Get<UiRect>()!;
         backRect.Anchor = new Vector2(0.5f, 0);
         backRect.Position = new Vector2(0, 170);
+        back.Shortcut = NavCommand.Back;
 
-        var buttons = ammo?.Buttons ?? [];
         var placing = editor.Add<ButtonPosition>(p =>
         {
             p.PauseMenu = pauseMenu;
@@ -51,6 +52,7 @@ internal static class LayoutEditorScreen
             p.ButtonAmmo0 = buttons.Length > 0 ? buttons[0] : null;
             p.ButtonAmmo1 = buttons.Length > 1 ? buttons[1] : null;
             p.MoveText = hint;
+            p.Buttons = buttonsShown;
         });
         foreach (var rect in buttons)
         {
@@ -64,6 +66,7 @@ internal static class LayoutEditorScreen
         {
             placing.SavingPosition();
             editor.SetActive(false);
+            buttonsShown?.SetActive(false);
             pauseButton.SetActive(true);
             settingsRoot.SetActive(true);
             click();

@@ -79,12 +79,23 @@ public static class MainMenuScene
         menu.QuestsGO = QuestsScreen.Build(b, menu);
 
         var settingsRoot = UiParts.WorldCanvas(b, "SettingsScreen", PanelHidden);
-        SettingsPanel.Build(settingsRoot, _ => menu.Close(), (_, type) =>
+        var settings = SettingsPanel.Build(settingsRoot, _ => menu.Close(), (_, type) =>
         {
             if (type == 2) menu.Music();
             menu.Sound();
-        }, music: menu.Music);
+        }, layoutOption: true, music: menu.Music);
         menu.SettingsGO = settingsRoot;
+
+        // the ammunition buttons to place, as the run lays them out (in screen pixels, on a canvas of their own),
+        // shown only while the layout editor is open; the menu itself steps aside for them
+        var screen = b.Host.Screen;
+        var ammoCanvas = b.Object("AmmoButtons");
+        ammoCanvas.Add<Canvas>();
+        var shown = new[] { GameScene.AmmoButton(ammoCanvas, screen, 0, Art.AmmoButton0, null), GameScene.AmmoButton(ammoCanvas, screen, 1, Art.AmmoButton1, null) };
+        foreach (var button in shown) button.Reload.Sprite = Art.Load[4];
+        UiRect[] buttons = [shown[0].Rect, shown[1].Rect];
+        ammoCanvas.SetActive(false);
+        LayoutEditorScreen.Add(b, canvas, settingsRoot, settings, buttons, canvas, menu.Sound, ammoCanvas);
         FeelParts.LiveMenu(menu);
     }
 }

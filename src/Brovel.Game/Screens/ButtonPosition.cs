@@ -13,11 +13,19 @@ public sealed class ButtonPosition : Behaviour
     public UiRect? ButtonAmmo1;
     public TextLabel? MoveText;
 
+    /// Buttons of the editor's own, hidden while it is closed (the main menu's): placed as stored and shown as it opens.
+    public SceneObject? Buttons;
+
     public override void BecameActive()
     {
         PauseMenu?.SetActive(false);
         SettingsMenu?.SetActive(false);
         MoveText?.Object.SetActive(true);
+        if (Buttons != null && ButtonAmmo0 != null && ButtonAmmo1 != null)
+        {
+            Tank.AmmoManager.PlaceButtons(Host, [ButtonAmmo0, ButtonAmmo1]);
+            Buttons.SetActive(true);
+        }
     }
 
     /// Stores both buttons' anchored positions; the back button's press.

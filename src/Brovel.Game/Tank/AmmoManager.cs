@@ -78,32 +78,36 @@ public sealed class AmmoManager : Behaviour
 
     /// Places both buttons where the player put them, or by default at the right edge around the middle.
     /// A stored place off this screen (a smaller screen than the one it was saved on) is brought back onto it.
-    public void RefreshPosition()
+    public void RefreshPosition() => PlaceButtons(Host, Buttons);
+
+    /// The same for any pair of ammunition buttons on this host's screen: the run's, or the main menu's while
+    /// its layout editor is open.
+    public static void PlaceButtons(GameHost host, UiRect[] buttons)
     {
-        var half = MovingButton.HalfExtents(Host);
-        float w = Screen.Width;
-        var halfH = Screen.Height / 2;
-        var x0 = Stored(StoreKeys.Ammo0X, w - 2 * half.PosGX);
-        var y0 = Stored(StoreKeys.Ammo0Y, 2 * half.PosGY + halfH);
-        var x1 = Stored(StoreKeys.Ammo1X, w - 2 * half.PosGX);
-        var y1 = Stored(StoreKeys.Ammo1Y, halfH - 4 * half.PosGY);
-        if (Buttons.Length > 0 && Buttons[0] != null) Buttons[0].Position = OnScreen(x0, y0);
-        if (Buttons.Length > 1 && Buttons[1] != null) Buttons[1].Position = OnScreen(x1, y1);
+        var half = MovingButton.HalfExtents(host);
+        float w = host.Screen.Width;
+        var halfH = host.Screen.Height / 2;
+        var x0 = Stored(host.Store, StoreKeys.Ammo0X, w - 2 * half.PosGX);
+        var y0 = Stored(host.Store, StoreKeys.Ammo0Y, 2 * half.PosGY + halfH);
+        var x1 = Stored(host.Store, StoreKeys.Ammo1X, w - 2 * half.PosGX);
+        var y1 = Stored(host.Store, StoreKeys.Ammo1Y, halfH - 4 * half.PosGY);
+        if (buttons.Length > 0 && buttons[0] != null) buttons[0].Position = OnScreen(host, x0, y0);
+        if (buttons.Length > 1 && buttons[1] != null) buttons[1].Position = OnScreen(host, x1, y1);
     }
 
     // a value that is no number at all (a hand-edited save) counts as not stored
-    private float Stored(string key, float fallback)
+    private static float Stored(Store store, string key, float fallback)
     {
-        var v = Store.GetFloat(key, fallback);
+        var v = store.GetFloat(key, fallback);
         return float.IsFinite(v) ? v : fallback;
     }
 
     // A height that is not on this screen goes into the band the layout editor allows: the very top or bottom
     // would lay the button over the counters and the pause button or over the hit points.
-    private Vector2 OnScreen(float x, float y)
+    private static Vector2 OnScreen(GameHost host, float x, float y)
     {
-        var onScreen = MovingButton.ClampY(Host, y) == y;
-        return new(MovingButton.ClampX(Host, x), onScreen ? y : MovingButton.ClampToBand(Host, y));
+        var onScreen = MovingButton.ClampY(host, y) == y;
+        return new(MovingButton.ClampX(host, x), onScreen ? y : MovingButton.ClampToBand(host, y));
     }
 
     /// Starts one reload routine.

@@ -159,4 +159,48 @@ public sealed class LayoutEditorTests
         var run = new RunHost(s => { s.SetFloat("ammo0_X", x); s.SetFloat("ammo0_Y", y); }, screen: Phone);
         AssertAt(new Vector2(ex, ey), Button(run, 0).Position);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_main_menus_settings_open_the_same_editor_on_the_same_stored_places(bool byKey)
+    {
+        var host = MenuHost.Start("mainmenu", s => { s.SetFloat("ammo1_X", 100f); s.SetFloat("ammo1_Y", 500f); }, screen: Phone);
+        UiRect MenuButton(int i) => host.Obj("Ammo" + i).Get<UiRect>()!;
+        Assert.False(host.Obj("Ammo0").Active, "the buttons show only while they are being placed");
+
+        host.PressAll("Settings", "SettingsLayout");
+        Assert.True(host.Obj("LayoutHint").Active);
+        Assert.False(host.Obj("SettingsScreen").Active);
+        Assert.False(host.Obj("Play").Active, "the menu steps aside while the buttons are placed");
+        // the run's default place for the one never moved, the stored one for the other
+        AssertAt(new Vector2(820.8f, 1100.4f), MenuButton(0).Position);
+        AssertAt(new Vector2(100f, 500f), MenuButton(1).Position);
+
+        host.TouchDown(MenuButton(0).ScreenRect.Centre);
+        host.Frames(1);
+        host.TouchDown(new Vector2(300, 1000));
+        host.Frames(1);
+        host.TouchUp();
+        host.Frames(2);
+        if (byKey) host.Navigation.Command(NavCommand.Back);
+        else host.PressAll("LayoutBack");
+        host.Frames(1);
+
+        AssertAt(new Vector2(170.4f, 929.8f), new Vector2(host.Store.GetFloat("ammo0_X", -1), host.Store.GetFloat("ammo0_Y", -1)));
+        AssertAt(new Vector2(100f, 500f), new Vector2(host.Store.GetFloat("ammo1_X", -1), host.Store.GetFloat("ammo1_Y", -1)));
+        Assert.False(host.Obj("LayoutEditor").Active);
+        Assert.False(host.Obj("Ammo0").Active);
+        Assert.True(host.Obj("SettingsScreen").Active);
+        Assert.True(host.Obj("Play").Active);
+
+        // the run starts with the buttons where the menu left them
+        var run = new RunHost(s =>
+        {
+            foreach (var key in PlaceKeys) s.SetFloat(key, host.Store.GetFloat(key, -1));
+        }, screen: Phone);
+        AssertAt(new Vector2(170.4f, 929.8f), Button(run, 0).Position);
+        AssertAt(new Vector2(100f, 500f), Button(run, 1).Position);
+        Assert.Equal(0, host.ErrorCount + run.Host.ErrorCount);
+    }
 }
