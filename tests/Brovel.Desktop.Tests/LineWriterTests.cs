@@ -29,9 +29,14 @@ public sealed class LineWriterTests
             if (i % 2 == 0) writer.WriteLine($"{i}:{line}");
             else
             {
-                writer.Write($"{i}:");
-                writer.Write(line);
-                writer.Write('\n');
+                // a line made of pieces by one thread: the synchronized writer locks on itself, so holding it keeps
+                // other threads' lines from landing between the pieces; the line still leaves in one write
+                lock (writer)
+                {
+                    writer.Write($"{i}:");
+                    writer.Write(line);
+                    writer.Write('\n');
+                }
             }
         });
         writer.Write("a line cut short");
