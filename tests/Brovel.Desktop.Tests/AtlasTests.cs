@@ -214,6 +214,28 @@ public class AtlasTests
             Assert.True(baked.Pages[p].AsSpan().SequenceEqual(pages[p]), $"page {p} of scale {smallest.Sixteenths} differs from a painting of it now");
     }
 
+    // a strip whose checksum the index would match (a damaged installation with a matching index, or a tool's fault)
+    // but whose PNG is cut, foreign or mangled is refused, never read past its end or decoded into garbage
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("cut after the header")]
+    [InlineData("grey, not RGBA")]
+    [InlineData("compressed data mangled")]
+    public void The_decoder_refuses_a_broken_strip(string damage)
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltArt, "atlas-4-0-0.png"));
+        var width = ArtPng.Size(png).Width;
+        png = damage switch
+        {
+            "cut in half" => png[..(png.Length / 2)],
+            "cut after the header" => png[..33],
+            "grey, not RGBA" => [.. png[..25], 0, .. png[26..]],
+            _ => [.. png[..60], .. Enumerable.Repeat((byte)0xA5, png.Length - 120), .. png[^60..]],
+        };
+        var e = Record.Exception(() => ArtPng.Decode(png, 64, () => new byte[64 * width * 4], (_, _, _) => { }));
+        Assert.True(e is InvalidDataException or EndOfStreamException, $"{damage}: {e?.GetType().Name ?? "no error"}");
+    }
+
     // a copy of the built art folder, damaged as the case says
     private static string DamagedArt(string damage)
     {
