@@ -17,7 +17,7 @@ public class StartupBenchmarks
     public void Setup() => _art = ArtFiles.ReadIndex();
 
     [Benchmark]
-    public int ReadArt() => ArtFiles.Load(_art, _art.ScaleFor(0.5f)).Pages.Length;
+    public int ReadArt() => ArtFiles.Load(_art, _art.ScaleFor(0.5f)).Own.Length;
 
     [Benchmark]
     public int SynthesizeSoundCatalogue() => SoundCatalogue.SynthesizeAllAnew().Length;

@@ -10,6 +10,10 @@ public sealed record AtlasSprite(string Id, int Width, int Height, float PivotX,
 /// One PNG file of the art: its name in the art folder, its size in texels and the checksum of its bytes.
 public sealed record AtlasFile(string Name, int Width, int Height, ulong Sum);
 
+/// One atlas page: its size in texels and the files it is kept in, strips of whole rows from the top down, so a
+/// start decodes a page on several cores at once.
+public sealed record AtlasPage(int Width, int Height, AtlasFile[] Strips);
+
 /// Where a sprite lies at one scale: on page Page at (X, Y), or alone in a file of its own when Page is -1; whether
 /// every texel is fully opaque; and the part of its texels that is not wholly see-through (Trim*, from its top-left
 /// texel, with a texel to spare around it; empty when nothing shows).
@@ -24,7 +28,7 @@ public sealed class AtlasScale
 {
     public required int Sixteenths { get; init; }
     public float Scale => Sixteenths / 16f;
-    public required AtlasFile[] Pages { get; init; }
+    public required AtlasPage[] Pages { get; init; }
     public required AtlasEntry[] Places { get; init; }
     /// The file of each sprite that has one of its own (null for the others).
     public required AtlasFile?[] Own { get; init; }
@@ -39,7 +43,7 @@ public sealed class AtlasScale
 public sealed class AtlasIndex
 {
     public const string FileName = "atlas.txt";
-    private const string Magic = "brovel-art 1";
+    private const string Magic = "brovel-art 2";
 
     public required float PixelsPerUnit { get; init; }
     public required AtlasSprite[] Sprites { get; init; }
@@ -75,7 +79,11 @@ public sealed class AtlasIndex
         {
             var w = scale.White;
             Line($"scale {scale.Sixteenths} {scale.Pages.Length} {scale.ReservedRows} {w.Page} {w.X} {w.Y} {w.Width} {w.Height}");
-            foreach (var p in scale.Pages) Line($"page {p.Name} {p.Width} {p.Height} {p.Sum:x16}");
+            foreach (var p in scale.Pages)
+            {
+                Line($"page {p.Width} {p.Height} {p.Strips.Length}");
+                foreach (var f in p.Strips) Line($"strip {f.Name} {f.Width} {f.Height} {f.Sum:x16}");
+            }
             for (int i = 0; i < scale.Places.Length; i++)
             {
                 var e = scale.Places[i];
@@ -121,10 +129,24 @@ public sealed class AtlasIndex
             var f = Next("scale", 8);
             var sixteenths = Int(f[1]);
             if (sixteenths is < 1 or > 16 || (k > 0 && sixteenths <= scales[k - 1].Sixteenths)) throw new FormatException($"line {at}: scale out of order");
-            var pages = new AtlasFile[Count(f[2])];
+            var pages = new AtlasPage[Count(f[2])];
             var reserved = Int(f[3]);
             var white = new AtlasEntry(Int(f[4]), Int(f[5]), Int(f[6]), Size(f[7]), Size(f[8]), true, 0, 0, 0, 0);
-            for (int p = 0; p < pages.Length; p++) pages[p] = File(Next("page", 4));
+            for (int p = 0; p < pages.Length; p++)
+            {
+                var g = Next("page", 3);
+                var (width, height) = (Size(g[1]), Size(g[2]));
+                var strips = new AtlasFile[Count(g[3])];
+                var rows = 0;
+                for (int i = 0; i < strips.Length; i++)
+                {
+                    strips[i] = File(Next("strip", 4));
+                    rows += strips[i].Height;
+                    if (strips[i].Width != width || rows > height) throw new FormatException($"line {at}: the strip does not fit its page");
+                }
+                if (rows != height) throw new FormatException($"line {at}: the strips do not cover their page");
+                pages[p] = new AtlasPage(width, height, strips);
+            }
             var places = new AtlasEntry[sprites.Length];
             var own = new AtlasFile?[sprites.Length];
             for (int i = 0; i < places.Length; i++)
@@ -144,7 +166,7 @@ public sealed class AtlasIndex
         if (at != lines.Length - 1 || scales.Length == 0) throw new FormatException($"line {at + 1}: the index goes on past its last scale");
         return new AtlasIndex { PixelsPerUnit = ppu, Sprites = sprites, Scales = scales };
 
-        static bool Inside(AtlasEntry e, AtlasFile[] pages) =>
+        static bool Inside(AtlasEntry e, AtlasPage[] pages) =>
             e.Page < pages.Length && e.X >= 0 && e.Y >= 0 && e.X + e.Width <= pages[e.Page].Width && e.Y + e.Height <= pages[e.Page].Height;
 
         AtlasFile File(string[] f)

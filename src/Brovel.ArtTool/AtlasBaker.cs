@@ -155,13 +155,27 @@ public sealed class AtlasBaker
         }
     }
 
-    /// Writes the pages and the sprites of their own into folder as PNG files and gives this scale's part of the index.
+    /// Rows of a page in each of its files: a start decodes a page's strips side by side, each in a few
+    /// milliseconds, where the largest page whole took over forty on one core.
+    public const int StripRows = 256;
+
+    /// Writes the pages (in strips) and the sprites of their own into folder as PNG files and gives this scale's part of the index.
     /// The files hold the premultiplied texels as they are, so the game uploads them without a pass over them.
     public AtlasScale Write(string folder)
     {
-        var pages = new AtlasFile[Pages.Length];
+        var pages = new AtlasPage[Pages.Length];
         for (int p = 0; p < Pages.Length; p++)
-            pages[p] = Png(folder, $"atlas-{Sixteenths}-{p}.png", Pages[p], Layout.PageWidths[p], Layout.PageHeights[p]);
+        {
+            int width = Layout.PageWidths[p], height = Layout.PageHeights[p];
+            var strips = new AtlasFile[(height + StripRows - 1) / StripRows];
+            for (int k = 0; k < strips.Length; k++)
+            {
+                var rows = Math.Min(StripRows, height - k * StripRows);
+                var texels = Pages[p].AsSpan(k * StripRows * width * 4, rows * width * 4).ToArray();
+                strips[k] = Png(folder, $"atlas-{Sixteenths}-{p}-{k}.png", texels, width, rows);
+            }
+            pages[p] = new AtlasPage(width, height, strips);
+        }
         var own = new AtlasFile?[Own.Length];
         for (int i = 0; i < Own.Length; i++)
             if (Own[i] is { } pixels) own[i] = Png(folder, $"sprite-{Sixteenths}-{ArtCatalogue.Recipe(i).Id}.png", pixels, Entries[i].Width, Entries[i].Height);

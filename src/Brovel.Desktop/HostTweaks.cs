@@ -12,8 +12,9 @@ internal static class HostTweaks
     /// starts from cold caches.
     public const string PinGameThread = "pin";
 
-    /// Two C heap arenas instead of up to eight per core (NativeHeap): the painting threads each kept an arena of
-    /// several megabytes long after painting, which showed in the peak working set.
+    /// Two C heap arenas instead of up to eight per core (NativeHeap): the driver's raster threads and the threads
+    /// that ready the start each keep an arena long after, which shows in the peak working set (a little under a
+    /// megabyte since the art is painted when the game is built).
     public const string HeapArenas = "arenas";
 
     /// One delegate of each kind the framework binds, made on another core before the window's thread needs them

@@ -204,8 +204,36 @@ public class AtlasTests
         var baked = AtlasBaker.Bake(smallest.Sixteenths);
         var read = ArtFiles.Load(index, smallest, BuiltArt);
         Assert.Equal(baked.Entries, smallest.Places);
+        var pages = smallest.Pages.Select(p => new byte[p.Width * p.Height * 4]).ToArray();
+        while (read.Bands.Next(out var band))
+        {
+            var stride = smallest.Pages[band.Page].Width * 4;
+            band.Texels.AsSpan(0, band.Rows * stride).CopyTo(pages[band.Page].AsSpan(band.Y * stride));
+        }
         for (int p = 0; p < baked.Pages.Length; p++)
-            Assert.True(baked.Pages[p].AsSpan().SequenceEqual(read.Pages[p].Texels), $"page {p} of scale {smallest.Sixteenths} differs from a painting of it now");
+            Assert.True(baked.Pages[p].AsSpan().SequenceEqual(pages[p]), $"page {p} of scale {smallest.Sixteenths} differs from a painting of it now");
+    }
+
+    // a strip whose checksum the index would match (a damaged installation with a matching index, or a tool's fault)
+    // but whose PNG is cut, foreign or mangled is refused, never read past its end or decoded into garbage
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("cut after the header")]
+    [InlineData("grey, not RGBA")]
+    [InlineData("compressed data mangled")]
+    public void The_decoder_refuses_a_broken_strip(string damage)
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltArt, "atlas-4-0-0.png"));
+        var width = ArtPng.Size(png).Width;
+        png = damage switch
+        {
+            "cut in half" => png[..(png.Length / 2)],
+            "cut after the header" => png[..33],
+            "grey, not RGBA" => [.. png[..25], 0, .. png[26..]],
+            _ => [.. png[..60], .. Enumerable.Repeat((byte)0xA5, png.Length - 120), .. png[^60..]],
+        };
+        var e = Record.Exception(() => ArtPng.Decode(png, 64, () => new byte[64 * width * 4], (_, _, _) => { }));
+        Assert.True(e is InvalidDataException or EndOfStreamException, $"{damage}: {e?.GetType().Name ?? "no error"}");
     }
 
     // a copy of the built art folder, damaged as the case says
@@ -232,8 +260,8 @@ public class AtlasTests
             case "index of other bytes": File.WriteAllBytes(index, [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7))]); break;
             case "index a folder": File.Delete(index); Directory.CreateDirectory(index); break;
             default:
-                // the first page of every scale, so a game in a window of any size meets it
-                foreach (var page in Directory.GetFiles(dir, "atlas-*-0.png")) DamagePage(page, damage);
+                // the first strip of the first page of every scale, so a game in a window of any size meets it
+                foreach (var page in Directory.GetFiles(dir, "atlas-*-0-0.png")) DamagePage(page, damage);
                 break;
         }
         return dir;
@@ -266,10 +294,10 @@ public class AtlasTests
         { "index with a changed number", "atlas.txt is damaged (its checksum does not match its contents)" },
         { "index of other bytes", "atlas.txt is damaged" },
         { "index a folder", "atlas.txt cannot be read (it is a folder, not a file)" },
-        { "page missing", "atlas-4-0.png cannot be read (it is missing)" },
-        { "page with a flipped bit", "atlas-4-0.png is damaged (its checksum does not match the index)" },
-        { "page a pipe", "atlas-4-0.png cannot be read (it is not a regular file but a device, a pipe or a socket)" },
-        { "page a folder", "atlas-4-0.png cannot be read (it is a folder, not a file)" },
+        { "page missing", "atlas-4-0-0.png cannot be read (it is missing)" },
+        { "page with a flipped bit", "atlas-4-0-0.png is damaged (its checksum does not match the index)" },
+        { "page a pipe", "atlas-4-0-0.png cannot be read (it is not a regular file but a device, a pipe or a socket)" },
+        { "page a folder", "atlas-4-0-0.png cannot be read (it is a folder, not a file)" },
     };
 
     [LinuxTheory]

@@ -143,6 +143,35 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void While_a_replay_plays_the_hosts_own_keys_focus_and_presses_do_not_reach_the_game_and_once_it_is_over_they_do()
+    {
+        var (recording, automation) = Wired(new HostOptions { Seed = 6, RecordReplaysTo = _dir });
+        recording.Start("gamescene");
+        automation.RunHeadless(automation.Parse(["frames 30", "tap-cell 2 7", "frames 60", "hitpoints -8", "frames 5", "press Restart", "frames 5"]));
+        var replay = ReplayFile.Load(Path.Combine(_dir, ReplayRecorder.LastRunFile));
+        var (host, _) = Wired(new HostOptions { Replay = replay });
+        host.Start(replay.Scene);
+        var heard = new List<string>();
+        host.BackPressed += () => heard.Add("back");
+        host.FocusChanged += focused => heard.Add(focused ? "gained" : "lost");
+
+        while (!host.Playback!.Finished)
+        {
+            host.ReportBack();
+            host.ReportFocus(false);
+            if (host.FindPressable("Pause") is { } pause) host.PressFromOutside(pause);
+            host.Step();
+        }
+        Assert.Empty(heard);
+        Assert.StartsWith("replay: the run ended as recorded", host.Playback.Verdict());
+
+        host.ReportBack();
+        host.ReportFocus(true);
+        host.Step();
+        Assert.Equal(["gained", "back"], heard);
+    }
+
+    [Fact]
     public void The_best_scoring_run_is_kept_beside_the_last()
     {
         var (host, automation) = Wired(new HostOptions { Seed = 2, RecordReplaysTo = _dir });

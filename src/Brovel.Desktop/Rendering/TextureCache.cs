@@ -24,7 +24,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
     private readonly XRect _white;
 
-    /// Uploads the pages of the art of one scale; the sprites with textures of their own wait until first drawn.
+    /// Uploads the pages of the art of one scale as they are decoded; the sprites with textures of their own wait until first drawn.
     public TextureCache(GraphicsDevice device, LoadedAtlas atlas)
     {
         var scale = atlas.Scale;
@@ -48,11 +48,14 @@ public sealed class TextureCache : ISpriteSource, IDisposable
             heights[whitePage] += scale.ReservedRows;
         }
         _pages = new Texture2D[heights.Length];
-        for (var p = 0; p < heights.Length; p++)
+        for (var p = 0; p < heights.Length; p++) _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
+        // each band as soon as it is decoded, its buffer given back for the next
+        var bands = atlas.Bands;
+        while (bands.Next(out var band))
         {
-            _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
-            var texels = atlas.Pages[p];
-            _pages[p].SetData(0, new XRect(0, 0, texels.Width, texels.Height), texels.Texels, 0, texels.Texels.Length);
+            var count = band.Rows * widths[band.Page] * 4;
+            _pages[band.Page].SetData(0, new XRect(0, band.Y, widths[band.Page], band.Rows), band.Texels, 0, count);
+            bands.Give(band.Texels);
         }
         _own = new Texture2D?[_places.Length];
         _repeated = new Repeat?[_places.Length];

@@ -31,6 +31,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private readonly PointerLatch _latch = new();
     private WindowScript? _script;
     private readonly WindowPlacement _placement;
+    private readonly WindowMode _mode;
     private readonly PointerRouting _pointer = new();
     private readonly ReplayVerdict _verdict = new(Console.Out);
     private TextureCache? _textures;
@@ -71,6 +72,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         // a missing or damaged art file is said before the graphics device exists (it is read meanwhile: a few ms)
         setUp.WaitArtRead();
         _graphics = WindowGraphics.Create(this, start, options.Uncapped);
+        _mode = new WindowMode(_graphics, Window, _placement);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(8);
         Window.Title = "Brovel";
@@ -120,7 +122,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        PlaceWindow(_placement.Windowed);
+        _mode.Place(_placement.Windowed);
         if (_setUp.Icon is { } icon) Sdl.SetIcon(Window.Handle, icon.Texels, icon.Width, icon.Height);
         _watchingMouse = Sdl.WatchMouse(_latch);
         // vertical sync is asked for, but a display that does not honour it would be drawn as fast as the machine can
@@ -134,7 +136,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     {
         // before the first scene is loaded there is no run to save yet
         if (Started) _host.RaiseQuitting();
-        if (_settingsDir != null) _placement.ToSave(_graphics.IsFullScreen).Save(_settingsDir, Console.Error.WriteLine);
+        _mode.Save(_settingsDir);
     }
 
     protected override void LoadContent()
@@ -224,7 +226,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
         FollowWindowSize();
         FollowArtScale();
-        _placement.Settle(Window.Position, _graphics.IsFullScreen);
+        _placement.Settle(Window.Position, _mode.Fullscreen);
         ReadMouse();
         // the framework's gamepad state costs a little garbage each read: only read it while one is plugged in
         if (IsActive && Sdl.AnyJoystick()) _keys.Pad(GamePad.GetState(PlayerIndex.One));
@@ -347,7 +349,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
             _gate.Owe();
-            if (!_graphics.IsFullScreen) _placement.Resized(b.Width, b.Height);
+            if (!_mode.Fullscreen) _placement.Resized(b.Width, b.Height);
         }
         finally
         {
@@ -387,23 +389,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _resizing = true;
         try
         {
-            if (!_graphics.IsFullScreen)
-            {
-                RememberWindowed();
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-                _graphics.IsFullScreen = true;
-                _graphics.ApplyChanges();
-            }
-            else
-            {
-                _graphics.IsFullScreen = false;
-                _graphics.PreferredBackBufferWidth = _placement.Windowed.Width;
-                _graphics.PreferredBackBufferHeight = _placement.Windowed.Height;
-                _graphics.ApplyChanges();
-                PlaceWindow(_placement.Windowed);
-            }
+            _mode.Toggle();
         }
         finally
         {
@@ -411,19 +397,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void PlaceWindow(WindowSettings at) => Window.Position = _placement.Place(at.X, at.Y);
-
-    private void RememberWindowed()
-    {
-        if (_graphics.IsFullScreen) return;
-        var b = Window.ClientBounds;
-        _placement.Remember(Window.Position, b.Width, b.Height);
-    }
-
     private void SaveSettings()
     {
-        RememberWindowed();
-        if (_settingsDir == null) return;
-        _placement.ToSave(_graphics.IsFullScreen).Save(_settingsDir, Console.Error.WriteLine);
+        _mode.RememberWindowed();
+        _mode.Save(_settingsDir);
     }
 }

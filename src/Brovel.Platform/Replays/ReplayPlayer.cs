@@ -31,6 +31,7 @@ public sealed class ReplayPlayer
             else _frameEvents.Add(e);
         }
         Ads = new ReplayedAds(this);
+        host.RunEnded += (score, _) => RunEnded(score, host.IsQuitting);
     }
 
     /// <summary>The replay being played.</summary>

@@ -33,6 +33,7 @@ public sealed partial class ReplayRecorder
         _host = host;
         _directory = directory;
         _seed = seed;
+        host.RunEnded += (score, practice) => RunEnded(score, host.IsQuitting, practice);
     }
 
     /// <summary>Events recorded so far.</summary>

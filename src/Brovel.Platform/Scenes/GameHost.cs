@@ -28,6 +28,7 @@ public class GameHost
             Playback = new ReplayPlayer(this, replay);
             Store = Playback.MakeStore();
             Ads = Playback.Ads;
+            _input = new ReplayInput(this, Playback);
         }
         else
         {
@@ -39,6 +40,7 @@ public class GameHost
                 ads = Recorder.Wrap(ads);
             }
             Ads = ads;
+            _input = new LiveInput(this, Recorder);
         }
         Audio = o.Audio ?? new RecordingAudio();
         if (App is HeadlessApplication headlessApp) headlessApp.Quitting += RaiseQuitting;
@@ -119,33 +121,28 @@ public class GameHost
     /// The replay this host plays (null in an ordinary game).
     public ReplayPlayer? Playback { get; }
 
+    // where the frame's input comes from: the devices (recorded when replays are kept) or the replay
+    private readonly InputSource _input;
+
     // while a replay plays, what the host's own devices report does not reach the game
     internal bool Replaying => Playback is { Finished: false };
 
     /// The state a run leaves, as a replay compares it: a hash of the field and the run, and the run counters.
     public Func<(string Hash, IReadOnlyList<(string Name, int Value)> Counters)>? EndState { get; set; }
 
+    /// A run has ended and been saved: its score, and whether it was a practice run (the tutorial's). The replay
+    /// recorder writes the run's replay on it, and a replay being played compares its end.
+    public event Action<int, bool>? RunEnded;
+
     /// The game: a run has ended (saved); a replay is written, or a played one compared. A practice run (the
     /// tutorial's) counts among the session's runs but keeps no replay.
-    public void ReportRunEnded(int score, bool practice = false)
-    {
-        Recorder?.RunEnded(score, IsQuitting, practice);
-        Playback?.RunEnded(score, IsQuitting);
-    }
+    public void ReportRunEnded(int score, bool practice = false) => RunEnded?.Invoke(score, practice);
 
     /// A press from outside the pointer (a script, the keyboard): recorded, then the button acts.
-    public void PressFromOutside(UiButton button)
-    {
-        if (Replaying) return;
-        Recorder?.Press(button.Object.Name);
-        button.Press();
-    }
+    public void PressFromOutside(UiButton button) => _input.Press(button);
 
     /// An automation command that changes the field by itself ran now (recorded for replays).
-    public void ReportCommand(ScriptLine line)
-    {
-        if (!Replaying) Recorder?.Change(line);
-    }
+    public void ReportCommand(ScriptLine line) => _input.Change(line);
 
     /// The active, enabled, interactable button of the active scene with that object name, or null.
     public UiButton? FindPressable(string name) => Ui.ReachableButton(name);
@@ -153,9 +150,9 @@ public class GameHost
     // between the clock's advance and the end of the frame's removals and loads
     internal bool InFrame { get; private set; }
 
-    internal void BackFromReplay() => _backPending = true;
+    internal void BackFromReplay() => _input.Back();
 
-    internal void FocusFromReplay(bool focused) => _focusPending = focused ? 1 : 2;
+    internal void FocusFromReplay(bool focused) => _input.Focus(focused);
 
     /// The ids of every sprite this host can draw (none on a host without art).
     public IReadOnlyList<string> SpriteIds { get; }
@@ -180,8 +177,6 @@ public class GameHost
     /// Exceptions caught from game code so far (each also wrote a log line).
     public int ErrorCount { get; private set; }
 
-    private bool _backPending;
-    private int _focusPending; // 0 nothing new, 1 gained, 2 lost
     private bool _stoppedForFocus;
     private float _scaleBeforeFocusLoss = 1;
 
@@ -195,13 +190,13 @@ public class GameHost
     /// Host: the back key was pressed; the game hears of it in the next frame.
     public void ReportBack()
     {
-        if (!Replaying) _backPending = true;
+        if (!Replaying) _input.Back();
     }
 
     /// Host: the window's focus changed; only the latest change before a frame counts.
     public void ReportFocus(bool focused)
     {
-        if (!Replaying) _focusPending = focused ? 1 : 2;
+        if (!Replaying) _input.Focus(focused);
     }
 
     /// The application is about to end (window closed or quit requested); raised once, the store is written after it.
@@ -235,30 +230,47 @@ public class GameHost
     /// Loads the first scene at once.
     public void Start(string scene)
     {
-        Recorder?.Begin(scene);
+        _input.Started(scene);
         Scenes.LoadNow(scene);
     }
 
     /// One frame, in the fixed order: callbacks, input, starts, ticks, routines, contacts, removals, store.
     public void Step()
     {
-        Playback?.BeforeFrame(Time.Frame + 1);
-        var activity = MainThread.Drain(this);
-        Recorder?.AfterCallbacks();
+        var activity = _input.Callbacks();
+        activity |= TakeInput();
+        activity |= RunScene();
+        Store.Flush();
+        _input.FrameEnded();
+        Picture.EndFrame(activity);
+    }
+
+    // The frame's input from its source: the keys' commands, the focus and the back key, then (the clock on at
+    // the new frame) the pointer. True when the pointer moved.
+    private bool TakeInput()
+    {
         Navigation.BeginFrame();
         RaiseHostEvents();
         Time.Advance();
         InFrame = true;
-        Recorder?.Pointer(Time.Frame, Input.FedDown, Input.FedPosition);
-        activity |= PointerMoved();
+        _input.PointerTaken(Time.Frame);
+        var moved = PointerMoved();
         Input.BeginFrame();
+        return moved;
+    }
+
+    // The active scene's frame: widgets, starts, ticks, routines, animations, contacts, removals; then the
+    // frame's loads. True when a routine ran.
+    private bool RunScene()
+    {
+        var ran = false;
         var scene = Scenes.Active;
         if (scene != null)
         {
             Ui.Process(Input);
             scene.RunStarts();
             scene.RunTicks();
-            activity |= scene.Routines.RunDue();
+            ran = scene.Routines.RunDue();
             var dt = Time.FrameTime;
             var anims = scene._animations;
             for (var i = 0; i < anims.Count; i++) anims[i].Advance(dt);
@@ -267,9 +279,7 @@ public class GameHost
         }
         Scenes.FinishFrame();
         InFrame = false;
-        Store.Flush();
-        Playback?.AfterFrame();
-        Picture.EndFrame(activity);
+        return ran;
     }
 
     private bool _lastDown;
@@ -289,19 +299,14 @@ public class GameHost
 
     private void RaiseHostEvents()
     {
-        if (_focusPending != 0)
+        if (_input.TakeFocus() is { } focused)
         {
-            var focused = _focusPending == 1;
-            _focusPending = 0;
-            Recorder?.Focus(focused);
             var handlers = FocusChanged;
             if (handlers != null) RaiseGuarded(handlers, focused);
             else HoldTimeForFocus(focused);
         }
-        if (_backPending)
+        if (_input.TakeBack())
         {
-            _backPending = false;
-            Recorder?.Back();
             var handlers = BackPressed;
             if (handlers != null) RaiseGuarded(handlers);
         }
