@@ -30,6 +30,8 @@ public sealed class Shop : Behaviour
     public SceneObject? ErrorMessage;
     public SceneObject? ErrorMessage2;
     public TextLabel? CouponText;
+    /// Counts the coupon label to the new balance after a purchase; without it the label is written at once.
+    public Brovel.Game.Screens.CountTicker? CouponTicker;
     /// What is for sale and what the player has.
     public ShopModel Model { get; private set; } = new();
 
@@ -101,7 +103,8 @@ public sealed class Shop : Behaviour
     /// Coupon label, level bars and the customizations' locks and marks.
     public void RefreshDisplay()
     {
-        if (CouponText != null) CouponText.Text = Decimal(Coupons);
+        if (CouponTicker != null) CouponTicker.Show(Coupons);
+        else if (CouponText != null) CouponText.Text = Decimal(Coupons);
         for (var i = 0; i < 4 && i < UpgradeBars.Length; i++)
         {
             var bar = UpgradeBars[i];

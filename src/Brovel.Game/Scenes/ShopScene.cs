@@ -44,6 +44,7 @@ public static class ShopScene
         var wallet = UiParts.Image(canvas, "Wallet", Art.ShopCard, new Vector2(330, 840), new Vector2(312, 130));
         UiParts.Image(wallet, "WalletCoupon", Art.IconCoupon, new Vector2(-88, 2), new Vector2(96, 96));
         shop.CouponText = UiParts.Label(wallet, "CouponText", "0", new Vector2(48, 0), new Vector2(170, 90), 72, Gold, bold: true);
+        shop.CouponTicker = wallet.Add<CountTicker>(t => t.Label = shop.CouponText);
 
         var upgradesTab = Tab(canvas, "UpgradesTab", "Upgrades", -235, Art.TabActive, () => shop.SwitchDisplay(0));
         var customizationsTab = Tab(canvas, "CustomizationsTab", "Customize", 235, Art.TabInactive, () => shop.SwitchDisplay(1));

@@ -197,8 +197,49 @@ public sealed class ShopTests
 
         host.PressAll("UpgradeRack", "Buy", "UpgradeArmour", "Buy", "UpgradeReload", "BuyExplosiveReload");
         Assert.Equal([2, 0, 1, 3], shop.UpgradeInts);
+        host.Frames(60);
         Assert.Equal((10 - 2 - 3 - 1, "4"), (shop.Coupons, Text(host, "CouponText")));
         Assert.Equal(0, Failures(host));
+    }
+
+    [Fact]
+    public void The_coupon_label_counts_down_to_the_new_balance_one_coupon_at_a_time()
+    {
+        var host = Open(coupons: 10, prepare: Levels(rack: 1, armour: 2));
+        var label = host.Obj("CouponText").Get<TextLabel>()!;
+        var gold = label.Color;
+        var size = label.Object.Get<UiRect>()!.Size;
+        Assert.Equal("10", label.Text);
+
+        // what the label shows, frame by frame, until it has stood still for a while
+        List<string> Watch()
+        {
+            var seen = new List<string> { label.Text };
+            for (var still = 0; still < 30; still++)
+            {
+                host.Frames(1);
+                if (label.Text == seen[^1]) continue;
+                seen.Add(label.Text);
+                still = 0;
+            }
+            return seen;
+        }
+
+        host.PressAll("UpgradeRack", "Buy");
+        // the first coupon goes at once, with the press
+        Assert.Equal((8, "9"), (ShopOf(host).Coupons, label.Text));
+        Assert.NotEqual(gold, label.Color);
+        Assert.Equal(["9", "8"], Watch().SkipWhile(t => t == "10"));
+        Assert.Equal((gold, size), (label.Color, label.Object.Get<UiRect>()!.Size));
+
+        // a second purchase while the first is still counting goes on from where the label stands
+        host.PressAll("UpgradeArmour", "Buy");
+        host.Frames(4);
+        host.PressAll("UpgradeRack", "Buy");
+        Assert.Equal(8 - 3 - 3, ShopOf(host).Coupons);
+        var rest = Watch();
+        Assert.Equal(Enumerable.Range(2, int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) - 1).Reverse().Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), rest);
+        Assert.Equal(0, host.ErrorCount);
     }
 
     [Fact]
