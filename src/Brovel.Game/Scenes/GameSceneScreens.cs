@@ -64,6 +64,12 @@ public static class GameSceneScreens
         {
             distance.Size = new Vector2(300, distance.Size.Y);
             distance.Position = new Vector2(-110, distance.Position.Y);
+            // and the kills counter narrows a little to the left, so that the two never run into each other
+            if (texts.KillText?.Object.Get<UiRect>() is { } kills)
+            {
+                kills.Size = new Vector2(290, kills.Size.Y);
+                kills.Position = new Vector2(-25, kills.Position.Y);
+            }
         }
         pauseButton.OnPress(pause.PauseChanged);
 

@@ -57,7 +57,7 @@ internal static class QuestsScreen
         UiParts.Label(progress, "Progress" + digit, "", Vector2.Zero, new Vector2(Art.QuestProgressWidth - 40, 64), 52, UiParts.Cream, bold: true);
 
         // shown once the skip advert has loaded
-        var skip = UiParts.Button(slot, "Skip" + digit, "", new Vector2(82, -72), new Vector2(Art.QuestSkipWidth, Art.QuestSkipHeight), Art.QuestSkip);
+        var skip = UiParts.Button(slot, "Skip" + digit, "", new Vector2(78, -72), new Vector2(Art.QuestSkipWidth, Art.QuestSkipHeight), Art.QuestSkip);
         UiParts.Label(skip.Object, "Skip" + digit + "Caption", "Skip", new Vector2(28, 0), new Vector2(130, 60), 48, UiParts.Cream, bold: true);
         skip.OnPress(() => quests.ClickAd(n));
         skip.OnPress(menu.Sound);

@@ -156,7 +156,7 @@ public static class ShopScene
         panel.Add<PanelBackdrop>(p => p.Veil = veil);
 
         // 0 title, 1 the second price's area, 2 and 3 the prices, 4 the picture's frame, 5 the picture, 6 and 7 the effects
-        UiParts.Label(panel, "ConfirmationTitle", "", new Vector2(0, 400), new Vector2(640, 150), 76, UiParts.Cream, bold: true);
+        UiParts.Label(panel, "ConfirmationTitle", "", new Vector2(0, 400), new Vector2(620, 150), 76, UiParts.Cream, bold: true);
         var second = UiParts.Rect(panel, "SecondPrice", Vector2.Zero, new Vector2(880, 1100));
         UiParts.Image(second, "SecondPriceLeft", Art.ShopCard, new Vector2(-200, -150), new Vector2(336, 110)).Get<UiImage>()!.TakesInput = false;
         UiParts.Image(second, "SecondPriceRight", Art.ShopCard, new Vector2(200, -150), new Vector2(336, 110)).Get<UiImage>()!.TakesInput = false;
@@ -244,7 +244,7 @@ public static class ShopScene
 
     private static void Heading(SceneObject screen, string name, string title, string price, float y)
     {
-        UiParts.Label(screen, name, title, new Vector2(-180, y), new Vector2(520, 74), 56, UiParts.Cream, bold: true, align: TextAlign.Left);
+        UiParts.Label(screen, name, title, new Vector2(-190, y), new Vector2(500, 74), 56, UiParts.Cream, bold: true, align: TextAlign.Left);
         UiParts.Label(screen, name + "Price", price, new Vector2(250, y - 4), new Vector2(360, 60), 40, Gold, bold: true, align: TextAlign.Right);
     }
 
