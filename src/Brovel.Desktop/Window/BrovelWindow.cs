@@ -385,6 +385,9 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     private void ToggleFullscreen()
     {
+        // with no window manager the request would not be granted and the picture be laid out for the whole
+        // display in a window of the old size: the window stays as it is
+        if (!_mode.Fullscreen && OperatingSystem.IsLinux() && !X11Display.WindowManagerRuns(Sdl.X11Connection(Window.Handle))) return;
         _gate.Owe();
         _resizing = true;
         try

@@ -89,7 +89,12 @@ internal static unsafe partial class Sdl
     private static partial int GetWindowWMInfo(nint window, byte* info);
 
     /// The X window behind an SDL window; 0 when it is not an X window or SDL cannot be reached.
-    public static nint X11Window(nint window)
+    public static nint X11Window(nint window) => X11Info(window, 16);
+
+    /// The connection to the X display behind an SDL window; 0 when it is not an X window or SDL cannot be reached.
+    public static nint X11Connection(nint window) => X11Info(window, 8);
+
+    private static nint X11Info(nint window, int at)
     {
         if (window == 0) return 0;
         try
@@ -100,7 +105,7 @@ internal static unsafe partial class Sdl
             new Span<byte>(info, 256).Clear();
             info[0] = 2;
             if (GetWindowWMInfo(window, info) == 0 || *(int*)(info + 4) != SysWmX11) return 0;
-            return *(nint*)(info + 16);
+            return *(nint*)(info + at);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

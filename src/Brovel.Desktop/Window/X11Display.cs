@@ -107,4 +107,40 @@ internal static unsafe partial class X11Display
             return null;
         }
     }
+
+    [LibraryImport(Lib, EntryPoint = "XInternAtom", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint InternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(Lib, EntryPoint = "XDefaultRootWindow")]
+    private static partial nuint DefaultRootWindow(nint display);
+
+    [LibraryImport(Lib, EntryPoint = "XGetWindowProperty")]
+    private static partial int GetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length,
+        int delete, nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [LibraryImport(Lib, EntryPoint = "XFree")]
+    private static partial int Free(nint data);
+
+    private const nuint AtomWindow = 33; // XA_WINDOW
+
+    /// Whether a window manager looks after the display the window is on (it names its check window on the root,
+    /// as every current one does). Without one nobody grants a fullscreen request: the window keeps its size while
+    /// the window library believes it fills the display. True where it cannot be told (not X, no X library).
+    public static bool WindowManagerRuns(nint xDisplay)
+    {
+        if (xDisplay == 0) return true;
+        try
+        {
+            var check = InternAtom(xDisplay, "_NET_SUPPORTING_WM_CHECK", 1);
+            if (check == 0) return false;
+            if (GetWindowProperty(xDisplay, DefaultRootWindow(xDisplay), check, 0, 1, 0, AtomWindow,
+                    out _, out _, out var items, out _, out var data) != 0) return true;
+            if (data != 0) _ = Free(data);
+            return items > 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
 }
