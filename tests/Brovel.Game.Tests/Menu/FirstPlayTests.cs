@@ -156,13 +156,7 @@ public sealed class FirstPlayTests
     }
 
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(720, 1280)]
-    [InlineData(1080, 2160)]
-    [InlineData(1080, 2244)]
-    [InlineData(1440, 2960)]
-    [InlineData(1080, 2340)]
-    [InlineData(768, 1024)]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void The_pointing_hand_never_lies_under_the_message_at_any_screen_shape(int width, int height)
     {
         var host = MenuHost.Start("mainmenu", screen: (width, height));

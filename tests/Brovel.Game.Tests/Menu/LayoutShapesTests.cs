@@ -5,16 +5,11 @@ namespace Brovel.Game.Tests.Menu;
 /// The screens at every shape of the fitting table: no text or button lies over another.
 public sealed class LayoutShapesTests
 {
-    public static TheoryData<int, int> Shapes => new()
-    {
-        { 1080, 1920 }, { 720, 1280 }, { 1080, 2160 }, { 1080, 2244 }, { 1440, 2960 }, { 1080, 2340 }, { 768, 1024 },
-    };
-
     private static bool Overlap(Rect a, Rect b, float slack = 1)
         => a.Min.X < b.Max.X - slack && a.Max.X > b.Min.X + slack && a.Min.Y < b.Max.Y - slack && a.Max.Y > b.Min.Y + slack;
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void The_layout_editor_keeps_its_hint_and_back_button_clear_of_the_ammunition_buttons(int width, int height)
     {
         var run = new RunHost(screen: (width, height));
@@ -81,7 +76,7 @@ public sealed class LayoutShapesTests
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void No_text_or_button_lies_over_another_on_the_menu_the_pause_menu_and_the_game_over_screen(int width, int height)
     {
         var menu = MenuHost.Start("mainmenu", s => s.SetInt("Firstplay", 0), screen: (width, height));
@@ -99,7 +94,7 @@ public sealed class LayoutShapesTests
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void No_text_or_button_lies_over_another_in_the_shop_on_either_tab_or_its_confirmation(int width, int height)
     {
         var shop = MenuHost.Start("shop", s => s.SetInt("Coupons", 10), screen: (width, height));
@@ -115,7 +110,7 @@ public sealed class LayoutShapesTests
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void No_text_or_button_lies_over_another_on_the_quests_screen_and_the_settings_pages(int width, int height)
     {
         var menu = MenuHost.Start("mainmenu", s => s.SetInt("Firstplay", 0), screen: (width, height));
@@ -140,7 +135,7 @@ public sealed class LayoutShapesTests
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void No_text_or_button_lies_over_another_on_the_tutorials_end_screen(int width, int height)
     {
         var host = MenuHost.Start("mainmenu", screen: (width, height));

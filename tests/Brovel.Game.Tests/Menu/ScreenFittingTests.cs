@@ -184,13 +184,7 @@ public sealed class ScreenFittingTests
     // The strip above the field is drawn over it, opaque, from the top edge to the top of row 8, under the counters:
     // a row that a scroll brings in (row 9, above row 8) never shows through them.
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(720, 1280)]
-    [InlineData(1080, 2160)]
-    [InlineData(1080, 2244)]
-    [InlineData(1440, 2960)]
-    [InlineData(1080, 2340)]
-    [InlineData(768, 1024)]
+    [MemberData(nameof(ScreenShapes.All), MemberType = typeof(ScreenShapes))]
     public void The_strip_above_the_field_is_opaque_reaches_down_to_the_top_row_under_the_counters_and_holds_the_quest_banner(int width, int height)
     {
         var run = new RunHost(screen: (width, height));
