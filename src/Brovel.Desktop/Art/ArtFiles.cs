@@ -1,6 +1,5 @@
 using Brovel.ArtIndex;
 using Brovel.Platform;
-using StbImageSharp;
 
 namespace Brovel.Desktop.Art;
 
@@ -138,28 +137,22 @@ public static class ArtFiles
     /// The bytes of one file of the art folder (the icon, the sheet), checked as every art file is.
     public static byte[] ReadFile(string name, string? folder = null) => Read(Path.Combine(folder ?? Folder, name));
 
-    /// Straight-alpha RGBA texels of a PNG of the art folder (the window's icon).
+    /// Straight-alpha RGBA texels of a PNG of the art folder (the window's icon), read as the pages are.
     public static ArtPixels DecodeStraight(string name, string? folder = null)
     {
         var path = Path.Combine(folder ?? Folder, name);
-        return Decode(path, Read(path), null);
-    }
-
-    private static ArtPixels Decode(string path, byte[] bytes, AtlasFile? file)
-    {
-        ImageResult image;
+        var bytes = Read(path);
         try
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var (width, height) = ArtPng.Size(bytes);
+            var texels = new byte[width * height * 4];
+            ArtPng.Decode(bytes, height, () => texels, (_, _, _) => { });
+            return new ArtPixels(width, height, texels);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
             throw Damaged(path, "it is not a PNG image that can be read");
         }
-        if (image?.Data == null || image.Data.Length != image.Width * image.Height * 4) throw Damaged(path, "it is not a PNG image that can be read");
-        if (file != null && (image.Width != file.Width || image.Height != file.Height))
-            throw Damaged(path, $"it is {image.Width}x{image.Height}, the index says {file.Width}x{file.Height}");
-        return new ArtPixels(image.Width, image.Height, image.Data);
     }
 
     // a folder, a pipe, a device or a socket where a file belongs is never opened, so none can hang the game
