@@ -106,6 +106,11 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         var figures = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
         var steps = StartSteps.Select(k => double.Parse(figures[k], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.True(steps[0] > 0 && steps.Zip(steps.Skip(1)).All(p => p.First <= p.Second), line);
+        // the parts of a frame are timed inside it: together no longer than the frames took, and something was drawn
+        double Figure(string key) => double.Parse(figures[key], System.Globalization.CultureInfo.InvariantCulture);
+        var parts = Figure("update_us_per_frame") + Figure("draw_us_per_frame") + Figure("present_us_per_frame");
+        Assert.True(Figure("draw_us_per_frame") > 0 && parts <= 1e6 / Figure("fps") * 1.01, line);
+        Assert.True(Figure("sprites_per_frame") > 0 && Figure("rss_file_mb") > 0 && Figure("gc_committed_mb") >= 0, line);
     }
 
     // A measurement's own saves are fresh, but the scene it names is the one measured: the main menu, not the tutorial
