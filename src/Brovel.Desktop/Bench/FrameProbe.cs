@@ -16,7 +16,7 @@ namespace Brovel.Desktop.Bench;
 /// which is the scene asked for unless the game went on to another; then what the memory is made of at the last
 /// frame: gc_heap_mb, gc_committed_mb (the managed heap) and on Linux rss_anon_mb, rss_file_mb, rss_shmem_mb; and
 /// update_us_per_frame, draw_us_per_frame, present_us_per_frame: the game thread's wall time in each part of a frame,
-/// and sprites_per_frame: what the renderer drew (sprites, fills and lines of text).
+/// and sprites_per_frame: the sprites and images drawn (not the fills or the lines of text).
 public sealed class FrameProbe
 {
     private readonly Options _options;
