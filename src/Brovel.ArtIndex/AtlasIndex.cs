@@ -91,22 +91,13 @@ public sealed class AtlasIndex
                 if (scale.Own[i] is { } own) Line($"own {own.Name} {own.Width} {own.Height} {own.Sum:x16}");
             }
         }
-        var body = text.ToString();
-        return body + string.Create(CultureInfo.InvariantCulture, $"checksum {Checksum.Of(Encoding.UTF8.GetBytes(body)):x16}\n");
+        return SealedText.Seal(text.ToString());
     }
 
     /// Reads an index; a damaged, cut or foreign one is a <see cref="FormatException"/> saying where.
     public static AtlasIndex Parse(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length == 0 || bytes[^1] != '\n') throw new FormatException("it is cut short");
-        var end = bytes[..^1].LastIndexOf((byte)'\n') + 1;
-        if (end <= 0) throw new FormatException("it is cut short");
-        var last = Encoding.UTF8.GetString(bytes[end..^1]);
-        if (!last.StartsWith("checksum ", StringComparison.Ordinal)
-            || !ulong.TryParse(last.AsSpan(9), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var sum))
-            throw new FormatException("it is cut short");
-        if (sum != Checksum.Of(bytes[..end])) throw new FormatException("its checksum does not match its contents");
-        var lines = Encoding.UTF8.GetString(bytes[..end]).Split('\n');
+        var lines = SealedText.Open(bytes);
         var at = 0;
         string[] Next(string word, int fields)
         {
@@ -171,11 +162,7 @@ public sealed class AtlasIndex
 
         AtlasFile File(string[] f)
         {
-            // a plain file name inside the art folder, nothing that reaches outside it
-            var name = f[1];
-            if (name.Length == 0 || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.StartsWith('.')) throw new FormatException($"line {at}: '{name}' is not a file of the art folder");
-            if (!ulong.TryParse(f[4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var fileSum)) throw new FormatException($"line {at}: a checksum expected");
-            return new AtlasFile(name, Size(f[2]), Size(f[3]), fileSum);
+            return new AtlasFile(SealedText.FileName(f[1], at), Size(f[2]), Size(f[3]), SealedText.Sum(f[4], at));
         }
 
         int Int(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"line {at}: '{s}' is not a number");

@@ -239,13 +239,7 @@ public class AtlasTests
     // a copy of the built art folder, damaged as the case says
     private static string DamagedArt(string damage)
     {
-        var dir = Directory.CreateTempSubdirectory("brovel-art-").FullName;
-        foreach (var f in Directory.EnumerateFiles(BuiltArt, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(dir, Path.GetRelativePath(BuiltArt, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
+        var dir = BuildCopies.Folder(BuiltArt, "brovel-art-");
         var index = Path.Combine(dir, AtlasIndex.FileName);
         switch (damage)
         {
@@ -322,20 +316,6 @@ public class AtlasTests
         }
     }
 
-    /// A copy of the built game whose art folder is damaged as the case says (the program finds its art beside its
-    /// own file, links resolved, so it is a copy, not links to the build).
-    public static string GameWithDamagedArt(string damage)
-    {
-        var build = Path.GetDirectoryName(GameProcess.GameDll)!;
-        var game = Directory.CreateTempSubdirectory("brovel-game-").FullName;
-        foreach (var f in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(build, f);
-            if (relative.StartsWith("art" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(game, relative))!);
-            File.Copy(f, Path.Combine(game, relative));
-        }
-        Directory.Move(DamagedArt(damage), Path.Combine(game, "art"));
-        return game;
-    }
+    /// A copy of the built game whose art folder is damaged as the case says.
+    public static string GameWithDamagedArt(string damage) => BuildCopies.GameWith("art", DamagedArt(damage));
 }

@@ -1,0 +1,37 @@
+namespace Brovel.Desktop.Tests;
+
+/// Copies of the built game and of its folders, for the tests that damage them.
+internal static class BuildCopies
+{
+    /// The folder of the built game.
+    public static string Game => Path.GetDirectoryName(GameProcess.GameDll)!;
+
+    /// A copy of the folder, in a new temporary one.
+    public static string Folder(string from, string prefix)
+    {
+        var dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        Copy(from, dir, skip: null);
+        return dir;
+    }
+
+    /// A copy of the built game whose folder of this name (art, sound) is the one given, moved in (the program finds
+    /// its files beside its own, links resolved, so it is a copy, not links to the build).
+    public static string GameWith(string name, string folder)
+    {
+        var game = Directory.CreateTempSubdirectory("brovel-game-").FullName;
+        Copy(Game, game, skip: name + Path.DirectorySeparatorChar);
+        Directory.Move(folder, Path.Combine(game, name));
+        return game;
+    }
+
+    private static void Copy(string from, string to, string? skip)
+    {
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, f);
+            if (skip != null && relative.StartsWith(skip, StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(to, relative))!);
+            File.Copy(f, Path.Combine(to, relative));
+        }
+    }
+}
