@@ -26,6 +26,14 @@ public static class SealedText
         return Encoding.UTF8.GetString(bytes[..end]).Split('\n');
     }
 
+    /// The records of an index whose first line must be its magic (else "it is not an index of this game's what"),
+    /// opened as <see cref="Open(ReadOnlySpan{byte})"/> opens it, to be read one after another.
+    public static SealedRecords Open(ReadOnlySpan<byte> bytes, string magic, string what)
+    {
+        var lines = Open(bytes);
+        return lines[0] == magic ? new SealedRecords(lines) : throw new FormatException($"it is not an index of this game's {what}");
+    }
+
     /// A plain file name inside the index's own folder, nothing that reaches outside it; else a <see cref="FormatException"/>.
     public static string FileName(string name, int line) =>
         name.Length == 0 || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.StartsWith('.')
@@ -35,4 +43,27 @@ public static class SealedText
     /// A checksum written as the indexes write it; else a <see cref="FormatException"/>.
     public static ulong Sum(string text, int line) =>
         ulong.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var sum) ? sum : throw new FormatException($"line {line}: a checksum expected");
+}
+
+/// The records of an index after its magic line, read one after another.
+public sealed class SealedRecords
+{
+    private readonly string[] _lines;
+
+    internal SealedRecords(string[] lines) => _lines = lines;
+
+    /// The number of the line read last, from 1.
+    public int Line { get; private set; } = 1;
+
+    /// Whether every record has been read.
+    public bool AtEnd => Line == _lines.Length - 1;
+
+    /// The next record's fields, its word first; a <see cref="FormatException"/> unless it is that word with that many.
+    public string[] Next(string word, int fields)
+    {
+        if (Line >= _lines.Length) throw new FormatException($"line {Line + 1}: '{word}' expected");
+        var f = _lines[Line++].Split(' ');
+        if (f[0] != word || f.Length != fields + 1) throw new FormatException($"line {Line}: '{word}' with {fields} fields expected");
+        return f;
+    }
 }

@@ -36,35 +36,27 @@ public sealed class SoundIndex
     /// Reads an index; a damaged, cut or foreign one is a <see cref="FormatException"/> saying where.
     public static SoundIndex Parse(ReadOnlySpan<byte> bytes)
     {
-        var lines = SealedText.Open(bytes);
-        var at = 0;
-        string[] Next(string word, int fields)
-        {
-            if (at >= lines.Length) throw new FormatException($"line {at + 1}: '{word}' expected");
-            var f = lines[at++].Split(' ');
-            if (f[0] != word || f.Length != fields + 1) throw new FormatException($"line {at}: '{word}' with {fields} fields expected");
-            return f;
-        }
-        if (at >= lines.Length || lines[at++] != Magic) throw new FormatException("it is not an index of this game's sounds");
+        var records = SealedText.Open(bytes, Magic, "sounds");
+        string[] Next(string word, int fields) => records.Next(word, fields);
         var rate = Int(Next("rate", 1)[1], 8000, 192_000);
         var sounds = new SoundFile[Int(Next("sounds", 1)[1], 0, 10_000)];
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < sounds.Length; i++)
         {
             var f = Next("sound", 5);
-            if (f[1].Length == 0 || !ids.Add(f[1])) throw new FormatException($"line {at}: the sound '{f[1]}' is named twice or not at all");
-            if (f[3] is not ("loop" or "once")) throw new FormatException($"line {at}: 'loop' or 'once' expected");
+            if (f[1].Length == 0 || !ids.Add(f[1])) throw new FormatException($"line {records.Line}: the sound '{f[1]}' is named twice or not at all");
+            if (f[3] is not ("loop" or "once")) throw new FormatException($"line {records.Line}: 'loop' or 'once' expected");
             // up to ten minutes of sound in a file
-            sounds[i] = new SoundFile(f[1], SealedText.FileName(f[2], at), f[3] == "loop", Int(f[4], 1, 600 * rate), SealedText.Sum(f[5], at));
+            sounds[i] = new SoundFile(f[1], SealedText.FileName(f[2], records.Line), f[3] == "loop", Int(f[4], 1, 600 * rate), SealedText.Sum(f[5], records.Line));
         }
         var levels = Next("levels", 2);
-        if (levels[1] != LevelsName) throw new FormatException($"line {at}: '{LevelsName}' expected");
-        var levelsSum = SealedText.Sum(levels[2], at);
-        if (at != lines.Length - 1) throw new FormatException($"line {at + 1}: the index goes on past its levels");
+        if (levels[1] != LevelsName) throw new FormatException($"line {records.Line}: '{LevelsName}' expected");
+        var levelsSum = SealedText.Sum(levels[2], records.Line);
+        if (!records.AtEnd) throw new FormatException($"line {records.Line + 1}: the index goes on past its levels");
         return new SoundIndex { SampleRate = rate, Sounds = sounds, LevelsSum = levelsSum };
 
         int Int(string s, int min, int max) =>
-            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : throw new FormatException($"line {at}: '{s}' is not a number it can be");
+            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : throw new FormatException($"line {records.Line}: '{s}' is not a number it can be");
     }
 }
 

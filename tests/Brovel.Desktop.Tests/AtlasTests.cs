@@ -261,24 +261,8 @@ public class AtlasTests
         return dir;
     }
 
-    private static void DamagePage(string page, string damage)
-    {
-        switch (damage)
-        {
-            case "page missing": File.Delete(page); break;
-            case "page with a flipped bit":
-                var bytes = File.ReadAllBytes(page);
-                bytes[bytes.Length / 2] ^= 0x10;
-                File.WriteAllBytes(page, bytes);
-                break;
-            case "page a pipe":
-                File.Delete(page);
-                using (var mkfifo = Process.Start("mkfifo", [page])) mkfifo.WaitForExit();
-                break;
-            case "page a folder": File.Delete(page); Directory.CreateDirectory(page); break;
-            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
-        }
-    }
+    private static void DamagePage(string page, string damage) =>
+        BuildCopies.Damage(page, damage.StartsWith("page ", StringComparison.Ordinal) ? damage[5..] : throw new ArgumentException("no such damage: " + damage, nameof(damage)));
 
     public static TheoryData<string, string> Damages => new()
     {

@@ -24,6 +24,26 @@ internal static class BuildCopies
         return game;
     }
 
+    /// Damages the file as the case says: "missing", "with a flipped bit", "a pipe" or "a folder" where it was.
+    public static void Damage(string file, string damage)
+    {
+        switch (damage)
+        {
+            case "missing": File.Delete(file); break;
+            case "with a flipped bit":
+                var bytes = File.ReadAllBytes(file);
+                bytes[bytes.Length / 2] ^= 0x10;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "a pipe":
+                File.Delete(file);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file])) mkfifo.WaitForExit();
+                break;
+            case "a folder": File.Delete(file); Directory.CreateDirectory(file); break;
+            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
+        }
+    }
+
     private static void Copy(string from, string to, string? skip)
     {
         foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

@@ -76,17 +76,6 @@ public class SoundFilesTests
             case "index missing": File.Delete(index); break;
             case "index cut": File.WriteAllBytes(index, File.ReadAllBytes(index)[..^30]); break;
             case "index with a changed number": File.WriteAllText(index, File.ReadAllText(index).Replace("rate 44100", "rate 44101")); break;
-            case "a sound missing": File.Delete(click); break;
-            case "a sound with a flipped bit":
-                var bytes = File.ReadAllBytes(click);
-                bytes[bytes.Length / 2] ^= 0x10;
-                File.WriteAllBytes(click, bytes);
-                break;
-            case "a sound a pipe":
-                File.Delete(click);
-                using (var mkfifo = Process.Start("mkfifo", [click])) mkfifo.WaitForExit();
-                break;
-            case "a sound a folder": File.Delete(click); Directory.CreateDirectory(click); break;
             case "a sound at another rate, its checksum in the index":
                 // what a fault of the tool would leave: a whole file, listed with its checksum, that is not what the index says
                 var wav = File.ReadAllBytes(click);
@@ -97,7 +86,9 @@ public class SoundFilesTests
                 var sounds = read.Sounds.Select(s => s.Id == Sounds.Click ? s with { Sum = Checksum.Of(wav) } : s).ToArray();
                 File.WriteAllText(index, new SoundIndex { SampleRate = read.SampleRate, Sounds = sounds, LevelsSum = read.LevelsSum }.Write());
                 break;
-            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
+            default:
+                BuildCopies.Damage(click, damage.StartsWith("a sound ", StringComparison.Ordinal) ? damage[8..] : throw new ArgumentException("no such damage: " + damage, nameof(damage)));
+                break;
         }
         return dir;
     }
