@@ -77,7 +77,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         return shot!;
     }
 
-    private static (Dictionary<string, string> Env, string Wave) WaveAudio(string dir)
+    internal static (Dictionary<string, string> Env, string Wave) WaveAudio(string dir)
     {
         var wave = Path.Combine(dir, "out.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
@@ -293,7 +293,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     }
 
     /// Whether the wave output holds any sample above a whisper (16-bit or float samples).
-    private static bool WaveHasSound(string path)
+    internal static bool WaveHasSound(string path)
     {
         if (!File.Exists(path)) return false;
         byte[] bytes;
