@@ -15,9 +15,9 @@ using Sounds = Brovel.Game.Scenes.Sounds;
 public class SoundFilesTests
 {
     // the sound folder of the game as it was built
-    private static string BuiltSound => Path.Combine(BuildCopies.Game, "sound");
+    internal static string BuiltSound => Path.Combine(BuildCopies.Game, "sound");
 
-    private static short[] Samples(BuiltSound s) => MemoryMarshal.Cast<byte, short>(s.Wav.AsSpan(Wav.HeaderBytes)).ToArray();
+    internal static short[] Samples(BuiltSound s) => MemoryMarshal.Cast<byte, short>(s.Wav.AsSpan(Wav.HeaderBytes)).ToArray();
 
     [Fact]
     public void The_built_sounds_hold_every_sound_the_game_names_as_the_synthesizer_makes_it_now()
@@ -130,6 +130,41 @@ public class SoundFilesTests
 [Trait("Kind", "Window")]
 public sealed class SoundStartTests(Display display) : IClassFixture<Display>
 {
+    // What the device is handed is the built sound as it was made: at the device's rate, sample for sample, only
+    // scaled by the click's volume; none of the file's header before it, nothing shifted.
+    [WindowFact]
+    public void The_device_plays_the_built_click_sample_for_sample()
+    {
+        var dir = Directory.CreateTempSubdirectory("brovel-saves-").FullName;
+        try
+        {
+            var (env, wave) = WaveOutput.Device(dir, rate: SoundCatalogue.SampleRate);
+            var dump = Path.Combine(dir, "dump.json");
+            File.WriteAllLines(Path.Combine(dir, "script.txt"), ["frames 5", "press Click", "frames 30", $"dump {dump}"]);
+            using var run = new GameProcess(display, dir, env, "--script", Path.Combine(dir, "script.txt"));
+            var click = SoundFilesTests.Samples(SoundFiles.Read(SoundFilesTests.BuiltSound).Single(s => s.Id == Sounds.Click)).Select(v => v / 32768f).ToArray();
+            var (left, first) = (Array.Empty<float>(), -1);
+            GameProcess.WaitUntil(() =>
+            {
+                var (samples, channels) = WaveOutput.Samples(wave);
+                left = [.. samples.Where((_, i) => i % channels == 0)];
+                first = Array.FindIndex(left, v => v != 0);
+                return first >= 0 && left.Length > first + click.Length;
+            }, 20, "the whole click in the wave output", () => run.Stderr);
+            // the output's first sound is the click's first
+            var start = first - Array.FindIndex(click, v => v != 0);
+            var loudest = Array.IndexOf(click, click.MaxBy(Math.Abs));
+            var gain = left[start + loudest] / click[loudest];
+            Assert.InRange(gain, 0.05f, 1f);
+            var off = Enumerable.Range(0, click.Length).Max(i => Math.Abs(left[start + i] - gain * click[i]));
+            Assert.True(off < 1e-4, $"the click played differs from the built one by up to {off:F5} (gain {gain:F3})");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [WindowTheory]
     [InlineData("none", true)]
     [InlineData("a sound with a flipped bit", true)]
@@ -143,7 +178,7 @@ public sealed class SoundStartTests(Display display) : IClassFixture<Display>
         var (heard, told) = (device && damage == "none", device && damage != "none");
         try
         {
-            var (env, wave) = WindowTests.WaveAudio(dir);
+            var (env, wave) = WaveOutput.Device(dir);
             var dump = Path.Combine(dir, "dump.json");
             File.WriteAllLines(Path.Combine(dir, "script.txt"), ["frames 5", "press Click", "frames 10", $"dump {dump}"]);
             string[] args = device ? ["--script", Path.Combine(dir, "script.txt")] : ["--script", Path.Combine(dir, "script.txt"), "--no-audio"];
@@ -151,8 +186,8 @@ public sealed class SoundStartTests(Display display) : IClassFixture<Display>
             GameProcess.WaitUntil(() => File.Exists(dump) && run.Stderr.Contains("script has ended"), 30, "the end of the script", () => run.Stderr);
             using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
                 Assert.Equal("Clicked once", doc.RootElement.GetProperty("labels").GetProperty("Clicks").GetString());
-            if (heard) GameProcess.WaitUntil(() => WindowTests.WaveHasSound(wave), 10, "the click sound in the wave output");
-            else Assert.False(WindowTests.WaveHasSound(wave), "the click was heard");
+            if (heard) GameProcess.WaitUntil(() => WaveOutput.HasSound(wave), 10, "the click sound in the wave output");
+            else Assert.False(WaveOutput.HasSound(wave), "the click was heard");
             Assert.False(run.HasExited, "the game ended: " + run.Stderr);
             var said = run.Stderr.Split('\n').Where(l => l.StartsWith("brovel: ", StringComparison.Ordinal) && !l.Contains("script has ended")).ToArray();
             if (!told) Assert.Empty(said);

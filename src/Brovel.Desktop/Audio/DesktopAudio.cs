@@ -82,13 +82,18 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         _ => e.GetType().Name + ": " + e.Message,
     };
 
+    // The file's bytes are not needed once the sound library has its copy of the samples, so they are moved to the
+    // front of the file's own array rather than copied out: the library's OpenAL back end reads a buffer from its
+    // start whatever offset it is given.
     private void Add(BuiltSound sound)
     {
         var wav = sound.Wav;
+        var bytes = wav.Length - Wav.HeaderBytes;
+        Buffer.BlockCopy(wav, Wav.HeaderBytes, wav, 0, bytes);
         // the files keep their samples little-endian, the sound library takes them in the machine's order
         if (!BitConverter.IsLittleEndian)
-            for (var i = Wav.HeaderBytes; i + 1 < wav.Length; i += 2) (wav[i], wav[i + 1]) = (wav[i + 1], wav[i]);
-        _effects[sound.Id] = new SoundEffect(wav, Wav.HeaderBytes, wav.Length - Wav.HeaderBytes, sound.SampleRate, AudioChannels.Mono, 0, 0);
+            for (var i = 0; i + 1 < bytes; i += 2) (wav[i], wav[i + 1]) = (wav[i + 1], wav[i]);
+        _effects[sound.Id] = new SoundEffect(wav, 0, bytes, sound.SampleRate, AudioChannels.Mono, 0, 0);
     }
 
     /// Clips the output knows.
