@@ -130,6 +130,14 @@ for key, label in [("peak_ws_mb", "peak working set"), ("frame_ms_max", "longest
 for key, label in [("frame_ms_max", "longest frame ms"), ("frame_ms_p999", "99.9th pct frame ms")]:
     if all(key in r for s in sides + ["baseline"] for r in rows[s]):
         print(f"{label:<26}" + "".join(f"{med(s, key):>10.2f}" for s in sides) + f"{med('baseline', key):>10.2f}")
+# where a frame's time and the working set go (sides that print these figures; an earlier build may not)
+for key, label in [("update_us_per_frame", "update us / frame (wall)"), ("draw_us_per_frame", "draw us / frame (wall)"),
+                   ("present_us_per_frame", "present us / frame (wall)"), ("sprites_per_frame", "sprites / frame"),
+                   ("gc_committed_mb", "managed heap MB"), ("rss_anon_mb", "anonymous MB (heaps)"),
+                   ("rss_file_mb", "mapped files MB (code)"), ("rss_shmem_mb", "shared MB")]:
+    shown = [s for s in sides + ["baseline"] if all(key in r for r in rows[s])]
+    if shown:
+        print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" if s in shown else f"{'-':>10}" for s in sides + ["baseline"]))
 for key, label in [("alloc_bytes_per_frame", "alloc bytes / frame"), ("gc0", "gen0 collections"),
                    ("gc1", "gen1 collections"), ("gc2", "gen2 collections")]:
     print(f"{label:<26}" + "".join(f"{med(s, key):>10.1f}" for s in sides) + f"{med('baseline', key):>10.1f}")

@@ -79,13 +79,16 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _probe.FrameBegins();
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         base.Update(gameTime);
+        _probe.Spent(FrameProbe.Part.Update, began);
         _probe.Mark("stepped");
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(Color.Black);
         var batch = _batch!;
         var vp = GraphicsDevice.Viewport;
@@ -116,13 +119,17 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
             batch.DrawString(font, s_labels[i], new Vector2(12 + (i % 2) * vp.Width / 2f, 12 + (i / 2) * 30), Color.White);
         batch.End();
         base.Draw(gameTime);
+        _probe.Spent(FrameProbe.Part.Draw, began);
+        _probe.Drew(Rows * Columns + 20 + 30);
     }
 
     protected override void EndDraw()
     {
         // the device counts a frame's calls until it is presented
         var metrics = GraphicsDevice.Metrics;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         base.EndDraw();
+        _probe.Spent(FrameProbe.Part.Present, began);
         var pp = GraphicsDevice.PresentationParameters;
         if (_probe.FrameEnded(true, pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
     }

@@ -91,31 +91,14 @@ public sealed class AtlasIndex
                 if (scale.Own[i] is { } own) Line($"own {own.Name} {own.Width} {own.Height} {own.Sum:x16}");
             }
         }
-        var body = text.ToString();
-        return body + string.Create(CultureInfo.InvariantCulture, $"checksum {Checksum.Of(Encoding.UTF8.GetBytes(body)):x16}\n");
+        return SealedText.Seal(text.ToString());
     }
 
     /// Reads an index; a damaged, cut or foreign one is a <see cref="FormatException"/> saying where.
     public static AtlasIndex Parse(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length == 0 || bytes[^1] != '\n') throw new FormatException("it is cut short");
-        var end = bytes[..^1].LastIndexOf((byte)'\n') + 1;
-        if (end <= 0) throw new FormatException("it is cut short");
-        var last = Encoding.UTF8.GetString(bytes[end..^1]);
-        if (!last.StartsWith("checksum ", StringComparison.Ordinal)
-            || !ulong.TryParse(last.AsSpan(9), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var sum))
-            throw new FormatException("it is cut short");
-        if (sum != Checksum.Of(bytes[..end])) throw new FormatException("its checksum does not match its contents");
-        var lines = Encoding.UTF8.GetString(bytes[..end]).Split('\n');
-        var at = 0;
-        string[] Next(string word, int fields)
-        {
-            if (at >= lines.Length) throw new FormatException($"line {at + 1}: '{word}' expected");
-            var f = lines[at++].Split(' ');
-            if (f[0] != word || f.Length != fields + 1) throw new FormatException($"line {at}: '{word}' with {fields} fields expected");
-            return f;
-        }
-        if (at >= lines.Length || lines[at++] != Magic) throw new FormatException("it is not an index of this game's art");
+        var records = SealedText.Open(bytes, Magic, "art");
+        string[] Next(string word, int fields) => records.Next(word, fields);
         var ppu = Float(Next("pixels-per-unit", 1)[1]);
         var sprites = new AtlasSprite[Count(Next("sprites", 1)[1])];
         for (int i = 0; i < sprites.Length; i++)
@@ -128,7 +111,7 @@ public sealed class AtlasIndex
         {
             var f = Next("scale", 8);
             var sixteenths = Int(f[1]);
-            if (sixteenths is < 1 or > 16 || (k > 0 && sixteenths <= scales[k - 1].Sixteenths)) throw new FormatException($"line {at}: scale out of order");
+            if (sixteenths is < 1 or > 16 || (k > 0 && sixteenths <= scales[k - 1].Sixteenths)) throw new FormatException($"line {records.Line}: scale out of order");
             var pages = new AtlasPage[Count(f[2])];
             var reserved = Int(f[3]);
             var white = new AtlasEntry(Int(f[4]), Int(f[5]), Int(f[6]), Size(f[7]), Size(f[8]), true, 0, 0, 0, 0);
@@ -142,9 +125,9 @@ public sealed class AtlasIndex
                 {
                     strips[i] = File(Next("strip", 4));
                     rows += strips[i].Height;
-                    if (strips[i].Width != width || rows > height) throw new FormatException($"line {at}: the strip does not fit its page");
+                    if (strips[i].Width != width || rows > height) throw new FormatException($"line {records.Line}: the strip does not fit its page");
                 }
-                if (rows != height) throw new FormatException($"line {at}: the strips do not cover their page");
+                if (rows != height) throw new FormatException($"line {records.Line}: the strips do not cover their page");
                 pages[p] = new AtlasPage(width, height, strips);
             }
             var places = new AtlasEntry[sprites.Length];
@@ -156,14 +139,14 @@ public sealed class AtlasIndex
                 if (places[i].Solo)
                 {
                     own[i] = File(Next("own", 4));
-                    if (own[i]!.Width != places[i].Width || own[i]!.Height != places[i].Height) throw new FormatException($"line {at}: the file's size is not the sprite's");
+                    if (own[i]!.Width != places[i].Width || own[i]!.Height != places[i].Height) throw new FormatException($"line {records.Line}: the file's size is not the sprite's");
                 }
-                else if (!Inside(places[i], pages)) throw new FormatException($"line {at}: the sprite lies outside its page");
+                else if (!Inside(places[i], pages)) throw new FormatException($"line {records.Line}: the sprite lies outside its page");
             }
-            if (white.Solo || !Inside(white, pages) || reserved < 0 || reserved > 16384) throw new FormatException($"line {at}: the white block or the glyph rows are out of place");
+            if (white.Solo || !Inside(white, pages) || reserved < 0 || reserved > 16384) throw new FormatException($"line {records.Line}: the white block or the glyph rows are out of place");
             scales[k] = new AtlasScale { Sixteenths = sixteenths, Pages = pages, Places = places, Own = own, White = white, ReservedRows = reserved };
         }
-        if (at != lines.Length - 1 || scales.Length == 0) throw new FormatException($"line {at + 1}: the index goes on past its last scale");
+        if (!records.AtEnd || scales.Length == 0) throw new FormatException($"line {records.Line + 1}: the index goes on past its last scale");
         return new AtlasIndex { PixelsPerUnit = ppu, Sprites = sprites, Scales = scales };
 
         static bool Inside(AtlasEntry e, AtlasPage[] pages) =>
@@ -171,16 +154,12 @@ public sealed class AtlasIndex
 
         AtlasFile File(string[] f)
         {
-            // a plain file name inside the art folder, nothing that reaches outside it
-            var name = f[1];
-            if (name.Length == 0 || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.StartsWith('.')) throw new FormatException($"line {at}: '{name}' is not a file of the art folder");
-            if (!ulong.TryParse(f[4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var fileSum)) throw new FormatException($"line {at}: a checksum expected");
-            return new AtlasFile(name, Size(f[2]), Size(f[3]), fileSum);
+            return new AtlasFile(SealedText.FileName(f[1], records.Line), Size(f[2]), Size(f[3]), SealedText.Sum(f[4], records.Line));
         }
 
-        int Int(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"line {at}: '{s}' is not a number");
-        int Count(string s) => Int(s) is >= 0 and <= 100_000 and var v ? v : throw new FormatException($"line {at}: '{s}' is not a count");
-        int Size(string s) => Int(s) is >= 1 and <= 16384 and var v ? v : throw new FormatException($"line {at}: '{s}' is not a size");
-        float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"line {at}: '{s}' is not a number");
+        int Int(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"line {records.Line}: '{s}' is not a number");
+        int Count(string s) => Int(s) is >= 0 and <= 100_000 and var v ? v : throw new FormatException($"line {records.Line}: '{s}' is not a count");
+        int Size(string s) => Int(s) is >= 1 and <= 16384 and var v ? v : throw new FormatException($"line {records.Line}: '{s}' is not a size");
+        float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"line {records.Line}: '{s}' is not a number");
     }
 }

@@ -3,21 +3,42 @@ using SkiaSharp;
 
 namespace Brovel.ArtTool;
 
-/// Paints the game's art into a folder: the atlas pages at every scale with their index, the labelled sheet of every
-/// sprite, and the icons. The index is written last, so a folder with an index holds everything it names.
+/// Makes the game's art and sound when the game is built. The art: the atlas pages at every scale with their index,
+/// the labelled sheet of every sprite, and the icons, into the folder after --out; the sound: a WAV file of every
+/// sound with their levels and their index, into the folder after --sound. Each index is written last, so a folder
+/// with an index holds everything it names.
 public static class Program
 {
     public static readonly int[] IconSizes = [64, 128, 256, 512];
 
     public static int Main(string[] args)
     {
-        if (args is not ["--out", var folder])
+        string? art = null, sound = null;
+        var understood = args.Length is 2 or 4;
+        for (int i = 0; understood && i < args.Length; i += 2)
         {
-            Console.Error.WriteLine("usage: Brovel.ArtTool --out FOLDER");
+            switch (args[i])
+            {
+                case "--out" when art == null: art = args[i + 1]; break;
+                case "--sound" when sound == null: sound = args[i + 1]; break;
+                default: understood = false; break;
+            }
+        }
+        if (!understood)
+        {
+            Console.Error.WriteLine("usage: Brovel.ArtTool [--out ART-FOLDER] [--sound SOUND-FOLDER]");
             return 2;
         }
-        Bake(folder);
-        Console.WriteLine("brovel art: painted into " + folder);
+        if (art != null)
+        {
+            Bake(art);
+            Console.WriteLine("brovel art: painted into " + art);
+        }
+        if (sound != null)
+        {
+            Sound.SoundBaker.Bake(sound);
+            Console.WriteLine("brovel sound: made into " + sound);
+        }
         return 0;
     }
 

@@ -23,9 +23,20 @@ public static class Sheets
             }
             if (o.SoundSheet != null)
             {
-                SoundCatalogue.WriteSheet(o.SoundSheet);
+                // the sounds and their levels as made and measured when the game was built
+                var sounds = SoundFiles.Read();
+                var levels = SoundFiles.ReadLevels();
+                Directory.CreateDirectory(o.SoundSheet);
+                foreach (var sound in sounds) File.WriteAllBytes(Path.Combine(o.SoundSheet, sound.Id + ".wav"), sound.Wav);
+                File.WriteAllBytes(Path.Combine(o.SoundSheet, SoundIndex.LevelsName), levels);
                 Console.WriteLine("brovel: wrote the sounds to " + o.SoundSheet);
             }
+        }
+        catch (SoundMissingException e)
+        {
+            // as the art sheet's: the installation is damaged
+            Console.Error.WriteLine("brovel: " + e.Message + "; " + SoundFiles.Remedy);
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

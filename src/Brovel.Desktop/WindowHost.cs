@@ -39,8 +39,8 @@ public static class WindowHost
         using var signals = new EndOnSignal();
         // The store is read, and the host, the sound and the first scene are set up, on another thread while the
         // window and the graphics device come up on this one; the art's pages, painted when the game was built, are
-        // read and decoded on further cores meanwhile. The sound is made only once a device has opened (DesktopAudio),
-        // so a machine without one spends nothing on it.
+        // read and decoded on further cores meanwhile. The sound's files are read only once a device has opened
+        // (DesktopAudio), so a machine without one spends nothing on them.
         if (HostTweaks.On(HostTweaks.HeapArenas)) NativeHeap.LimitArenas();
         // the framework's function bindings are readied on another core before the window's thread gets to them
         if (HostTweaks.On(HostTweaks.WarmBindings)) BindingWarmUp.Start();

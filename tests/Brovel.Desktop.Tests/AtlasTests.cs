@@ -239,13 +239,7 @@ public class AtlasTests
     // a copy of the built art folder, damaged as the case says
     private static string DamagedArt(string damage)
     {
-        var dir = Directory.CreateTempSubdirectory("brovel-art-").FullName;
-        foreach (var f in Directory.EnumerateFiles(BuiltArt, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(dir, Path.GetRelativePath(BuiltArt, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
+        var dir = BuildCopies.Folder(BuiltArt, "brovel-art-");
         var index = Path.Combine(dir, AtlasIndex.FileName);
         switch (damage)
         {
@@ -267,24 +261,8 @@ public class AtlasTests
         return dir;
     }
 
-    private static void DamagePage(string page, string damage)
-    {
-        switch (damage)
-        {
-            case "page missing": File.Delete(page); break;
-            case "page with a flipped bit":
-                var bytes = File.ReadAllBytes(page);
-                bytes[bytes.Length / 2] ^= 0x10;
-                File.WriteAllBytes(page, bytes);
-                break;
-            case "page a pipe":
-                File.Delete(page);
-                using (var mkfifo = Process.Start("mkfifo", [page])) mkfifo.WaitForExit();
-                break;
-            case "page a folder": File.Delete(page); Directory.CreateDirectory(page); break;
-            default: throw new ArgumentException("no such damage: " + damage, nameof(damage));
-        }
-    }
+    private static void DamagePage(string page, string damage) =>
+        BuildCopies.Damage(page, damage.StartsWith("page ", StringComparison.Ordinal) ? damage[5..] : throw new ArgumentException("no such damage: " + damage, nameof(damage)));
 
     public static TheoryData<string, string> Damages => new()
     {
@@ -322,20 +300,6 @@ public class AtlasTests
         }
     }
 
-    /// A copy of the built game whose art folder is damaged as the case says (the program finds its art beside its
-    /// own file, links resolved, so it is a copy, not links to the build).
-    public static string GameWithDamagedArt(string damage)
-    {
-        var build = Path.GetDirectoryName(GameProcess.GameDll)!;
-        var game = Directory.CreateTempSubdirectory("brovel-game-").FullName;
-        foreach (var f in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(build, f);
-            if (relative.StartsWith("art" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(game, relative))!);
-            File.Copy(f, Path.Combine(game, relative));
-        }
-        Directory.Move(DamagedArt(damage), Path.Combine(game, "art"));
-        return game;
-    }
+    /// A copy of the built game whose art folder is damaged as the case says.
+    public static string GameWithDamagedArt(string damage) => BuildCopies.GameWith("art", DamagedArt(damage));
 }

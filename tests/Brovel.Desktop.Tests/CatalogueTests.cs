@@ -1,7 +1,7 @@
 using System.Reflection;
 using Brovel.ArtTool;
+using Brovel.ArtTool.Sound;
 using Brovel.Desktop.Art;
-using Brovel.Desktop.Audio;
 
 namespace Brovel.Desktop.Tests;
 
@@ -228,7 +228,7 @@ public class CatalogueTests
         Assert.True(isArt ? ArtCatalogue.Contains(id) : SoundCatalogue.Contains(id), $"{constant} = \"{id}\" is not in the catalogue");
 
     [Fact]
-    public void Sheets_AreWrittenAsOnePngAndOneWavPerSound()
+    public void TheArtSheet_IsOnePng()
     {
         var dir = Directory.CreateTempSubdirectory("brovel-sheets-");
         try
@@ -236,21 +236,6 @@ public class CatalogueTests
             var png = Path.Combine(dir.FullName, "art", "sheet.png");
             ArtCatalogue.WriteSheet(png);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(png)[..4]);
-
-            var wavs = Path.Combine(dir.FullName, "sounds");
-            SoundCatalogue.WriteSheet(wavs);
-            foreach (var id in SoundCatalogue.Ids)
-            {
-                var bytes = File.ReadAllBytes(Path.Combine(wavs, id + ".wav"));
-                Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-                Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
-                Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
-                Assert.Equal(44 + SoundCatalogue.Synthesize(id).Samples.Length * 2, bytes.Length);
-            }
-            // and the levels of each, a row per sound under a header
-            var rows = File.ReadAllLines(Path.Combine(wavs, "levels.tsv"));
-            Assert.StartsWith("id\trole\ttarget LUFS\tloudness LUFS", rows[0]);
-            Assert.Equal(SoundCatalogue.Ids, rows.Skip(1).Select(r => r.Split('\t')[0]));
         }
         finally
         {

@@ -183,6 +183,9 @@ public sealed class GameProcess : IDisposable
     /// Another build of the game (the program dll given) on the saves of saveDir.
     public static GameProcess Of(string dll, Display display, string saveDir, params string[] args) => new(display, saveDir, true, null, args, dll);
 
+    /// Another build of the game, with these in its environment.
+    public static GameProcess Of(string dll, Display display, string saveDir, IDictionary<string, string> env, params string[] args) => new(display, saveDir, true, env, args, dll);
+
     /// A measurement (--bench-frames) without --save-dir, on the throw-away saves it makes itself; the user's
     /// folders and the temporary one are all under dir.
     public static GameProcess Measuring(Display display, string dir, params string[] args) => new(display, dir, false,

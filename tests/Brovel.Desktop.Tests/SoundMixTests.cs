@@ -1,4 +1,4 @@
-using Brovel.Desktop.Audio;
+using Brovel.ArtTool.Sound;
 
 namespace Brovel.Desktop.Tests;
 

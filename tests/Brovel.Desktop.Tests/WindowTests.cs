@@ -77,13 +77,6 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         return shot!;
     }
 
-    private static (Dictionary<string, string> Env, string Wave) WaveAudio(string dir)
-    {
-        var wave = Path.Combine(dir, "out.wav");
-        var conf = Path.Combine(dir, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
-        return (new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" }, wave);
-    }
 
     // At full size (a window over a thousand pixels wide) the menu's background is the one sprite too big for a
     // page: it is uploaded when first drawn, so never in a run, which does not show it.
@@ -106,6 +99,11 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         var figures = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
         var steps = StartSteps.Select(k => double.Parse(figures[k], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.True(steps[0] > 0 && steps.Zip(steps.Skip(1)).All(p => p.First <= p.Second), line);
+        // the parts of a frame are timed inside it: together no longer than the frames took, and something was drawn
+        double Figure(string key) => double.Parse(figures[key], System.Globalization.CultureInfo.InvariantCulture);
+        var parts = Figure("update_us_per_frame") + Figure("draw_us_per_frame") + Figure("present_us_per_frame");
+        Assert.True(Figure("draw_us_per_frame") > 0 && parts <= 1e6 / Figure("fps") * 1.01, line);
+        Assert.True(Figure("sprites_per_frame") > 0 && Figure("rss_file_mb") > 0 && Figure("gc_committed_mb") >= 0, line);
     }
 
     // A measurement's own saves are fresh, but the scene it names is the one measured: the main menu, not the tutorial
@@ -191,16 +189,16 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     [WindowFact]
     public void A_quick_click_on_the_sample_button_plays_the_click_sound()
     {
-        var (env, wave) = WaveAudio(_dir);
+        var (env, wave) = WaveOutput.Device(_dir);
         using var game = new GameProcess(display, _dir, env);
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
-        Assert.False(WaveHasSound(wave), "nothing should sound before the click");
+        Assert.False(WaveOutput.HasSound(wave), "nothing should sound before the click");
         // the click button's centre, where the sample scene places it
         var box = new Letterbox(w.Width, w.Height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
-        GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
+        GameProcess.WaitUntil(() => WaveOutput.HasSound(wave), 10, "the click sound in the wave output");
         Assert.DoesNotContain("no audio device", game.Stderr);
     }
 
@@ -208,7 +206,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     public void A_click_in_a_bar_does_not_reach_the_game()
     {
         RememberWindow(1400, 900);
-        var (env, wave) = WaveAudio(_dir);
+        var (env, wave) = WaveOutput.Device(_dir);
         using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("bar")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
@@ -217,15 +215,15 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         var p = box.ToWindow(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2));
         display.Tool("xdotool", $"mousemove {w.X + 20} {w.Y + (int)p.Y} click 1");
         Assert.Equal("Not clicked yet", Clicks(Go(game, "bar")));
-        Assert.False(WaveHasSound(wave), "a click in the bar made a sound");
+        Assert.False(WaveOutput.HasSound(wave), "a click in the bar made a sound");
         display.Tool("xdotool", $"mousemove {w.X + (int)p.X} {w.Y + (int)p.Y} click 1");
-        GameProcess.WaitUntil(() => WaveHasSound(wave), 10, "the click sound in the wave output");
+        GameProcess.WaitUntil(() => WaveOutput.HasSound(wave), 10, "the click sound in the wave output");
     }
 
     [WindowFact]
     public void The_simulated_advert_covers_the_game_takes_the_mouse_and_closes_early()
     {
-        var (env, wave) = WaveAudio(_dir);
+        var (env, wave) = WaveOutput.Device(_dir);
         using var game = new GameProcess(display, _dir, env, "--script", WriteScript(AfterGo("shaded")));
         var w = game.WaitForWindow();
         WaitForDrawing(display, w).Dispose();
@@ -248,7 +246,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         // the click button lies under the advert's shade: the game must not hear the click
         Click(At(new Vector2(540, Brovel.Game.Sample.SampleScene.ClickBottom + Brovel.Game.Sample.SampleScene.ClickHeight / 2)));
         Assert.Equal("Not clicked yet", Clicks(Go(game, "shaded")));
-        Assert.False(WaveHasSound(wave), "a click on the advert reached the game");
+        Assert.False(WaveOutput.HasSound(wave), "a click on the advert reached the game");
         var (cx, cy, cw, ch) = Brovel.Desktop.Ads.AdOverlay.CloseButton(box);
         Click((w.X + (int)(cx + cw / 2), w.Y + (int)(cy + ch / 2)));
         GameProcess.WaitUntil(() => !CardShows(), 5, "the advert closing");
@@ -305,51 +303,5 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         Assert.False(game.HasExited, "the game ended without an audio device: " + game.Stderr);
         var messages = game.Stderr.Split('\n').Count(l => l.StartsWith("brovel: no audio device", StringComparison.Ordinal));
         Assert.Equal(1, messages);
-    }
-
-    /// Whether the wave output holds any sample above a whisper (16-bit or float samples).
-    private static bool WaveHasSound(string path)
-    {
-        if (!File.Exists(path)) return false;
-        byte[] bytes;
-        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        {
-            bytes = new byte[f.Length];
-            f.ReadExactly(bytes);
-        }
-        var i = 12;
-        var bits = 16;
-        var format = 1;
-        while (i + 8 <= bytes.Length)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, i, 4);
-            var size = BitConverter.ToUInt32(bytes, i + 4);
-            if (id == "fmt ")
-            {
-                format = BitConverter.ToUInt16(bytes, i + 8);
-                bits = BitConverter.ToUInt16(bytes, i + 22);
-                // the extensible format names the real one in its sub-format
-                if (format == 0xFFFE && i + 32 <= bytes.Length) format = BitConverter.ToUInt16(bytes, i + 32);
-            }
-            if (id == "data")
-            {
-                var start = i + 8;
-                // while the game runs the header's length is not final: read what is there
-                var end = (int)Math.Min(bytes.Length, start + (long)size);
-                if (format == 3 && bits == 32)
-                {
-                    for (var k = start; k + 4 <= end; k += 4)
-                        if (Math.Abs(BitConverter.ToSingle(bytes, k)) > 0.01f) return true;
-                }
-                else if (bits == 16)
-                {
-                    for (var k = start; k + 2 <= end; k += 2)
-                        if (Math.Abs((int)BitConverter.ToInt16(bytes, k)) > 300) return true;
-                }
-                return false;
-            }
-            i += 8 + (int)size;
-        }
-        return false;
     }
 }

@@ -1,4 +1,4 @@
-using Brovel.Desktop.Audio;
+using Brovel.ArtIndex;
 using Brovel.Platform;
 using Microsoft.Xna.Framework.Audio;
 
@@ -13,8 +13,8 @@ public sealed class SilentAudio : IAudioOutput
     public bool IsPlaying(int voice) => false;
 }
 
-/// Plays the synthesized clips through the framework's sound effects, one instance per voice, each with its own volume.
-/// Any failure of the device turns it silent after one message; it never throws into the game.
+/// Plays the sounds made when the game was built through the framework's sound effects, one instance per voice, each
+/// with its own volume. Any failure of the device turns it silent after one message; it never throws into the game.
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
     private readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
@@ -28,7 +28,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private DesktopAudio(Action<string> report) => _report = report;
 
     /// The audio output of the window: silent when asked, or when no device can be opened (said once through report).
-    public static IAudioOutput Open(bool noAudio, Action<string> report, IEnumerable<SoundClip>? clips = null)
+    /// The sound files are read only once a device has opened; a missing or damaged one is said in one line and the
+    /// game runs silent, as without a device: the game can be played without its sound, not without its picture.
+    public static IAudioOutput Open(bool noAudio, Action<string> report, string? soundFolder = null)
     {
         if (noAudio) return new SilentAudio();
         if (!AudioDevices.MayExist())
@@ -46,10 +48,20 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             report(NoDevice(Describe(e)));
             return new SilentAudio();
         }
+        BuiltSound[] sounds;
+        try
+        {
+            sounds = SoundFiles.Read(soundFolder);
+        }
+        catch (SoundMissingException e)
+        {
+            report("brovel: " + e.Message + "; the game runs silent: " + SoundFiles.Remedy);
+            return new SilentAudio();
+        }
         var audio = new DesktopAudio(report);
         try
         {
-            foreach (var clip in clips ?? SoundCatalogue.SynthesizeAll()) audio.Add(clip);
+            foreach (var sound in sounds) audio.Add(sound);
         }
         catch (Exception e)
         {
@@ -70,13 +82,18 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         _ => e.GetType().Name + ": " + e.Message,
     };
 
-    private void Add(SoundClip clip)
+    // The file's bytes are not needed once the sound library has its copy of the samples, so they are moved to the
+    // front of the file's own array rather than copied out: the library's OpenAL back end reads a buffer from its
+    // start whatever offset it is given.
+    private void Add(BuiltSound sound)
     {
-        var bytes = new byte[clip.Samples.Length * 2];
-        Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
+        var wav = sound.Wav;
+        var bytes = wav.Length - Wav.HeaderBytes;
+        Buffer.BlockCopy(wav, Wav.HeaderBytes, wav, 0, bytes);
+        // the files keep their samples little-endian, the sound library takes them in the machine's order
         if (!BitConverter.IsLittleEndian)
-            for (var i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
-        _effects[clip.Id] = new SoundEffect(bytes, clip.SampleRate, AudioChannels.Mono);
+            for (var i = 0; i + 1 < bytes; i += 2) (wav[i], wav[i + 1]) = (wav[i + 1], wav[i]);
+        _effects[sound.Id] = new SoundEffect(wav, 0, bytes, sound.SampleRate, AudioChannels.Mono, 0, 0);
     }
 
     /// Clips the output knows.

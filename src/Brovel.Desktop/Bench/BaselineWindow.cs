@@ -50,21 +50,27 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _probe.FrameBegins();
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         base.Update(gameTime);
+        _probe.Spent(FrameProbe.Part.Update, began);
         _probe.Mark("stepped");
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
+        _probe.Spent(FrameProbe.Part.Draw, began);
     }
 
     protected override void EndDraw()
     {
         // the device counts a frame's calls until it is presented
         var metrics = GraphicsDevice.Metrics;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         base.EndDraw();
+        _probe.Spent(FrameProbe.Part.Present, began);
         var pp = GraphicsDevice.PresentationParameters;
         if (_probe.FrameEnded(true, pp.BackBufferWidth, pp.BackBufferHeight, metrics.DrawCount, metrics.TextureCount)) Exit();
     }

@@ -13,8 +13,12 @@ namespace Brovel.Desktop.Bench;
 /// milliseconds from process start to each step of the start-up the window marks (device_ms: the graphics
 /// device is up; loaded_ms: the art is uploaded; stepped_ms: the first update is done; start_ms is the first
 /// presented frame), and shown_scene: the scene on the screen at the last measured frame (the game's window only),
-/// which is the scene asked for unless the game went on to another, frames_alloc: how many measured frames
-/// allocated on the game thread, and art_scale: the scale the art on the screen was made for (the game's window only).
+/// which is the scene asked for unless the game went on to another; then what the memory is made of at the last
+/// frame: gc_heap_mb, gc_committed_mb (the managed heap) and on Linux rss_anon_mb, rss_file_mb, rss_shmem_mb; and
+/// update_us_per_frame, draw_us_per_frame, present_us_per_frame: the game thread's wall time in each part of a frame,
+/// and sprites_per_frame: the sprites and images drawn (not the fills or the lines of text); frames_alloc: how many
+/// measured frames allocated on the game thread, and art_scale: the scale the art on the screen was made for (the
+/// game's window only).
 /// After that line, one line for each of the longest measured frames (`bench_frame rank=R ms=...`), for each of the
 /// first measured frames that allocated (`bench_alloc`), and for each frame in which the window changed something
 /// or the scene changed (`bench_event ms=...`), each saying what happened in that frame: see
@@ -76,6 +80,8 @@ public sealed class FrameProbe
     private (int Width, int Height) _lastSize;
     private long _lastEnd;
     private readonly List<(string Name, long At)> _marks = new();
+    // the game thread's time in each part of the measured frames, in timestamp ticks (see Part)
+    private readonly long[] _parts = new long[3];
 
     private readonly Func<long> _clock;
 
@@ -122,6 +128,24 @@ public sealed class FrameProbe
         _marks.Add((name, Stopwatch.GetTimestamp()));
     }
 
+    /// The parts of a frame that <see cref="Spent"/> times: the game's steps and the window's own work of the update,
+    /// the drawing (the scene walked and the batches sent to the driver), and the present.
+    public enum Part { Update, Draw, Present }
+
+    /// Adds the time since start (a <see cref="Stopwatch.GetTimestamp"/>) to a part of the measured frames.
+    public void Spent(Part part, long start)
+    {
+        if (_begun) _parts[(int)part] += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// Adds a drawn frame's sprites (the renderer's count) to the measured frames'.
+    public void Drew(int sprites)
+    {
+        if (_begun) _sprites += sprites;
+    }
+
+    private long _sprites;
+
     /// Call as each frame begins (before its update): the measurement starts with frame W + 1.
     public void FrameBegins()
     {
@@ -160,10 +184,10 @@ public sealed class FrameProbe
         _presented++;
         if (!_begun || _presented != _options.Warm + _frames) return false;
         // the figures first: what the rest of the line costs is not the frames'
-        var figures = Finish(windowWidth, windowHeight);
+        var figures = Finish(windowWidth, windowHeight) + FrameTimes() + Parts();
         var told = LongestAndAllocating(out var allocating);
         var shown = _shown?.Invoke() is { } name ? " shown_scene=" + (name.Length > 0 ? name : "none") : "";
-        Console.WriteLine(figures + FrameTimes() + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases + shown
+        Console.WriteLine(figures + " own_textures=" + ownTextures.ToString(CultureInfo.InvariantCulture) + _phases + shown + Memory()
             + " frames_alloc=" + allocating.ToString(CultureInfo.InvariantCulture)
             + (artScale > 0 ? " art_scale=" + artScale.ToString("0.###", CultureInfo.InvariantCulture) : ""));
         Console.Write(told);
@@ -289,6 +313,14 @@ public sealed class FrameProbe
             + $"gc0={gc0} gc1={gc1} gc2={gc2} peak_ws_mb={peakMb:F1} steps={Steps - _startSteps} process_cpu_pct={processPct:F1} draws_per_frame={_draws / n:F1} textures_per_frame={_textures / n:F1} cpu_clock={(ThreadCpu.PerThread ? "thread" : "process")}");
     }
 
+    // the game thread's wall time per frame in each part
+    private string Parts()
+    {
+        var perUs = Stopwatch.Frequency / 1e6 * _frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $" update_us_per_frame={_parts[0] / perUs:F1} draw_us_per_frame={_parts[1] / perUs:F1} present_us_per_frame={_parts[2] / perUs:F1} sprites_per_frame={_sprites / (double)_frames:F1}");
+    }
+
     // the longest frame and the 99.9th percentile (the frame that only one in a thousand is longer than)
     private string FrameTimes()
     {
@@ -298,6 +330,28 @@ public sealed class FrameProbe
         var p999 = sorted[Math.Min(_frames - 1, (int)Math.Ceiling(_frames * 0.999) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $" drawn={_drawn} frame_ms_max={sorted[^1] / perMs:F2} frame_ms_p999={p999 / perMs:F2}");
+    }
+
+    // what the working set is made of at the last frame: the managed heap, and the kernel's split of the
+    // resident pages (anonymous: the heaps, the driver's textures; file: the mapped code of every library)
+    private static string Memory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $" gc_heap_mb={info.HeapSizeBytes / 1048576.0:F1} gc_committed_mb={info.TotalCommittedBytes / 1048576.0:F1}");
+        try
+        {
+            foreach (var row in File.ReadLines("/proc/self/status"))
+                foreach (var (key, name) in new[] { ("RssAnon:", "rss_anon_mb"), ("RssFile:", "rss_file_mb"), ("RssShmem:", "rss_shmem_mb") })
+                    if (row.StartsWith(key, StringComparison.Ordinal)
+                        && long.TryParse(row.AsSpan(key.Length).Trim().TrimEnd("kB").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                        line += string.Create(CultureInfo.InvariantCulture, $" {name}={kb / 1024.0:F1}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // not Linux: the managed heap's figures are all there is
+        }
+        return line;
     }
 
     private static double SinceProcessStart()

@@ -214,6 +214,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             return;
         }
         _probe?.FrameBegins();
+        var began = Stopwatch.GetTimestamp();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
         _last = now;
@@ -246,6 +247,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
             }
         }
         base.Update(gameTime);
+        _probe?.Spent(FrameProbe.Part.Update, began);
         _probe?.Mark("stepped");
         RestOrDraw();
     }
@@ -309,6 +311,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var began = Stopwatch.GetTimestamp();
         var box = CurrentBox();
         var sink = _sink!;
         if (sink.ScaleChanged(box.Scale)) _overlay!.Prepare(box, sink);
@@ -316,13 +319,17 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _overlay!.Draw(box, sink, _clock.Elapsed.TotalSeconds);
         sink.Flush();
         base.Draw(gameTime);
+        _probe?.Spent(FrameProbe.Part.Draw, began);
+        _probe?.Drew(_renderer!.SpritesDrawn);
     }
 
     protected override void EndDraw()
     {
         // the device counts a frame's calls until it is presented
         var metrics = GraphicsDevice.Metrics;
+        var began = Stopwatch.GetTimestamp();
         base.EndDraw();
+        _probe?.Spent(FrameProbe.Part.Present, began);
         _gate.Drawn();
         FrameEnded(drawn: true, metrics.DrawCount, metrics.TextureCount);
     }

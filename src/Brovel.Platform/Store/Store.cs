@@ -668,9 +668,28 @@ public sealed class Store : IDisposable
     private static byte[] ReadAtMost(string file, long limit)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
+        // the file is read into an array of the size it has now, with no copies on the way (a song or an atlas strip
+        // is megabytes); what it has grown by meanwhile is read on after it, what it has lost is cut off
+        var size = stream.Length;
+        if (size > limit)
+            throw new FileTooLargeException();
+        var sized = GC.AllocateUninitializedArray<byte>((int)size);
+        var filled = 0;
         int read;
+        while (filled < sized.Length && (read = stream.Read(sized, filled, sized.Length - filled)) > 0)
+            filled += read;
+        if (filled < sized.Length)
+            return sized[..filled];
+        Span<byte> next = stackalloc byte[1];
+        if (stream.Read(next) == 0)
+            return sized;
+        if (size + 1 > limit)
+            throw new FileTooLargeException();
+
+        var bytes = new MemoryStream();
+        bytes.Write(sized);
+        bytes.Write(next);
+        var chunk = new byte[64 * 1024];
         while ((read = stream.Read(chunk)) > 0)
         {
             if (bytes.Length + read > limit)

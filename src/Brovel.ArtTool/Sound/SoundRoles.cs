@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// What a sound does in the mix. Each role has one loudness, and every sound of the role is made
 /// to it (integrated loudness, see <see cref="Loudness"/>, within 1 dB), its peaks held at or

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
-using System.Text;
 using S = Brovel.Game.Scenes.Sounds;
 
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// One synthesized sound: mono, 16 bit.
 public sealed record SoundClip(string Id, int SampleRate, short[] Samples, bool Loop)
@@ -10,7 +9,8 @@ public sealed record SoundClip(string Id, int SampleRate, short[] Samples, bool 
     public double Seconds => Samples.Length / (double)SampleRate;
 }
 
-/// Every sound of the game, synthesized at start-up. Each clip is made once and kept.
+/// Every sound of the game, synthesized when the game is built (see <see cref="SoundBaker"/>). Each clip is made
+/// once and kept.
 public static class SoundCatalogue
 {
     public const int SampleRate = Mix.Rate;
@@ -56,55 +56,18 @@ public static class SoundCatalogue
 
     /// Every clip, in the order of <see cref="Ids"/>, made in parallel (the two songs first, as
     /// they take longest).
-    public static SoundClip[] SynthesizeAll() => SynthesizeEvery(i => s_cache[i].Value);
-
-    /// Every clip made again and not kept: for the benchmark, and for an output that keeps its own copies.
-    public static SoundClip[] SynthesizeAllAnew() => SynthesizeEvery(Make);
+    public static SoundClip[] SynthesizeAll()
+    {
+        var result = new SoundClip[s_recipes.Length];
+        var order = Enumerable.Range(0, s_recipes.Length).OrderByDescending(i => s_recipes[i].Loop).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = s_cache[i].Value);
+        return result;
+    }
 
     private static SoundClip Make(int i)
     {
         var s = s_recipes[i];
         return new SoundClip(s.Id, SampleRate, Synth.Finish(s.Make(), SoundRoles.Target(s.Role)), s.Loop);
-    }
-
-    private static SoundClip[] SynthesizeEvery(Func<int, SoundClip> make)
-    {
-        var result = new SoundClip[s_recipes.Length];
-        var order = Enumerable.Range(0, s_recipes.Length).OrderByDescending(i => s_recipes[i].Loop).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => result[i] = make(i));
-        return result;
-    }
-
-    /// Writes every clip as a WAV file named after its id into the directory, and beside them
-    /// levels.tsv: each clip's role, loudness, peak, tail and timbre as measured.
-    public static void WriteSheet(string directory)
-    {
-        Directory.CreateDirectory(directory);
-        var clips = SynthesizeAll();
-        foreach (var clip in clips)
-            WriteWav(Path.Combine(directory, clip.Id + ".wav"), clip);
-        File.WriteAllText(Path.Combine(directory, "levels.tsv"), SoundAnalysis.Table(clips));
-    }
-
-    public static void WriteWav(string path, SoundClip clip)
-    {
-        using var file = File.Create(path);
-        using var w = new BinaryWriter(file, Encoding.ASCII);
-        int bytes = clip.Samples.Length * 2;
-        w.Write("RIFF"u8);
-        w.Write(36 + bytes);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1); // PCM
-        w.Write((short)1); // mono
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(bytes);
-        foreach (short s in clip.Samples) w.Write(s);
     }
 
     // ---------------------------------------------------------------- effects

@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// The quests' sounds: the ring of a claimed coupon and the fanfare of a quest reached in a run.
 internal static class QuestSounds

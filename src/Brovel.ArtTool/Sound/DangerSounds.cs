@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// The warning of an enemy about to fire, and the chime of a claimed quest.
 internal static class DangerSounds

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// What a clip measures: its levels (peak and last 10 ms in dBFS, loudness in LUFS), its seam if
 /// it loops, and a sketch of its timbre: where its spectrum is centred, how fast it rises to its

@@ -1,4 +1,4 @@
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// How loud a sound is heard, in LUFS (loudness units relative to full scale), measured the way
 /// broadcast loudness meters measure it: the signal is K-weighted (a high shelf of about +4 dB

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// The waveforms of the little synthesizer.
 internal enum Wave { Sine, Triangle, Pulse50, Pulse25, Pulse12, Saw }

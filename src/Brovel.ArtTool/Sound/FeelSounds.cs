@@ -1,6 +1,6 @@
 using S = Brovel.Game.Scenes.Sounds;
 
-namespace Brovel.Desktop.Audio;
+namespace Brovel.ArtTool.Sound;
 
 /// The sounds that answer what happens in a run: an enemy firing, a hit on the tank, a block struck
 /// and broken, the gun ready again, a dry click when it is not.
