@@ -7,7 +7,8 @@
 # Environment: R2R=1 measures a published ReadyToRun build (as shipped); KEEP=DIR keeps the game's output there;
 # SCENARIO=FILE only writes the scenario's script to FILE.
 # Starts Xvfb (and nothing else: no window manager) when DISPLAY is unset. The sounds are played into a wave file
-# (OpenAL Soft's wave output), so their first plays are in the measure as on a machine with a sound card.
+# (OpenAL Soft's wave output), so their first plays are in the measure as on a machine with a sound card. The run is
+# seeded (--seed 1), so the enemies fire as they do when the scenario is tried headless.
 set -euo pipefail
 
 minutes=${1:-5}
@@ -138,7 +139,7 @@ fi
 
 printf '[general]\ndrivers=wave\n[wave]\nfile=%s\n' "$work/out.wav" >"$work/alsoft.conf"
 mkdir -p "$work/saves"
-ALSOFT_CONF=$work/alsoft.conf ALSOFT_DRIVERS=wave "$bin" --save-dir "$work/saves" --bench-frames "$frames" --warm 60 --idle \
+ALSOFT_CONF=$work/alsoft.conf ALSOFT_DRIVERS=wave "$bin" --save-dir "$work/saves" --seed 1 --bench-frames "$frames" --warm 60 --idle \
     --scene mainmenu --script "$work/script" >"$work/out" 2>"$work/err" &
 game_pid=$!
 

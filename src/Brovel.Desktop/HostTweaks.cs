@@ -25,6 +25,11 @@ internal static class HostTweaks
     /// first frame's code is compiled by the time the window draws it.
     public const string WarmFrames = "frames";
 
+    /// A session's first times (a run that ends, the menus, the shop) played once on a host of their own beside the
+    /// window's first frames (SessionWarmUp): what they compile the first time is compiled there, not in the frame
+    /// the player gets to them in.
+    public const string WarmSession = "session";
+
     private static readonly string[] s_off = (Environment.GetEnvironmentVariable("BROVEL_TWEAKS_OFF") ?? "")
         .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

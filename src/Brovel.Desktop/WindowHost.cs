@@ -173,6 +173,16 @@ internal sealed class WindowSetUp : IDisposable
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
+    private int _sessionBegun;
+
+    /// The window has presented its first frame: a session's first times are played on another core from now on.
+    public void FirstFramePresented(int width, int height)
+    {
+        if (Interlocked.Exchange(ref _sessionBegun, 1) != 0 || !HostTweaks.On(HostTweaks.WarmSession)) return;
+        _warming.ContinueWith(_ => SessionWarmUp.Run(Art, width, height, Console.Error.WriteLine),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
     /// The window's icon, read on another core meanwhile; null when it cannot be read (said once).
     public ArtPixels? Icon => _icon.GetAwaiter().GetResult();
 
@@ -252,6 +262,8 @@ internal sealed class WindowSetUp : IDisposable
             Report = Console.Error.WriteLine,
             Replay = replay,
         });
+        // nor for the replays written as a run ends
+        Host.Recorder?.SaveInBackground();
         // a replay answers the game with the recorded adverts; the window's overlay gets a network of its own that
         // never shows anything
         Ads = ads ?? new SimulatedAds(Host.MainThread, options.AdsFail, Program.AdUnit);
@@ -302,7 +314,8 @@ internal sealed class WindowSetUp : IDisposable
             // told already where it was waited for
         }
         (_audio as IDisposable)?.Dispose();
-        // the last save is written before the folder is let go
+        // the last save and the last replays are written before the folder is let go
+        (Host as GameHost)?.Recorder?.FinishSaving();
         _store?.Dispose();
     }
 }

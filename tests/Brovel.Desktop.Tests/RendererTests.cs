@@ -478,3 +478,16 @@ public sealed class FrameWarmUpTests
         Assert.Empty(said);
     }
 }
+
+/// A session's warm-up plays its whole script (its buttons and cells are the game's) without a failure.
+public sealed class SessionWarmUpTests
+{
+    [Fact]
+    public void The_session_warm_up_plays_through_without_a_word()
+    {
+        var options = Options.Parse([]);
+        var said = new List<string>();
+        SessionWarmUp.Run(Art.ArtFiles.ReadIndex(), options.Width, options.Height, said.Add);
+        Assert.Empty(said);
+    }
+}

@@ -61,13 +61,14 @@ public static class ArtFiles
     }
 
     /// Starts decoding the checked files, each on a core of its own (a page is a few files): the pages' bands can be taken as each is
-    /// decoded (see <see cref="ArtBands"/>), the sprites of their own once every file is done.
-    public static LoadedAtlas Decode(ReadAtlas read)
+    /// decoded (see <see cref="ArtBands"/>), the sprites of their own once every file is done; mostAhead bounds the bands
+    /// decoded and not yet given back (see <see cref="ArtBands.MostAhead"/>).
+    public static LoadedAtlas Decode(ReadAtlas read, int mostAhead = 0)
     {
         var scale = read.Scale;
         var widest = 1;
         foreach (var p in scale.Pages) widest = Math.Max(widest, p.Width);
-        var bands = new ArtBands(BandRows * widest * 4, read.Files.Length);
+        var bands = new ArtBands(BandRows * widest * 4, read.Files.Length) { MostAhead = mostAhead };
         var own = new ArtPixels?[scale.Own.Length];
         // the files in Read's order: each page's strips, then the sprites of their own
         var page = new int[read.Files.Length];
@@ -188,10 +189,21 @@ public sealed class ArtBands(int bandBytes, int files)
     private int _decoding = files;
     private Exception? _failed;
 
+    // buffers handed out and not given back yet, and how many may be (0: no limit)
+    private int _out;
+
+    /// At most this many bands are decoded ahead of their upload (0: as many as come): the decoding threads wait for a
+    /// buffer to come back instead of making more, so the garbage collector is not set off by a scale's worth of them.
+    public int MostAhead { get; init; }
+
     internal byte[] Take()
     {
         lock (_lock)
+        {
+            while (MostAhead > 0 && _out >= MostAhead && _spare.Count == 0 && _failed == null) Monitor.Wait(_lock);
+            _out++;
             if (_spare.TryPop(out var spare)) return spare;
+        }
         return GC.AllocateUninitializedArray<byte>(bandBytes);
     }
 
@@ -247,7 +259,12 @@ public sealed class ArtBands(int bandBytes, int files)
     /// A band's buffer back, once its texels are uploaded.
     public void Give(byte[] texels)
     {
-        lock (_lock) _spare.Push(texels);
+        lock (_lock)
+        {
+            _spare.Push(texels);
+            _out--;
+            Monitor.PulseAll(_lock);
+        }
     }
 
     /// Waits until every file is decoded; rethrows what went wrong.

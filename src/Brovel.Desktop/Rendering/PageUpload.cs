@@ -17,11 +17,29 @@ public sealed class PageUpload
     private readonly Texture2D?[] _pages;
     private bool _decoded;
 
-    public PageUpload(GraphicsDevice device, LoadedAtlas atlas)
+    private readonly AtlasEntry[] _places;
+    // the handles of the sprites whose texels are kept beside the pages (see Kept)
+    private readonly int[] _keep;
+
+    /// keep names the sprites whose texels are also kept in memory as they are uploaded (those drawn repeated: a
+    /// repeat is made from them again at each size it shows, without reading a page back from the driver).
+    public PageUpload(GraphicsDevice device, LoadedAtlas atlas, IReadOnlyCollection<string>? keep = null)
     {
         _device = device;
         Atlas = atlas;
         var scale = atlas.Scale;
+        _places = scale.Places;
+        Kept = new byte[]?[_places.Length];
+        var keeping = new List<int>();
+        var sprites = atlas.Index.Sprites;
+        for (var i = 0; i < sprites.Length && keep != null; i++)
+        {
+            if (!keep.Contains(sprites[i].Id)) continue;
+            keeping.Add(i);
+            // a sprite with a texture of its own has its texels whole already, once every file is decoded
+            if (!_places[i].Solo) Kept[i] = new byte[_places[i].Width * _places[i].Height * 4];
+        }
+        _keep = [.. keeping];
         var whitePage = scale.White.Page;
         // plain loops here: this runs on the window's thread before the first frame, where each generic helper of
         // the runtime's would first have to be compiled
@@ -44,6 +62,10 @@ public sealed class PageUpload
 
     public LoadedAtlas Atlas { get; }
 
+    /// By sprite: the texels of the sprites asked to be kept (RGBA, premultiplied, row after row), complete once the
+    /// upload is; null for the others.
+    public byte[]?[] Kept { get; }
+
     /// The part of the glyphs' page its sprites take (empty when the font keeps a texture of its own).
     public XRect GlyphSpaceUsed { get; }
 
@@ -64,14 +86,14 @@ public sealed class PageUpload
 
     /// Every page made and every band uploaded, each waited for as it is decoded. Rethrows what went wrong in
     /// decoding (an <see cref="ArtMissingException"/> for a damaged file).
-    public static PageUpload All(GraphicsDevice device, LoadedAtlas atlas)
+    public static PageUpload All(GraphicsDevice device, LoadedAtlas atlas, IReadOnlyCollection<string>? keep = null)
     {
-        var upload = new PageUpload(device, atlas);
+        var upload = new PageUpload(device, atlas, keep);
         for (var p = 0; p < upload._pages.Length; p++) upload.Make(p);
         // each band as soon as it is decoded, its buffer given back for the next
         var bands = atlas.Bands;
         while (bands.Next(out var band)) upload.Put(band);
-        upload._decoded = true;
+        upload.Decoded();
         return upload;
     }
 
@@ -96,7 +118,7 @@ public sealed class PageUpload
                 Put(band);
                 continue;
             }
-            _decoded = done;
+            if (done) Decoded();
             break;
         }
         return _decoded;
@@ -112,12 +134,31 @@ public sealed class PageUpload
         }
     }
 
+    // every file decoded and every band uploaded: the sprites with textures of their own are in too
+    private void Decoded()
+    {
+        foreach (var k in _keep)
+            if (_places[k].Solo) Kept[k] = Atlas.Own[k]?.Texels;
+        _decoded = true;
+    }
+
     private void Make(int page) => _pages[page] = new Texture2D(_device, _widths[page], _heights[page], false, SurfaceFormat.Color);
 
     private void Put(ArtBand band)
     {
-        var count = band.Rows * _widths[band.Page] * 4;
-        _pages[band.Page]!.SetData(0, new XRect(0, band.Y, _widths[band.Page], band.Rows), band.Texels, 0, count);
+        var width = _widths[band.Page];
+        var count = band.Rows * width * 4;
+        _pages[band.Page]!.SetData(0, new XRect(0, band.Y, width, band.Rows), band.Texels, 0, count);
+        foreach (var k in _keep)
+        {
+            var p = _places[k];
+            if (p.Solo || p.Page != band.Page) continue;
+            var texels = Kept[k]!;
+            var from = Math.Max(p.Y, band.Y);
+            var to = Math.Min(p.Y + p.Height, band.Y + band.Rows);
+            for (var y = from; y < to; y++)
+                Buffer.BlockCopy(band.Texels, ((y - band.Y) * width + p.X) * 4, texels, (y - p.Y) * p.Width * 4, p.Width * 4);
+        }
         Atlas.Bands.Give(band.Texels);
     }
 }

@@ -23,9 +23,12 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     private readonly AtlasEntry[] _places;
     private readonly Dictionary<string, SpriteInfo> _byId = new(StringComparer.Ordinal);
     private readonly XRect _white;
+    // the texels of the sprites kept in memory beside the pages, by handle
+    private readonly byte[]?[] _kept;
 
     /// Uploads the pages of the art of one scale as they are decoded; the sprites with textures of their own wait until first drawn.
-    public TextureCache(GraphicsDevice device, LoadedAtlas atlas) : this(device, PageUpload.All(device, atlas))
+    /// keep names the sprites drawn repeated, whose texels are kept in memory (see <see cref="PageUpload"/>).
+    public TextureCache(GraphicsDevice device, LoadedAtlas atlas, IReadOnlyCollection<string>? keep = null) : this(device, PageUpload.All(device, atlas, keep))
     {
     }
 
@@ -38,6 +41,7 @@ public sealed class TextureCache : ISpriteSource, IDisposable
         _places = scale.Places;
         _pages = uploaded.Pages;
         GlyphSpaceUsed = uploaded.GlyphSpaceUsed;
+        _kept = uploaded.Kept;
         _own = new Texture2D?[_places.Length];
         _repeated = new Repeat?[_places.Length];
         _notUploaded = new ArtPixels?[_places.Length];
@@ -133,6 +137,8 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     // the sprite's texels, read back from the texture they were uploaded to
     private byte[] TilePixels(int handle)
     {
+        // kept beside the pages: reading a part of a page back has the driver copy the whole page out first
+        if (_kept[handle] is { } kept) return kept;
         var p = _places[handle];
         var pixels = new byte[p.Width * p.Height * 4];
         if (Own(handle) is { } own) own.GetData(pixels);

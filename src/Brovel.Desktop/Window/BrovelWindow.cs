@@ -53,6 +53,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private FramePacer? _pacer;
     private ArtRescale<LoadedAtlas>? _rescale;
     private PageUpload? _upload;
+    private bool _presentedOnce;
     private readonly DrawGate _gate = new();
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
@@ -145,7 +146,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         UseSetUp();
         try
         {
-            _textures = new TextureCache(GraphicsDevice, _setUp.Atlas);
+            _textures = new TextureCache(GraphicsDevice, _setUp.Atlas, DrawnRepeated);
         }
         catch (ArtMissingException e)
         {
@@ -159,7 +160,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _overlay = new AdOverlay(_ads, _host.Text);
         // made here, once: a frame that made its delegates would allocate their closure every frame
         var index = _setUp.Art;
-        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Decode(ArtFiles.Read(index, index.ScaleFor(scale)))));
+        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Decode(ArtFiles.Read(index, index.ScaleFor(scale)), BandsAhead)));
         // the driver's threads are up by now, and the sound's and the set-up's
         if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _last = _clock.Elapsed.TotalSeconds;
@@ -331,6 +332,11 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         base.EndDraw();
         _probe?.Spent(FrameProbe.Part.Present, began);
         _gate.Drawn();
+        if (!_presentedOnce)
+        {
+            _presentedOnce = true;
+            _setUp.FirstFramePresented(_host.Screen.Width, _host.Screen.Height);
+        }
         FrameEnded(drawn: true, metrics.DrawCount, metrics.TextureCount);
     }
 
@@ -379,7 +385,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
                 var loading = _rescale.Follow(CurrentBox().Scale, textures.Scale);
                 if (!wasReading && _rescale.Reading) _probe?.Note(FrameEvents.RescaleBegun);
                 if (loading == null) return;
-                _upload = new PageUpload(GraphicsDevice, loading.GetAwaiter().GetResult());
+                _upload = new PageUpload(GraphicsDevice, loading.GetAwaiter().GetResult(), DrawnRepeated);
             }
             _probe?.Note(FrameEvents.Uploading);
             if (!_upload.Step(UploadBudget)) return;
@@ -402,6 +408,13 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _renderer = new Renderer(sharper);
         _gate.Owe();
     }
+
+    // The sprites the game draws repeated (the menus' ground): their texels are kept beside the pages, so that the
+    // repeat made for each size the window shows it at does not have the driver copy a whole page back first.
+    private static readonly string[] DrawnRepeated = [Brovel.Game.Scenes.Art.MenuBackground];
+
+    // the sharper art's bands decoded ahead of their upload: a few frames' worth, not the whole scale at once
+    private const int BandsAhead = 8;
 
     // the time a frame gives to uploading the sharper art's bands (at least one band a frame)
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);

@@ -42,8 +42,47 @@ public sealed partial class ReplayRecorder
     /// <summary>Where the replays go.</summary>
     public string Directory => _directory;
 
-    /// <summary>The last problem writing a replay (also on the host's log), or null.</summary>
+    /// <summary>The last problem writing a replay (also on the host's log), or null. Once the replays are written in the
+    /// background, the problem of the last write that has finished.</summary>
     public string? LastError { get; private set; }
+
+    // the replays' writer once they are written in the background: one write after the other, in the order asked
+    private Task _writing = Task.CompletedTask;
+    private readonly object _gate = new();
+    private bool _inBackground;
+
+    /// <summary>
+    /// From now on the replays of the runs that end are written by a thread of the recorder's own, one after the
+    /// other, so that the frame a run ends in never waits for the disk (the window's frames use this; tools, tests
+    /// and the headless host write them as the run ends). <see cref="FinishSaving"/> waits for them.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        _inBackground = true;
+        // the kept names' pattern is built on first use: on another thread, not in the frame the first run ends in
+        Task.Run(() => KeptName().IsMatch("run-1.replay"));
+    }
+
+    /// <summary>Waits until every replay handed to the background writer is written or has failed (and been said).</summary>
+    public void FinishSaving()
+    {
+        Task writing;
+        lock (_gate)
+            writing = _writing;
+        writing.Wait();
+    }
+
+    // runs the write now, or after the writes asked for before it on the writer's thread
+    private void Write(Action write)
+    {
+        if (!_inBackground)
+        {
+            write();
+            return;
+        }
+        lock (_gate)
+            _writing = _writing.ContinueWith(_ => write(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     internal IAdClient Wrap(IAdClient inner) => new RecordedAds(inner, this);
 
@@ -120,16 +159,22 @@ public sealed partial class ReplayRecorder
     public string? KeepLastRun(string name)
     {
         if (_lastRun == null || !IsKeptName(name) || name is LastRunFile or BestRunFile) return null;
-        try
+        var run = _lastRun;
+        var kept = true;
+        // in the background the copy is kept once the run's own files are written; a failure is said when it happens
+        Write(() =>
         {
-            _lastRun.Save(Path.Combine(_directory, name));
-            return name;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _host.Report("could not keep the replay of this run: " + OneLine.Of(e.Message));
-            return null;
-        }
+            try
+            {
+                run.Save(Path.Combine(_directory, name));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _host.Report("could not keep the replay of this run: " + OneLine.Of(e.Message));
+                kept = false;
+            }
+        });
+        return kept ? name : null;
     }
 
     /// <summary>Removes a replay kept by <see cref="KeepLastRun"/>; any other name is left alone.</summary>
@@ -184,20 +229,26 @@ public sealed partial class ReplayRecorder
             Today = _host.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             Kept = [.. _kept],
         };
-        LastError = null;
-        try
+        // in the background the run is taken as kept; what goes wrong is said when it does
+        if (_inBackground) _lastRun = replay;
+        Write(() =>
         {
-            System.IO.Directory.CreateDirectory(_directory);
-        }
-        catch (Exception e) when (IsDiskError(e))
-        {
-            Failed(_directory, e);
-            return;
-        }
-        // each file on its own: one that cannot be written does not keep the other from being kept
-        if (Keep(replay, LastRunFile)) _lastRun = replay;
-        var best = Path.Combine(_directory, BestRunFile);
-        if (BestScore(best) is not { } bestScore || score > bestScore) Keep(replay, BestRunFile);
+            LastError = null;
+            try
+            {
+                System.IO.Directory.CreateDirectory(_directory);
+            }
+            catch (Exception e) when (IsDiskError(e))
+            {
+                Failed(_directory, e);
+                return;
+            }
+            // each file on its own: one that cannot be written does not keep the other from being kept
+            // (in the background the next run may have ended meanwhile: the run was taken as kept already)
+            if (Keep(replay, LastRunFile) && !_inBackground) _lastRun = replay;
+            var best = Path.Combine(_directory, BestRunFile);
+            if (BestScore(best) is not { } bestScore || score > bestScore) Keep(replay, BestRunFile);
+        });
     }
 
     private bool Keep(ReplayFile replay, string name)

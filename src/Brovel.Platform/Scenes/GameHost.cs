@@ -225,6 +225,7 @@ public class GameHost
         // the process may end right after this: what is being saved in the background is waited for
         Store.Flush();
         Store.FinishSaving();
+        Recorder?.FinishSaving();
     }
 
     /// Loads the first scene at once.
