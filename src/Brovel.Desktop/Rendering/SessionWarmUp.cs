@@ -9,7 +9,7 @@ namespace Brovel.Desktop.Rendering;
 /// another core beside the window's first frames. The code each of them runs the first time (the runtime compiles
 /// what was not compiled ahead, such as generic code over the game's own types, and loads the types) is then ready
 /// when the player gets there, instead of being compiled in that frame. Nothing of it is kept: it has its own
-/// store, sound and adverts, and it begins once the window has presented its first frame, so the start does not
+/// store, sound and adverts, and a temporary folder for the replays and the history its runs' ends write, and it begins once the window has presented its first frame, so the start does not
 /// share its cores with it.
 internal static class SessionWarmUp
 {
@@ -62,8 +62,11 @@ internal static class SessionWarmUp
     /// Plays the session; a failure is said to report (the window's own frames do not depend on it).
     public static void Run(AtlasIndex art, int width, int height, Action<string> report)
     {
+        string? folder = null;
         try
         {
+            // a folder of its own for the files a run's end writes (its replays, the run history), removed afterwards
+            folder = Directory.CreateTempSubdirectory("brovel-warm-").FullName;
             var host = new HeadlessHost(new HostOptions
             {
                 Seed = 1,
@@ -71,6 +74,8 @@ internal static class SessionWarmUp
                 ScreenHeight = height,
                 App = new HeadlessApplication(Program.AppVersion),
                 SpriteIds = [.. art.Sprites.Select(s => s.Id)],
+                RecordReplaysTo = folder,
+                SaveFolder = folder,
             });
             var automation = Program.Wire(host);
             var script = automation.Parse(Script);
@@ -88,6 +93,17 @@ internal static class SessionWarmUp
         catch (Exception e)
         {
             report("brovel: warming up a session's first times failed (" + e.GetType().Name + ": " + e.Message + ")");
+        }
+        finally
+        {
+            try
+            {
+                if (folder != null) Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a folder left in the temporary folder is harmless
+            }
         }
     }
 }
