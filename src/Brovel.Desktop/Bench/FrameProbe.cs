@@ -16,7 +16,8 @@ namespace Brovel.Desktop.Bench;
 /// which is the scene asked for unless the game went on to another; then what the memory is made of at the last
 /// frame: gc_heap_mb, gc_committed_mb (the managed heap) and on Linux rss_anon_mb, rss_file_mb, rss_shmem_mb; and
 /// update_us_per_frame, draw_us_per_frame, present_us_per_frame: the game thread's wall time in each part of a frame,
-/// and sprites_per_frame: the sprites and images drawn (not the fills or the lines of text).
+/// sprites_per_frame: the sprites and images drawn (not the fills or the lines of text), and raster_threads: the
+/// software rasterizer's threads in the process (0 under a hardware driver).
 public sealed class FrameProbe
 {
     private readonly Options _options;
@@ -163,7 +164,7 @@ public sealed class FrameProbe
     {
         var perUs = Stopwatch.Frequency / 1e6 * _frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $" update_us_per_frame={_parts[0] / perUs:F1} draw_us_per_frame={_parts[1] / perUs:F1} present_us_per_frame={_parts[2] / perUs:F1} sprites_per_frame={_sprites / (double)_frames:F1}");
+            $" update_us_per_frame={_parts[0] / perUs:F1} draw_us_per_frame={_parts[1] / perUs:F1} present_us_per_frame={_parts[2] / perUs:F1} sprites_per_frame={_sprites / (double)_frames:F1} raster_threads={SoftwareRaster.Running()}");
     }
 
     // the longest frame and the 99.9th percentile (the frame that only one in a thousand is longer than)
