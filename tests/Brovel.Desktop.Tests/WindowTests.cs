@@ -155,6 +155,26 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         Assert.Contains(" gc0=0 ", line);
     }
 
+    // Grown past the scale its art was made for, the window reads and decodes the sharper art in the background and
+    // takes it once uploaded, a few bands a frame with the old pages on the screen meanwhile
+    [WindowFact]
+    public void A_window_grown_past_its_art_s_scale_takes_the_sharper_art()
+    {
+        RememberWindow(450, 900);
+        var script = Path.Combine(_dir, "grow.script");
+        File.WriteAllLines(script, ["frames 5", $"dump {Path.Combine(_dir, "up.json")}", .. AfterGo("grown")]);
+        using var game = new GameProcess(display, _dir, null, "--no-audio", "--scene", "gamescene", "--idle", "--bench-frames", "600", "--warm", "0", "--script", script);
+        GameProcess.WaitUntil(() => File.Exists(Path.Combine(_dir, "up.json")), 30, "the window's first frames");
+        var w = game.WaitForWindow();
+        display.Tool("xdotool", $"windowsize {w.Id} 720 1440");
+        File.WriteAllText(Path.Combine(_dir, "go-grown"), "");
+        Assert.Equal(0, game.WaitForExit(60));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        Assert.Contains(" window=720x1440 ", line);
+        // the art of 12/16 for a window showing it at two thirds (it opened with the art of 8/16)
+        Assert.Contains(" art_scale=0.75", line + " ");
+    }
+
     [WindowFact]
     public void A_landscape_window_shows_the_portrait_game_between_black_bars()
     {

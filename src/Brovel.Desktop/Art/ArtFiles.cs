@@ -229,6 +229,21 @@ public sealed class ArtBands(int bandBytes, int files)
         }
     }
 
+    /// The next band if one is decoded by now, without waiting; done says, when there is none, whether every file is
+    /// decoded and every band taken. Rethrows what went wrong in decoding.
+    public bool TryNext(out ArtBand band, out bool done)
+    {
+        lock (_lock)
+        {
+            if (_failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(_failed);
+            done = false;
+            if (_ready.TryDequeue(out band)) return true;
+            done = _decoding == 0;
+            if (done) _spare.Clear();
+            return false;
+        }
+    }
+
     /// A band's buffer back, once its texels are uploaded.
     public void Give(byte[] texels)
     {

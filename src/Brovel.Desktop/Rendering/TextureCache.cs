@@ -25,38 +25,19 @@ public sealed class TextureCache : ISpriteSource, IDisposable
     private readonly XRect _white;
 
     /// Uploads the pages of the art of one scale as they are decoded; the sprites with textures of their own wait until first drawn.
-    public TextureCache(GraphicsDevice device, LoadedAtlas atlas)
+    public TextureCache(GraphicsDevice device, LoadedAtlas atlas) : this(device, PageUpload.All(device, atlas))
     {
+    }
+
+    /// The art of one scale whose pages are all uploaded.
+    public TextureCache(GraphicsDevice device, PageUpload uploaded)
+    {
+        var atlas = uploaded.Atlas;
         var scale = atlas.Scale;
         Scale = scale.Scale;
         _places = scale.Places;
-        var whitePage = scale.White.Page;
-        // plain loops here and below: this runs on the window's thread before the first frame, where each generic
-        // helper of the runtime's would first have to be compiled
-        var heights = new int[scale.Pages.Length];
-        var widths = new int[heights.Length];
-        for (var p = 0; p < heights.Length; p++)
-        {
-            heights[p] = scale.Pages[p].Height;
-            widths[p] = scale.Pages[p].Width;
-        }
-        // the rows kept free below the white block's page (the last) for the bold font's glyphs, unless the page had
-        // too few left to be worth giving the font
-        if (whitePage == heights.Length - 1 && (long)scale.ReservedRows * widths[whitePage] >= AtlasIndex.GlyphTexels(Scale) / 2)
-        {
-            GlyphSpaceUsed = new XRect(0, 0, widths[whitePage], heights[whitePage]);
-            heights[whitePage] += scale.ReservedRows;
-        }
-        _pages = new Texture2D[heights.Length];
-        for (var p = 0; p < heights.Length; p++) _pages[p] = new Texture2D(device, widths[p], heights[p], false, SurfaceFormat.Color);
-        // each band as soon as it is decoded, its buffer given back for the next
-        var bands = atlas.Bands;
-        while (bands.Next(out var band))
-        {
-            var count = band.Rows * widths[band.Page] * 4;
-            _pages[band.Page].SetData(0, new XRect(0, band.Y, widths[band.Page], band.Rows), band.Texels, 0, count);
-            bands.Give(band.Texels);
-        }
+        _pages = uploaded.Pages;
+        GlyphSpaceUsed = uploaded.GlyphSpaceUsed;
         _own = new Texture2D?[_places.Length];
         _repeated = new Repeat?[_places.Length];
         _notUploaded = new ArtPixels?[_places.Length];

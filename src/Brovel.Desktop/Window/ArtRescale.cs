@@ -8,6 +8,9 @@ internal sealed class ArtRescale<TArt>(Func<float, float> largestScaleFor, Func<
 {
     private Task<TArt>? _loading;
 
+    /// True while art of another scale is being read.
+    public bool Reading => _loading != null;
+
     /// True once the art stays as it is.
     public bool Kept { get; private set; }
 

@@ -52,6 +52,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private FrameProbe? _probe;
     private FramePacer? _pacer;
     private ArtRescale<LoadedAtlas>? _rescale;
+    private PageUpload? _upload;
     private readonly DrawGate _gate = new();
 
     /// The window of the game being set up (on another thread) by setUp, for a virtual screen of the given size.
@@ -158,7 +159,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _overlay = new AdOverlay(_ads, _host.Text);
         // made here, once: a frame that made its delegates would allocate their closure every frame
         var index = _setUp.Art;
-        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Load(index, index.ScaleFor(scale))));
+        _rescale = new ArtRescale<LoadedAtlas>(shown => index.ScaleFor(shown).Scale, scale => Task.Run(() => ArtFiles.Decode(ArtFiles.Read(index, index.ScaleFor(scale)))));
         // the driver's threads are up by now, and the sound's and the set-up's
         if (HostTweaks.On(HostTweaks.PinGameThread)) GameThreadCore.Reserve();
         _last = _clock.Elapsed.TotalSeconds;
@@ -172,6 +173,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         Sdl.StopWatching();
+        _upload?.Abandon();
         _sink?.Dispose();
         _textures?.Dispose();
     }
@@ -335,7 +337,7 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
     private void FrameEnded(bool drawn, long draws, long textures)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (_probe != null && _probe.FrameEnded(drawn, pp.BackBufferWidth, pp.BackBufferHeight, draws, textures, _textures!.OwnUploaded)) Exit();
+        if (_probe != null && _probe.FrameEnded(drawn, pp.BackBufferWidth, pp.BackBufferHeight, draws, textures, _textures!.OwnUploaded, _textures.Scale)) Exit();
         _pacer?.Presented();
     }
 
@@ -364,24 +366,35 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    // A window grown past the scale its art was painted for has the art of a larger scale read in the background;
-    // the sharper pages replace the old ones once they are all decoded.
+    // A window grown past the scale its art was painted for has the art of a larger scale read and decoded in the
+    // background and uploaded a few bands a frame; the old pages stay on the screen until the sharper ones are all in.
     private void FollowArtScale()
     {
         var textures = _textures!;
-        var loading = _rescale!.Follow(CurrentBox().Scale, textures.Scale);
-        if (loading == null) return;
-        TextureCache sharper;
         try
         {
-            sharper = new TextureCache(GraphicsDevice, loading.GetAwaiter().GetResult());
+            if (_upload == null)
+            {
+                var wasReading = _rescale!.Reading;
+                var loading = _rescale.Follow(CurrentBox().Scale, textures.Scale);
+                if (!wasReading && _rescale.Reading) _probe?.Note(FrameEvents.RescaleBegun);
+                if (loading == null) return;
+                _upload = new PageUpload(GraphicsDevice, loading.GetAwaiter().GetResult());
+            }
+            _probe?.Note(FrameEvents.Uploading);
+            if (!_upload.Step(UploadBudget)) return;
         }
         catch (ArtMissingException e)
         {
             Console.Error.WriteLine("brovel: " + e.Message + "; the art stays as it was");
-            _rescale.Keep();
+            _upload?.Abandon();
+            _upload = null;
+            _rescale!.Keep();
             return;
         }
+        var sharper = new TextureCache(GraphicsDevice, _upload);
+        _upload = null;
+        _probe?.Note(FrameEvents.Rescaled);
         _sink!.Dispose();
         textures.Dispose();
         _textures = sharper;
@@ -390,12 +403,16 @@ internal sealed class BrovelWindow : Microsoft.Xna.Framework.Game
         _gate.Owe();
     }
 
+    // the time a frame gives to uploading the sharper art's bands (at least one band a frame)
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
     private void ToggleFullscreen()
     {
         // with no window manager the request would not be granted and the picture be laid out for the whole
         // display in a window of the old size: the window stays as it is
         if (!_mode.Fullscreen && OperatingSystem.IsLinux() && !X11Display.WindowManagerRuns(Sdl.X11Connection(Window.Handle))) return;
         _gate.Owe();
+        _probe?.Note(FrameEvents.Fullscreen);
         _resizing = true;
         try
         {
