@@ -30,6 +30,10 @@ internal static class HostTweaks
     /// the player gets to them in.
     public const string WarmSession = "session";
 
+    /// At most four raster threads for Mesa's software rasterizer (SoftwareRaster): it wakes one per core for every
+    /// frame, and on many cores the waking costs more than the game's drawing.
+    public const string RasterThreads = "raster";
+
     private static readonly string[] s_off = (Environment.GetEnvironmentVariable("BROVEL_TWEAKS_OFF") ?? "")
         .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

@@ -35,6 +35,8 @@ public static class WindowHost
                 + "run it on a desktop, or without a window: --headless");
             return 1;
         }
+        // first, before any thread of the game's own is started and long before the driver is loaded
+        if (HostTweaks.On(HostTweaks.RasterThreads)) SoftwareRaster.LimitThreads();
         // being told to end (a log-out, Ctrl+C, kill) is closing the window, in every state the game can be in
         using var signals = new EndOnSignal();
         // The store is read, and the host, the sound and the first scene are set up, on another thread while the

@@ -106,6 +106,26 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         Assert.True(Figure("sprites_per_frame") > 0 && Figure("rss_file_mb") > 0 && Figure("gc_committed_mb") >= 0, line);
     }
 
+    // The software rasterizer gets four threads however many cores there are (fewer on a smaller machine), unless
+    // the player has chosen a number: the window's figures say how many it runs.
+    [WindowTheory]
+    [InlineData("", "")]
+    [InlineData("3", "")]
+    [InlineData("", "raster")]
+    public void The_software_rasterizer_runs_the_threads_asked_for(string chosen, string tweaksOff)
+    {
+        var env = new Dictionary<string, string> { ["LP_NUM_THREADS"] = chosen, ["BROVEL_TWEAKS_OFF"] = tweaksOff };
+        using var game = new GameProcess(display, _dir, env, "--no-audio", "--bench-frames", "5", "--warm", "0", "--uncapped");
+        Assert.Equal(0, game.WaitForExit(60));
+        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        var threads = int.Parse(line.Split(' ').Single(kv => kv.StartsWith("raster_threads=", StringComparison.Ordinal))["raster_threads=".Length..],
+            System.Globalization.CultureInfo.InvariantCulture);
+        if (chosen.Length > 0) Assert.Equal(int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture), threads);
+        else if (tweaksOff.Length == 0) Assert.Equal(Math.Min(4, Environment.ProcessorCount), threads);
+        // left to the driver: one a core (of the machine's, which may be more than this process may use)
+        else Assert.True(threads >= Environment.ProcessorCount, line);
+    }
+
     // A measurement's own saves are fresh, but the scene it names is the one measured: the main menu, not the tutorial
     // a first start is sent to; and the saves are gone afterwards.
     [WindowTheory]

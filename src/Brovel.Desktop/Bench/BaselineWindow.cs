@@ -24,6 +24,8 @@ internal sealed class BaselineWindow : Microsoft.Xna.Framework.Game
 
     public static int Run(Options options)
     {
+        // the driver is set up as the game's is
+        if (HostTweaks.On(HostTweaks.RasterThreads)) SoftwareRaster.LimitThreads();
         try
         {
             using var window = new BaselineWindow(options);

@@ -16,7 +16,8 @@ namespace Brovel.Desktop.Bench;
 /// which is the scene asked for unless the game went on to another; then what the memory is made of at the last
 /// frame: gc_heap_mb, gc_committed_mb (the managed heap) and on Linux rss_anon_mb, rss_file_mb, rss_shmem_mb; and
 /// update_us_per_frame, draw_us_per_frame, present_us_per_frame: the game thread's wall time in each part of a frame,
-/// and sprites_per_frame: the sprites and images drawn (not the fills or the lines of text); frames_alloc: how many
+/// sprites_per_frame: the sprites and images drawn (not the fills or the lines of text); raster_threads: the software
+/// rasterizer's threads in the process (0 under a hardware driver); frames_alloc: how many
 /// measured frames allocated on the game thread, and art_scale: the scale the art on the screen was made for (the
 /// game's window only).
 /// After that line, one line for each of the longest measured frames (`bench_frame rank=R ms=...`), for each of the
@@ -318,7 +319,7 @@ public sealed class FrameProbe
     {
         var perUs = Stopwatch.Frequency / 1e6 * _frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $" update_us_per_frame={_parts[0] / perUs:F1} draw_us_per_frame={_parts[1] / perUs:F1} present_us_per_frame={_parts[2] / perUs:F1} sprites_per_frame={_sprites / (double)_frames:F1}");
+            $" update_us_per_frame={_parts[0] / perUs:F1} draw_us_per_frame={_parts[1] / perUs:F1} present_us_per_frame={_parts[2] / perUs:F1} sprites_per_frame={_sprites / (double)_frames:F1} raster_threads={SoftwareRaster.Running()}");
     }
 
     // the longest frame and the 99.9th percentile (the frame that only one in a thousand is longer than)
