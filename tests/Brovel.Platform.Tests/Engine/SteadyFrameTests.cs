@@ -23,4 +23,35 @@ public sealed class SteadyFrameTests
         Assert.Equal(0, host.ErrorCount);
         Assert.Equal(0L, allocated);
     }
+
+    // A replay records what reaches the game in the middle of play too (an advert's network answers a second into a
+    // run, a tap, a press): keeping that record allocates nothing in the frame it comes in.
+    [Fact]
+    public void Recording_what_reaches_the_game_in_play_allocates_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("brovel-record-");
+        try
+        {
+            var host = new GameHost(new HostOptions { Seed = 1, RecordReplaysTo = folder.FullName });
+            var recorder = host.Recorder!;
+            void Record(int i)
+            {
+                recorder.Ad(i % 3, "loaded");
+                recorder.Pointer(i, i % 2 == 0, new System.Numerics.Vector2(i, i));
+                recorder.Press("Pause");
+            }
+            Record(0);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i < 200; i++) Record(i);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(1 + 3 * 200 - 1, recorder.Events.Count);
+            Assert.Equal(0L, allocated);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }
