@@ -11,6 +11,8 @@
 # BEFORE=PATH adds the game of another build (the executable, e.g. of an earlier commit) to each turn, shown as "before".
 # OFF=NAMES adds the game with those host tweaks left off (BROVEL_TWEAKS_OFF: pin, arenas, bindings, frames or all) to each
 # turn, shown as "off": what each tweak gives, measured in the same turns.
+# ALLOC=1 then steps each settled screen (the menu capped and not, the busy and the idle run, the shop, a paused run) 1,200
+# frames after 300 and prints what each allocated a frame and collected.
 # STILL=1 then measures the screens that stand still (a paused run, its settings, the game-over screen, the shop) with the
 # frame cap, in turns, for the whole process's CPU share and the frames drawn.
 # Starts Xvfb when DISPLAY is unset.
@@ -148,6 +150,41 @@ for s in sides + ["baseline"]:
 print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {rows['game'][0]['window']}, "
       f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
 PY
+
+if [[ ${ALLOC:-0} == 1 ]]; then
+    # what each screen allocates and collects once it has settled: 1,200 frames after 300, capped and not
+    printf 'frames 30\npress Pause\n' >"$err.paused"
+    alloc=$(mktemp)
+    for i in $(seq "$pairs"); do
+        for screen in menu-capped menu busy idle shop paused; do
+            case $screen in
+                menu-capped) args=(--scene mainmenu) ;;
+                menu) args=(--scene mainmenu --uncapped) ;;
+                busy) args=(--scene gamescene --uncapped) ;;
+                idle) args=(--scene gamescene --idle --uncapped) ;;
+                shop) args=(--scene shop) ;;
+                paused) args=(--scene gamescene --idle --script "$err.paused") ;;
+            esac
+            line=$(XDG_CACHE_HOME=$cache/game "${pin[@]}" "$bin" --bench-frames 1200 --warm 300 "${args[@]}" 2>"$err" | grep '^bench ' || true)
+            [[ -n $line ]] || { echo "compare.sh: no figures from $screen; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
+            echo "$line alloc=$screen" | tee -a "$alloc"
+        done
+    done
+    python3 - "$alloc" <<'PY'
+import sys
+rows = {}
+for line in open(sys.argv[1]):
+    kv = dict(p.split("=", 1) for p in line.split()[1:])
+    rows.setdefault(kv["alloc"], []).append(kv)
+print()
+print("settled screens, 1200 frames after 300: bytes allocated per frame (each turn); collections (gen0+gen1+gen2, all turns)")
+for screen, rs in rows.items():
+    per = " ".join(f"{float(r['alloc_bytes_per_frame']):.1f}" for r in rs)
+    gcs = sum(int(r["gc0"]) + int(r["gc1"]) + int(r["gc2"]) for r in rs)
+    print(f"  {screen:<12} {per} B; {gcs} collections")
+PY
+    rm -f "$alloc" "$err.paused"
+fi
 
 [[ ${STILL:-0} == 1 ]] || exit 0
 # the screens that stand still, with the frame cap: the whole process's share of a core while they show
