@@ -98,4 +98,64 @@ public class SteadyGameFrameTests
             replays.Delete(recursive: true);
         }
     }
+
+    // An advert's answer comes a second into a screen, in real time: in a window drawing as fast as it can that is
+    // long after its first 300 frames. The menu then shows the quests' skip buttons, and a run its banner.
+    [Theory]
+    [InlineData("mainmenu")]
+    [InlineData("gamescene")]
+    public void An_advert_answering_a_settled_screen_allocates_nothing(string scene)
+    {
+        var store = Store.InMemory();
+        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
+        var answers = new List<Action>();
+        var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
+        var replays = Directory.CreateTempSubdirectory("brovel-steady-");
+        try
+        {
+            var host = TestHosts.Headless(new HostOptions
+            {
+                Seed = 1,
+                Store = store,
+                RecordReplaysTo = replays.FullName,
+                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
+                // the network's answers are held back, to come when the screen has settled
+                Ads = q => new Brovel.Desktop.Ads.SimulatedAds(q, false, _ => "unit", (_, answer) => answers.Add(answer)),
+            });
+            GameScenes.RegisterAll(host.Scenes);
+            host.Start(scene);
+            var renderer = new Renderer(new CatalogueSizes(art));
+            var box = new Brovel.Desktop.Window.Letterbox(540, 1080, host.Screen.Width, host.Screen.Height);
+            var sink = new NoDrawing();
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    host.Step();
+                    renderer.Draw(host, box, sink);
+                }
+            }
+            Frames(300);
+            int Shown() => host.Scenes.Active!.Buttons.Count(b => b.Object.ActiveSelf);
+            var shownBefore = Shown();
+            var held = answers.ToArray();
+            answers.Clear();
+            // on the network's own thread: it hands the answers to the game's queue
+            foreach (var answer in held) answer();
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(300);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.NotEmpty(held);
+            // the quests' skip buttons, one a quest
+            if (scene == "mainmenu") Assert.True(Shown() > shownBefore, "no skip button came");
+            Assert.Equal(0, host.ErrorCount);
+            Assert.Equal(0L, allocated);
+        }
+        finally
+        {
+            replays.Delete(recursive: true);
+        }
+    }
 }

@@ -227,8 +227,33 @@ public sealed class Renderer
 
     private static float Frac(float v) => float.IsFinite(v) ? v - MathF.Floor(v) : 0;
 
+    // The scenes whose every label has been laid out, shown or not (the scene on the screen and one watched in the
+    // theatre): a label that shows later, as a button does when an advert has loaded, then draws without laying its
+    // lines out in that frame.
+    private readonly Scene?[] _laidOut = new Scene?[2];
+
+    private void LayOutLabels(Scene scene)
+    {
+        if (ReferenceEquals(_laidOut[0], scene) || ReferenceEquals(_laidOut[1], scene)) return;
+        _laidOut[1] = _laidOut[0];
+        _laidOut[0] = scene;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) LayOut(roots[i]);
+    }
+
+    private static void LayOut(SceneObject obj)
+    {
+        if (!obj.Exists) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is TextLabel label) label.Layout();
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) LayOut(children[i]);
+    }
+
     private void DrawInterface(GameHost host, Scene scene, in Letterbox box, IDrawSink sink)
     {
+        LayOutLabels(scene);
         var roots = scene.Roots;
         var n = 0;
         for (var i = 0; i < roots.Count; i++)
