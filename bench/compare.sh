@@ -47,15 +47,9 @@ fi
 xvfb_pid=
 cleanup() { [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true; }
 trap cleanup EXIT
-if [[ -z ${DISPLAY:-} ]]; then
-    command -v Xvfb >/dev/null || { echo "compare.sh: no DISPLAY and no Xvfb to start" >&2; exit 1; }
-    for n in $(seq 90 120); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || break; done
-    Xvfb ":$n" -screen 0 1400x1000x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
-    echo "# started Xvfb on $DISPLAY (software GL: llvmpipe)"
-fi
+# shellcheck source=bench/display.sh
+source "$(dirname "$0")/display.sh"
+start_display compare.sh
 
 pin=()
 if [[ -n ${CORES:-} ]]; then

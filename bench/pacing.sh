@@ -127,15 +127,9 @@ pause=$(((frames - 13000) / 5))
 # SCENARIO=FILE writes the scenario there and stops (to try it headless: the resize steps wait for their files)
 [[ -n ${SCENARIO:-} ]] && { cp "$work/script" "$SCENARIO"; echo "pacing.sh: the scenario is in $SCENARIO; it waits for $work/resized-*"; exit 0; }
 
-if [[ -z ${DISPLAY:-} ]]; then
-    command -v Xvfb >/dev/null || { echo "pacing.sh: no DISPLAY and no Xvfb to start" >&2; exit 1; }
-    for n in $(seq 90 120); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || break; done
-    Xvfb ":$n" -screen 0 1400x1000x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
-    echo "# started Xvfb on $DISPLAY (software GL: llvmpipe)"
-fi
+# shellcheck source=bench/display.sh
+source "$(dirname "$0")/display.sh"
+start_display pacing.sh
 
 printf '[general]\ndrivers=wave\n[wave]\nfile=%s\n' "$work/out.wav" >"$work/alsoft.conf"
 mkdir -p "$work/saves"
