@@ -145,6 +145,16 @@ print(f"scene {rows['game'][0]['scene']} ({rows['game'][0]['load']}), window {ro
       f"{rows['game'][0]['frames']} frames after {rows['game'][0]['warm']}, uncapped, cpu clock: {rows['game'][0]['cpu_clock']}")
 PY
 
+# screen_run KIND NAME FILE FRAMES WARM [options]: one run of the game on a screen of its own, its line kept in FILE
+# marked KIND=NAME
+screen_run() {
+    local kind=$1 name=$2 file=$3 frames=$4 warm=$5 line
+    shift 5
+    line=$(XDG_CACHE_HOME=$cache/game "${pin[@]}" "$bin" --bench-frames "$frames" --warm "$warm" "$@" 2>"$err" | grep '^bench ' || true)
+    [[ -n $line ]] || { echo "compare.sh: no figures from the $kind screen $name; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
+    echo "$line $kind=$name" | tee -a "$file"
+}
+
 if [[ ${ALLOC:-0} == 1 ]]; then
     # what each screen allocates and collects once it has settled: 1,200 frames after 300, capped and not
     printf 'frames 30\npress Pause\n' >"$err.paused"
@@ -159,9 +169,7 @@ if [[ ${ALLOC:-0} == 1 ]]; then
                 shop) args=(--scene shop) ;;
                 paused) args=(--scene gamescene --idle --script "$err.paused") ;;
             esac
-            line=$(XDG_CACHE_HOME=$cache/game "${pin[@]}" "$bin" --bench-frames 1200 --warm 300 "${args[@]}" 2>"$err" | grep '^bench ' || true)
-            [[ -n $line ]] || { echo "compare.sh: no figures from $screen; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
-            echo "$line alloc=$screen" | tee -a "$alloc"
+            screen_run alloc "$screen" "$alloc" 1200 300 "${args[@]}"
         done
     done
     python3 - "$alloc" <<'PY'
@@ -191,9 +199,7 @@ still=$(mktemp)
 for i in $(seq "$pairs"); do
     for screen in paused settings gameover shop; do
         if [[ $screen == shop ]]; then args=(--scene shop); else args=(--scene gamescene --idle --script "$scripts/$screen"); fi
-        line=$(XDG_CACHE_HOME=$cache/game "${pin[@]}" "$bin" --bench-frames 600 --warm 180 "${args[@]}" 2>"$err" | grep '^bench ' || true)
-        [[ -n $line ]] || { echo "compare.sh: no figures from the still $screen; it said:" >&2; tail -n 20 "$err" >&2; exit 1; }
-        echo "$line still=$screen" | tee -a "$still"
+        screen_run still "$screen" "$still" 600 180 "${args[@]}"
     done
 done
 python3 - "$still" <<'PY'

@@ -38,6 +38,57 @@ public class BusyRunTests
 /// enough for the run's quest check (every 5 s) to write its lines several times.
 public class SteadyGameFrameTests
 {
+    // A headless host on a returning player's save (so the menu is the menu and not the tutorial), recording its
+    // replays, with a renderer drawing each frame into nothing; ads, when given, are the host's ad network.
+    private sealed class Screen : IDisposable
+    {
+        private readonly DirectoryInfo _replays = Directory.CreateTempSubdirectory("brovel-steady-");
+        private readonly Renderer _renderer;
+        private readonly Brovel.Desktop.Window.Letterbox _box;
+        private readonly NoDrawing _sink = new();
+
+        public Screen(string scene, Func<MainThreadQueue, IAdClient>? ads = null)
+        {
+            var store = Store.InMemory();
+            store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
+            var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
+            Host = TestHosts.Headless(new HostOptions
+            {
+                Seed = 1,
+                Store = store,
+                RecordReplaysTo = _replays.FullName,
+                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
+                Ads = ads,
+            });
+            GameScenes.RegisterAll(Host.Scenes);
+            Host.Start(scene);
+            _renderer = new Renderer(new CatalogueSizes(art));
+            _box = new Brovel.Desktop.Window.Letterbox(540, 1080, Host.Screen.Width, Host.Screen.Height);
+        }
+
+        public HeadlessHost Host { get; }
+
+        /// Steps and draws n frames.
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Host.Step();
+                _renderer.Draw(Host, _box, _sink);
+            }
+        }
+
+        /// The bytes the game thread allocates over n frames.
+        public long Allocated(int n)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(n);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Dispose() => _replays.Delete(recursive: true);
+    }
+
     [Theory]
     [InlineData("mainmenu")]
     [InlineData("busy run")]
@@ -48,55 +99,29 @@ public class SteadyGameFrameTests
     [InlineData("shop")]
     public void Settled_frames_of_the_game_allocate_nothing(string screen)
     {
-        // a returning player's save, so the menu is the menu and not the tutorial
-        var store = Store.InMemory();
-        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
-        var replays = Directory.CreateTempSubdirectory("brovel-steady-");
-        try
+        var scene = screen is "mainmenu" or "shop" ? screen : "gamescene";
+        using var s = new Screen(scene);
+        var host = s.Host;
+        host.Frames(1);
+        switch (screen)
         {
-            var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
-            var host = TestHosts.Headless(new HostOptions { Seed = 1, Store = store, RecordReplaysTo = replays.FullName, SpriteIds = [.. art.Sprites.Select(s => s.Id)] });
-            GameScenes.RegisterAll(host.Scenes);
-            var scene = screen is "mainmenu" or "shop" ? screen : "gamescene";
-            host.Start(scene);
-            host.Frames(1);
-            switch (screen)
-            {
-                case "busy run": BusyRun.Add(host); break;
-                case "paused run": Assert.True(host.Press("Pause")); break;
-                case "run settings": Assert.True(host.Press("Pause") && host.Press("PauseSettings")); break;
-                case "game over": Brovel.Game.Debugging.BattleDebug.Field(host)!.Health.HitpointDifference(-100); break;
-            }
-            var renderer = new Renderer(new CatalogueSizes(art));
-            var box = new Brovel.Desktop.Window.Letterbox(540, 1080, host.Screen.Width, host.Screen.Height);
-            var sink = new NoDrawing();
-            void Frames(int n)
-            {
-                for (var i = 0; i < n; i++)
-                {
-                    host.Step();
-                    renderer.Draw(host, box, sink);
-                }
-            }
-            Frames(300);
-            var lines = host.Log.Count;
-
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(1200);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            Assert.Equal(scene, host.Scenes.Active!.Name);
-            if (screen is "busy run" or "idle run") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
-            if (screen == "game over") Assert.True(host.Scenes.Active.Find("GameOver") is { Active: true }, "the game-over screen is not up");
-            Assert.Equal(0, host.ErrorCount);
-            // nothing allocated, nothing for a collection to do (the count of collections is the whole process's,
-            // which the other tests share)
-            Assert.Equal(0L, allocated);
+            case "busy run": BusyRun.Add(host); break;
+            case "paused run": Assert.True(host.Press("Pause")); break;
+            case "run settings": Assert.True(host.Press("Pause") && host.Press("PauseSettings")); break;
+            case "game over": Brovel.Game.Debugging.BattleDebug.Field(host)!.Health.HitpointDifference(-100); break;
         }
-        finally
-        {
-            replays.Delete(recursive: true);
-        }
+        s.Frames(300);
+        var lines = host.Log.Count;
+
+        var allocated = s.Allocated(1200);
+
+        Assert.Equal(scene, host.Scenes.Active!.Name);
+        if (screen is "busy run" or "idle run") Assert.True(host.Log.Count > lines, "the run wrote no quest lines while measured");
+        if (screen == "game over") Assert.True(host.Scenes.Active.Find("GameOver") is { Active: true }, "the game-over screen is not up");
+        Assert.Equal(0, host.ErrorCount);
+        // nothing allocated, nothing for a collection to do (the count of collections is the whole process's,
+        // which the other tests share)
+        Assert.Equal(0L, allocated);
     }
 
     // An advert's answer comes a second into a screen, in real time: in a window drawing as fast as it can that is
@@ -106,56 +131,23 @@ public class SteadyGameFrameTests
     [InlineData("gamescene")]
     public void An_advert_answering_a_settled_screen_allocates_nothing(string scene)
     {
-        var store = Store.InMemory();
-        store.SetInt(Brovel.Game.Progress.StoreKeys.Firstplay, 0);
         var answers = new List<Action>();
-        var art = Brovel.Desktop.Art.ArtFiles.ReadIndex();
-        var replays = Directory.CreateTempSubdirectory("brovel-steady-");
-        try
-        {
-            var host = TestHosts.Headless(new HostOptions
-            {
-                Seed = 1,
-                Store = store,
-                RecordReplaysTo = replays.FullName,
-                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
-                // the network's answers are held back, to come when the screen has settled
-                Ads = q => new Brovel.Desktop.Ads.SimulatedAds(q, false, _ => "unit", (_, answer) => answers.Add(answer)),
-            });
-            GameScenes.RegisterAll(host.Scenes);
-            host.Start(scene);
-            var renderer = new Renderer(new CatalogueSizes(art));
-            var box = new Brovel.Desktop.Window.Letterbox(540, 1080, host.Screen.Width, host.Screen.Height);
-            var sink = new NoDrawing();
-            void Frames(int n)
-            {
-                for (var i = 0; i < n; i++)
-                {
-                    host.Step();
-                    renderer.Draw(host, box, sink);
-                }
-            }
-            Frames(300);
-            int Shown() => host.Scenes.Active!.Buttons.Count(b => b.Object.ActiveSelf);
-            var shownBefore = Shown();
-            var held = answers.ToArray();
-            answers.Clear();
-            // on the network's own thread: it hands the answers to the game's queue
-            foreach (var answer in held) answer();
+        // the network's answers are held back, to come when the screen has settled
+        using var s = new Screen(scene, q => new Brovel.Desktop.Ads.SimulatedAds(q, false, _ => "unit", (_, answer) => answers.Add(answer)));
+        s.Frames(300);
+        int Shown() => s.Host.Scenes.Active!.Buttons.Count(b => b.Object.ActiveSelf);
+        var shownBefore = Shown();
+        var held = answers.ToArray();
+        answers.Clear();
+        // on the network's own thread: it hands the answers to the game's queue
+        foreach (var answer in held) answer();
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(300);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = s.Allocated(300);
 
-            Assert.NotEmpty(held);
-            // the quests' skip buttons, one a quest
-            if (scene == "mainmenu") Assert.True(Shown() > shownBefore, "no skip button came");
-            Assert.Equal(0, host.ErrorCount);
-            Assert.Equal(0L, allocated);
-        }
-        finally
-        {
-            replays.Delete(recursive: true);
-        }
+        Assert.NotEmpty(held);
+        // the quests' skip buttons, one a quest
+        if (scene == "mainmenu") Assert.True(Shown() > shownBefore, "no skip button came");
+        Assert.Equal(0, s.Host.ErrorCount);
+        Assert.Equal(0L, allocated);
     }
 }
