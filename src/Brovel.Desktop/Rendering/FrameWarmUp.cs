@@ -14,19 +14,25 @@ internal static class FrameWarmUp
 {
     private const int Frames = 3;
 
+    /// A headless host of the window's screen size for a warm-up, with the art's sprite ids; folder, when given,
+    /// takes the files a run's end writes (its replays, the run history).
+    internal static HeadlessHost Host(AtlasIndex art, int width, int height, string? folder = null) => new(new HostOptions
+    {
+        Seed = 1,
+        ScreenWidth = width,
+        ScreenHeight = height,
+        App = new HeadlessApplication(Program.AppVersion),
+        SpriteIds = [.. art.Sprites.Select(s => s.Id)],
+        RecordReplaysTo = folder,
+        SaveFolder = folder,
+    });
+
     /// Runs the warm-up; a failure is said to report (the window's own frames do not depend on it).
     public static void Run(AtlasIndex art, string scene, int width, int height, bool busy, Action<string> report)
     {
         try
         {
-            var host = new HeadlessHost(new HostOptions
-            {
-                Seed = 1,
-                ScreenWidth = width,
-                ScreenHeight = height,
-                App = new HeadlessApplication(Program.AppVersion),
-                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
-            });
+            var host = Host(art, width, height);
             Program.Wire(host);
             host.Start(scene);
             if (busy) BusyRun.Add(host);

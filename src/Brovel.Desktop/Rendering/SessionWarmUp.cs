@@ -67,16 +67,7 @@ internal static class SessionWarmUp
         {
             // a folder of its own for the files a run's end writes (its replays, the run history), removed afterwards
             folder = Directory.CreateTempSubdirectory("brovel-warm-").FullName;
-            var host = new HeadlessHost(new HostOptions
-            {
-                Seed = 1,
-                ScreenWidth = width,
-                ScreenHeight = height,
-                App = new HeadlessApplication(Program.AppVersion),
-                SpriteIds = [.. art.Sprites.Select(s => s.Id)],
-                RecordReplaysTo = folder,
-                SaveFolder = folder,
-            });
+            var host = FrameWarmUp.Host(art, width, height, folder);
             var automation = Program.Wire(host);
             var script = automation.Parse(Script);
             script = automation.RunStoreLinesBeforeFirstFrame(script);
