@@ -78,6 +78,12 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     }
 
 
+    // the probe's line of figures, and its figures by name
+    private static string BenchLine(GameProcess game) => game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+
+    private static Dictionary<string, string> Figures(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+
     // At full size (a window over a thousand pixels wide) the menu's background is the one sprite too big for a
     // page: it is uploaded when first drawn, so never in a run, which does not show it.
     private static readonly string[] StartSteps = ["device_ms", "loaded_ms", "stepped_ms", "start_ms"];
@@ -91,12 +97,12 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         RememberWindow(1150, 2300);
         using var game = new GameProcess(tall, _dir, null, "--no-audio", "--scene", scene, "--bench-frames", "5", "--warm", "0", "--uncapped");
         Assert.Equal(0, game.WaitForExit(60));
-        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        var line = BenchLine(game);
         Assert.Contains($"scene={scene} ", line);
         Assert.Contains(" window=1150x2300 ", line);
         Assert.Contains($" own_textures={uploaded} ", line.TrimEnd() + " ");
         // the steps of the start-up come in order, the first presented frame last
-        var figures = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        var figures = Figures(line);
         var steps = StartSteps.Select(k => double.Parse(figures[k], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.True(steps[0] > 0 && steps.Zip(steps.Skip(1)).All(p => p.First <= p.Second), line);
         // the parts of a frame are timed inside it: together no longer than the frames took, and something was drawn
@@ -117,9 +123,8 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         var env = new Dictionary<string, string> { ["LP_NUM_THREADS"] = chosen, ["BROVEL_TWEAKS_OFF"] = tweaksOff };
         using var game = new GameProcess(display, _dir, env, "--no-audio", "--bench-frames", "5", "--warm", "0", "--uncapped");
         Assert.Equal(0, game.WaitForExit(60));
-        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
-        var threads = int.Parse(line.Split(' ').Single(kv => kv.StartsWith("raster_threads=", StringComparison.Ordinal))["raster_threads=".Length..],
-            System.Globalization.CultureInfo.InvariantCulture);
+        var line = BenchLine(game);
+        var threads = int.Parse(Figures(line)["raster_threads"], System.Globalization.CultureInfo.InvariantCulture);
         if (chosen.Length > 0) Assert.Equal(int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture), threads);
         else if (tweaksOff.Length == 0) Assert.Equal(Math.Min(4, Environment.ProcessorCount), threads);
         // left to the driver: one a core (of the machine's, which may be more than this process may use)
@@ -135,7 +140,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     {
         using var game = GameProcess.Measuring(display, _dir, "--no-audio", "--scene", scene, "--bench-frames", "30", "--warm", "0", "--uncapped");
         Assert.Equal(0, game.WaitForExit(60));
-        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        var line = BenchLine(game);
         Assert.Contains($" shown_scene={scene}", line.TrimEnd() + " ");
         Assert.Empty(Directory.GetDirectories(_dir, "brovel-bench-*"));
         Assert.False(Directory.Exists(Path.Combine(_dir, "data", "brovel")), "the measurement wrote into the user's data folder");
@@ -150,7 +155,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
     {
         using var game = GameProcess.Measuring(display, _dir, "--no-audio", "--scene", scene, "--bench-frames", "300", "--warm", "2500", "--uncapped");
         Assert.Equal(0, game.WaitForExit(120));
-        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        var line = BenchLine(game);
         Assert.Contains(" alloc_bytes_per_frame=0.0 ", line);
         Assert.Contains(" gc0=0 ", line);
     }
@@ -169,7 +174,7 @@ public sealed class WindowTests(Display display) : IClassFixture<Display>, IDisp
         display.Tool("xdotool", $"windowsize {w.Id} 720 1440");
         File.WriteAllText(Path.Combine(_dir, "go-grown"), "");
         Assert.Equal(0, game.WaitForExit(60));
-        var line = game.Stdout.Split('\n').Single(l => l.StartsWith("bench ", StringComparison.Ordinal));
+        var line = BenchLine(game);
         Assert.Contains(" window=720x1440 ", line);
         // the art of 12/16 for a window showing it at two thirds (it opened with the art of 8/16)
         Assert.Contains(" art_scale=0.75", line + " ");
